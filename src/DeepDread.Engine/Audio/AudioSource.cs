@@ -1,0 +1,162 @@
+namespace DeepDread.Engine.Audio;
+
+/// <summary>Plays clips: one main clip (looping or not) and any number of one-shots.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private readonly List<AudioVoice> _voices = new(2);
+    private AudioVoice? _main;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _mute;
+
+    /// <summary>The main clip.</summary>
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>When true the main clip repeats.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>When true the main clip starts with the component.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>0 flat, 1 fully placed in the world.</summary>
+    public float SpatialBlend { get; set; }
+
+    /// <summary>Volume 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            Refresh();
+        }
+    }
+
+    /// <summary>Playback speed factor.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Silences the source without stopping it.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>True while the main clip plays (a looping clip until stopped).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_main == null)
+            {
+                return false;
+            }
+
+            if (_main.Loop)
+            {
+                return true;
+            }
+
+            float elapsed = World.Time.RealtimeSinceStartup - _main.StartedAt;
+            return elapsed < _main.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch));
+        }
+    }
+
+    /// <summary>Starts the main clip from the beginning.</summary>
+    public void Play()
+    {
+        StopMain();
+        if (Clip == null)
+        {
+            return;
+        }
+
+        _main = Start(Clip, 1f, Loop);
+    }
+
+    /// <summary>Plays a clip once on top of whatever plays.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        Start(clip, volumeScale, false);
+    }
+
+    /// <summary>Stops the main clip and every one-shot.</summary>
+    public void Stop()
+    {
+        foreach (var v in _voices)
+        {
+            World.Services.Audio.Stop(v);
+        }
+
+        _voices.Clear();
+        _main = null;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && Clip != null && _main == null)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => Stop();
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy() => Stop();
+
+    private AudioVoice Start(AudioClip clip, float scale, bool loop)
+    {
+        PruneFinished();
+        var v = new AudioVoice(this, clip, Effective(scale), loop, World.Time.RealtimeSinceStartup);
+        _voices.Add(v);
+        World.Services.Audio.Play(v);
+        return v;
+    }
+
+    private void StopMain()
+    {
+        if (_main != null)
+        {
+            World.Services.Audio.Stop(_main);
+            _voices.Remove(_main);
+            _main = null;
+        }
+    }
+
+    private void PruneFinished()
+    {
+        float now = World.Time.RealtimeSinceStartup;
+        _voices.RemoveAll(v => !v.Loop && v != _main && now - v.StartedAt > v.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch)));
+    }
+
+    private float Effective(float scale) => _mute ? 0f : _volume * scale;
+
+    private void Refresh()
+    {
+        if (GameObject == null)
+        {
+            return;
+        }
+
+        foreach (var v in _voices)
+        {
+            v.Volume = Effective(1f);
+            World.Services.Audio.Update(v, _pitch);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace DeepDread.Engine.Audio;
+
+/// <summary>One clip being played by a source; the audio output keeps its own handle in <see cref="Handle"/>.</summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(AudioSource source, AudioClip clip, float volume, bool loop, float startedAt)
+    {
+        Source = source;
+        Clip = clip;
+        Volume = volume;
+        Loop = loop;
+        StartedAt = startedAt;
+    }
+
+    /// <summary>The source playing it.</summary>
+    public AudioSource Source { get; }
+
+    /// <summary>The clip.</summary>
+    public AudioClip Clip { get; }
+
+    /// <summary>Volume 0..1 including the source's volume and mute.</summary>
+    public float Volume { get; internal set; }
+
+    /// <summary>True when it repeats until stopped.</summary>
+    public bool Loop { get; }
+
+    /// <summary>Real time when it began.</summary>
+    public float StartedAt { get; }
+
+    /// <summary>The output's own data for this voice.</summary>
+    public object? Handle { get; set; }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace DeepDread.Engine;
+
+/// <summary>Place, rotation and scale of an object relative to its parent; every object has one.</summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    /// <summary>The parent transform, or null at the root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Children in the order they were attached.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Position in the world.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Rotation in the world.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>Approximate world scale (product of local scales).</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>World Euler angles in degrees, each read back in 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathX.EulerAngles(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>Local Euler angles in degrees, each read back in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.EulerAngles(_localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    /// <summary>The object's z axis in the world.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathX.LookRotation(value);
+    }
+
+    /// <summary>The object's y axis in the world.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The object's x axis in the world.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Local-to-world matrix (row vectors: v * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent == null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    /// <summary>A point in this transform's space, in the world.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>A world point in this transform's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var q = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(Div(q.X, _localScale.X), Div(q.Y, _localScale.Y), Div(q.Z, _localScale.Z));
+    }
+
+    /// <summary>A direction in this transform's space, in the world (no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A world direction in this transform's space (no scale).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the object so its forward points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    /// <summary>Turns the object so its forward points at <paramref name="target"/>, up leaning to <paramref name="worldUp"/>.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() > 1e-12f)
+        {
+            Rotation = MathX.LookRotation(dir, worldUp);
+        }
+    }
+
+    /// <summary>Rotates by Euler degrees in local space.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathX.Euler(eulerDegrees);
+
+    /// <summary>Rotates about a world axis by degrees.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = MathX.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>Moves by <paramref name="delta"/> in local space of this transform.</summary>
+    public void Translate(Vector3 delta) => Position += TransformDirection(delta);
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world place and rotation are kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"{GameObject.Name} cannot become a child of its own descendant.");
+            }
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        Parent?._children.Remove(this);
+        World.SetRoot(GameObject, parent == null);
+        Parent = parent;
+        parent?._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+
+        bool nowActive = GameObject.ActiveSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
+        if (nowActive != wasActive)
+        {
+            if (nowActive)
+            {
+                World.ActivateHierarchy(GameObject);
+            }
+            else
+            {
+                World.DeactivateHierarchy(GameObject);
+            }
+        }
+    }
+
+    /// <summary>The child with that name, or a descendant for a path "a/b".</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+            {
+                if (c.GameObject.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            t = next;
+        }
+
+        return t;
+    }
+
+    /// <summary>The child at <paramref name="index"/>.</summary>
+    public Transform GetChild(int index) => _children[index];
+
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}

@@ -1,0 +1,283 @@
+namespace DeepDread.Engine;
+
+/// <summary>The frame loop and destruction.</summary>
+public sealed partial class World
+{
+    /// <summary>Steps one frame of <paramref name="realDeltaSeconds"/> of real time through the six phases.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        t_current = this;
+        FrameCount++;
+        Time.BeginFrame(realDeltaSeconds);
+
+        // 1. Input of the frame reaches the UI event system.
+        Input.BeginFrame();
+        UI.DeliverInput(Input);
+
+        // 2. Fixed steps on game time.
+        RunFixedSteps();
+
+        // 3. Pending starts, then the per-frame step.
+        RunStarts();
+        RunList(_updaters, Moment.Update);
+
+        // 4. Routines and timers.
+        Routines.ResumeFrame();
+        Timers.Fire();
+
+        // 5. Late per-frame step.
+        RunList(_lateUpdaters, Moment.LateUpdate);
+
+        // 6. GUI, end of frame, destruction, scene loads; then writes become durable.
+        RunList(_guiUsers, Moment.Gui);
+        Routines.ResumeEndOfFrame();
+        ProcessDestruction();
+        Scenes.Advance();
+        if (_needsCompaction)
+        {
+            Compact();
+        }
+
+        Input.EndFrame();
+        Services.Store.Flush();
+    }
+
+    private enum Moment
+    {
+        Update,
+        LateUpdate,
+        Fixed,
+        Gui,
+    }
+
+    private void RunFixedSteps()
+    {
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        _fixedAccumulator += Time.DeltaTime;
+        while (_fixedAccumulator >= FixedDeltaTime - 1e-6f)
+        {
+            _fixedAccumulator -= FixedDeltaTime;
+            Time.InFixedStep = true;
+            RunList(_fixedUpdaters, Moment.Fixed);
+            Physics.FixedStep();
+            Time.InFixedStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        int count = _startQueue.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _startQueue[i];
+            if (c._startQueuedFrame >= FrameCount)
+            {
+                // Enabled during this frame: starts on the next one.
+                _startQueue[kept++] = c;
+                continue;
+            }
+
+            c._startQueued = false;
+            if (c.IsDestroyed || c._started || !c._enableCalled)
+            {
+                continue;
+            }
+
+            c._started = true;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception ex) when (!RethrowExceptions)
+            {
+                ReportException(c, nameof(Component.Start), ex);
+            }
+        }
+
+        // Starts run may have queued more; keep those and the deferred ones.
+        for (int i = count; i < _startQueue.Count; i++)
+        {
+            _startQueue[kept++] = _startQueue[i];
+        }
+
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
+    }
+
+    private void RunList(List<Component> list, Moment moment)
+    {
+        // Components added while walking start on the next frame, so the count is taken once.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c._started || !c._enableCalled || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (moment)
+                {
+                    case Moment.Update:
+                        c.Update();
+                        break;
+                    case Moment.LateUpdate:
+                        c.LateUpdate();
+                        break;
+                    case Moment.Fixed:
+                        c.FixedUpdate();
+                        break;
+                    default:
+                        c.OnGUI();
+                        break;
+                }
+            }
+            catch (Exception ex) when (!RethrowExceptions)
+            {
+                ReportException(c, moment.ToString(), ex);
+            }
+        }
+    }
+
+    private void ProcessDestruction()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            float now = Time.Time;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = _delayedDestroy[i];
+                if (obj.IsDestroyed)
+                {
+                    _delayedDestroy.RemoveAt(i);
+                }
+                else if (now >= at)
+                {
+                    _delayedDestroy.RemoveAt(i);
+                    Destroy(obj);
+                }
+            }
+        }
+
+        // Destroying may queue more (OnDestroy of a child destroying others): walk by index.
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            DestroyNow(_pendingDestroy[i]);
+        }
+
+        _pendingDestroy.Clear();
+    }
+
+    /// <summary>Destroys an object and its children at once (scene unloads and end of frame).</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (obj.ActiveInHierarchy)
+        {
+            DeactivateHierarchy(obj);
+        }
+
+        DestroyTree(obj);
+        obj.Transform.DetachForDestroy();
+        _roots.Remove(obj);
+        _needsCompaction = true;
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        for (int i = 0; i < obj._components.Count; i++)
+        {
+            var c = obj._components[i];
+            FinishComponent(c);
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            DestroyTree(child.GameObject);
+        }
+
+        if (_tags.TryGetValue(obj.Tag, out var list))
+        {
+            list.Remove(obj);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c._enableCalled)
+        {
+            CallDisable(c);
+        }
+
+        FinishComponent(c);
+        c.GameObject._components.Remove(c);
+        _needsCompaction = true;
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        Timers.Cancel(c, null);
+        Physics.Forget(c);
+        UI.Forget(c);
+        if (c._awoken)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception ex) when (!RethrowExceptions)
+            {
+                ReportException(c, nameof(Component.OnDestroy), ex);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _guiUsers.RemoveAll(static c => c.IsDestroyed);
+        _startQueue.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Destroys every root not kept across loads (used by scene loading).</summary>
+    internal void UnloadSceneObjects()
+    {
+        var roots = _roots.ToArray();
+        foreach (var r in roots)
+        {
+            if (!r.KeptAcrossLoads)
+            {
+                DestroyNow(r);
+            }
+        }
+
+        Compact();
+    }
+}

@@ -1,0 +1,600 @@
+using System.Numerics;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.UI;
+using DeepDread.Engine.Physics;
+
+namespace DeepDread.Engine;
+
+/// <summary>Owns the scene's objects, the clocks, the services and the frame loop.</summary>
+public sealed partial class World
+{
+    /// <summary>Length of one fixed physics step in seconds of game time.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<GameObject> _roots = new(64);
+    private readonly Dictionary<string, List<GameObject>> _tags = new();
+    private readonly List<Component> _updaters = new(128);
+    private readonly List<Component> _lateUpdaters = new(32);
+    private readonly List<Component> _fixedUpdaters = new(32);
+    private readonly List<Component> _guiUsers = new(16);
+    private readonly List<Component> _startQueue = new(128);
+    private readonly List<Component> _awakeQueue = new(128);
+    private readonly List<GameObject> _pendingDestroy = new(16);
+    private readonly List<(GameObject Obj, float At)> _delayedDestroy = new(16);
+    private readonly List<GameObject> _activationScratch = new(64);
+    private int _buildDepth;
+    private float _fixedAccumulator;
+    private bool _needsCompaction;
+
+    [ThreadStatic]
+    private static World? t_current;
+
+    /// <summary>Creates a world and makes it the current one.</summary>
+    public World(WorldServices? services = null)
+    {
+        Services = services ?? new WorldServices();
+        Log = new WorldLog();
+        Time = new WorldTime();
+        Routines = new RoutineScheduler(this);
+        Timers = new TimerScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        UI = new UISystem(this);
+        RenderSettings = new RenderSettings();
+        t_current = this;
+    }
+
+    /// <summary>The world whose frame is running, or the last one created on this thread.</summary>
+    public static World? Current => t_current;
+
+    /// <summary>The platform services (store, clock, gyroscope, ...).</summary>
+    public WorldServices Services { get; }
+
+    /// <summary>Resource folders of clips.</summary>
+    public ResourceFolders Resources { get; } = new();
+
+    /// <summary>The log; capturable in tests.</summary>
+    public WorldLog Log { get; }
+
+    /// <summary>Game and real clocks, and the time scale.</summary>
+    public WorldTime Time { get; }
+
+    /// <summary>Running routines.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Pending timers.</summary>
+    public TimerScheduler Timers { get; }
+
+    /// <summary>The scene registry and loader.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Colliders, triggers and queries.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Keys, pointer and virtual axes of the frame.</summary>
+    public InputState Input { get; }
+
+    /// <summary>Canvases and event systems.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Fog, ambient light and sky.</summary>
+    public RenderSettings RenderSettings { get; set; }
+
+    /// <summary>When true an exception from a moment is rethrown instead of logged (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Number of frames stepped so far; the first step is frame 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while a build scope defers creation steps.</summary>
+    public bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Every live object, switched on or off, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Live objects without a parent, in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>The current world; throws when none exists.</summary>
+    public static World Require() => t_current ?? throw new InvalidOperationException("No world exists on this thread.");
+
+    /// <summary>Makes this world the current one on this thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Defers creation steps of objects created inside the scope until it ends, so fields can be set first.</summary>
+    public BuildScope Building()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    /// <summary>Runs <paramref name="build"/> inside a build scope.</summary>
+    public void Build(Action build)
+    {
+        using (Building())
+        {
+            build();
+        }
+    }
+
+    /// <summary>Builds a fresh copy of <paramref name="template"/> at a place, optionally under a parent.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        GameObject go;
+        using (Building())
+        {
+            go = template.Build(this);
+            if (parent != null)
+            {
+                go.Transform.SetParent(parent, false);
+            }
+
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+        }
+
+        return go;
+    }
+
+    /// <summary>Destroys the object at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj))
+        {
+            _pendingDestroy.Add(obj);
+        }
+    }
+
+    /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(GameObject obj, float delay)
+    {
+        if (delay <= 0f)
+        {
+            Destroy(obj);
+            return;
+        }
+
+        _delayedDestroy.Add((obj, Time.Time + delay));
+    }
+
+    /// <summary>Removes one component at once (its disable and destroy moments run).</summary>
+    public void Destroy(Component component)
+    {
+        if (component is Transform)
+        {
+            Destroy(component.GameObject);
+            return;
+        }
+
+        DestroyComponentNow(component);
+    }
+
+    /// <summary>Keeps the object (a root) when a new scene is loaded.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj;
+        while (root.Transform.Parent != null)
+        {
+            root = root.Transform.Parent.GameObject;
+        }
+
+        MarkKept(root);
+    }
+
+    /// <summary>The first active object with that tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        if (_tags.TryGetValue(tag, out var list))
+        {
+            foreach (var go in list)
+            {
+                if (go.ActiveInHierarchy)
+                {
+                    return go;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with that tag.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        if (_tags.TryGetValue(tag, out var list))
+        {
+            foreach (var go in list)
+            {
+                if (go.ActiveInHierarchy)
+                {
+                    result.Add(go);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The first active object with that name, or the object at a path "root/child".</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            int slash = nameOrPath.IndexOf('/');
+            string rootName = nameOrPath[..slash];
+            foreach (var r in _roots)
+            {
+                if (r.Name == rootName)
+                {
+                    var t = r.Transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t != null)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var go in _objects)
+        {
+            if (go.Name == nameOrPath && go.ActiveInHierarchy)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> in the world, active or not.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var c = go.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs the quit step of every component, then makes pending store writes durable.</summary>
+    public void Quit()
+    {
+        t_current = this;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            for (int j = 0; j < go._components.Count; j++)
+            {
+                var c = go._components[j];
+                if (c._info.HasQuit && c._awoken && !c.IsDestroyed)
+                {
+                    try
+                    {
+                        c.OnApplicationQuit();
+                    }
+                    catch (Exception ex) when (!RethrowExceptions)
+                    {
+                        ReportException(c, nameof(Component.OnApplicationQuit), ex);
+                    }
+                }
+            }
+        }
+
+        Services.Store.Flush();
+    }
+
+    /// <summary>Logs an exception thrown by a component's moment with its names, or rethrows it in test worlds.</summary>
+    internal void ReportException(Component c, string moment, Exception ex)
+    {
+        if (ex is System.Reflection.TargetInvocationException { InnerException: { } inner })
+        {
+            ex = inner;
+        }
+
+        Log.Error($"Exception in {c.GameObject.Path} ({c.GetType().Name}.{moment}): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    /// <summary>Runs <paramref name="action"/> for a component, reporting an exception instead of letting it end the frame.</summary>
+    internal void Guard(Component c, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (!RethrowExceptions)
+        {
+            ReportException(c, what, ex);
+        }
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        // Creation steps of everything built in the scope, in creation order.
+        for (int i = 0; i < _awakeQueue.Count; i++)
+        {
+            var c = _awakeQueue[i];
+            c._pendingAwake = false;
+            if (c.IsDestroyed || c._awoken || !c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            AwakeAndEnable(c);
+        }
+
+        _awakeQueue.Clear();
+    }
+
+    internal void RegisterObject(GameObject go)
+    {
+        _objects.Add(go);
+        _roots.Add(go);
+        AddTag(go, go.Tag);
+    }
+
+    internal void RetagObject(GameObject go, string oldTag, string newTag)
+    {
+        if (_tags.TryGetValue(oldTag, out var list))
+        {
+            list.Remove(go);
+        }
+
+        AddTag(go, newTag);
+    }
+
+    internal void SetRoot(GameObject go, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!_roots.Contains(go))
+            {
+                _roots.Add(go);
+            }
+        }
+        else
+        {
+            _roots.Remove(go);
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+
+        if (c._info.HasUpdate)
+        {
+            _updaters.Add(c);
+        }
+
+        if (c._info.HasLateUpdate)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        if (c._info.HasFixedUpdate)
+        {
+            _fixedUpdaters.Add(c);
+        }
+
+        if (c._info.HasOnGUI)
+        {
+            _guiUsers.Add(c);
+        }
+
+        if (IsBuilding)
+        {
+            c._pendingAwake = true;
+            _awakeQueue.Add(c);
+        }
+        else if (c.GameObject.ActiveInHierarchy)
+        {
+            AwakeAndEnable(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Behaviour c)
+    {
+        if (!c.GameObject.ActiveInHierarchy || !c._awoken)
+        {
+            return;
+        }
+
+        if (c.Enabled && !c._enableCalled)
+        {
+            CallEnable(c);
+        }
+        else if (!c.Enabled && c._enableCalled)
+        {
+            CallDisable(c);
+        }
+    }
+
+    internal void ActivateHierarchy(GameObject root)
+    {
+        _activationScratch.Clear();
+        MarkActive(root, _activationScratch);
+        var nodes = _activationScratch.ToArray();
+        foreach (var go in nodes)
+        {
+            for (int i = 0; i < go._components.Count; i++)
+            {
+                if (!go.ActiveInHierarchy || go.IsDestroyed)
+                {
+                    break;
+                }
+
+                var c = go._components[i];
+                if (c.IsDestroyed || c._pendingAwake || c is Transform)
+                {
+                    continue;
+                }
+
+                if (!c._awoken)
+                {
+                    AwakeAndEnable(c);
+                }
+                else if (c.Enabled && !c._enableCalled)
+                {
+                    CallEnable(c);
+                }
+            }
+        }
+    }
+
+    internal void DeactivateHierarchy(GameObject root)
+    {
+        _activationScratch.Clear();
+        MarkInactive(root, _activationScratch);
+        var nodes = _activationScratch.ToArray();
+        foreach (var go in nodes)
+        {
+            for (int i = 0; i < go._components.Count; i++)
+            {
+                var c = go._components[i];
+                Routines.StopAll(c);
+                if (c._enableCalled)
+                {
+                    CallDisable(c);
+                }
+            }
+        }
+    }
+
+    private static void MarkKept(GameObject go)
+    {
+        go.KeptAcrossLoads = true;
+        foreach (var child in go.Transform.Children)
+        {
+            MarkKept(child.GameObject);
+        }
+    }
+
+    private void MarkActive(GameObject go, List<GameObject> changed)
+    {
+        if (!go.ActiveSelf || go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        go.SetActiveInHierarchyFlag(true);
+        changed.Add(go);
+        foreach (var child in go.Transform.Children)
+        {
+            MarkActive(child.GameObject, changed);
+        }
+    }
+
+    private void MarkInactive(GameObject go, List<GameObject> changed)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        go.SetActiveInHierarchyFlag(false);
+        changed.Add(go);
+        foreach (var child in go.Transform.Children)
+        {
+            MarkInactive(child.GameObject, changed);
+        }
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        c._awoken = true;
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception ex) when (!RethrowExceptions)
+        {
+            ReportException(c, nameof(Component.Awake), ex);
+        }
+
+        // A component that switched its own object off during its creation step gets no enable step yet.
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !c._enableCalled)
+        {
+            CallEnable(c);
+        }
+    }
+
+    private void CallEnable(Component c)
+    {
+        c._enableCalled = true;
+        if (!c._started && !c._startQueued)
+        {
+            c._startQueued = true;
+            c._startQueuedFrame = FrameCount;
+            _startQueue.Add(c);
+        }
+
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception ex) when (!RethrowExceptions)
+        {
+            ReportException(c, nameof(Component.OnEnable), ex);
+        }
+    }
+
+    private void CallDisable(Component c)
+    {
+        c._enableCalled = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception ex) when (!RethrowExceptions)
+        {
+            ReportException(c, nameof(Component.OnDisable), ex);
+        }
+    }
+
+    private void AddTag(GameObject go, string tag)
+    {
+        if (!_tags.TryGetValue(tag, out var list))
+        {
+            list = new List<GameObject>();
+            _tags[tag] = list;
+        }
+
+        list.Add(go);
+    }
+
+    /// <summary>Ends a build scope when disposed.</summary>
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World _world;
+
+        internal BuildScope(World world) => _world = world;
+
+        /// <summary>Runs the deferred creation steps when the outermost scope ends.</summary>
+        public void Dispose() => _world.EndBuild();
+    }
+}

@@ -1,0 +1,13 @@
+namespace DeepDread.Engine;
+
+/// <summary>One named axis of the virtual-axis registry; components keep the handle instead of looking up names each frame.</summary>
+public sealed class VirtualAxis
+{
+    internal VirtualAxis(string name) => Name = name;
+
+    /// <summary>The axis name ("Horizontal", "Vertical", "Mouse X", "Mouse Y").</summary>
+    public string Name { get; }
+
+    /// <summary>The current value.</summary>
+    public float Value { get; set; }
+}

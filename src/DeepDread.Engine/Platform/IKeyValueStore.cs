@@ -1,0 +1,26 @@
+namespace DeepDread.Engine;
+
+/// <summary>The persistent key-value store: integers and strings under string keys, kept across launches.</summary>
+public interface IKeyValueStore
+{
+    /// <summary>True when the key holds a value of either kind.</summary>
+    bool HasKey(string key);
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/> when absent or not an integer.</summary>
+    int GetInt(string key, int fallback = 0);
+
+    /// <summary>Stores an integer; durable at the latest when the frame ends (<see cref="Flush"/>).</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="fallback"/> when absent or not a string.</summary>
+    string GetString(string key, string fallback = "");
+
+    /// <summary>Stores a string; durable at the latest when the frame ends.</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Removes a key.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Makes every write so far durable; the world calls it at the end of each frame.</summary>
+    void Flush();
+}

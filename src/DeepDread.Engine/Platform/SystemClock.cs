@@ -1,0 +1,8 @@
+namespace DeepDread.Engine;
+
+/// <summary>The machine's local clock.</summary>
+public sealed class SystemClock : ILocalClock
+{
+    /// <inheritdoc/>
+    public DateTime Now => DateTime.Now;
+}

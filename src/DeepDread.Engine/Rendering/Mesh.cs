@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace DeepDread.Engine.Rendering;
+
+/// <summary>A triangle mesh made by code, in the object's local space.</summary>
+public sealed class Mesh
+{
+    /// <summary>A mesh from its arrays; triangles are index triples, clockwise seen from the front (left-handed).</summary>
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles, Color[]? colors = null)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Uvs = uvs;
+        Triangles = triangles;
+        Colors = colors;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        BoundsMin = vertices.Length == 0 ? Vector3.Zero : min;
+        BoundsMax = vertices.Length == 0 ? Vector3.Zero : max;
+    }
+
+    /// <summary>The mesh's name.</summary>
+    public string Name { get; }
+
+    /// <summary>Vertex positions.</summary>
+    public Vector3[] Vertices { get; }
+
+    /// <summary>Vertex normals.</summary>
+    public Vector3[] Normals { get; }
+
+    /// <summary>Texture coordinates.</summary>
+    public Vector2[] Uvs { get; }
+
+    /// <summary>Optional vertex colours.</summary>
+    public Color[]? Colors { get; }
+
+    /// <summary>Index triples.</summary>
+    public int[] Triangles { get; }
+
+    /// <summary>Smallest corner of the local bounds.</summary>
+    public Vector3 BoundsMin { get; }
+
+    /// <summary>Largest corner of the local bounds.</summary>
+    public Vector3 BoundsMax { get; }
+}

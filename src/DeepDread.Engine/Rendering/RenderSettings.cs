@@ -1,0 +1,26 @@
+namespace DeepDread.Engine.Rendering;
+
+/// <summary>Scene-wide look: fog, ambient light and sky colours.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>Fog switch.</summary>
+    public bool Fog { get; set; }
+
+    /// <summary>Fog colour.</summary>
+    public Color FogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Exponential fog density per metre.</summary>
+    public float FogDensity { get; set; } = 0.01f;
+
+    /// <summary>Light that reaches every surface.</summary>
+    public Color AmbientLight { get; set; } = new(0.2f, 0.2f, 0.2f);
+
+    /// <summary>Sky colour at the zenith.</summary>
+    public Color SkyTop { get; set; } = new(0.25f, 0.45f, 0.8f);
+
+    /// <summary>Sky colour at the horizon.</summary>
+    public Color SkyHorizon { get; set; } = new(0.7f, 0.8f, 0.9f);
+
+    /// <summary>When false there is no sky and cameras show their background.</summary>
+    public bool SkyEnabled { get; set; } = true;
+}

@@ -1,0 +1,78 @@
+namespace DeepDread.Engine.UI;
+
+/// <summary>The root of a UI tree; screen-space canvases scale from a reference resolution.</summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Screen or world placement.</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>Canvases draw (and take pointers) in increasing order; higher is on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
+    public float ReferenceWidth { get; set; } = 1280f;
+
+    /// <summary>The design resolution's height.</summary>
+    public float ReferenceHeight { get; set; } = 720f;
+
+    /// <summary>Size of a world-space canvas in canvas units.</summary>
+    public float WorldWidth { get; set; } = 400f;
+
+    /// <summary>Height of a world-space canvas in canvas units.</summary>
+    public float WorldHeight { get; set; } = 300f;
+
+    /// <summary>Metres per canvas unit of a world-space canvas.</summary>
+    public float WorldUnitsPerPixel { get; set; } = 0.005f;
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float Scale
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                return 1f;
+            }
+
+            var screen = World.Services.Screen;
+            return MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);
+        }
+    }
+
+    /// <summary>The canvas's own rectangle in canvas units (the whole screen for screen space).</summary>
+    public ScreenRect UnitsRect
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                return new ScreenRect(0, 0, WorldWidth, WorldHeight);
+            }
+
+            var screen = World.Services.Screen;
+            float s = Scale;
+            return new ScreenRect(0, 0, screen.Width / s, screen.Height / s);
+        }
+    }
+
+    /// <summary>The nearest canvas at or above an object.</summary>
+    public static Canvas? Of(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.UI.AddCanvas(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.UI.RemoveCanvas(this);
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+
+namespace DeepDread.Engine.UI;
+
+/// <summary>Indexes canvases, pointer targets and event systems, and turns the frame's pointer events into UI events.</summary>
+public sealed class UISystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Graphic> _targets = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private readonly PointerEventData _data = new();
+    private readonly PointerEventData _gazeData = new() { IsGaze = true };
+    private readonly List<Graphic> _ordered = new();
+    private bool _orderDirty = true;
+    private GameObject? _hovered;
+    private GameObject? _pressTarget;
+    private GameObject? _clickTarget;
+    private GameObject? _dragTarget;
+    private Vector2 _lastPosition;
+
+    internal UISystem(World world) => _world = world;
+
+    /// <summary>Active canvases in drawing order (sort order, then creation).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>True while at least one event system is active.</summary>
+    public bool HasEventSystem => _eventSystems.Count > 0;
+
+    /// <summary>The element under the gaze, if a gaze pointer is active.</summary>
+    public GameObject? GazeTarget { get; private set; }
+
+    /// <summary>The topmost pointer target under a screen point on a screen-space canvas, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        EnsureOrder();
+        for (int i = _ordered.Count - 1; i >= 0; i--)
+        {
+            var g = _ordered[i];
+            if (!g.IsActiveAndEnabled || !g.RaycastTarget)
+            {
+                continue;
+            }
+
+            var canvas = Canvas.Of(g.GameObject);
+            if (canvas == null || canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (g.Rect.ScreenRect.Contains(screenPoint))
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Hovers the screen centre with the gaze, raising enter and exit as the target changes.</summary>
+    public void UpdateGaze()
+    {
+        if (!HasEventSystem)
+        {
+            ClearGaze();
+            return;
+        }
+
+        var screen = _world.Services.Screen;
+        var centre = new Vector2(screen.Width / 2f, screen.Height / 2f);
+        _gazeData.Position = centre;
+        var hit = HitTest(centre)?.GameObject;
+        if (hit == GazeTarget)
+        {
+            return;
+        }
+
+        if (GazeTarget != null)
+        {
+            Send<IPointerExitHandler>(GazeTarget, _gazeData, static (h, e) => h.OnPointerExit(e));
+        }
+
+        GazeTarget = hit;
+        if (hit != null)
+        {
+            Send<IPointerEnterHandler>(hit, _gazeData, static (h, e) => h.OnPointerEnter(e));
+        }
+    }
+
+    /// <summary>Ends the gaze hover, raising exit on the current target.</summary>
+    public void ClearGaze()
+    {
+        if (GazeTarget != null && !GazeTarget.IsDestroyed)
+        {
+            Send<IPointerExitHandler>(GazeTarget, _gazeData, static (h, e) => h.OnPointerExit(e));
+        }
+
+        GazeTarget = null;
+    }
+
+    internal void DeliverInput(InputState input)
+    {
+        var events = input.PointerEvents;
+        if (events.Count == 0)
+        {
+            return;
+        }
+
+        if (!HasEventSystem)
+        {
+            // Without an event system the UI is deaf; a press in progress is dropped.
+            _pressTarget = _clickTarget = _dragTarget = null;
+            return;
+        }
+
+        for (int i = 0; i < events.Count; i++)
+        {
+            Process(events[i]);
+        }
+    }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+            SortCanvases();
+            _orderDirty = true;
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        _orderDirty = true;
+    }
+
+    internal void AddGraphic(Graphic g)
+    {
+        if (g.RaycastTarget && !_targets.Contains(g))
+        {
+            _targets.Add(g);
+            _orderDirty = true;
+        }
+    }
+
+    internal void RemoveGraphic(Graphic g)
+    {
+        if (_targets.Remove(g))
+        {
+            _orderDirty = true;
+        }
+    }
+
+    internal void AddEventSystem(EventSystem e)
+    {
+        if (!_eventSystems.Contains(e))
+        {
+            _eventSystems.Add(e);
+        }
+    }
+
+    internal void RemoveEventSystem(EventSystem e) => _eventSystems.Remove(e);
+
+    internal void Forget(Component c)
+    {
+        switch (c)
+        {
+            case Canvas canvas:
+                RemoveCanvas(canvas);
+                break;
+            case Graphic g:
+                RemoveGraphic(g);
+                break;
+            case EventSystem es:
+                RemoveEventSystem(es);
+                break;
+        }
+
+        var go = c.GameObject;
+        if (_hovered == go || _pressTarget == go || _clickTarget == go || _dragTarget == go || GazeTarget == go)
+        {
+            if (go.IsDestroyed)
+            {
+                _hovered = _pressTarget = _clickTarget = _dragTarget = null;
+                GazeTarget = null;
+            }
+        }
+    }
+
+    private void Process(PointerInput e)
+    {
+        var data = _data;
+        data.Delta = e.Position - _lastPosition;
+        data.Position = e.Position;
+        _lastPosition = e.Position;
+        var hit = HitTest(e.Position)?.GameObject;
+        data.Hovered = hit;
+
+        switch (e.Kind)
+        {
+            case PointerInputKind.Down:
+                SetHover(hit, data);
+                data.PressPosition = e.Position;
+                _pressTarget = hit == null ? null : FindHandler<IPointerDownHandler>(hit)?.GameObject;
+                _clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit)?.GameObject;
+                _dragTarget = hit == null ? null : FindHandler<IDragHandler>(hit)?.GameObject;
+                data.PointerPress = _pressTarget ?? _clickTarget;
+                if (_pressTarget != null)
+                {
+                    Send<IPointerDownHandler>(_pressTarget, data, static (h, ev) => h.OnPointerDown(ev));
+                }
+
+                break;
+            case PointerInputKind.Move:
+                if (_dragTarget != null)
+                {
+                    Send<IDragHandler>(_dragTarget, data, static (h, ev) => h.OnDrag(ev));
+                }
+
+                if (!_world.Input.PointerHeld || _dragTarget == null)
+                {
+                    SetHover(hit, data);
+                }
+
+                break;
+            case PointerInputKind.Up:
+                if (_pressTarget != null)
+                {
+                    Send<IPointerUpHandler>(_pressTarget, data, static (h, ev) => h.OnPointerUp(ev));
+                }
+
+                var clickHere = hit == null ? null : FindHandler<IPointerClickHandler>(hit)?.GameObject;
+                if (_clickTarget != null && clickHere == _clickTarget)
+                {
+                    Send<IPointerClickHandler>(_clickTarget, data, static (h, ev) => h.OnPointerClick(ev));
+                }
+
+                _pressTarget = _clickTarget = _dragTarget = null;
+                data.PointerPress = null;
+                SetHover(hit, data);
+                break;
+        }
+    }
+
+    private void SetHover(GameObject? hit, PointerEventData data)
+    {
+        if (hit == _hovered)
+        {
+            return;
+        }
+
+        if (_hovered != null && !_hovered.IsDestroyed)
+        {
+            Send<IPointerExitHandler>(_hovered, data, static (h, ev) => h.OnPointerExit(ev));
+        }
+
+        _hovered = hit;
+        if (hit != null)
+        {
+            Send<IPointerEnterHandler>(hit, data, static (h, ev) => h.OnPointerEnter(ev));
+        }
+    }
+
+    private static Component? FindHandler<T>(GameObject start)
+        where T : class
+    {
+        for (var t = start.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T && comps[i].IsActiveAndEnabled)
+                {
+                    return comps[i];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Send<T>(GameObject start, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class
+    {
+        // Every handler of the first object up the chain that has one.
+        for (var t = start.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject._components;
+            bool any = false;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+                {
+                    any = true;
+                    var c = comps[i];
+                    try
+                    {
+                        call(h, data);
+                    }
+                    catch (Exception ex) when (!_world.RethrowExceptions)
+                    {
+                        _world.ReportException(c, typeof(T).Name, ex);
+                    }
+                }
+            }
+
+            if (any)
+            {
+                return;
+            }
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Stable: equal sort orders keep the order they were enabled in.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private void EnsureOrder()
+    {
+        if (!_orderDirty)
+        {
+            return;
+        }
+
+        _orderDirty = false;
+        SortCanvases();
+        _ordered.Clear();
+        foreach (var canvas in _canvases)
+        {
+            Collect(canvas.Transform);
+        }
+    }
+
+    private void Collect(Transform t)
+    {
+        foreach (var c in t.GameObject._components)
+        {
+            if (c is Graphic g && _targets.Contains(g))
+            {
+                _ordered.Add(g);
+            }
+        }
+
+        foreach (var child in t.Children)
+        {
+            // A nested canvas is walked in its own turn.
+            if (child.GameObject.GetComponent<Canvas>() == null)
+            {
+                Collect(child);
+            }
+        }
+    }
+}
