@@ -6,6 +6,7 @@ namespace DeepDread.Engine;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
+    private long _stamp;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -23,28 +24,44 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Touch();
+        }
     }
 
     /// <summary>Rotation in the world.</summary>
@@ -167,6 +184,7 @@ public sealed class Transform : Component
         World.SetRoot(GameObject, parent == null);
         Parent = parent;
         parent?._children.Add(this);
+        Touch();
 
         if (worldPositionStays)
         {
@@ -220,11 +238,17 @@ public sealed class Transform : Component
     /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>World-wide change stamp of the last edit of this transform's own place, rotation, scale or parent.</summary>
+    internal long Stamp => _stamp;
+
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
     }
+
+    // Physics compares stamps up the parent chain to skip colliders that did not move.
+    private void Touch() => _stamp = ++GameObject.World._transformVersion;
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

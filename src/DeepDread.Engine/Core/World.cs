@@ -28,6 +28,9 @@ public sealed partial class World
     private float _fixedAccumulator;
     private bool _needsCompaction;
 
+    // Bumped by every transform edit; physics skips its sync while it stands still.
+    internal long _transformVersion;
+
     [ThreadStatic]
     private static World? t_current;
 
