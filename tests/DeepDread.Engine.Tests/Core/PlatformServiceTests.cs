@@ -1,0 +1,96 @@
+using DeepDread.Engine.Tests.Support;
+
+namespace DeepDread.Engine.Tests.Core;
+
+public class PlatformServiceTests
+{
+    [Fact]
+    public void SameSeedGivesTheSameSequence()
+    {
+        var a = new RandomSource(7);
+        var b = new RandomSource(7);
+        var c = new RandomSource(8);
+        var sa = Enumerable.Range(0, 20).Select(_ => a.Range(0f, 10f)).ToArray();
+        var sb = Enumerable.Range(0, 20).Select(_ => b.Range(0f, 10f)).ToArray();
+        var sc = Enumerable.Range(0, 20).Select(_ => c.Range(0f, 10f)).ToArray();
+
+        Assert.Equal(sa, sb);
+        Assert.NotEqual(sa, sc);
+
+        a.Reseed(7);
+        Assert.Equal(sa[0], a.Range(0f, 10f));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-5, 5)]
+    [InlineData(4, 5)]
+    public void IntegerRangeExcludesTheUpperBound(int min, int max)
+    {
+        var r = new RandomSource(1);
+        var seen = Enumerable.Range(0, 500).Select(_ => r.Range(min, max)).Distinct().Order().ToArray();
+
+        Assert.Equal(Enumerable.Range(min, max - min).ToArray(), seen);
+    }
+
+    [Fact]
+    public void FloatRangeStaysWithinItsBounds()
+    {
+        var r = new RandomSource(3);
+        for (int i = 0; i < 500; i++)
+        {
+            float v = r.Range(-2f, 2f);
+            Assert.InRange(v, -2f, 2f);
+            Assert.InRange(r.Value, 0f, 1f);
+        }
+    }
+
+    [Fact]
+    public void EmptyIntegerRangeGivesItsLowerBound()
+    {
+        Assert.Equal(4, new RandomSource().Range(4, 4));
+        Assert.Equal(4, new RandomSource().Range(4, 2));
+    }
+
+    [Fact]
+    public void LogKeepsThreeLevelsInOrderAndFeedsTheSink()
+    {
+        var world = TestWorld.Create();
+        var sunk = new List<string>();
+        world.Log.Sink = (level, message) => sunk.Add(level + ":" + message);
+        Log.Info("one");
+        Log.Warning("two");
+        Log.Error("three");
+
+        Assert.Equal([new LogEntry(LogLevel.Info, "one"), new LogEntry(LogLevel.Warning, "two"), new LogEntry(LogLevel.Error, "three")], world.Log.Entries);
+        Assert.Equal(["Info:one", "Warning:two", "Error:three"], sunk);
+        Assert.True(world.Log.Contains(LogLevel.Warning, "two"));
+        Assert.False(world.Log.Contains(LogLevel.Error, "two"));
+    }
+
+    [Fact]
+    public void LogCaptureCanBeSwitchedOffAndCleared()
+    {
+        var world = TestWorld.Create();
+        Log.Info("kept");
+        world.Log.Capture = false;
+        Log.Info("not kept");
+        Assert.Equal([new LogEntry(LogLevel.Info, "kept")], world.Log.Entries);
+
+        world.Log.Clear();
+        Assert.Empty(world.Log.Entries);
+    }
+
+    [Fact]
+    public void NeverSleepIsItsOwnSettingAndNotTheDefault()
+    {
+        var world = TestWorld.Create();
+        var screen = world.Services.Screen;
+        Assert.Equal(-1, ScreenSettings.NeverSleep);
+        Assert.NotEqual(ScreenSettings.NeverSleep, screen.SleepTimeout);
+
+        screen.SleepTimeout = ScreenSettings.NeverSleep;
+        world.Step(0.1f);
+        Assert.Equal(ScreenSettings.NeverSleep, world.Services.Screen.SleepTimeout);
+    }
+}
