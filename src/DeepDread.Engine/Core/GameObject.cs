@@ -199,7 +199,15 @@ public sealed class GameObject
                 continue;
             }
 
-            World.Guard(c, message, () => m.Invoke(c, null));
+            try
+            {
+                // Unwrapped, so a test world sees the operation's own exception.
+                m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null);
+            }
+            catch (Exception ex) when (!World.RethrowExceptions)
+            {
+                World.ReportException(c, message, ex);
+            }
         }
     }
 

@@ -8,6 +8,19 @@ public sealed partial class World
     {
         t_current = this;
         FrameCount++;
+        _inStep = true;
+        try
+        {
+            StepPhases(realDeltaSeconds);
+        }
+        finally
+        {
+            _inStep = false;
+        }
+    }
+
+    private void StepPhases(float realDeltaSeconds)
+    {
         Time.BeginFrame(realDeltaSeconds);
 
         // 1. Input of the frame reaches the UI event system.
@@ -278,6 +291,10 @@ public sealed partial class World
             }
         }
 
-        Compact();
+        // Inside a frame the lists may be being walked: they are compacted at its end.
+        if (!_inStep)
+        {
+            Compact();
+        }
     }
 }

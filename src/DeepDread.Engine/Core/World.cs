@@ -27,6 +27,7 @@ public sealed partial class World
     private int _buildDepth;
     private float _fixedAccumulator;
     private bool _needsCompaction;
+    private bool _inStep;
 
     // Bumped by every transform edit; physics skips its sync while it stands still.
     internal long _transformVersion;

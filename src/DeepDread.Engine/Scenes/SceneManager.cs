@@ -5,6 +5,7 @@ public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<string, Action<World>> _scenes = new();
+    private readonly List<SceneLoadOperation> _superseded = new();
     private SceneLoadOperation? _loading;
 
     internal SceneManager(World world) => _world = world;
@@ -56,7 +57,12 @@ public sealed class SceneManager
             return op;
         }
 
-        // A newer request replaces a pending one.
+        // A newer request replaces a pending one; the older finishes with it, so nothing waits on it forever.
+        if (_loading != null)
+        {
+            _superseded.Add(_loading);
+        }
+
         _loading = op;
         return op;
     }
@@ -77,5 +83,11 @@ public sealed class SceneManager
         _loading = null;
         Load(op.SceneName);
         op.IsDone = true;
+        foreach (var old in _superseded)
+        {
+            old.IsDone = true;
+        }
+
+        _superseded.Clear();
     }
 }
