@@ -1,0 +1,44 @@
+using DeepDread.Engine;
+
+namespace DeepDread.Game;
+
+/// <summary>The horror escape game; opens locations through the framework.</summary>
+public class HorrorGame : TUMO_Game
+{
+    public static new HorrorGame? Instance;
+
+    // Class-wide: read by the motor, hiding places and monsters.
+    public static PlayerStatus playerStatus;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public new void Open(int i)
+    {
+        base.Open(i);
+    }
+
+    /// <summary>Leaves viewer mode after a game; does nothing in the other modes.</summary>
+    public new void CloseCardboard()
+    {
+        if (ManagementControl.Instance?.typeManagementControl != TypeOfManagementControl.Cardboard)
+        {
+            return;
+        }
+
+        AdsManager.Instance?.ShowInterstitial(false, null);
+        ManagementControl.Instance.LoadNone();
+    }
+}

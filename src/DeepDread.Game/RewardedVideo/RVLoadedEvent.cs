@@ -1,0 +1,4 @@
+namespace DeepDread.Game;
+
+/// <summary>Handler of the wallet's load event.</summary>
+public delegate void RVLoadedEvent();
