@@ -1,20 +1,345 @@
+using System.Numerics;
+
 namespace DeepDread.Engine.Physics;
 
 /// <summary>Colliders, trigger contacts and queries of a world.</summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly World _world;
+    private readonly SpatialGrid _grid = new();
+    private readonly List<Collider> _all = new(64);
+    private readonly List<Collider> _moved = new(32);
+    private readonly List<Collider> _stepCandidates = new(32);
+    private readonly List<TriggerEvent> _events = new(16);
+    private int _nextId;
+    private int _queryMark;
+    private long _syncedVersion = -1;
+    private bool _syncRequested;
 
     internal PhysicsWorld(World world) => _world = world;
 
-    /// <summary>Finds trigger entries and exits after each fixed step.</summary>
-    internal void FixedStep()
+    /// <summary>The names of the 32 layers.</summary>
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Whether queries asked with <see cref="QueryTriggers.Default"/> report trigger volumes; off by default.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Every collider now taking part in physics (enabled and active).</summary>
+    public IReadOnlyList<Collider> Colliders => _all;
+
+    /// <summary>Refreshes every collider whose transform changed since the last refresh; queries and steps do this themselves.</summary>
+    public void SyncTransforms()
     {
-        _ = _world;
+        if (!_syncRequested && _syncedVersion == _world._transformVersion)
+        {
+            return;
+        }
+
+        _syncRequested = false;
+        _syncedVersion = _world._transformVersion;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            long stamp = ChainStamp(c.Transform);
+            if (stamp != c._stamp)
+            {
+                c._stamp = stamp;
+                Refresh(c);
+            }
+        }
     }
 
-    /// <summary>Drops a destroyed component from every index.</summary>
+    /// <summary>Finds trigger entries and exits after each fixed step and delivers them.</summary>
+    internal void FixedStep()
+    {
+        SyncTransforms();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var m = _moved[i];
+            m._inMoved = false;
+            if (m._registered)
+            {
+                DetectContacts(m);
+            }
+        }
+
+        _moved.Clear();
+        if (_events.Count > 0)
+        {
+            DeliverEvents();
+        }
+    }
+
+    /// <summary>Drops a destroyed component from every index; a destroyed collider raises no exit.</summary>
     internal void Forget(Component c)
     {
+        if (c is Collider collider)
+        {
+            Unregister(collider);
+        }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c._registered || c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c._id == 0)
+        {
+            c._id = ++_nextId;
+        }
+
+        c._registered = true;
+        c._stamp = ChainStamp(c.Transform);
+        c._shape = c.ComputeShape();
+        c._allIndex = _all.Count;
+        _all.Add(c);
+        _grid.Insert(c);
+        MarkMoved(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c._registered)
+        {
+            return;
+        }
+
+        c._registered = false;
+        _grid.Remove(c);
+
+        // Swap-remove keeps the list dense without shifting.
+        int index = c._allIndex;
+        int last = _all.Count - 1;
+        if (index != last)
+        {
+            var moved = _all[last];
+            _all[index] = moved;
+            moved._allIndex = index;
+        }
+
+        _all.RemoveAt(last);
+        c._allIndex = -1;
+
+        // Contacts end silently: a collider switched off or destroyed while inside raises no exit.
+        foreach (var other in c._touching)
+        {
+            other._touching.Remove(c);
+        }
+
+        c._touching.Clear();
+    }
+
+    /// <summary>Asks the next sync to look at every collider (a size or trigger setting changed).</summary>
+    internal void RequestSync() => _syncRequested = true;
+
+    /// <summary>Recomputes a collider's shape and cells, and queues it for the next trigger check.</summary>
+    internal void Refresh(Collider c)
+    {
+        c._shape = c.ComputeShape();
+        _grid.Update(c);
+        MarkMoved(c);
+    }
+
+    /// <summary>After a controller moved its own transform: refresh it at once so queries see it there.</summary>
+    internal void RefreshMoved(Collider c)
+    {
+        if (!c._registered)
+        {
+            return;
+        }
+
+        c._stamp = ChainStamp(c.Transform);
+        Refresh(c);
+    }
+
+    /// <summary>Solid (non-trigger) registered colliders near a box, except <paramref name="self"/> and colliders on its object or below it.</summary>
+    internal void CollectSolids(Vector3 min, Vector3 max, Collider self, List<Collider> into)
+    {
+        into.Clear();
+        Gather(min, max, _stepCandidates);
+        foreach (var c in _stepCandidates)
+        {
+            if (c == self || c.IsTrigger || IsSameOrBelow(c.Transform, self.Transform))
+            {
+                continue;
+            }
+
+            if (c._shape.BoundsOverlap(min, max))
+            {
+                into.Add(c);
+            }
+        }
+
+        _stepCandidates.Clear();
+    }
+
+    private static bool IsSameOrBelow(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static long ChainStamp(Transform t)
+    {
+        long stamp = t.Stamp;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            stamp = Math.Max(stamp, p.Stamp);
+        }
+
+        return stamp;
+    }
+
+    private void MarkMoved(Collider c)
+    {
+        if (!c._inMoved)
+        {
+            c._inMoved = true;
+            _moved.Add(c);
+        }
+    }
+
+    /// <summary>Every registered collider whose cells meet the box (each once; some may not overlap it).</summary>
+    private void Gather(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        int mark = ++_queryMark;
+        var cmin = SpatialGrid.CellOf(min);
+        var cmax = SpatialGrid.CellOf(max);
+        if (SpatialGrid.Volume(cmin, cmax) > _all.Count)
+        {
+            // Walking that many cells costs more than looking at every collider.
+            into.AddRange(_all);
+            return;
+        }
+
+        foreach (var c in _grid.Large)
+        {
+            c._queryMark = mark;
+            into.Add(c);
+        }
+
+        for (int x = cmin.X; x <= cmax.X; x++)
+        {
+            for (int y = cmin.Y; y <= cmax.Y; y++)
+            {
+                for (int z = cmin.Z; z <= cmax.Z; z++)
+                {
+                    var cell = _grid.Cell(x, y, z);
+                    if (cell == null)
+                    {
+                        continue;
+                    }
+
+                    foreach (var c in cell)
+                    {
+                        if (c._queryMark != mark)
+                        {
+                            c._queryMark = mark;
+                            into.Add(c);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private void DetectContacts(Collider m)
+    {
+        var touching = m._touching;
+        for (int k = touching.Count - 1; k >= 0; k--)
+        {
+            var o = touching[k];
+            if ((m.IsTrigger || o.IsTrigger) && Geometry.Overlaps(m._shape, o._shape))
+            {
+                continue;
+            }
+
+            touching.RemoveAt(k);
+            o._touching.Remove(m);
+            _events.Add(new TriggerEvent(m, o, false));
+        }
+
+        Gather(m._shape.Min, m._shape.Max, _stepCandidates);
+        foreach (var o in _stepCandidates)
+        {
+            if (o == m || (!m.IsTrigger && !o.IsTrigger) || o.GameObject == m.GameObject || touching.Contains(o))
+            {
+                continue;
+            }
+
+            if (Geometry.Overlaps(m._shape, o._shape))
+            {
+                touching.Add(o);
+                o._touching.Add(m);
+                _events.Add(new TriggerEvent(m, o, true));
+            }
+        }
+
+        _stepCandidates.Clear();
+    }
+
+    private void DeliverEvents()
+    {
+        try
+        {
+            // Handlers may switch colliders off; an event whose collider left physics is dropped.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                if (e.A._registered && e.B._registered)
+                {
+                    Deliver(e.A, e.B, e.Enter);
+                }
+
+                if (e.A._registered && e.B._registered)
+                {
+                    Deliver(e.B, e.A, e.Enter);
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+        }
+    }
+
+    private void Deliver(Collider self, Collider other, bool enter)
+    {
+        var go = self.GameObject;
+        var components = go._components;
+        for (int i = 0; i < components.Count && go.ActiveInHierarchy; i++)
+        {
+            var c = components[i];
+            if (!c._info.HasTriggers || c.IsDestroyed || !c._awoken)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    c.OnTriggerEnter(other);
+                }
+                else
+                {
+                    c.OnTriggerExit(other);
+                }
+            }
+            catch (Exception ex) when (!_world.RethrowExceptions)
+            {
+                _world.ReportException(c, enter ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerExit), ex);
+            }
+        }
     }
 }

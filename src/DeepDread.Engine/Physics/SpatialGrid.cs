@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace DeepDread.Engine.Physics;
+
+/// <summary>Uniform-grid broad phase: each collider sits in the cells its bounds cover; very large ones in one shared list.</summary>
+internal sealed class SpatialGrid
+{
+    /// <summary>Edge length of a cell in world units.</summary>
+    public const float CellSize = 4f;
+
+    // A collider covering more cells than this (a floor, a terrain slab) is checked by every query instead.
+    private const long MaxCellsPerCollider = 512;
+    private const int CoordLimit = 1 << 20;
+
+    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly List<Collider> _large = new();
+    private CellIndex _occupiedMin = new(int.MaxValue, int.MaxValue, int.MaxValue);
+    private CellIndex _occupiedMax = new(int.MinValue, int.MinValue, int.MinValue);
+
+    /// <summary>Colliders too large for cells; every query checks them.</summary>
+    public List<Collider> Large => _large;
+
+    /// <summary>True once any collider has been put in a cell.</summary>
+    public bool HasCells => _occupiedMin.X <= _occupiedMax.X;
+
+    /// <summary>The lowest cell ever used (cells are never dropped, so this only grows).</summary>
+    public CellIndex OccupiedMin => _occupiedMin;
+
+    /// <summary>The highest cell ever used.</summary>
+    public CellIndex OccupiedMax => _occupiedMax;
+
+    public static CellIndex CellOf(Vector3 p) => new(Coord(p.X), Coord(p.Y), Coord(p.Z));
+
+    public static long Volume(CellIndex min, CellIndex max) =>
+        (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
+
+    public void Insert(Collider c)
+    {
+        var min = CellOf(c._shape.Min);
+        var max = CellOf(c._shape.Max);
+        c._cellMin = min;
+        c._cellMax = max;
+        if (Volume(min, max) > MaxCellsPerCollider)
+        {
+            c._inLarge = true;
+            _large.Add(c);
+            return;
+        }
+
+        c._inLarge = false;
+        for (int x = min.X; x <= max.X; x++)
+        {
+            for (int y = min.Y; y <= max.Y; y++)
+            {
+                for (int z = min.Z; z <= max.Z; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var cell))
+                    {
+                        cell = new List<Collider>(4);
+                        _cells[key] = cell;
+                    }
+
+                    cell.Add(c);
+                }
+            }
+        }
+
+        _occupiedMin = new CellIndex(Math.Min(_occupiedMin.X, min.X), Math.Min(_occupiedMin.Y, min.Y), Math.Min(_occupiedMin.Z, min.Z));
+        _occupiedMax = new CellIndex(Math.Max(_occupiedMax.X, max.X), Math.Max(_occupiedMax.Y, max.Y), Math.Max(_occupiedMax.Z, max.Z));
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c._inLarge)
+        {
+            _large.Remove(c);
+            c._inLarge = false;
+            return;
+        }
+
+        var min = c._cellMin;
+        var max = c._cellMax;
+        for (int x = min.X; x <= max.X; x++)
+        {
+            for (int y = min.Y; y <= max.Y; y++)
+            {
+                for (int z = min.Z; z <= max.Z; z++)
+                {
+                    if (_cells.TryGetValue(Key(x, y, z), out var cell))
+                    {
+                        cell.Remove(c);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
+    public void Update(Collider c)
+    {
+        var min = CellOf(c._shape.Min);
+        var max = CellOf(c._shape.Max);
+        if (min == c._cellMin && max == c._cellMax)
+        {
+            return;
+        }
+
+        Remove(c);
+        Insert(c);
+    }
+
+    /// <summary>The colliders of one cell, or null.</summary>
+    public List<Collider>? Cell(int x, int y, int z) => _cells.TryGetValue(Key(x, y, z), out var cell) ? cell : null;
+
+    private static int Coord(float v)
+    {
+        float f = MathF.Floor(v / CellSize);
+        if (!(f > -CoordLimit))
+        {
+            return -CoordLimit;
+        }
+
+        return f < CoordLimit ? (int)f : CoordLimit;
+    }
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+}
