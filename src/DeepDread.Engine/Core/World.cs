@@ -1,8 +1,8 @@
 using System.Numerics;
-using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Audio;
-using DeepDread.Engine.UI;
 using DeepDread.Engine.Physics;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.UI;
 
 namespace DeepDread.Engine;
 
@@ -86,6 +86,9 @@ public sealed partial class World
 
     /// <summary>Fog, ambient light and sky.</summary>
     public RenderSettings RenderSettings { get; set; }
+
+    /// <summary>The enabled cameras, mesh renderers and lights, for the renderer.</summary>
+    public RenderRegistry Rendering { get; } = new();
 
     /// <summary>When true an exception from a moment is rethrown instead of logged (tests).</summary>
     public bool RethrowExceptions { get; set; }

@@ -33,4 +33,10 @@ public sealed class Camera : Behaviour
         var go = world.FindWithTag(MainCameraTag);
         return go?.GetComponent<Camera>();
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

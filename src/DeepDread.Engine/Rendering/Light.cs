@@ -17,4 +17,10 @@ public sealed class Light : Behaviour
 
     /// <summary>Full cone angle of spot lights in degrees.</summary>
     public float SpotAngle { get; set; } = 45f;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -8,4 +8,10 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>The material to draw it with.</summary>
     public Material? Material { get; set; }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -1,0 +1,39 @@
+namespace DeepDread.Engine.Rendering;
+
+/// <summary>Indexes the enabled cameras, mesh renderers and lights, so a renderer walks them without scanning every object.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _renderers = new(256);
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<Light> _lights = new(16);
+
+    /// <summary>Mesh renderers that are active and enabled, in the order they were switched on.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Cameras that are active and enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Lights that are active and enabled.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+
+    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
+
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+
+    internal void Add(Camera c) => AddOnce(_cameras, c);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(Light l) => AddOnce(_lights, l);
+
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    private static void AddOnce<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}
