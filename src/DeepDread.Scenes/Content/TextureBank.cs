@@ -1,0 +1,172 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+
+namespace DeepDread.Scenes;
+
+/// <summary>Procedural pictures for surfaces and UI: noise, gradients and simple shapes, made once per process.</summary>
+public static class TextureBank
+{
+    private static readonly Dictionary<string, Texture2D> s_cache = new();
+    private static readonly Lock s_lock = new();
+
+    /// <summary>Rippled sand of the seabed.</summary>
+    public static Texture2D Sand => Get("sand", () => Make("sand", 128, 128, (u, v) =>
+    {
+        float n = Noise.Fractal(u * 16f, v * 16f, 11);
+        float ripple = 0.5f + 0.5f * MathF.Sin((v * 40f + Noise.Value(u * 4f, v * 4f, 12) * 6f) * MathF.PI);
+        float k = 0.75f + 0.2f * n + 0.08f * ripple;
+        return new Color(0.86f * k, 0.78f * k, 0.58f * k);
+    }));
+
+    /// <summary>Mottled grey stone.</summary>
+    public static Texture2D Rock => Get("rock", () => Make("rock", 64, 64, (u, v) =>
+    {
+        float n = Noise.Fractal(u * 8f, v * 8f, 21, 5);
+        float k = 0.45f + 0.5f * n;
+        return new Color(0.55f * k, 0.56f * k, 0.52f * k);
+    }));
+
+    /// <summary>Bright caustic web of the water surface seen from below.</summary>
+    public static Texture2D WaterSurface => Get("water", () => Make("water", 128, 128, (u, v) =>
+    {
+        float a = Noise.Value(u * 10f, v * 10f, 31);
+        float b = Noise.Value(u * 10f + 5.3f, v * 10f + 2.1f, 32);
+        float web = 1f - MathF.Min(1f, MathF.Abs(a - b) * 6f);
+        float k = 0.55f + 0.45f * web * web;
+        return new Color(0.55f * k, 0.8f * k, 0.95f * k);
+    }));
+
+    /// <summary>Stained, cracked plaster for the escape's walls.</summary>
+    public static Texture2D Wall => Get("wall", () => Make("wall", 128, 128, (u, v) =>
+    {
+        float n = Noise.Fractal(u * 6f, v * 6f, 41, 5);
+        float streak = Noise.Value(u * 30f, v * 2f, 42);
+        float k = 0.55f + 0.35f * n - 0.2f * streak * v;
+        return new Color(0.62f * k, 0.6f * k, 0.52f * k);
+    }));
+
+    /// <summary>Dark wooden planks.</summary>
+    public static Texture2D Planks => Get("planks", () => Make("planks", 128, 128, (u, v) =>
+    {
+        float plank = MathF.Floor(u * 6f);
+        float local = u * 6f - plank;
+        float grain = Noise.Value(local * 3f + plank * 7f, v * 40f, 51);
+        float seam = local < 0.05f ? 0.4f : 1f;
+        float k = (0.45f + 0.3f * grain + 0.1f * Noise.Hash((int)plank, 0, 52)) * seam;
+        return new Color(0.45f * k, 0.3f * k, 0.18f * k);
+    }));
+
+    /// <summary>Rusty steel with pitting.</summary>
+    public static Texture2D Rust => Get("rust", () => Make("rust", 64, 64, (u, v) =>
+    {
+        float n = Noise.Fractal(u * 10f, v * 10f, 61);
+        float k = 0.5f + 0.4f * n;
+        return Color.Lerp(new Color(0.45f * k, 0.45f * k, 0.48f * k), new Color(0.55f * k, 0.28f * k, 0.12f * k), MathF.Max(0f, n - 0.45f) * 2f);
+    }));
+
+    /// <summary>A gold coin with a rim on a clear background.</summary>
+    public static Texture2D Coin => Get("coin", () => Make("coin", 64, 64, (u, v) =>
+    {
+        float dx = u - 0.5f;
+        float dy = v - 0.5f;
+        float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+        if (r > 1f)
+        {
+            return Color.Clear;
+        }
+
+        float light = 0.75f + 0.35f * (-dx - dy);
+        float rim = r > 0.78f ? 0.8f : 1f;
+        float emboss = r is > 0.3f and < 0.4f ? 0.85f : 1f;
+        float k = light * rim * emboss;
+        return new Color(MathF.Min(1f, 1f * k), MathF.Min(1f, 0.78f * k), 0.2f * k, MathF.Min(1f, (1f - r) * 40f));
+    }));
+
+    /// <summary>The selector picture of a dive location: its water colour, light rays, seabed and rocks.</summary>
+    public static Texture2D DivePreview(int index, Color water, Color seabed) => Get($"dive{index}", () => Make($"dive_preview_{index}", 256, 144, (u, v) =>
+    {
+        var c = Color.Lerp(Color.Lerp(water, Color.White, 0.45f), water.Scale(0.35f), v);
+        float ray = MathF.Max(0f, MathF.Sin((u * 9f + v * 2f + index) * MathF.PI));
+        c = Color.Lerp(c, Color.White, ray * ray * ray * 0.18f * (1f - v));
+        float ground = 0.78f + 0.06f * MathF.Sin(u * 11f + index * 2f) + 0.04f * Noise.Value(u * 20f, 0f, 70 + index);
+        if (v > ground)
+        {
+            c = seabed.Scale(0.6f + 0.4f * Noise.Fractal(u * 30f, v * 30f, 71));
+        }
+
+        // Rock silhouettes along the seabed.
+        for (int r = 0; r < 3; r++)
+        {
+            float cx = 0.2f + 0.3f * r + 0.08f * Noise.Hash(index, r, 72);
+            float dx = (u - cx) * 2.2f;
+            float dy = (v - ground) * 4f;
+            if (dx * dx + dy * dy < 0.02f + 0.02f * r)
+            {
+                c = new Color(0.25f, 0.27f, 0.28f);
+            }
+        }
+
+        return c;
+    }));
+
+    /// <summary>The selector picture of an escape room: a dim room in perspective, a door and a lamp's glow.</summary>
+    public static Texture2D EscapePreview(int index, Color lamp) => Get($"escape{index}", () => Make($"escape_preview_{index}", 256, 144, (u, v) =>
+    {
+        float dx = u - 0.5f;
+        float dy = v - 0.45f;
+        float back = MathF.Max(MathF.Abs(dx) / 0.3f, MathF.Abs(dy) / 0.3f);
+        var wall = new Color(0.16f, 0.15f, 0.13f).Scale(0.7f + 0.5f * Noise.Fractal(u * 12f, v * 12f, 80 + index));
+        var c = back < 1f ? wall : wall.Scale(v > 0.75f ? 0.6f : 0.8f);
+        float doorX = 0.42f + 0.06f * index;
+        if (u > doorX && u < doorX + 0.1f && v > 0.3f && v < 0.75f)
+        {
+            c = new Color(0.3f, 0.18f, 0.1f).Scale(0.8f + 0.2f * Noise.Value(u * 40f, v * 4f, 81));
+        }
+
+        float glow = MathF.Exp(-(((u - 0.5f) * (u - 0.5f) * 6f) + (v - 0.15f) * (v - 0.15f) * 10f) * 4f);
+        c = Color.Lerp(c, lamp, MathF.Min(1f, glow * 1.2f));
+        float vignette = 1f - 0.8f * (dx * dx + (v - 0.5f) * (v - 0.5f)) * 2.5f;
+        return c.Scale(MathF.Max(0.1f, vignette));
+    }));
+
+    /// <summary>A soft round glow (light halos, reticle), white with alpha falling off from the centre.</summary>
+    public static Texture2D Glow => Get("glow", () => Make("glow", 64, 64, (u, v) =>
+    {
+        float dx = u - 0.5f;
+        float dy = v - 0.5f;
+        float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy) * 2f);
+        return new Color(1f, 1f, 1f, a * a);
+    }));
+
+    /// <summary>Fills a texture from a colour function of (u, v) in 0..1, v down.</summary>
+    public static Texture2D Make(string name, int width, int height, Func<float, float, Color> color)
+    {
+        var t = new Texture2D(name, width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                t.SetPixel(x, y, Clamp(color((x + 0.5f) / width, (y + 0.5f) / height)));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    private static Color Clamp(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+
+    private static Texture2D Get(string key, Func<Texture2D> make)
+    {
+        lock (s_lock)
+        {
+            if (!s_cache.TryGetValue(key, out var t))
+            {
+                t = make();
+                s_cache[key] = t;
+            }
+
+            return t;
+        }
+    }
+}
