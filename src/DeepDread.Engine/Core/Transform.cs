@@ -185,6 +185,7 @@ public sealed class Transform : Component
         Parent = parent;
         parent?._children.Add(this);
         Touch();
+        World._hierarchyVersion++;
 
         if (worldPositionStays)
         {
@@ -245,6 +246,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        World._hierarchyVersion++;
     }
 
     // Physics compares stamps up the parent chain to skip colliders that did not move.

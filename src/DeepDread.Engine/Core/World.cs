@@ -32,6 +32,9 @@ public sealed partial class World
     // Bumped by every transform edit; physics skips its sync while it stands still.
     internal long _transformVersion;
 
+    // Bumped when a parent changes; the UI rebuilds its drawing order from it.
+    internal long _hierarchyVersion;
+
     [ThreadStatic]
     private static World? t_current;
 

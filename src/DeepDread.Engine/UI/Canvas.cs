@@ -6,8 +6,23 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen or world placement.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
+    private int _sortOrder;
+
     /// <summary>Canvases draw (and take pointers) in increasing order; higher is on top.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value)
+            {
+                return;
+            }
+
+            _sortOrder = value;
+            GameObject?.World.UI.MarkOrderDirty();
+        }
+    }
 
     /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
     public float ReferenceWidth { get; set; } = 1280f;

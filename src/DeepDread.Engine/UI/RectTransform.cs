@@ -58,26 +58,29 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var parent = Transform.Parent;
-            if (parent == null)
-            {
-                return Resolve(new ScreenRect(0, 0, 0, 0));
-            }
-
             var canvas = GameObject.GetComponent<Canvas>();
             if (canvas != null)
             {
                 return canvas.UnitsRect;
             }
 
-            var prt = parent.GameObject.GetComponent<RectTransform>();
-            var pc = parent.GameObject.GetComponent<Canvas>();
-            if (pc != null)
+            // Plain grouping objects between elements lay nothing out: the nearest laid-out ancestor is the parent.
+            for (var parent = Transform.Parent; parent != null; parent = parent.Parent)
             {
-                return Resolve(pc.UnitsRect);
+                var pc = parent.GameObject.GetComponent<Canvas>();
+                if (pc != null)
+                {
+                    return Resolve(pc.UnitsRect);
+                }
+
+                var prt = parent.GameObject.GetComponent<RectTransform>();
+                if (prt != null)
+                {
+                    return Resolve(prt.CanvasRect);
+                }
             }
 
-            return prt == null ? Resolve(new ScreenRect(0, 0, 0, 0)) : Resolve(prt.CanvasRect);
+            return Resolve(new ScreenRect(0, 0, 0, 0));
         }
     }
 

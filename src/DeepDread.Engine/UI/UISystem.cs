@@ -13,6 +13,8 @@ public sealed class UISystem
     private readonly PointerEventData _gazeData = new() { IsGaze = true };
     private readonly List<Graphic> _ordered = new();
     private bool _orderDirty = true;
+    private long _orderHierarchyVersion = -1;
+    private bool _held;
     private GameObject? _hovered;
     private GameObject? _pressTarget;
     private GameObject? _clickTarget;
@@ -110,6 +112,7 @@ public sealed class UISystem
         {
             // Without an event system the UI is deaf; a press in progress is dropped.
             _pressTarget = _clickTarget = _dragTarget = null;
+            _held = false;
             return;
         }
 
@@ -135,9 +138,16 @@ public sealed class UISystem
         _orderDirty = true;
     }
 
+    internal void MarkOrderDirty()
+    {
+        SortCanvases();
+        _orderDirty = true;
+    }
+
     internal void AddGraphic(Graphic g)
     {
-        if (g.RaycastTarget && !_targets.Contains(g))
+        // Indexed whatever its raycast switch: the switch may be turned on later and is checked at hit time.
+        if (!_targets.Contains(g))
         {
             _targets.Add(g);
             _orderDirty = true;
@@ -201,6 +211,7 @@ public sealed class UISystem
         {
             case PointerInputKind.Down:
                 SetHover(hit, data);
+                _held = true;
                 data.PressPosition = e.Position;
                 _pressTarget = hit == null ? null : FindHandler<IPointerDownHandler>(hit)?.GameObject;
                 _clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit)?.GameObject;
@@ -218,7 +229,8 @@ public sealed class UISystem
                     Send<IDragHandler>(_dragTarget, data, static (h, ev) => h.OnDrag(ev));
                 }
 
-                if (!_world.Input.PointerHeld || _dragTarget == null)
+                // The pointer's state at this event, not at the end of the frame's events.
+                if (!_held || _dragTarget == null)
                 {
                     SetHover(hit, data);
                 }
@@ -237,6 +249,7 @@ public sealed class UISystem
                 }
 
                 _pressTarget = _clickTarget = _dragTarget = null;
+                _held = false;
                 data.PointerPress = null;
                 SetHover(hit, data);
                 break;
@@ -331,12 +344,13 @@ public sealed class UISystem
 
     private void EnsureOrder()
     {
-        if (!_orderDirty)
+        if (!_orderDirty && _orderHierarchyVersion == _world._hierarchyVersion)
         {
             return;
         }
 
         _orderDirty = false;
+        _orderHierarchyVersion = _world._hierarchyVersion;
         SortCanvases();
         _ordered.Clear();
         foreach (var canvas in _canvases)
