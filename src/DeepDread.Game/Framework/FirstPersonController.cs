@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Physics;
 
 namespace DeepDread.Game;
 
@@ -13,6 +14,10 @@ public class FirstPersonController : Behaviour
     public float minPitch = -80f;
     public float maxPitch = 80f;
 
+    private const float gravity = -9.81f;
+
+    private CharacterController? characterController;
+    private float verticalSpeed;
     private VirtualAxis? horizontalAxis;
     private VirtualAxis? verticalAxis;
     private VirtualAxis? lookXAxis;
@@ -31,6 +36,7 @@ public class FirstPersonController : Behaviour
         verticalAxis = axes.Get(VirtualAxes.Vertical);
         lookXAxis = axes.Get(VirtualAxes.MouseX);
         lookYAxis = axes.Get(VirtualAxes.MouseY);
+        characterController = GetComponent<CharacterController>();
     }
 
     protected override void Start()
@@ -90,7 +96,18 @@ public class FirstPersonController : Behaviour
 
     private void Move(Vector3 horizontalMove, float dt)
     {
-        Transform.Position += horizontalMove;
+        if (characterController == null)
+        {
+            // No capsule to stand on: walk in the plane.
+            Transform.Position += horizontalMove;
+            return;
+        }
+
+        // A small downward speed while grounded keeps the capsule on slopes and steps.
+        verticalSpeed = characterController.IsGrounded && verticalSpeed < 0f
+            ? -1f
+            : verticalSpeed + (gravity * gravityMultiplier * dt);
+        characterController.Move(horizontalMove + new Vector3(0f, verticalSpeed * dt, 0f));
     }
 
     private static float NormalizeAngle(float degrees) => degrees > 180f ? degrees - 360f : degrees;

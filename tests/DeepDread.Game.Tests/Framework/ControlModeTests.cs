@@ -1,0 +1,214 @@
+using System.Numerics;
+using DeepDread.Game.Tests.Support;
+
+namespace DeepDread.Game.Tests.Framework;
+
+public class ControlModeTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void First_frame_hides_the_touch_canvas_and_flags_a_missing_gyroscope(bool present)
+    {
+        var s = new SpineScene(new SpineOptions { GyroscopePresent = present });
+        s.Control.touchCanvas!.SetActive(true);
+
+        s.Step();
+
+        Assert.False(s.Control.touchCanvas.ActiveSelf);
+        Assert.Equal(!present, s.Control.notSupported!.ActiveSelf);
+        Assert.Same(s.Camera.Transform, s.Control.mainCamera);
+        Assert.Same(s.Control, ManagementControl.Instance);
+    }
+
+    [Fact]
+    public void Without_a_gyroscope_every_mode_can_still_be_selected()
+    {
+        var s = new SpineScene(new SpineOptions { GyroscopePresent = false });
+        s.Step();
+
+        s.Control.SelectGyroscope();
+        Assert.Equal(TypeOfManagementControl.Gyroscope, s.Control.typeManagementControl);
+        s.Control.SelectCardboardType();
+        Assert.Equal(TypeOfManagementControl.Cardboard, s.Control.typeManagementControl);
+        s.Control.SelectTouchType();
+        Assert.Equal(TypeOfManagementControl.Touch, s.Control.typeManagementControl);
+    }
+
+    // Columns: gyro sensor, gyro script, touch pad, cardboard canvas, touch canvas, event system cardboard,
+    // event system touch, help rotator, cardboard trackers, gyroscope trackers, device routine.
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch, false, false, true, false, true, false, true, false, false, false, false)]
+    [InlineData(TypeOfManagementControl.Gyroscope, true, true, false, false, true, false, true, false, true, true, true)]
+    [InlineData(TypeOfManagementControl.Cardboard, false, false, false, true, false, true, true, true, true, false, true)]
+    [InlineData(TypeOfManagementControl.None, false, false, false, false, false, true, true, true, false, false, false)]
+    public void Enabling_a_mode_switches_its_column(
+        TypeOfManagementControl mode,
+        bool sensor,
+        bool gyroScript,
+        bool touchPad,
+        bool cardboardCanvas,
+        bool touchCanvas,
+        bool eventSystemCardboard,
+        bool eventSystemTouch,
+        bool helpRotator,
+        bool cardboardTrackers,
+        bool gyroTrackers,
+        bool deviceRoutine)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode });
+        s.Step();
+        var c = s.Control;
+
+        // Start opposite to the Touch column where the column touches a value, so changes show.
+        c.cardboardCanvas!.SetActive(true);
+        c.cardboardInputTrackers!.isEnable = true;
+        c.helpRotator!.Enabled = true;
+
+        c.EnableSelectedManagementType();
+
+        Assert.Equal(sensor, s.Gyroscope.Enabled);
+        Assert.Equal(gyroScript, c.gyroScript!.Enabled);
+        Assert.Equal(touchPad, c.touchScript!.Enabled);
+        Assert.Equal(cardboardCanvas || mode == TypeOfManagementControl.None, c.cardboardCanvas.ActiveSelf);
+        Assert.Equal(touchCanvas, c.touchCanvas!.ActiveSelf);
+        Assert.Equal(eventSystemCardboard, c.eventSystemCardboard!.ActiveSelf);
+        Assert.Equal(eventSystemTouch, c.eventSystemTouch!.ActiveSelf);
+        Assert.Equal(helpRotator, c.helpRotator.Enabled);
+        Assert.Equal(cardboardTrackers || mode == TypeOfManagementControl.None, c.cardboardInputTrackers.isEnable);
+        Assert.Equal(gyroTrackers, c.gyroscopeInputTrackers!.isEnable);
+        Assert.Equal(deviceRoutine, s.World.Routines.IsRunning(c, "LoadDevice"));
+    }
+
+    [Fact]
+    public void The_device_routine_ends_one_frame_after_it_starts()
+    {
+        var s = new SpineScene();
+        s.Step();
+
+        s.Control.LoadCardboard();
+        Assert.True(s.World.Routines.IsRunning(s.Control, "LoadDevice"));
+
+        s.Step();
+        Assert.False(s.World.Routines.IsRunning(s.Control, "LoadDevice"));
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Cardboard, true)]
+    [InlineData(TypeOfManagementControl.Touch, false)]
+    [InlineData(TypeOfManagementControl.Gyroscope, false)]
+    [InlineData(TypeOfManagementControl.None, false)]
+    public void Only_viewer_mode_moves_the_camera_to_its_grandparent_keeping_its_world_place(TypeOfManagementControl mode, bool moves)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode });
+        s.Step();
+        var cam = s.Camera.Transform;
+        var position = cam.Position;
+        var rotation = cam.Rotation;
+
+        s.Control.EnableSelectedManagementType();
+
+        Assert.Same(moves ? s.Rig.Transform : s.Cell.Transform, cam.Parent);
+        Assert.True(Vector3.Distance(position, cam.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, cam.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_camera_whose_parent_is_a_root_becomes_a_root()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard });
+        s.Step();
+        s.Cell.Transform.SetParent(null, true);
+        var position = s.Camera.Transform.Position;
+
+        s.Control.EnableSelectedManagementType();
+
+        Assert.Null(s.Camera.Transform.Parent);
+        Assert.True(Vector3.Distance(position, s.Camera.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void Missing_mode_components_are_skipped()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Gyroscope });
+        s.Step();
+        var c = s.Control;
+        c.gyroScript = null;
+        c.touchScript = null;
+        c.touchCanvas = null;
+        c.cardboardInputTrackers = null;
+        c.gyroscopeInputTrackers = null;
+        c.helpRotator = null;
+        c.mainCamera = null;
+
+        foreach (var mode in Enum.GetValues<TypeOfManagementControl>())
+        {
+            c.typeManagementControl = mode;
+            c.EnableSelectedManagementType();
+            c.DisableManagementControl();
+            s.World.Quit();
+        }
+
+        Assert.False(s.Gyroscope.Enabled);
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch)]
+    [InlineData(TypeOfManagementControl.Gyroscope)]
+    [InlineData(TypeOfManagementControl.Cardboard)]
+    [InlineData(TypeOfManagementControl.None)]
+    public void Disabling_switches_off_only_the_input_of_the_mode(TypeOfManagementControl mode)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = 0f });
+        s.Step();
+        s.OpenLocation();
+        s.Step();
+        var c = s.Control;
+        c.touchCanvas!.SetActive(true);
+        c.cardboardCanvas!.SetActive(true);
+        c.cardboardMoveButton!.SetActive(true);
+        c.touchScript!.Enabled = true;
+        c.gyroScript!.Enabled = true;
+        s.Gyroscope.Enabled = true;
+
+        c.DisableManagementControl();
+
+        bool touch = mode == TypeOfManagementControl.Touch;
+        bool gyro = mode == TypeOfManagementControl.Gyroscope;
+        Assert.Equal(!touch, c.touchScript.Enabled);
+        Assert.Equal(!(touch || gyro), c.touchCanvas.ActiveSelf);
+        Assert.Equal(!gyro, c.gyroScript.Enabled);
+        Assert.Equal(!gyro, s.Gyroscope.Enabled);
+        Assert.Equal(mode != TypeOfManagementControl.Cardboard, c.cardboardMoveButton.ActiveSelf);
+
+        // The viewer canvas stays in every mode.
+        Assert.True(c.cardboardCanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Gyroscope, false)]
+    [InlineData(TypeOfManagementControl.Touch, true)]
+    [InlineData(TypeOfManagementControl.Cardboard, true)]
+    [InlineData(TypeOfManagementControl.None, true)]
+    public void Quitting_in_gyroscope_mode_turns_the_sensor_off(TypeOfManagementControl mode, bool sensorAfter)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode });
+        s.Step();
+        s.Gyroscope.Enabled = true;
+
+        s.World.Quit();
+
+        Assert.Equal(sensorAfter, s.Gyroscope.Enabled);
+    }
+
+    [Fact]
+    public void Move_button_sets_and_clears_the_forward_input_in_any_mode()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
+
+        s.Control.CardboardMove();
+        Assert.Equal(1f, s.Control.cardboardVerticalInput);
+        s.Control.CardboardStop();
+        Assert.Equal(0f, s.Control.cardboardVerticalInput);
+    }
+}

@@ -1,0 +1,308 @@
+using DeepDread.Engine;
+using DeepDread.Game.Tests.Support;
+
+namespace DeepDread.Game.Tests.Framework;
+
+public class GameFlowTests
+{
+    [Theory]
+    [InlineData(GameKind.Dive)]
+    [InlineData(GameKind.Escape)]
+    public void Scene_load_enters_select_and_the_first_frame_stops_time_and_shows_the_selector(GameKind kind)
+    {
+        var s = new SpineScene(new SpineOptions { Game = kind, WithAds = true });
+
+        Assert.Equal(GameState.Select, TUMO_Game.gameState);
+        Assert.Same(s.Game, TUMO_Game.Instance);
+        Assert.Equal(ScreenSettings.NeverSleep, s.World.Services.Screen.SleepTimeout);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+
+        s.Step();
+
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.Equal(1, AdsManager.Instance!.interstitialRequests);
+        AssertScreens(s, select: true, control: false, game: false, end: false, endVr: false);
+        Assert.True(s.SelectItems[0].ActiveSelf);
+        Assert.False(s.SelectItems[1].ActiveSelf);
+        if (kind == GameKind.Escape)
+        {
+            Assert.Same(s.Game, HorrorGame.Instance);
+            Assert.Null(TUMO_GameNew.Instance);
+        }
+        else
+        {
+            Assert.Same(s.Game, TUMO_GameNew.Instance);
+        }
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch)]
+    [InlineData(TypeOfManagementControl.Gyroscope)]
+    [InlineData(TypeOfManagementControl.None)]
+    public void Touch_gyroscope_and_no_mode_start_on_the_first_frame_after_open(TypeOfManagementControl mode)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = 5f });
+        s.Step();
+
+        s.OpenLocation(1);
+
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.True(s.GameWorld.ActiveSelf);
+        Assert.True(s.GameItems[1].ActiveSelf);
+        Assert.Same(s.GameItems[1], s.Game.currentGameItem);
+        Assert.Equal(1, s.Game.gameItemIndex);
+        AssertScreens(s, select: false, control: false, game: true, end: false, endVr: false);
+
+        s.Step();
+
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+
+        // Only viewer mode swaps the start control for the move button.
+        Assert.True(s.Control.startGameCanvas!.ActiveSelf);
+        Assert.False(s.Control.cardboardMoveButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Viewer_mode_waits_for_one_unbroken_gaze_and_starts_one_frame_after_it_runs_out()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, TimeToStart = 0.1f });
+        s.Step();
+        s.OpenLocation();
+
+        // Without gaze the countdown keeps resetting: the game never starts.
+        s.Step(30);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+
+        s.Game.EnebleTimer();
+        s.Step(2, 0.04f);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+
+        // Looking away restarts from the full value.
+        s.Game.DisableTimer();
+        s.Step();
+        s.Game.EnebleTimer();
+        s.Step(2, 0.04f);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+
+        s.Step(1, 0.04f);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+        s.Step(1, 0.04f);
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        Assert.False(s.Control.startGameCanvas!.ActiveSelf);
+        Assert.True(s.Control.cardboardMoveButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Viewer_mode_without_a_countdown_starts_on_the_next_frame(float timeToStart)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, TimeToStart = timeToStart });
+        s.Step();
+        s.OpenLocation();
+
+        s.Step();
+
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+    }
+
+    [Fact]
+    public void Empty_location_list_still_opens_the_game()
+    {
+        var s = new SpineScene(new SpineOptions { Locations = 0, Mode = TypeOfManagementControl.Touch });
+        s.Step();
+
+        s.Select.LoadGame();
+
+        Assert.Null(s.Game.currentGameItem);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+        Assert.True(s.GameWorld.ActiveSelf);
+        Assert.True(s.Control.touchCanvas!.ActiveSelf);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Opening_a_location_outside_the_list_reports_it_and_still_opens_the_game()
+    {
+        var s = new SpineScene(new SpineOptions { Locations = 2, Mode = TypeOfManagementControl.Touch });
+        s.World.Log.Capture = true;
+        s.Step();
+
+        s.Game.Open(5);
+
+        Assert.Contains(s.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Location index 5"));
+        Assert.Null(s.Game.currentGameItem);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+    }
+
+    [Theory]
+    [InlineData(3, "L", 2)]
+    [InlineData(3, "R", 1)]
+    [InlineData(3, "RRR", 0)]
+    [InlineData(3, "LL", 1)]
+    [InlineData(3, "RL", 0)]
+    [InlineData(1, "L", 0)]
+    [InlineData(1, "R", 0)]
+    [InlineData(1, "RLR", 0)]
+    public void Switching_wraps_around_and_shows_only_the_current_preview(int locations, string moves, int expected)
+    {
+        var s = new SpineScene(new SpineOptions { Locations = locations });
+        s.Step();
+
+        foreach (char m in moves)
+        {
+            if (m == 'L')
+            {
+                s.Select.SwitchLeft();
+            }
+            else
+            {
+                s.Select.SwitchRight();
+            }
+        }
+
+        Assert.Equal(expected, s.Select.itemIndex);
+        for (int i = 0; i < locations; i++)
+        {
+            Assert.Equal(i == expected, s.SelectItems[i].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Switching_with_no_locations_stays_at_zero()
+    {
+        var s = new SpineScene(new SpineOptions { Locations = 0 });
+        s.Step();
+
+        s.Select.SwitchLeft();
+        s.Select.SwitchRight();
+
+        Assert.Equal(0, s.Select.itemIndex);
+    }
+
+    [Fact]
+    public void Dive_switching_sets_the_oxygen_fill_only_when_switching()
+    {
+        var s = new SpineScene(new SpineOptions { Locations = 3, OxygenTable = [15f, 30f, 60f] });
+        s.Step();
+        Assert.Equal(0.75f, s.OxygenSprite.FillAmount);
+
+        s.Select.SwitchRight();
+        Assert.Equal(0.5f, s.OxygenSprite.FillAmount, 5);
+
+        s.Select.SwitchLeft();
+        Assert.Equal(0.25f, s.OxygenSprite.FillAmount, 5);
+
+        s.Select.SwitchLeft();
+        Assert.Equal(1f, s.OxygenSprite.FillAmount, 5);
+    }
+
+    [Fact]
+    public void Escape_switching_leaves_the_oxygen_sprite_alone()
+    {
+        var s = new SpineScene(new SpineOptions { Game = GameKind.Escape });
+        s.Step();
+
+        s.Select.SwitchRight();
+        s.Select.SwitchLeft();
+        s.Select.SwitchLeft();
+
+        Assert.Equal(0.75f, s.OxygenSprite.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(GameKind.Dive)]
+    [InlineData(GameKind.Escape)]
+    public void Load_game_opens_the_selected_location_of_the_game_in_the_scene(GameKind kind)
+    {
+        var s = new SpineScene(new SpineOptions { Game = kind, Mode = TypeOfManagementControl.Touch });
+        s.Step();
+        s.Select.SwitchLeft();
+
+        s.Select.LoadGame();
+
+        Assert.Equal(2, s.Game.gameItemIndex);
+        Assert.True(s.GameItems[2].ActiveSelf);
+        Assert.False(s.GameItems[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void Show_select_controls_shows_only_the_control_panel()
+    {
+        var s = new SpineScene();
+        s.Step();
+
+        s.Select.ShowSelectControls();
+
+        AssertScreens(s, select: true, control: true, game: false, end: false, endVr: false);
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch, false)]
+    [InlineData(TypeOfManagementControl.Gyroscope, false)]
+    [InlineData(TypeOfManagementControl.None, false)]
+    [InlineData(TypeOfManagementControl.Cardboard, true)]
+    public void Game_over_shows_the_screen_of_the_mode_stops_the_loop_and_time(TypeOfManagementControl mode, bool vr)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = 0f });
+        s.Step();
+        s.OpenLocation();
+        s.Step();
+        s.LoopSound!.Play();
+        s.Select.endGameContainer!.SetActive(false);
+        s.Select.endGameVRContainer!.SetActive(false);
+
+        s.Game.GameOver();
+
+        Assert.Equal(GameState.Ended, TUMO_Game.gameState);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.False(s.LoopSound.IsPlaying);
+        Assert.False(s.Select.gameContainer!.ActiveSelf);
+        Assert.Equal(vr, s.Select.endGameVRContainer.ActiveSelf);
+        Assert.Equal(!vr, s.Select.endGameContainer.ActiveSelf);
+    }
+
+    [Fact]
+    public void Game_over_without_a_sound_player_still_ends_the_game()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithSoundPlayer = false });
+        s.Step();
+        s.OpenLocation();
+        s.Step();
+
+        s.Game.GameOver();
+
+        Assert.Equal(GameState.Ended, TUMO_Game.gameState);
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch, false)]
+    [InlineData(TypeOfManagementControl.Gyroscope, false)]
+    [InlineData(TypeOfManagementControl.Cardboard, true)]
+    public void Close_cardboard_acts_only_in_viewer_mode(TypeOfManagementControl mode, bool acts)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode, WithAds = true, TimeToStart = 0f });
+        s.Step();
+        s.OpenLocation();
+        s.Step(3);
+        s.Game.GameOver();
+        int adsBefore = AdsManager.Instance!.interstitialRequests;
+        Assert.False(s.World.Routines.IsRunning(s.Control, "LoadDevice"));
+
+        s.Game.CloseCardboard();
+
+        Assert.Equal(adsBefore + (acts ? 1 : 0), AdsManager.Instance.interstitialRequests);
+        Assert.Equal(acts, s.World.Routines.IsRunning(s.Control, "LoadDevice"));
+        Assert.Equal(GameState.Ended, TUMO_Game.gameState);
+    }
+
+    private static void AssertScreens(SpineScene s, bool select, bool control, bool game, bool end, bool endVr)
+    {
+        Assert.Equal(select, s.Select.selectContainer!.ActiveSelf);
+        Assert.Equal(control, s.Select.controlContainer!.ActiveSelf);
+        Assert.Equal(game, s.Select.gameContainer!.ActiveSelf);
+        Assert.Equal(end, s.Select.endGameContainer!.ActiveSelf);
+        Assert.Equal(endVr, s.Select.endGameVRContainer!.ActiveSelf);
+    }
+}

@@ -1,0 +1,188 @@
+using DeepDread.Game.Tests.Support;
+
+namespace DeepDread.Game.Tests.Framework;
+
+public class RewardAndReturnTests
+{
+    private const float Quarter = 0.25f;
+
+    [Fact]
+    public void A_dive_that_earned_ten_units_credits_ten_more_when_going_back()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
+        s.Step();
+        s.OpenLocation(0);
+
+        s.Step(40, Quarter);
+
+        Assert.Equal(10, s.Game.currentScore);
+        Assert.Equal(10, s.Wallet.currency);
+        Assert.Equal(10, s.Store.GetInt("shopcurrency"));
+        Assert.Equal("10", s.CurrencyLabel.Text);
+        Assert.Equal("10", s.ScoreLabel!.Text);
+
+        var oldGame = s.Game;
+        s.Game.BackToSelect();
+
+        Assert.Equal(20, s.Wallet.currency);
+        Assert.Equal(20, s.Store.GetInt("shopcurrency"));
+
+        int loads = s.World.Scenes.LoadCount;
+        s.Step(2);
+
+        Assert.Equal(loads + 1, s.World.Scenes.LoadCount);
+        Assert.True(oldGame.IsDestroyed);
+        Assert.NotSame(oldGame, TUMO_Game.Instance);
+        Assert.Same(s.Game, TUMO_Game.Instance);
+        Assert.Equal(GameState.Select, TUMO_Game.gameState);
+        Assert.Equal(20, s.Wallet.currency);
+        Assert.Equal("20", s.CurrencyLabel.Text);
+        Assert.Equal(0, s.Game.currentScore);
+
+        s.Step();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.True(s.Select.selectContainer!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Going_back_reloads_the_game_scene_with_or_without_ads_and_loading_screen(bool ads, bool loading)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithAds = ads, WithLoadingScreen = loading });
+        s.Step();
+        s.OpenLocation();
+        s.Step(3);
+        int requests = AdsManager.Instance?.interstitialRequests ?? 0;
+        var game = s.Game;
+
+        game.BackToSelect();
+
+        Assert.Equal(ads ? requests + 1 : 0, AdsManager.Instance?.interstitialRequests ?? 0);
+        Assert.True(s.World.Scenes.IsLoading);
+        Assert.True(s.World.Routines.IsRunning(s.Control, "LoadDevice"));
+
+        // The loading routine waits for the load only while a loading screen shows it.
+        Assert.Equal(loading, s.World.Routines.IsRunning(game, "LoadNewLevel"));
+
+        s.Step(2);
+
+        Assert.False(s.World.Scenes.IsLoading);
+        Assert.Equal("game", s.World.Scenes.CurrentScene);
+        Assert.NotSame(game, s.Game);
+        Assert.Equal(GameState.Select, TUMO_Game.gameState);
+    }
+
+    [Fact]
+    public void The_loading_dots_advance_on_real_time_while_the_load_runs()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithLoadingScreen = true });
+        s.Step();
+        s.OpenLocation();
+        s.Step();
+        s.Game.GameOver();
+        s.World.Scenes.FramesPerLoad = 100;
+        var label = s.LoadingLabel!;
+        Assert.Equal("Loading", label.Text);
+
+        s.Game.BackToSelect();
+        s.Step(5, 0.5f);
+
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.Equal("Loading..", label.Text);
+        s.Step(4, 0.5f);
+        Assert.Equal("Loading", label.Text);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void A_zero_rate_or_multiplier_never_earns(float baseReward, float multiplier)
+    {
+        var s = new SpineScene(new SpineOptions
+        {
+            Mode = TypeOfManagementControl.Touch,
+            BaseRewardBySec = baseReward,
+            Wallet = w => w.itemsRewardMultiplier = [multiplier, 1f, 1f],
+        });
+        s.Step();
+        s.OpenLocation(0);
+
+        s.Step(200, Quarter);
+
+        Assert.Equal(0, s.Game.currentScore);
+        Assert.Equal(0, s.Wallet.currency);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 10f, 20, 20)]
+    [InlineData(Quarter, 1f, 40, 10)]
+    [InlineData(Quarter, 1.25f, 40, 10)]
+    [InlineData(Quarter, 2f, 40, 20)]
+    public void At_most_one_unit_per_frame_and_the_excess_is_dropped(float frame, float multiplier, int frames, int expected)
+    {
+        var s = new SpineScene(new SpineOptions
+        {
+            Mode = TypeOfManagementControl.Touch,
+            Wallet = w => w.itemsRewardMultiplier = [multiplier],
+        });
+        s.Step();
+        s.OpenLocation(0);
+
+        s.Step(frames, frame);
+
+        Assert.Equal(expected, s.Game.currentScore);
+        Assert.Equal(expected, s.Wallet.currency);
+    }
+
+    [Fact]
+    public void A_location_beyond_the_multiplier_table_earns_at_the_base_rate()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, Wallet = w => w.itemsRewardMultiplier = [3f] });
+        s.Step();
+        s.OpenLocation(2);
+
+        s.Step(8, Quarter);
+
+        Assert.Equal(2, s.Game.currentScore);
+    }
+
+    [Fact]
+    public void The_dive_earns_only_under_water_and_only_once_started()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, CameraHeight = 1f, TimeToStart = 1f });
+        s.Step();
+        s.OpenLocation();
+
+        // Selected, under water or not: nothing is earned before the start.
+        s.Cell.Transform.Position -= new System.Numerics.Vector3(0f, 3f, 0f);
+        s.Step(20, Quarter);
+        Assert.Equal(GameState.Selected, TUMO_Game.gameState);
+        Assert.Equal(0, s.Game.currentScore);
+
+        s.Game.EnebleTimer();
+        s.Step(5, Quarter);
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        int earned = s.Game.currentScore;
+
+        s.Cell.Transform.Position += new System.Numerics.Vector3(0f, 3f, 0f);
+        s.Step(20, Quarter);
+        Assert.False(((TUMO_GameNew)s.Game).isUnderWater);
+        Assert.Equal(earned, s.Game.currentScore);
+    }
+
+    [Fact]
+    public void The_escape_game_earns_nothing_by_time()
+    {
+        var s = new SpineScene(new SpineOptions { Game = GameKind.Escape, Mode = TypeOfManagementControl.Touch });
+        s.Step();
+        s.OpenLocation();
+
+        s.Step(40, Quarter);
+
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        Assert.Equal(0, s.Game.currentScore);
+    }
+}
