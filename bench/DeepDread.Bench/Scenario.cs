@@ -1,0 +1,37 @@
+using DeepDread.Engine;
+using DeepDread.Game;
+using DeepDread.Scenes;
+
+namespace DeepDread.Bench;
+
+/// <summary>A game scene in one state of the spine, ready to be stepped.</summary>
+public sealed record Scenario(string Name, string Game, bool Open)
+{
+    /// <summary>Every measured scenario.</summary>
+    public static readonly Scenario[] All =
+    [
+        new("dive select", "dive", false),
+        new("dive started", "dive", true),
+        new("escape select", "escape", false),
+        new("escape started", "escape", true),
+    ];
+
+    /// <summary>Builds the scene in a fresh world and brings it to the scenario's state.</summary>
+    public World Create()
+    {
+        var world = new World();
+        world.Log.Capture = false;
+        SceneCatalog.Register(world, Game);
+        world.Scenes.Load(SceneCatalog.GameScene);
+        world.Step(1f / 60f);
+        if (Open)
+        {
+            ManagementControl.Instance!.SelectTouchType();
+            TUMO_Select.Instance!.LoadGame();
+            world.Step(1f / 60f);
+            world.Step(1f / 60f);
+        }
+
+        return world;
+    }
+}
