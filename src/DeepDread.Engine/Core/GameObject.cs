@@ -166,7 +166,7 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform._children)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
@@ -259,7 +259,7 @@ public sealed class GameObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform._children)
         {
             child.GameObject.CollectInChildren(list, includeInactive);
         }

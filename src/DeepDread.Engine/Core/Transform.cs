@@ -5,7 +5,7 @@ namespace DeepDread.Engine;
 /// <summary>Place, rotation and scale of an object relative to its parent; every object has one.</summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    internal readonly List<Transform> _children = new();
     private long _stamp;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;

@@ -215,7 +215,7 @@ public sealed partial class World
             FinishComponent(c);
         }
 
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform._children)
         {
             DestroyTree(child.GameObject);
         }

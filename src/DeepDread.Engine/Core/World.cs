@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.Physics;
@@ -448,31 +449,44 @@ public sealed partial class World
     {
         _activationScratch.Clear();
         MarkActive(root, _activationScratch);
-        var nodes = _activationScratch.ToArray();
-        foreach (var go in nodes)
+
+        // Moments may switch other objects, which reuses the scratch list: walk a rented copy.
+        int count = _activationScratch.Count;
+        var nodes = ArrayPool<GameObject>.Shared.Rent(count);
+        _activationScratch.CopyTo(nodes);
+        try
         {
-            for (int i = 0; i < go._components.Count; i++)
+            for (int n = 0; n < count; n++)
             {
-                if (!go.ActiveInHierarchy || go.IsDestroyed)
+                var go = nodes[n];
+                for (int i = 0; i < go._components.Count; i++)
                 {
-                    break;
-                }
+                    if (!go.ActiveInHierarchy || go.IsDestroyed)
+                    {
+                        break;
+                    }
 
-                var c = go._components[i];
-                if (c.IsDestroyed || c._pendingAwake || c is Transform)
-                {
-                    continue;
-                }
+                    var c = go._components[i];
+                    if (c.IsDestroyed || c._pendingAwake || c is Transform)
+                    {
+                        continue;
+                    }
 
-                if (!c._awoken)
-                {
-                    AwakeAndEnable(c);
-                }
-                else if (c.Enabled && !c._enableCalled)
-                {
-                    CallEnable(c);
+                    if (!c._awoken)
+                    {
+                        AwakeAndEnable(c);
+                    }
+                    else if (c.Enabled && !c._enableCalled)
+                    {
+                        CallEnable(c);
+                    }
                 }
             }
+        }
+        finally
+        {
+            Array.Clear(nodes, 0, count);
+            ArrayPool<GameObject>.Shared.Return(nodes);
         }
     }
 
@@ -480,25 +494,36 @@ public sealed partial class World
     {
         _activationScratch.Clear();
         MarkInactive(root, _activationScratch);
-        var nodes = _activationScratch.ToArray();
-        foreach (var go in nodes)
+        int count = _activationScratch.Count;
+        var nodes = ArrayPool<GameObject>.Shared.Rent(count);
+        _activationScratch.CopyTo(nodes);
+        try
         {
-            for (int i = 0; i < go._components.Count; i++)
+            for (int n = 0; n < count; n++)
             {
-                var c = go._components[i];
-                Routines.StopAll(c);
-                if (c._enableCalled)
+                var go = nodes[n];
+                for (int i = 0; i < go._components.Count; i++)
                 {
-                    CallDisable(c);
+                    var c = go._components[i];
+                    Routines.StopAll(c);
+                    if (c._enableCalled)
+                    {
+                        CallDisable(c);
+                    }
                 }
             }
+        }
+        finally
+        {
+            Array.Clear(nodes, 0, count);
+            ArrayPool<GameObject>.Shared.Return(nodes);
         }
     }
 
     private static void MarkKept(GameObject go)
     {
         go.KeptAcrossLoads = true;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform._children)
         {
             MarkKept(child.GameObject);
         }
@@ -513,7 +538,7 @@ public sealed partial class World
 
         go.SetActiveInHierarchyFlag(true);
         changed.Add(go);
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform._children)
         {
             MarkActive(child.GameObject, changed);
         }
@@ -528,7 +553,7 @@ public sealed partial class World
 
         go.SetActiveInHierarchyFlag(false);
         changed.Add(go);
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform._children)
         {
             MarkInactive(child.GameObject, changed);
         }

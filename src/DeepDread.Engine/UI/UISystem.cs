@@ -7,7 +7,7 @@ public sealed class UISystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Graphic> _targets = new();
+    private readonly HashSet<Graphic> _targets = new();
     private readonly List<EventSystem> _eventSystems = new();
     private readonly PointerEventData _data = new();
     private readonly PointerEventData _gazeData = new() { IsGaze = true };
@@ -147,9 +147,8 @@ public sealed class UISystem
     internal void AddGraphic(Graphic g)
     {
         // Indexed whatever its raycast switch: the switch may be turned on later and is checked at hit time.
-        if (!_targets.Contains(g))
+        if (_targets.Add(g))
         {
-            _targets.Add(g);
             _orderDirty = true;
         }
     }
@@ -369,7 +368,7 @@ public sealed class UISystem
             }
         }
 
-        foreach (var child in t.Children)
+        foreach (var child in t._children)
         {
             // A nested canvas is walked in its own turn.
             if (child.GameObject.GetComponent<Canvas>() == null)

@@ -25,24 +25,29 @@ public class AllocationTests
         var image = canvas.GameObject.CreateChild("button").AddComponent<Image>();
         image.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         image.GameObject.AddComponent<Button>();
+        var blinker = new GameObject("blinker");
+        var light = blinker.CreateChild("light");
+        light.CreateChild("bulb");
+        light.AddComponent<Mover>();
 
         for (int i = 0; i < 300; i++)
         {
-            Frame(world, i);
+            Frame(world, i, blinker);
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
         {
-            Frame(world, i);
+            Frame(world, i, blinker);
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
 
-    private static void Frame(World world, int i)
+    private static void Frame(World world, int i, GameObject blinker)
     {
+        blinker.SetActive(i % 10 < 5);
         // The pointer sweeps across the button and taps now and then.
         world.Input.PushPointer(PointerInputKind.Move, new Vector2(560 + (i % 160), 360));
         if (i % 50 == 0)
@@ -76,7 +81,11 @@ public class AllocationTests
             Transform.Rotation = MathX.Euler(0, Time.GameTime * 10f, 0);
         }
 
-        protected internal override void LateUpdate() => _ = Transform.Children[0].Position;
+        protected internal override void LateUpdate()
+        {
+            _ = Transform.Children[0].Position;
+            _ = GetComponentInChildren<Button>();
+        }
 
         protected internal override void FixedUpdate() => _axis.Value = MathF.Sin(Time.GameTime);
 

@@ -230,4 +230,40 @@ public class LifecycleTests
         Assert.Null(victims[2].GetComponent<Probe>());
         Assert.Equal(5, world.Objects.Count(o => o.Name == "spawn"));
     }
+
+    [Fact]
+    public void ASwitchedOffComponentGetsNoPerFrameMoments()
+    {
+        var world = TestWorld.Create();
+        var record = new List<string>();
+        var probe = new GameObject("a").AddComponent<Probe>(p => p.Record = record);
+        world.Step(0.02f);
+        probe.Enabled = false;
+        record.Clear();
+        world.Step(0.04f);
+        Assert.Empty(record);
+
+        probe.Enabled = true;
+        world.Step(0.02f);
+        Assert.Equal(["p.OnEnable", "p.FixedUpdate", "p.Update", "p.LateUpdate", "p.OnGUI"], record);
+    }
+
+    [Fact]
+    public void QuitTellsEveryAwokenComponentAndSavesTheStore()
+    {
+        var world = TestWorld.Create();
+        var record = new List<string>();
+        new GameObject("awake").AddComponent<Probe>(p => { p.Record = record; p.QuietFrames = true; });
+        var off = new GameObject("never awoken");
+        off.SetActive(false);
+        off.AddComponent<Probe>(p => { p.Record = record; p.Label = "off"; });
+        PersistentStore.SetInt("coins", 5);
+        var store = (MemoryStore)world.Services.Store;
+        int flushes = store.FlushCount;
+
+        world.Quit();
+
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.OnApplicationQuit"], record);
+        Assert.Equal(flushes + 1, store.FlushCount);
+    }
 }
