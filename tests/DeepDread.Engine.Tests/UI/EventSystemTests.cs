@@ -164,6 +164,24 @@ public class EventSystemTests
         Assert.Equal(["enter", "down", "up", "click", "exit"], seen);
     }
 
+    [Fact]
+    public void AThrowingClickHandlerIsLoggedAndTheFrameGoesOn()
+    {
+        _world.RethrowExceptions = false;
+        var button = _b.GameObject.AddComponent<Button>();
+        button.Click += () => throw new InvalidOperationException("click failed");
+        Frame(PointerInputKind.Down, 250, 50);
+        Frame(PointerInputKind.Up, 250, 50);
+        Frame(PointerInputKind.Down, 50, 50);
+        Frame(PointerInputKind.Up, 50, 50);
+
+        var error = Assert.Single(_world.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("canvas/b", error.Message);
+        Assert.Contains("click failed", error.Message);
+        Assert.Contains("a:click", _record);
+        Assert.Contains("b:click", _record);
+    }
+
     private void Frame(PointerInputKind kind, float x, float y)
     {
         UiFixture.Push(_world, kind, x, y);
