@@ -125,26 +125,53 @@ public sealed class CharacterController : Collider
         return WorldShape.Capsule(c - axis, c + axis, r);
     }
 
-    /// <summary>Up by the step offset, across, and down again; taken when it gets farther and lands on ground no higher than the step offset.</summary>
+    /// <summary>Up by the step offset, across, and down again; taken when it gets farther and lands no higher than the step offset with level ground just ahead.</summary>
     private void TryStep(Vector3 start, Vector3 motion, Vector3 horizontal, float horizontalLength, Vector3 halfSegment, float radius, ref Vector3 end, ref CollisionFlags flags)
     {
         var stepFlags = CollisionFlags.None;
         var p = Slide(start, new Vector3(0f, StepOffset, 0f), halfSegment, radius, ref stepFlags);
         p = Slide(p, horizontal, halfSegment, radius, ref stepFlags);
         var downFlags = CollisionFlags.None;
-        p = Slide(p, new Vector3(0f, start.Y + motion.Y - p.Y, 0f), halfSegment, radius, ref downFlags);
+        p = Slide(p, new Vector3(0f, start.Y + motion.Y - p.Y, 0f), halfSegment, radius, ref downFlags, landing: true);
 
         var along = horizontal / horizontalLength;
         float plain = Vector3.Dot(end - start, along);
         float stepped = Vector3.Dot(p - start, along);
-        if ((downFlags & CollisionFlags.Below) != 0 && stepped > plain + 1e-4f && p.Y - start.Y <= StepOffset + 1e-3f)
+        if ((downFlags & CollisionFlags.Below) == 0 || stepped <= plain + 1e-4f || p.Y - start.Y > StepOffset + 1e-3f)
         {
-            end = p;
-            flags = stepFlags | downFlags;
+            return;
         }
+
+        // Landing on a ledge's edge is fine; landing on a steep slope is not: the ground just ahead must be level enough.
+        var ahead = p - halfSegment + (along * radius) + new Vector3(0f, 0.01f, 0f);
+        if (!GroundBelow(ahead, radius + StepOffset + 0.02f))
+        {
+            return;
+        }
+
+        end = p;
+        flags = stepFlags | downFlags;
     }
 
-    private Vector3 Slide(Vector3 p, Vector3 motion, Vector3 halfSegment, float radius, ref CollisionFlags flags)
+    private bool GroundBelow(Vector3 origin, float distance)
+    {
+        float best = distance;
+        var normal = Vector3.Zero;
+        bool found = false;
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            if (Geometry.Raycast(_nearby[i]._shape, origin, -Vector3.UnitY, best, out float t, out var n))
+            {
+                best = t;
+                normal = n;
+                found = true;
+            }
+        }
+
+        return found && normal.Y >= _cosSlopeLimit;
+    }
+
+    private Vector3 Slide(Vector3 p, Vector3 motion, Vector3 halfSegment, float radius, ref CollisionFlags flags, bool landing = false)
     {
         float maxStep = MathF.Max(radius * 0.5f, 0.005f);
         var remaining = motion;
@@ -159,14 +186,14 @@ public sealed class CharacterController : Collider
             var step = length > maxStep ? remaining * (maxStep / length) : remaining;
             p += step;
             remaining -= step;
-            Resolve(ref p, ref remaining, halfSegment, radius, ref flags);
+            Resolve(ref p, ref remaining, halfSegment, radius, ref flags, landing);
         }
 
         return p;
     }
 
     /// <summary>Pushes the capsule out of what it overlaps and takes the blocked part out of the motion still to go.</summary>
-    private void Resolve(ref Vector3 p, ref Vector3 remaining, Vector3 halfSegment, float radius, ref CollisionFlags flags)
+    private void Resolve(ref Vector3 p, ref Vector3 remaining, Vector3 halfSegment, float radius, ref CollisionFlags flags, bool landing)
     {
         for (int iteration = 0; iteration < ResolveIterations; iteration++)
         {
@@ -182,9 +209,9 @@ public sealed class CharacterController : Collider
                 pushed = true;
                 Vector3 push;
                 Vector3 blocked;
-                if (n.Y >= _cosSlopeLimit && n.Y > 0.2f)
+                if ((n.Y >= _cosSlopeLimit || landing) && n.Y > 0.2f)
                 {
-                    // Floor: lift straight up so standing on a slope does not creep sideways.
+                    // Floor (or a ledge landed on after a step): lift straight up so standing does not creep sideways.
                     push = new Vector3(0f, depth / n.Y, 0f);
                     blocked = Vector3.UnitY;
                     flags |= CollisionFlags.Below;

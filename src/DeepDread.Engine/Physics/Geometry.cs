@@ -448,7 +448,7 @@ internal static class Geometry
             }
         }
 
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
         {
             return false;
         }
