@@ -14,6 +14,8 @@ public class TUMO_GameNew : TUMO_Game
     public float[] amountOfOxygen = [];
     public Label? scoreUI;
 
+    private int? shownScore;
+
     protected override void Awake()
     {
         base.Awake();
@@ -92,11 +94,13 @@ public class TUMO_GameNew : TUMO_Game
         }
     }
 
+    // Refreshed every frame under water; the text is rebuilt only when the score changed.
     private void ShowScore()
     {
-        if (scoreUI != null)
+        if (scoreUI != null && shownScore != currentScore)
         {
             scoreUI.Text = currentScore.ToString(CultureInfo.InvariantCulture);
+            shownScore = currentScore;
         }
     }
 }

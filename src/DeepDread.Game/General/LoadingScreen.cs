@@ -33,19 +33,13 @@ public class LoadingScreen : Behaviour
         }
     }
 
-    /// <summary>Advances the dots by one step of <see cref="labelUpdateTime"/> real seconds, then goes on.</summary>
+    /// <summary>One dot step after <see cref="labelUpdateTime"/> real seconds; then it goes on from the loading screen itself.</summary>
     public IEnumerator LabelUpdate()
     {
-        // A loop rather than restarting itself keeps the routine on whichever component runs it.
-        while (true)
+        yield return new WaitForSecondsRealtime(labelUpdateTime);
+        currentPoints++;
+        if (loadingLabel != null)
         {
-            yield return new WaitForSecondsRealtime(labelUpdateTime);
-            currentPoints++;
-            if (loadingLabel == null)
-            {
-                continue;
-            }
-
             if (currentPoints > maxPoints)
             {
                 currentPoints = 0;
@@ -56,5 +50,7 @@ public class LoadingScreen : Behaviour
                 loadingLabel.Text += ".";
             }
         }
+
+        StartRoutine(nameof(LabelUpdate), LabelUpdate());
     }
 }

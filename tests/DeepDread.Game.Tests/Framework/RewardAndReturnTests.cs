@@ -185,4 +185,41 @@ public class RewardAndReturnTests
         Assert.Equal(GameState.Started, TUMO_Game.gameState);
         Assert.Equal(0, s.Game.currentScore);
     }
+
+    [Fact]
+    public void The_state_keeps_its_value_while_the_scene_reloads_until_the_new_game_sets_it()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
+        s.Step();
+        s.OpenLocation();
+        s.Step();
+        s.Game.GameOver();
+
+        s.Game.BackToSelect();
+        s.Step();
+
+        Assert.Equal(GameState.Ended, TUMO_Game.gameState);
+        s.Step();
+        Assert.Equal(GameState.Select, TUMO_Game.gameState);
+    }
+
+    [Fact]
+    public void Destroyed_managers_stop_being_present()
+    {
+        var s = new SpineScene(new SpineOptions { WithAds = true, WithLoadingScreen = true });
+        s.Step();
+
+        s.World.Destroy(AdsManager.Instance!.GameObject);
+        s.World.Destroy(LoadingScreen.Instance!.GameObject);
+        s.World.Destroy(SoundPlayer.Instance!.GameObject);
+        s.World.Destroy(s.Game.GameObject);
+        s.Step();
+
+        Assert.Null(AdsManager.Instance);
+        Assert.Null(LoadingScreen.Instance);
+        Assert.Null(SoundPlayer.Instance);
+        Assert.Null(TUMO_Game.Instance);
+        Assert.Null(TUMO_GameNew.Instance);
+        Assert.Same(s.Select, TUMO_Select.Instance);
+    }
 }
