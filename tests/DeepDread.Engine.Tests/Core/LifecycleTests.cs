@@ -266,4 +266,33 @@ public class LifecycleTests
         Assert.Equal(["p.Awake", "p.OnEnable", "p.OnApplicationQuit"], record);
         Assert.Equal(flushes + 1, store.FlushCount);
     }
+
+    [Fact]
+    public void MovingUnderASwitchedOffParentSwitchesTheObjectOffAndBack()
+    {
+        var world = TestWorld.Create();
+        var record = new List<string>();
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        var item = new GameObject("item");
+        var probe = item.AddComponent<Probe>(p => { p.Record = record; p.QuietFrames = true; });
+        probe.StartRoutine("spin", Spin());
+        record.Clear();
+
+        item.Transform.SetParent(shelf.Transform);
+        Assert.False(item.ActiveInHierarchy);
+        Assert.Equal(0, world.Routines.Count);
+
+        item.Transform.SetParent(null);
+        Assert.True(item.ActiveInHierarchy);
+        Assert.Equal(["p.OnDisable", "p.OnEnable"], record);
+
+        static System.Collections.IEnumerator Spin()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
 }
