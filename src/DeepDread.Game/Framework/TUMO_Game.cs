@@ -25,6 +25,7 @@ public class TUMO_Game : Behaviour
     public bool isLook;
     public float timeToStart;
     private float timeLeftToStart;
+    private bool isLeaving;
 
     protected override void Awake()
     {
@@ -155,6 +156,13 @@ public class TUMO_Game : Behaviour
     /// <summary>Credits the score once more, leaves the mode and reloads the game scene.</summary>
     public void BackToSelect()
     {
+        // A second press while the reload is under way would credit the score twice.
+        if (isLeaving)
+        {
+            return;
+        }
+
+        isLeaving = true;
         AddScore(currentScore);
         AdsManager.Instance?.ShowInterstitial(false, null);
         ManagementControl.Instance?.LoadNone();

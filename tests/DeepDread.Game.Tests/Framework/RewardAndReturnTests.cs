@@ -222,4 +222,25 @@ public class RewardAndReturnTests
         Assert.Null(TUMO_GameNew.Instance);
         Assert.Same(s.Select, TUMO_Select.Instance);
     }
+
+    [Fact]
+    public void A_second_press_of_back_while_reloading_credits_nothing_more()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithAds = true });
+        s.Step();
+        s.OpenLocation();
+        s.Step(8, Quarter);
+        Assert.Equal(2, s.Wallet.currency);
+        int requests = AdsManager.Instance!.interstitialRequests;
+
+        s.Game.BackToSelect();
+        s.Step();
+        s.Game.BackToSelect();
+
+        Assert.Equal(4, s.Wallet.currency);
+        Assert.Equal(requests + 1, AdsManager.Instance.interstitialRequests);
+        s.Step();
+        Assert.Equal(GameState.Select, TUMO_Game.gameState);
+        Assert.Equal(4, s.Wallet.currency);
+    }
 }
