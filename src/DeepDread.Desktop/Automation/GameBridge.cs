@@ -1,0 +1,75 @@
+using DeepDread.Desktop.Options;
+using DeepDread.Engine;
+using DeepDread.Game;
+
+namespace DeepDread.Desktop.Automation;
+
+/// <summary>The host's few calls into the game: the first-frame choices of the command line, the pause menu's way back, and whether viewer mode is on.</summary>
+public static class GameBridge
+{
+    /// <summary>True while the chosen mode is the viewer and its canvas shows: the host draws stereo and the trigger works at the gaze point.</summary>
+    public static bool IsViewerMode =>
+        ManagementControl.Instance is { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Cardboard, cardboardCanvas.ActiveInHierarchy: true };
+
+    /// <summary>Picks the mode and, when asked, opens a location as a player would: the control panel, the selector's right arrow, play.</summary>
+    public static void ApplyFirstFrame(HostOptions options, WorldLog log)
+    {
+        if (!options.ModeGiven && options.Location == null)
+        {
+            return;
+        }
+
+        var control = ManagementControl.Instance;
+        var select = TUMO_Select.Instance;
+        if (control == null || select == null)
+        {
+            log.Error("The scene has no control-mode manager or selector: --mode and --location are ignored.");
+            return;
+        }
+
+        select.ShowSelectControls();
+        switch (options.Mode)
+        {
+            case ControlModeOption.Gyroscope:
+                control.SelectGyroscope();
+                break;
+            case ControlModeOption.Viewer:
+                control.SelectCardboardType();
+                break;
+            default:
+                control.SelectTouchType();
+                break;
+        }
+
+        if (options.Location is not int location)
+        {
+            return;
+        }
+
+        int count = Math.Max(1, select.selectItems.Length);
+        if (location >= count)
+        {
+            log.Warning($"--location {location}: the game has locations 0..{count - 1}; the selector wraps around.");
+        }
+
+        for (int i = 0; i < location; i++)
+        {
+            select.SwitchRight();
+        }
+
+        select.LoadGame();
+    }
+
+    /// <summary>The pause menu's "Back to selection": the game's own way back.</summary>
+    public static void BackToSelect(WorldLog log)
+    {
+        var game = TUMO_Game.Instance;
+        if (game == null || game.IsDestroyed)
+        {
+            log.Warning("No game to go back from.");
+            return;
+        }
+
+        game.BackToSelect();
+    }
+}

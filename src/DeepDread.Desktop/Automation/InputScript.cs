@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using DeepDread.Engine;
+
+namespace DeepDread.Desktop.Automation;
+
+/// <summary>Scripted pointer and key events at frame numbers, for automated play.</summary>
+public sealed class InputScript
+{
+    private readonly ScriptCommand[] _commands;
+    private int _next;
+
+    private InputScript(ScriptCommand[] commands) => _commands = commands;
+
+    /// <summary>Every event in frame order (lines of one frame keep their file order).</summary>
+    public IReadOnlyList<ScriptCommand> Commands => _commands;
+
+    /// <summary>Reads a script file; a bad line throws <see cref="FormatException"/> naming the line.</summary>
+    public static InputScript Load(string path) => Parse(File.ReadAllLines(path));
+
+    /// <summary>Reads script lines; a bad line throws <see cref="FormatException"/> naming the line.</summary>
+    public static InputScript Parse(IReadOnlyList<string> lines)
+    {
+        var list = new List<ScriptCommand>();
+        for (int n = 0; n < lines.Count; n++)
+        {
+            string text = lines[n];
+            int hash = text.IndexOf('#');
+            if (hash >= 0)
+            {
+                text = text[..hash];
+            }
+
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+
+            list.Add(ParseLine(parts, n + 1));
+        }
+
+        // Stable: events of one frame stay in the order written.
+        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Frame).ThenBy(p => p.i).Select(p => p.c).ToArray();
+        return new InputScript(ordered);
+    }
+
+    /// <summary>Hands every event due at <paramref name="frame"/> (or earlier and not yet taken) to <paramref name="apply"/>.</summary>
+    public void Deliver(long frame, Action<ScriptCommand> apply)
+    {
+        while (_next < _commands.Length && _commands[_next].Frame <= frame)
+        {
+            apply(_commands[_next++]);
+        }
+    }
+
+    private static ScriptCommand ParseLine(string[] p, int line)
+    {
+        if (!long.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+        {
+            throw Bad(line, $"'{p[0]}' is not a frame number (1 or more)");
+        }
+
+        if (p.Length < 2)
+        {
+            throw Bad(line, "a frame number needs an event after it");
+        }
+
+        string what = p[1].ToLowerInvariant();
+        switch (what)
+        {
+            case "down":
+            case "up":
+            case "move":
+                if (p.Length != 4)
+                {
+                    throw Bad(line, $"'{what}' needs x and y");
+                }
+
+                var pos = new Vector2(Coordinate(p[2], line), Coordinate(p[3], line));
+                var kind = what == "down" ? ScriptCommandKind.Down : what == "up" ? ScriptCommandKind.Up : ScriptCommandKind.Move;
+                return new ScriptCommand(frame, kind, pos, null, Key.None, false, line);
+            case "tap":
+                if (p.Length < 3)
+                {
+                    throw Bad(line, "'tap' needs an object name or path");
+                }
+
+                return new ScriptCommand(frame, ScriptCommandKind.Tap, default, string.Join(' ', p.Skip(2)), Key.None, false, line);
+            case "key":
+                return KeyLine(p, frame, line);
+            default:
+                throw Bad(line, $"unknown event '{p[1]}' (down, up, move, tap or key)");
+        }
+    }
+
+    private static ScriptCommand KeyLine(string[] p, long frame, int line)
+    {
+        if (p.Length is < 3 or > 4)
+        {
+            throw Bad(line, "'key' needs a key name and optionally down or up");
+        }
+
+        if (!Enum.TryParse(p[2], true, out Key key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(p[2], out _))
+        {
+            throw Bad(line, $"unknown key '{p[2]}'");
+        }
+
+        var kind = ScriptCommandKind.KeyPress;
+        if (p.Length == 4)
+        {
+            kind = p[3].ToLowerInvariant() switch
+            {
+                "down" => ScriptCommandKind.KeyDown,
+                "up" => ScriptCommandKind.KeyUp,
+                _ => throw Bad(line, $"a key goes 'down' or 'up', not '{p[3]}'"),
+            };
+        }
+
+        // Escape belongs to the host's pause menu, as on the keyboard.
+        return new ScriptCommand(frame, kind, default, null, key, key == Key.Escape, line);
+    }
+
+    private static float Coordinate(string s, int line)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+        {
+            throw Bad(line, $"'{s}' is not a coordinate");
+        }
+
+        return v;
+    }
+
+    private static FormatException Bad(int line, string what) => new($"line {line}: {what}");
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Desktop;
+
+/// <summary>The host's pause menu over the game: Resume, Back to selection, Quit; worked by pointer or keys.</summary>
+public sealed class PauseMenu
+{
+    /// <summary>The items, top to bottom.</summary>
+    public static readonly string[] Labels = ["Resume", "Back to selection", "Quit"];
+
+    private static readonly PauseAction[] Actions = [PauseAction.Resume, PauseAction.BackToSelection, PauseAction.Quit];
+
+    private int _pressed = -1;
+
+    /// <summary>True while the menu shows (the world is held still).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The item the keys point at.</summary>
+    public int Selected { get; private set; }
+
+    /// <summary>The item under the pointer, or -1.</summary>
+    public int Hovered { get; private set; } = -1;
+
+    /// <summary>Opens the menu on its first item.</summary>
+    public void Open()
+    {
+        IsOpen = true;
+        Selected = 0;
+        _pressed = -1;
+    }
+
+    /// <summary>Closes the menu.</summary>
+    public void Close()
+    {
+        IsOpen = false;
+        _pressed = -1;
+    }
+
+    /// <summary>The panel of the menu on a screen of this size, in pixels.</summary>
+    public static ScreenRect Panel(int width, int height)
+    {
+        float s = Scale(width, height);
+        float w = 420f * s;
+        float h = (110f + Labels.Length * 84f) * s;
+        return new ScreenRect((width - w) / 2f, (height - h) / 2f, w, h);
+    }
+
+    /// <summary>The rectangle of item <paramref name="index"/> on a screen of this size, in pixels.</summary>
+    public static ScreenRect Item(int index, int width, int height)
+    {
+        float s = Scale(width, height);
+        var panel = Panel(width, height);
+        return new ScreenRect(panel.X + 40f * s, panel.Y + (96f + index * 84f) * s, panel.Width - 80f * s, 64f * s);
+    }
+
+    /// <summary>The size factor from the 1280x720 design.</summary>
+    public static float Scale(int width, int height) => MathF.Max(0.4f, MathF.Min(width / 1280f, height / 720f));
+
+    /// <summary>A pointer event on the menu; a click (down and up on one item) chooses it.</summary>
+    public PauseAction Pointer(PointerInputKind kind, Vector2 position, int width, int height)
+    {
+        int at = -1;
+        for (int i = 0; i < Labels.Length; i++)
+        {
+            if (Item(i, width, height).Contains(position))
+            {
+                at = i;
+            }
+        }
+
+        Hovered = at;
+        switch (kind)
+        {
+            case PointerInputKind.Down:
+                _pressed = at;
+                break;
+            case PointerInputKind.Up:
+                int pressed = _pressed;
+                _pressed = -1;
+                if (at >= 0 && at == pressed)
+                {
+                    Selected = at;
+                    return Actions[at];
+                }
+
+                break;
+        }
+
+        return PauseAction.None;
+    }
+
+    /// <summary>A key press on the menu: arrows move, Enter or Space chooses, Escape resumes.</summary>
+    public PauseAction Key(Key key)
+    {
+        switch (key)
+        {
+            case Engine.Key.Escape:
+                return PauseAction.Resume;
+            case Engine.Key.Up:
+            case Engine.Key.W:
+                Selected = (Selected + Labels.Length - 1) % Labels.Length;
+                break;
+            case Engine.Key.Down:
+            case Engine.Key.S:
+                Selected = (Selected + 1) % Labels.Length;
+                break;
+            case Engine.Key.Enter:
+            case Engine.Key.Space:
+                return Actions[Selected];
+        }
+
+        return PauseAction.None;
+    }
+}

@@ -1,0 +1,52 @@
+using DeepDread.Desktop;
+using DeepDread.Desktop.Automation;
+using DeepDread.Desktop.Options;
+using DeepDread.Desktop.Platform;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (UsageException ex)
+{
+    Console.Error.WriteLine("DeepDread: " + ex.Message);
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+if (!options.Headless && !DisplayProbe.CanOpen(out string problem))
+{
+    Console.Error.WriteLine($"DeepDread: no display ({problem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
+    return 1;
+}
+
+InputScript? script = null;
+if (options.InputPath != null)
+{
+    try
+    {
+        script = InputScript.Load(options.InputPath);
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+    {
+        Console.Error.WriteLine($"DeepDread: cannot use the input file {options.InputPath}: {ex.Message}");
+        return 2;
+    }
+}
+
+if (!StoreOpener.TryOpen(options.StorePath, out var store, out string storeProblem))
+{
+    Console.Error.WriteLine("DeepDread: " + storeProblem);
+    return 1;
+}
+
+using var host = new GameHost(options, store, script);
+return host.Play();

@@ -1,0 +1,243 @@
+using System.Numerics;
+using DeepDread.Engine;
+using Raylib_cs;
+using EngineCamera = DeepDread.Engine.Rendering.Camera;
+using RColor = Raylib_cs.Color;
+
+namespace DeepDread.Desktop.Rendering;
+
+/// <summary>Draws one window frame: every camera by depth (or both eyes side by side in viewer mode), the screen canvases, the pause menu and the debug line.</summary>
+public sealed class FrameRenderer : IDisposable
+{
+    /// <summary>Half the distance between the eyes, in metres.</summary>
+    public const float HalfEyeDistance = 0.032f;
+
+    private static readonly RColor MenuShade = new(0, 0, 0, 150);
+    private static readonly RColor PanelColor = new(18, 24, 34, 235);
+    private static readonly RColor ItemColor = new(46, 62, 84, 255);
+    private static readonly RColor ItemHot = new(70, 110, 150, 255);
+    private static readonly RColor TitleColor = new(235, 240, 245, 255);
+
+    private readonly GpuCache _gpu = new();
+    private readonly LitShader _shader = new();
+    private readonly List<EngineCamera> _cameras = new(4);
+    private UiFont? _font;
+    private UiRenderer? _ui;
+    private SceneRenderer? _scene;
+    private RenderTexture2D _leftEye;
+    private RenderTexture2D _rightEye;
+    private string _debugText = string.Empty;
+    private double _debugAt;
+
+    /// <summary>True while the debug line shows (F1).</summary>
+    public bool ShowDebug { get; set; }
+
+    /// <summary>Loads the shader, font and white texture; needs the window.</summary>
+    public void Initialise(Action<string> warn)
+    {
+        _gpu.Initialise();
+        _shader.Initialise();
+        _font = UiFont.Load(warn);
+        _ui = new UiRenderer(_gpu, _font);
+        _scene = new SceneRenderer(_gpu, _shader, _ui);
+        _scene.Initialise();
+    }
+
+    /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
+    public bool Draw(World world, bool viewer, PauseMenu menu, string? screenshotPath)
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        SortCameras(world);
+        if (viewer)
+        {
+            DrawStereo(world, w, h);
+        }
+        else
+        {
+            DrawCameras(world, w, h, 0f);
+            _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
+        }
+
+        if (menu.IsOpen)
+        {
+            DrawMenu(menu, w, h);
+        }
+
+        if (ShowDebug)
+        {
+            DrawDebug(world, w);
+        }
+
+        bool saved = true;
+        if (screenshotPath != null)
+        {
+            saved = Capture(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        UnloadEyes();
+        _scene?.Dispose();
+        _font?.Dispose();
+        _shader.Dispose();
+        _gpu.Dispose();
+    }
+
+    private void DrawCameras(World world, int w, int h, float eyeShift)
+    {
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RColor.Black);
+        }
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            _scene!.Draw(world, _cameras[i], w, h, eyeShift);
+        }
+    }
+
+    private void DrawStereo(World world, int w, int h)
+    {
+        int half = Math.Max(1, w / 2);
+        EnsureEyes(half, h);
+        for (int e = 0; e < 2; e++)
+        {
+            Raylib.BeginTextureMode(e == 0 ? _leftEye : _rightEye);
+            DrawCameras(world, half, h, e == 0 ? -HalfEyeDistance : HalfEyeDistance);
+
+            // The whole screen's canvases, at half size in the middle of each eye, so the gaze point stays at their centre.
+            _ui!.DrawScreenCanvases(world, 0.5f, new Vector2(0f, h / 4f));
+            DrawReticle(new Vector2(half / 2f, h / 2f), h);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.ClearBackground(RColor.Black);
+
+        // Render textures are stored upside down: drawn with a negative source height.
+        Raylib.DrawTextureRec(_leftEye.Texture, new Rectangle(0, 0, half, -h), Vector2.Zero, RColor.White);
+        Raylib.DrawTextureRec(_rightEye.Texture, new Rectangle(0, 0, half, -h), new Vector2(half, 0), RColor.White);
+        Raylib.DrawRectangle(half - 1, 0, 2, h, RColor.Black);
+    }
+
+    private static void DrawReticle(Vector2 centre, int h)
+    {
+        float r = MathF.Max(4f, h / 90f);
+        Raylib.DrawRing(centre, r * 0.55f, r, 0f, 360f, 24, new RColor(255, 255, 255, 220));
+        Raylib.DrawCircleV(centre, r * 0.22f, new RColor(255, 255, 255, 240));
+    }
+
+    private void DrawMenu(PauseMenu menu, int w, int h)
+    {
+        float s = PauseMenu.Scale(w, h);
+        Raylib.DrawRectangle(0, 0, w, h, MenuShade);
+        var panel = PauseMenu.Panel(w, h);
+        Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 8, PanelColor);
+        CenteredText("Paused", panel.X, panel.Y + 24f * s, panel.Width, 44f * s, TitleColor);
+        for (int i = 0; i < PauseMenu.Labels.Length; i++)
+        {
+            var r = PauseMenu.Item(i, w, h);
+            bool hot = i == menu.Hovered || (menu.Hovered < 0 && i == menu.Selected);
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 8, hot ? ItemHot : ItemColor);
+            CenteredText(PauseMenu.Labels[i], r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, TitleColor);
+        }
+    }
+
+    private void CenteredText(string text, float x, float y, float width, float size, RColor color)
+    {
+        float tw = _font!.Measure(text, 0, text.Length, size);
+        _font.Draw(text, 0, text.Length, new Vector2(x + (width - tw) / 2f, y), size, color);
+    }
+
+    private void DrawDebug(World world, int w)
+    {
+        double now = Raylib.GetTime();
+        if (now - _debugAt > 0.5)
+        {
+            // Rebuilt twice a second: the debug line is the only text the host formats itself.
+            _debugAt = now;
+            _debugText = $"{Raylib.GetFPS()} fps  frame {world.FrameCount}  meshes {_scene!.DrawnLastPass}  time x{world.Time.TimeScale:0.##}";
+        }
+
+        Raylib.DrawRectangle(0, 0, w, 30, new RColor(0, 0, 0, 160));
+        _font!.Draw(_debugText, 0, _debugText.Length, new Vector2(8, 4), 22, RColor.RayWhite);
+    }
+
+    private static unsafe bool Capture(string path)
+    {
+        // TakeScreenshot drops folders from its path: read the back buffer and export it ourselves.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Raylib.ExportImage(image, full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void SortCameras(World world)
+    {
+        _cameras.Clear();
+        var all = world.Rendering.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal depths in the order they were switched on.
+            int j = _cameras.Count;
+            _cameras.Add(c);
+            while (j > 0 && _cameras[j - 1].Depth > c.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+
+            _cameras[j] = c;
+        }
+    }
+
+    private void EnsureEyes(int width, int height)
+    {
+        if (_leftEye.Id != 0 && _leftEye.Texture.Width == width && _leftEye.Texture.Height == height)
+        {
+            return;
+        }
+
+        UnloadEyes();
+        _leftEye = Raylib.LoadRenderTexture(width, height);
+        _rightEye = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_leftEye.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_rightEye.Texture, TextureFilter.Bilinear);
+    }
+
+    private void UnloadEyes()
+    {
+        if (_leftEye.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_leftEye);
+            Raylib.UnloadRenderTexture(_rightEye);
+        }
+
+        _leftEye = default;
+        _rightEye = default;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace DeepDread.Desktop.Rendering;
+
+/// <summary>The one place where the engine's left-handed frame (z forward) becomes raylib's right-handed one: z is mirrored.</summary>
+public static class Handedness
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>A point or direction in raylib's frame.</summary>
+    public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Raylib's model matrix (column vectors) for an engine local-to-world matrix (row vectors).</summary>
+    /// <remarks>Meshes stay in their left-handed local space: the mirror flips their clockwise front faces to the counter-clockwise ones GL expects.</remarks>
+    public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * Mirror);
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = DeepDread.Engine.Rendering.Camera;
+using EngineColor = DeepDread.Engine.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace DeepDread.Desktop.Rendering;
+
+/// <summary>Draws the 3D scene of one camera: background or sky, lit meshes (opaque, then see-through far to near), and world-space canvases.</summary>
+public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRenderer ui) : IDisposable
+{
+    private static readonly EngineColor DefaultSurface = new(0.7f, 0.7f, 0.7f);
+
+    private readonly List<LightData> _lights = new(16);
+    private DrawItem[] _transparent = new DrawItem[64];
+    private int _transparentCount;
+    private RMaterial _material;
+    private bool _initialised;
+
+    /// <summary>Drawn meshes in the last pass (for the debug line).</summary>
+    public int DrawnLastPass { get; private set; }
+
+    /// <summary>Makes the raylib material that carries our shader; needs the window's GL context.</summary>
+    public void Initialise()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+        _initialised = true;
+    }
+
+    /// <summary>Draws the scene as <paramref name="camera"/> sees it into the current target of this size, the eye moved sideways by <paramref name="eyeShift"/> metres.</summary>
+    public void Draw(World world, EngineCamera camera, int width, int height, float eyeShift)
+    {
+        camera.Aspect = width / (float)Math.Max(1, height);
+        var t = camera.Transform;
+        var settings = world.RenderSettings;
+        var forward = t.Forward;
+        var eye = t.Position + t.Right * eyeShift;
+
+        DrawBackground(camera, settings, forward, width, height);
+
+        var view = new Camera3D
+        {
+            Position = Handedness.ToRaylib(eye),
+            Target = Handedness.ToRaylib(eye + forward),
+            Up = Handedness.ToRaylib(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+
+        shader.SetFrame(view.Position, Rgb(settings.AmbientLight), settings.Fog, Rgb(settings.FogColor), settings.FogDensity);
+        GatherLights(world);
+        bool perDraw = _lights.Count > LitShader.MaxLights;
+        if (!perDraw)
+        {
+            for (int i = 0; i < _lights.Count; i++)
+            {
+                Store(i, _lights[i]);
+            }
+
+            shader.UploadLights(_lights.Count);
+        }
+
+        var cull = new ViewCone(eye, forward, camera.FieldOfView, camera.Aspect, camera.FarClip);
+        DrawnLastPass = 0;
+        _transparentCount = 0;
+        var renderers = world.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var centre = r.Transform.TransformPoint((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f);
+            var scale = r.Transform.LossyScale;
+            float radius = (r.Mesh.BoundsMax - r.Mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!cull.Sees(centre, radius))
+            {
+                continue;
+            }
+
+            var color = r.Material?.Color ?? DefaultSurface;
+            if (color.A < 0.999f)
+            {
+                AddTransparent(r, Vector3.DistanceSquared(centre, eye), centre);
+                continue;
+            }
+
+            DrawOne(r, centre, perDraw);
+        }
+
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, FarFirst.Instance);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                DrawOne(_transparent[i].Renderer, _transparent[i].Centre, perDraw);
+                _transparent[i] = default;
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        ui.DrawWorldCanvases(world);
+        Raylib.EndMode3D();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (_initialised)
+        {
+            // The shader belongs to LitShader and the textures to the cache: only the maps array is ours.
+            Raylib.MemFree(_material.Maps);
+            _initialised = false;
+        }
+    }
+
+    private void DrawOne(MeshRenderer r, Vector3 centre, bool perDraw)
+    {
+        var mat = r.Material;
+        var color = mat?.Color ?? DefaultSurface;
+        var emission = mat != null && mat.IsKeywordEnabled("_EMISSION") ? Rgb(mat.EmissionColor) : Vector3.Zero;
+        shader.SetSurface(emission, mat?.Unlit ?? false);
+        if (perDraw)
+        {
+            UploadNearest(centre);
+        }
+
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null ? gpu.Texture(mat.Texture) : gpu.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRaylib(color);
+        Raylib.DrawMesh(gpu.Mesh(r.Mesh!), _material, Handedness.ModelMatrix(r.Transform.LocalToWorld));
+        DrawnLastPass++;
+    }
+
+    private void AddTransparent(MeshRenderer r, float distanceSquared, Vector3 centre)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+        }
+
+        _transparent[_transparentCount++] = new DrawItem(r, distanceSquared, centre);
+    }
+
+    private static void DrawBackground(EngineCamera camera, RenderSettings settings, Vector3 forward, int width, int height)
+    {
+        if (camera.ClearFlags != CameraClearFlags.Skybox || !settings.SkyEnabled)
+        {
+            Raylib.ClearBackground(UiRenderer.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+            return;
+        }
+
+        // The horizon moves with the camera's pitch: the gradient runs from the zenith colour down to it.
+        var horizonColor = UiRenderer.ToRaylib(settings.SkyHorizon.WithAlpha(1f));
+        Raylib.ClearBackground(horizonColor);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
+        float horizon = height / 2f + height / 2f * MathF.Tan(pitch) / tanHalf;
+        int top = (int)(horizon - height * 1.2f);
+        Raylib.DrawRectangleGradientV(0, top, width, (int)(horizon - top), UiRenderer.ToRaylib(settings.SkyTop.WithAlpha(1f)), horizonColor);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void GatherLights(World world)
+    {
+        _lights.Clear();
+        var lights = world.Rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f)
+            {
+                continue;
+            }
+
+            int kind = l.Type switch
+            {
+                LightType.Directional => 0,
+                LightType.Point => 1,
+                _ => 2,
+            };
+            var color = Rgb(l.Color) * l.Intensity;
+            float cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+            _lights.Add(new LightData(kind, Handedness.ToRaylib(l.Transform.Position), Vector3.Normalize(Handedness.ToRaylib(l.Transform.Forward)), cosOuter, color, l.Range));
+        }
+
+        // Directional lights first: they reach everything and are always kept.
+        _lights.Sort(static (a, b) => a.Kind.CompareTo(b.Kind));
+    }
+
+    // More lights than the shader takes: the directional ones and the nearest of the others.
+    private void UploadNearest(Vector3 centre)
+    {
+        var p = Handedness.ToRaylib(centre);
+        Span<int> chosen = stackalloc int[LitShader.MaxLights];
+        Span<float> score = stackalloc float[LitShader.MaxLights];
+        int n = 0;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            float s = l.Kind == 0 ? float.MinValue : Vector3.Distance(l.Position, p) - l.Range;
+            if (n < chosen.Length)
+            {
+                chosen[n] = i;
+                score[n] = s;
+                n++;
+                continue;
+            }
+
+            int worst = 0;
+            for (int j = 1; j < n; j++)
+            {
+                if (score[j] > score[worst])
+                {
+                    worst = j;
+                }
+            }
+
+            if (s < score[worst])
+            {
+                chosen[worst] = i;
+                score[worst] = s;
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            Store(i, _lights[chosen[i]]);
+        }
+
+        shader.UploadLights(n);
+    }
+
+    private void Store(int index, in LightData l) => shader.SetLight(index, l.Kind, l.Position, l.Direction, l.CosOuter, l.Color, l.Range);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private readonly record struct LightData(int Kind, Vector3 Position, Vector3 Direction, float CosOuter, Vector3 Color, float Range);
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, float DistanceSquared, Vector3 Centre);
+
+    private sealed class FarFirst : IComparer<DrawItem>
+    {
+        public static readonly FarFirst Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+
+    // A cone around the view that contains the frustum: cheap and never culls what shows.
+    private readonly struct ViewCone
+    {
+        private readonly Vector3 _eye;
+        private readonly Vector3 _forward;
+        private readonly float _tan;
+        private readonly float _sec;
+        private readonly float _far;
+
+        public ViewCone(Vector3 eye, Vector3 forward, float fovDegrees, float aspect, float far)
+        {
+            _eye = eye;
+            _forward = forward;
+            float tanV = MathF.Tan(fovDegrees * MathX.Deg2Rad / 2f);
+            _tan = tanV * MathF.Sqrt(1f + aspect * aspect);
+            _sec = MathF.Sqrt(1f + _tan * _tan);
+            _far = far;
+        }
+
+        public bool Sees(Vector3 centre, float radius)
+        {
+            var d = centre - _eye;
+            float z = Vector3.Dot(d, _forward);
+            if (z < -radius || z - radius > _far)
+            {
+                return false;
+            }
+
+            float lateral = MathF.Sqrt(MathF.Max(0f, d.LengthSquared() - z * z));
+            return lateral <= MathF.Max(z, 0f) * _tan + radius * _sec;
+        }
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+using Raylib_cs;
+using EngineColor = DeepDread.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Transform = DeepDread.Engine.Transform;
+using UiImage = DeepDread.Engine.UI.Image;
+
+namespace DeepDread.Desktop.Rendering;
+
+/// <summary>Draws canvases in canvas units under the current rlgl matrix: images (colour, sprite, fills, rounded corners, outlines), labels and button tints.</summary>
+public sealed class UiRenderer(GpuCache gpu, UiFont font)
+{
+    private const int RadialSteps = 48;
+
+    /// <summary>Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller).</summary>
+    public void DrawScreenCanvases(World world, float scale, Vector2 offset)
+    {
+        var canvases = world.UI.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(offset.X, offset.Y, 0f);
+            Rlgl.Scalef(scale * c.Scale, scale * c.Scale, 1f);
+            DrawCanvas(c);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>Draws the world-space canvases inside the 3D pass, each in its object's place.</summary>
+    public void DrawWorldCanvases(World world)
+    {
+        var canvases = world.UI.Canvases;
+        bool any = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                // Flat layers of one canvas would fight in the depth buffer: test depth, write none, draw in order.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+
+            float k = c.WorldUnitsPerPixel;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Handedness.ModelMatrix(c.Transform.LocalToWorld));
+            Rlgl.Translatef(-c.WorldWidth / 2f * k, c.WorldHeight / 2f * k, 0f);
+            Rlgl.Scalef(k, -k, 1f);
+            DrawCanvas(c);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+
+        if (any)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawCanvas(Canvas canvas) => DrawNode(canvas.Transform, canvas.UnitsRect, true);
+
+    // Mirrors RectTransform.CanvasRect: a child resolves against its parent's rectangle, or an empty one when the parent has none.
+    private void DrawNode(Transform t, ScreenRect rect, bool hasRect)
+    {
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
+            {
+                Draw(g, rect);
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var go = child.GameObject;
+            if (!go.ActiveInHierarchy || go.GetComponent<Canvas>() != null)
+            {
+                continue;
+            }
+
+            var rt = go.GetComponent<RectTransform>();
+            if (rt == null && go.GetComponent<Graphic>() is { } graphic)
+            {
+                rt = graphic.Rect;
+            }
+
+            if (rt != null)
+            {
+                DrawNode(child, rt.Resolve(hasRect ? rect : default), true);
+            }
+            else
+            {
+                DrawNode(child, default, false);
+            }
+        }
+    }
+
+    private void Draw(Graphic g, ScreenRect r)
+    {
+        var color = Tint(g);
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+
+        switch (g)
+        {
+            case UiImage img:
+                DrawImage(img, r, ToRaylib(color));
+                break;
+            case Label label:
+                DrawLabel(label, r, ToRaylib(color));
+                break;
+        }
+    }
+
+    private static EngineColor Tint(Graphic g)
+    {
+        var c = g.Color;
+        var button = g.GameObject.GetComponent<Button>();
+        if (button == null || !button.Enabled)
+        {
+            return c;
+        }
+
+        return button.State switch
+        {
+            ButtonState.Highlighted => new EngineColor(MathF.Min(1f, c.R * 1.15f + 0.05f), MathF.Min(1f, c.G * 1.15f + 0.05f), MathF.Min(1f, c.B * 1.15f + 0.05f), c.A),
+            ButtonState.Pressed => c.Scale(0.72f),
+            ButtonState.Disabled => new EngineColor(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.55f),
+            _ => c,
+        };
+    }
+
+    private void DrawImage(UiImage img, ScreenRect r, RColor color)
+    {
+        float fill = img.FillMethod == ImageFillMethod.None ? 1f : img.FillAmount;
+        if (fill <= 0f || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        var tex = img.Sprite != null ? gpu.Texture(img.Sprite.Texture) : gpu.White;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (fill < 1f)
+        {
+            switch (img.FillMethod)
+            {
+                case ImageFillMethod.Horizontal:
+                    dst.Width *= fill;
+                    src.Width *= fill;
+                    break;
+                case ImageFillMethod.Vertical:
+                    dst.Y += dst.Height * (1f - fill);
+                    dst.Height *= fill;
+                    src.Y += src.Height * (1f - fill);
+                    src.Height *= fill;
+                    break;
+                case ImageFillMethod.Radial360:
+                    DrawRadial(tex, r, fill, color);
+                    return;
+            }
+        }
+
+        float radius = MathF.Min(img.CornerRadius, MathF.Min(dst.Width, dst.Height) / 2f);
+        float roundness = radius > 0f ? 2f * radius / MathF.Min(dst.Width, dst.Height) : 0f;
+        if (img.OutlineWidth > 0f)
+        {
+            if (roundness > 0f)
+            {
+                Raylib.DrawRectangleRoundedLinesEx(dst, roundness, 8, img.OutlineWidth, color);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(dst, img.OutlineWidth, color);
+            }
+        }
+        else if (img.Sprite != null)
+        {
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        }
+        else if (roundness > 0f)
+        {
+            Raylib.DrawRectangleRounded(dst, roundness, 8, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(dst, color);
+        }
+    }
+
+    // A clockwise sweep from the top: a fan from the centre to points on the rectangle's edge.
+    private static void DrawRadial(Raylib_cs.Texture2D tex, ScreenRect r, float fill, RColor color)
+    {
+        var c = r.Center;
+        int steps = Math.Max(1, (int)MathF.Ceiling(RadialSteps * fill));
+        float end = fill * MathF.Tau;
+
+        // Fan triangles wind either way: no culling for them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = EdgePoint(r, 0f);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(r, end * i / steps);
+            Vertex(r, c);
+            Vertex(r, next);
+            Vertex(r, prev);
+            prev = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector2 EdgePoint(ScreenRect r, float angle)
+    {
+        // Angle 0 points up (y down on screen), growing clockwise.
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float hw = r.Width / 2f;
+        float hh = r.Height / 2f;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return r.Center + d * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(ScreenRect r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawLabel(Label label, ScreenRect r, RColor color)
+    {
+        string text = label.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        float size = label.FontSize;
+        float lineHeight = size * 1.2f;
+        int lines = 1;
+        foreach (char ch in text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+
+        float y = r.Y + (r.Height - lines * lineHeight) / 2f + (lineHeight - size) / 2f;
+        float shadow = MathF.Max(1f, size * 0.06f);
+        var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+
+            float width = font.Measure(text, start, end, size);
+            float x = label.Alignment switch
+            {
+                TextAlignment.Left => r.X,
+                TextAlignment.Right => r.X + r.Width - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            if (label.Shadow)
+            {
+                font.Draw(text, start, end, new Vector2(x + shadow, y + shadow), size, shade);
+            }
+
+            font.Draw(text, start, end, new Vector2(x, y), size, color);
+            y += lineHeight;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>An engine colour as raylib bytes.</summary>
+    public static RColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
