@@ -3,10 +3,29 @@ using DeepDread.Engine;
 namespace DeepDread.Scenes;
 
 /// <summary>The games this build carries and the registration of their "game" scene.</summary>
+/// <remarks>
+/// Controls by object name (stable; automated play taps them by name):
+/// <list type="bullet">
+/// <item>Select screen ("SelectContainer"): "SelectLeft", "SelectRight" (flip locations), "ChooseControl" (opens the control panel).</item>
+/// <item>Control panel ("ControlContainer"): "ModeTouch", "ModeGyro", "ModeViewer" (the chosen one turns gold), "Play" (opens
+/// the location; works once a mode is chosen), "ControlClose" (back to the select screen); "NotSupported" is the no-gyroscope notice.</item>
+/// <item>In-game HUD ("GameContainer"): "Back" (back to the selector, scene reloaded); the dive adds "GameOver" (ends the dive)
+/// and "ScoreLabel".</item>
+/// <item>Game-over screens: "EndBack" ("EndGameContainer", touch and gyroscope); "EndBackVR" and "CloseViewer" ("EndGameVRContainer", viewer);
+/// the escape adds "Retry" and "RetryVR".</item>
+/// <item>Viewer canvas ("CardboardCanvas"): "StartControl" (rest the gaze on it for timeToStart seconds; "GazeProgress" fills),
+/// "MoveButton" (hold to move), "GazeReticle"; the start group is "StartGameCanvas".</item>
+/// <item>Touch canvas ("TouchCanvas"): "TouchPad", the look area. Balance: "CurrencyLabel"; multiplier: "MultiplierLabel".</item>
+/// <item>Locations: "Location0".. under "GameWorld"; their selector previews "Location0Preview"..; the camera "MainCamera".</item>
+/// </list>
+/// </remarks>
 public static class SceneCatalog
 {
     /// <summary>The scene name of the game scene, reloaded after every game.</summary>
     public const string GameScene = "game";
+
+    /// <summary>The resource folder the sound player reads.</summary>
+    public const string SoundsFolder = "Sounds";
 
     /// <summary>The names accepted by <see cref="Register"/>.</summary>
     public static readonly string[] Games = ["dive", "escape"];
@@ -19,6 +38,15 @@ public static class SceneCatalog
             throw new ArgumentException($"Unknown game '{game}'.", nameof(game));
         }
 
-        world.Scenes.Register(GameScene, w => _ = w);
+        foreach (var clip in SoundBank.For(game))
+        {
+            // Registering twice must not duplicate names in the folder.
+            if (world.Resources.Load(SoundsFolder, clip.Name) == null)
+            {
+                world.Resources.Add(SoundsFolder, clip);
+            }
+        }
+
+        world.Scenes.Register(GameScene, game == "dive" ? DiveScene.Build : EscapeScene.Build);
     }
 }

@@ -85,7 +85,7 @@ public static class SoundBank
             s[i] = env * (0.55f * MathF.Sin(2f * MathF.PI * 1650f * t) + 0.25f * ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-t * 400f));
         }
 
-        return new AudioClip(Click, s, Rate);
+        return Clip(Click, s);
     }
 
     private static AudioClip MakeCoinTick()
@@ -100,7 +100,7 @@ public static class SoundBank
             s[i] = 0.4f * env * (MathF.Sin(2f * MathF.PI * f * t) + 0.3f * MathF.Sin(4f * MathF.PI * f * t));
         }
 
-        return new AudioClip(CoinTick, s, Rate);
+        return Clip(CoinTick, s);
     }
 
     private static AudioClip MakeBackWhoosh()
@@ -117,7 +117,7 @@ public static class SoundBank
             s[i] = 1.6f * low * MathF.Sin(MathF.PI * u);
         }
 
-        return new AudioClip(BackWhoosh, s, Rate);
+        return Clip(BackWhoosh, s);
     }
 
     private static AudioClip MakeBrightSting()
@@ -145,7 +145,7 @@ public static class SoundBank
         }
 
         LowPass(s, 0.15f);
-        return new AudioClip(StartSting, s, Rate);
+        return Clip(StartSting, s);
     }
 
     private static AudioClip MakeGameOverSting()
@@ -171,7 +171,7 @@ public static class SoundBank
         }
 
         AddBubbles(s, rng, 10, 0.18f);
-        return new AudioClip(DiveAmbient, s, Rate);
+        return Clip(DiveAmbient, s);
     }
 
     private static AudioClip MakeUnderWater()
@@ -187,7 +187,7 @@ public static class SoundBank
         }
 
         AddBubbles(s, rng, 18, 0.3f);
-        return new AudioClip(UnderWater, s, Rate);
+        return Clip(UnderWater, s);
     }
 
     private static AudioClip MakeSurfaceWaves()
@@ -204,7 +204,7 @@ public static class SoundBank
             s[i] = 0.8f * low * (0.3f + 0.7f * wave * wave);
         }
 
-        return new AudioClip(SurfaceWaves, s, Rate);
+        return Clip(SurfaceWaves, s);
     }
 
     private static AudioClip MakeRoomDrone()
@@ -232,7 +232,7 @@ public static class SoundBank
             s[start + i] += 0.12f * MathF.Sin(MathF.PI * u) * Saw((180f + 60f * MathF.Sin(9f * t)) * t);
         }
 
-        return new AudioClip(RoomDrone, s, Rate);
+        return Clip(RoomDrone, s);
     }
 
     private static AudioClip MakeKeyPickup()
@@ -254,7 +254,7 @@ public static class SoundBank
             s[i] = 0.35f * (clack + ring * MathF.Exp(-t * 9f));
         }
 
-        return new AudioClip(LockRemove, s, Rate);
+        return Clip(LockRemove, s);
     }
 
     private static AudioClip MakeDeath()
@@ -270,7 +270,7 @@ public static class SoundBank
         }
 
         LowPass(s, 0.25f);
-        return new AudioClip(Death, s, Rate);
+        return Clip(Death, s);
     }
 
     private static AudioClip Arpeggio(string name, float[] notes, float step, float length, float volume)
@@ -289,7 +289,7 @@ public static class SoundBank
         }
 
         Normalize(s, 0.8f);
-        return new AudioClip(name, s, Rate);
+        return Clip(name, s);
     }
 
     private static void AddBubbles(float[] s, Random rng, int count, float volume)
@@ -310,6 +310,23 @@ public static class SoundBank
         }
 
         Normalize(s, 0.85f);
+    }
+
+    // Every clip leaves here: nothing may clip past full scale, whatever the mix above added up to.
+    private static AudioClip Clip(string name, float[] s)
+    {
+        float max = 0f;
+        foreach (var v in s)
+        {
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+
+        if (max > 0.95f)
+        {
+            Normalize(s, 0.95f);
+        }
+
+        return new AudioClip(name, s, Rate);
     }
 
     private static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));

@@ -1,0 +1,348 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes;
+
+/// <summary>
+/// What both game scenes share: the managers, the selector and its screens, the control panel, the touch and viewer
+/// canvases, both event systems and the sound wiring. The game's own builder adds its locations and HUD pieces.
+/// </summary>
+public sealed class SceneShell
+{
+    /// <summary>Name of the object kept across reloads whose source plays UI one-shots (so a back click is not cut off).</summary>
+    public const string UiAudioName = "UiAudio";
+
+    private readonly World _world;
+
+    private SceneShell(World world, TUMO_Game game)
+    {
+        _world = world;
+        Game = game;
+    }
+
+    /// <summary>The scene's game component.</summary>
+    public TUMO_Game Game { get; }
+
+    /// <summary>The selector.</summary>
+    public TUMO_Select Select { get; private set; } = null!;
+
+    /// <summary>The control-mode manager.</summary>
+    public ManagementControl Control { get; private set; } = null!;
+
+    /// <summary>The wallet.</summary>
+    public RewardedVideoController Wallet { get; private set; } = null!;
+
+    /// <summary>The sound player.</summary>
+    public SoundPlayer Sounds { get; private set; } = null!;
+
+    /// <summary>The screen canvas holding the selector's containers.</summary>
+    public Canvas MainCanvas { get; private set; } = null!;
+
+    /// <summary>Where the selector's location previews go (centre of the select screen).</summary>
+    public Transform PreviewArea { get; private set; } = null!;
+
+    /// <summary>The select screen.</summary>
+    public GameObject SelectContainer { get; private set; } = null!;
+
+    /// <summary>The in-game HUD.</summary>
+    public GameObject GameContainer { get; private set; } = null!;
+
+    /// <summary>The game-over screen of touch and gyroscope modes.</summary>
+    public GameObject EndGameContainer { get; private set; } = null!;
+
+    /// <summary>The game-over screen of viewer mode.</summary>
+    public GameObject EndGameVRContainer { get; private set; } = null!;
+
+    /// <summary>The title line of both game-over screens (the game may change it).</summary>
+    public Label EndTitle { get; private set; } = null!;
+
+    /// <summary>The title line of the viewer game-over screen.</summary>
+    public Label EndTitleVR { get; private set; } = null!;
+
+    /// <summary>The kept source for UI one-shots.</summary>
+    public AudioSource UiSource { get; private set; } = null!;
+
+    /// <summary>The looping ambient source, the sound player's main channel.</summary>
+    public AudioSource AmbientSource { get; private set; } = null!;
+
+    /// <summary>The back controls (HUD and game-over screens), which whoosh.</summary>
+    public List<Button> BackButtons { get; } = new();
+
+    /// <summary>Builds the shared parts around <paramref name="game"/> with the camera rig of the scene.</summary>
+    public static SceneShell Build(World world, TUMO_Game game, CameraRig rig, string subtitle, string playCaption, string ambientClip)
+    {
+        var shell = new SceneShell(world, game);
+        shell.BuildManagers(ambientClip);
+        var touchSystem = shell.EventSystem("EventSystemTouch");
+        // Viewer mode switches neither event system, so the viewer's gaze and trigger are served by what is on at
+        // start: both. Touch and gyroscope modes switch the viewer one off when a location opens.
+        var cardboardSystem = shell.EventSystem("EventSystemCardboard");
+        shell.BuildMainCanvas(subtitle, playCaption);
+        var touchCanvas = shell.BuildTouchCanvas(out var pad);
+        var cardboard = shell.BuildCardboardCanvas(rig, out var startCanvas, out var moveButton);
+
+        var c = shell.Control;
+        c.eventSystemTouch = touchSystem;
+        c.eventSystemCardboard = cardboardSystem;
+        c.touchCanvas = touchCanvas;
+        c.touchScript = pad;
+        c.cardboardCanvas = cardboard;
+        c.startGameCanvas = startCanvas;
+        c.cardboardMoveButton = moveButton;
+        c.gyroScript = rig.Gyro;
+        c.gyroscopeInputTrackers = rig.GyroTracker;
+        c.cardboardInputTrackers = rig.ViewerTracker;
+        c.helpRotator = rig.HelpRotator;
+
+        shell.BuildSoundWiring();
+        return shell;
+    }
+
+    /// <summary>A clip of the scene's "Sounds" folder.</summary>
+    public AudioClip? Clip(string name) => _world.Resources.Load("Sounds", name);
+
+    /// <summary>The source on the kept UI audio object, made on first use.</summary>
+    public static AudioSource UiAudio(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.Name == UiAudioName && root.KeptAcrossLoads && !root.IsDestroyed)
+            {
+                var existing = root.GetComponent<AudioSource>();
+                if (existing != null)
+                {
+                    return existing;
+                }
+            }
+        }
+
+        var go = new GameObject(world, UiAudioName);
+        var source = go.AddComponent<AudioSource>();
+        source.Volume = 0.8f;
+        world.DontDestroyOnLoad(go);
+        return source;
+    }
+
+    private void BuildManagers(string ambientClip)
+    {
+        var managers = Game.GameObject;
+        Select = managers.AddComponent<TUMO_Select>();
+        Control = managers.AddComponent<ManagementControl>();
+        Wallet = managers.AddComponent<RewardedVideoController>();
+
+        var soundObject = new GameObject(_world, "SoundPlayer");
+        AmbientSource = soundObject.AddComponent<AudioSource>();
+        AmbientSource.Clip = Clip(ambientClip);
+        AmbientSource.Loop = true;
+        AmbientSource.Volume = 0.55f;
+        Sounds = soundObject.AddComponent<SoundPlayer>();
+        Sounds.mainLoopSource = AmbientSource;
+        UiSource = UiAudio(_world);
+    }
+
+    private GameObject EventSystem(string name)
+    {
+        var go = new GameObject(_world, name);
+        go.AddComponent<EventSystem>();
+        return go;
+    }
+
+    private void BuildMainCanvas(string subtitle, string playCaption)
+    {
+        MainCanvas = UiKit.ScreenCanvas(_world, "MainCanvas", 10);
+        var root = MainCanvas.Transform;
+
+        // Select screen.
+        SelectContainer = UiKit.Group(root, "SelectContainer");
+        var sel = SelectContainer.Transform;
+        UiKit.Backdrop(sel, "Shade", new Color(0.01f, 0.03f, 0.06f, 0.45f), blocksPointer: false);
+        UiKit.Text(sel, "Title", "Deep Dread", 76f, UiKit.Top, new Vector2(0, 22), new Vector2(800, 90), color: UiKit.GoldColor);
+        UiKit.Text(sel, "Subtitle", subtitle, 30f, UiKit.Top, new Vector2(0, 108), new Vector2(800, 40));
+        BuildBalance(sel);
+        var preview = UiKit.Group(sel, "Previews");
+        PreviewArea = preview.Transform;
+        UiKit.Button(sel, "SelectLeft", "<", UiKit.Center, new Vector2(-400, 0), new Vector2(90, 130), () => Select.SwitchLeft(), fontSize: 60f);
+        UiKit.Button(sel, "SelectRight", ">", UiKit.Center, new Vector2(400, 0), new Vector2(90, 130), () => Select.SwitchRight(), fontSize: 60f);
+        UiKit.Button(sel, "ChooseControl", "Choose control", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => Select.ShowSelectControls(), UiKit.SelectedColor, 36f);
+
+        BuildControlPanel(root, playCaption);
+
+        // In-game HUD: no full-screen target here, so drags reach the touch pad beneath.
+        GameContainer = UiKit.Group(root, "GameContainer");
+        var back = UiKit.Button(GameContainer.Transform, "Back", "< Back", UiKit.TopLeft, new Vector2(24, 24), new Vector2(170, 68), () => Game.BackToSelect(), fontSize: 30f);
+        BackButtons.Add(back);
+
+        // Game-over screens.
+        EndGameContainer = UiKit.Group(root, "EndGameContainer");
+        EndTitle = BuildEndScreen(EndGameContainer.Transform, "EndBack", vr: false);
+        EndGameVRContainer = UiKit.Group(root, "EndGameVRContainer");
+        EndTitleVR = BuildEndScreen(EndGameVRContainer.Transform, "EndBackVR", vr: true);
+
+        Select.selectContainer = SelectContainer;
+        Select.gameContainer = GameContainer;
+        Select.endGameContainer = EndGameContainer;
+        Select.endGameVRContainer = EndGameVRContainer;
+    }
+
+    private void BuildBalance(Transform parent)
+    {
+        var badge = UiKit.Panel(parent, "Balance", UiKit.TopRight, new Vector2(-24, 24), new Vector2(250, 70), UiKit.PanelColor, 35f);
+        var coin = new Engine.UI.Sprite("coin", TextureBank.Coin);
+        UiKit.Picture(badge.Transform, "CoinIcon", coin, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(48, 48));
+        var amount = UiKit.Text(badge.Transform, "CurrencyLabel", "0", 36f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(170, 60), TextAlignment.Right, UiKit.GoldColor);
+        Wallet.currencyLabel = amount;
+
+        var multiplier = UiKit.Panel(parent, "MultiplierBadge", UiKit.TopRight, new Vector2(-24, 102), new Vector2(250, 46), UiKit.PanelColor, 23f);
+        UiKit.Text(multiplier.Transform, "Caption", "Reward", 24f, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(110, 40), TextAlignment.Left);
+        var value = UiKit.Text(multiplier.Transform, "MultiplierLabel", "x1", 28f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(110, 40), TextAlignment.Right, UiKit.GoldColor);
+        Wallet.multiplierLabel = value;
+        multiplier.GameObject.AddComponent<MultiplierBadge>().label = value;
+    }
+
+    private void BuildControlPanel(Transform root, string playCaption)
+    {
+        var container = UiKit.Group(root, "ControlContainer");
+        var t = container.Transform;
+        UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.55f));
+        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(820, 470), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
+        UiKit.Text(panel, "Title", "Choose control", 44f, UiKit.Top, new Vector2(0, 22), new Vector2(700, 56), color: UiKit.GoldColor);
+        UiKit.Button(panel, "ControlClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => Select.ShowSelect(), UiKit.DangerColor, 30f);
+
+        var size = new Vector2(230, 150);
+        var touch = UiKit.Button(panel, "ModeTouch", "Touch", UiKit.Center, new Vector2(-250, -20), size, () => Control.SelectTouchType());
+        var gyro = UiKit.Button(panel, "ModeGyro", "Gyroscope", UiKit.Center, new Vector2(0, -20), size, () => Control.SelectGyroscope());
+        var viewer = UiKit.Button(panel, "ModeViewer", "Viewer", UiKit.Center, new Vector2(250, -20), size, () => Control.SelectCardboardType());
+
+        // Covers the two modes that need the sensor with a notice; both stay selectable.
+        var notSupported = UiKit.Panel(panel, "NotSupported", UiKit.Center, new Vector2(125, 78), new Vector2(480, 38), UiKit.DangerColor.WithAlpha(0.85f), 12f);
+        UiKit.Text(notSupported.Transform, "Label", "No gyroscope found on this device", 22f, UiKit.Center, Vector2.Zero, new Vector2(470, 36));
+        Control.notSupported = notSupported.GameObject;
+
+        var hint = UiKit.Text(panel, "Hint", "Pick a way to play", 26f, UiKit.Bottom, new Vector2(-130, -36), new Vector2(520, 40), TextAlignment.Left);
+        var play = UiKit.Button(panel, "Play", playCaption, new Vector2(1f, 1f), new Vector2(-24, -20), new Vector2(240, 80), () => Select.LoadGame(), UiKit.SelectedColor, 38f);
+        play.Interactable = false;
+
+        var look = container.AddComponent<ControlPanelLook>();
+        look.touchButton = touch;
+        look.gyroButton = gyro;
+        look.viewerButton = viewer;
+        look.playButton = play;
+        look.hint = hint;
+        Select.controlContainer = container;
+    }
+
+    private Label BuildEndScreen(Transform t, string backName, bool vr)
+    {
+        UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.6f));
+        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
+        var title = UiKit.Text(panel, "Title", "Game over", 58f, UiKit.Top, new Vector2(0, 28), new Vector2(600, 70), color: UiKit.GoldColor);
+        var score = UiKit.Text(panel, "Score", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(600, 50));
+        var echo = panel.GameObject.AddComponent<ScoreEcho>();
+        echo.label = score;
+        echo.prefix = "Coins earned: ";
+        var back = UiKit.Button(panel, backName, "Back to menu", UiKit.Bottom, new Vector2(vr ? -150 : 0, -36), new Vector2(280, 84), () => Game.BackToSelect(), fontSize: 34f);
+        BackButtons.Add(back);
+        if (vr)
+        {
+            UiKit.Button(panel, "CloseViewer", "Leave viewer", UiKit.Bottom, new Vector2(150, -36), new Vector2(280, 84), CloseViewer, UiKit.DangerColor, 34f);
+        }
+
+        return title;
+    }
+
+    private void CloseViewer()
+    {
+        // The escape game hides the framework's version with its own of the same name.
+        if (Game is HorrorGame horror)
+        {
+            horror.CloseCardboard();
+        }
+        else
+        {
+            Game.CloseCardboard();
+        }
+    }
+
+    private GameObject BuildTouchCanvas(out TouchPad pad)
+    {
+        var canvas = UiKit.ScreenCanvas(_world, "TouchCanvas", 0);
+        var area = UiKit.Backdrop(canvas.Transform, "TouchPad", Color.Clear, blocksPointer: true);
+        pad = area.GameObject.AddComponent<TouchPad>();
+        pad.Sensitivity = 0.12f;
+        UiKit.Text(canvas.Transform, "Hint", "Drag to look around", 24f, UiKit.Bottom, new Vector2(0, -20), new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
+    }
+
+    private GameObject BuildCardboardCanvas(CameraRig rig, out GameObject startCanvas, out GameObject moveButton)
+    {
+        var canvas = UiKit.ScreenCanvas(_world, "CardboardCanvas", 20);
+        var t = canvas.Transform;
+
+        var start = UiKit.Group(t, "StartGameCanvas");
+        var target = UiKit.Panel(start.Transform, "StartControl", UiKit.Center, Vector2.Zero, new Vector2(300, 200), UiKit.PanelColor, 30f, blocksPointer: true);
+        var trigger = target.GameObject.AddComponent<EventTrigger>();
+        trigger.PointerEnter += () => Game.EnebleTimer();
+        trigger.PointerExit += () => Game.DisableTimer();
+        UiKit.Text(target.Transform, "Label", "Look here\nto start", 34f, UiKit.Top, new Vector2(0, 18), new Vector2(280, 90));
+        var ringBack = UiKit.Panel(target.Transform, "GazeRingBack", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.TextColor.WithAlpha(0.2f), 35f);
+        var ring = UiKit.Panel(target.Transform, "GazeProgress", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.SelectedColor, 35f);
+        ring.FillMethod = ImageFillMethod.Radial360;
+        ring.FillAmount = 0f;
+        _ = ringBack;
+        start.AddComponent<GazeCountdown>().ring = ring;
+        startCanvas = start;
+
+        // The start sign hangs in the world ahead of the player's first view, so the gaze must turn to it.
+        var anchor = new GameObject(_world, "StartAnchor");
+        anchor.Transform.SetParent(rig.Body, false);
+        anchor.Transform.LocalPosition = rig.Head.LocalPosition + new Vector3(0f, 0f, 3f);
+        var placement = start.AddComponent<WorldAnchoredPanel>();
+        placement.panel = target.Rect;
+        placement.anchor = anchor.Transform;
+        placement.viewCamera = rig.Camera;
+        placement.canvas = canvas;
+
+        var move = UiKit.Button(t, "MoveButton", "Hold to move", UiKit.Bottom, new Vector2(0, -24), new Vector2(320, 90), null, UiKit.ButtonColor.WithAlpha(0.7f), 32f);
+        move.Pressed += () => Control.CardboardMove();
+        move.Released += () => Control.CardboardStop();
+        move.GameObject.SetActive(false);
+        moveButton = move.GameObject;
+
+        // The reticle marks the gaze point; it takes no pointer so the gaze reaches what lies beneath.
+        var reticle = UiKit.Panel(t, "GazeReticle", UiKit.Center, Vector2.Zero, new Vector2(18, 18), UiKit.TextColor, 9f);
+        reticle.OutlineWidth = 3f;
+        canvas.GameObject.AddComponent<GazePointer>();
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
+    }
+
+    private void BuildSoundWiring()
+    {
+        var click = Clip(SoundBank.Click);
+        foreach (var canvas in new[] { MainCanvas.GameObject, Control.cardboardCanvas! })
+        {
+            var sounds = canvas.AddComponent<ClickSounds>();
+            sounds.source = UiSource;
+            sounds.clip = click;
+        }
+
+        var whoosh = MainCanvas.GameObject.AddComponent<ButtonSound>();
+        whoosh.source = UiSource;
+        whoosh.clip = Clip(SoundBank.BackWhoosh);
+        whoosh.buttons = BackButtons.ToArray();
+
+        var states = Game.GameObject.AddComponent<GameStateSounds>();
+        states.stingSource = UiSource;
+        states.startSting = Clip(SoundBank.StartSting);
+        states.gameOverSting = Clip(SoundBank.GameOverSting);
+        states.ambientSource = AmbientSource;
+
+        var coins = Game.GameObject.AddComponent<CoinTickSound>();
+        coins.source = UiSource;
+        coins.clip = Clip(SoundBank.CoinTick);
+    }
+}

@@ -1,0 +1,53 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes;
+
+/// <summary>Follows the game state: the start sting and the ambient loop when play starts, the game-over sting when it ends.</summary>
+/// <remarks>The ambient loop plays on the sound player's main channel, so the framework's game over stops it.</remarks>
+public class GameStateSounds : Behaviour
+{
+    public AudioSource? stingSource;
+    public AudioClip? startSting;
+    public AudioClip? gameOverSting;
+    public AudioSource? ambientSource;
+
+    private GameState lastState;
+
+    protected override void Start()
+    {
+        lastState = TUMO_Game.gameState;
+    }
+
+    protected override void Update()
+    {
+        var state = TUMO_Game.gameState;
+        if (state == lastState)
+        {
+            return;
+        }
+
+        lastState = state;
+        if (state == GameState.Started)
+        {
+            Play(startSting);
+            if (ambientSource != null && !ambientSource.IsPlaying)
+            {
+                ambientSource.Play();
+            }
+        }
+        else if (state == GameState.Ended)
+        {
+            Play(gameOverSting);
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (stingSource != null && clip != null)
+        {
+            stingSource.PlayOneShot(clip);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+
+namespace DeepDread.Scenes;
+
+/// <summary>
+/// The look of one location (fog, ambient light, background), applied when its object is shown. With a
+/// <see cref="viewer"/> set, the look above the water surface (height 0) takes over while the viewer is above it.
+/// </summary>
+public class LocationLook : Behaviour
+{
+    public Color fogColor = new(0.1f, 0.3f, 0.45f);
+    public float fogDensity = 0.05f;
+    public Color ambient = new(0.25f, 0.35f, 0.45f);
+    public Camera? viewCamera;
+    public Transform? viewer;
+    public Color surfaceFogColor = new(0.6f, 0.75f, 0.9f);
+    public float surfaceFogDensity = 0.006f;
+    public Color surfaceAmbient = new(0.55f, 0.6f, 0.65f);
+
+    private int applied = -1;
+
+    protected override void OnEnable()
+    {
+        applied = -1;
+        Apply();
+    }
+
+    protected override void Update() => Apply();
+
+    private void Apply()
+    {
+        // Viewer mode moves the camera out of its rig, so the camera itself is watched when it is known.
+        var watched = viewCamera != null ? viewCamera.Transform : viewer;
+        int above = viewer != null && watched != null && watched.Position.Y > 0f ? 1 : 0;
+        if (above == applied)
+        {
+            return;
+        }
+
+        applied = above;
+        var settings = World.RenderSettings;
+        var fog = above == 1 ? surfaceFogColor : fogColor;
+        settings.Fog = true;
+        settings.FogColor = fog;
+        settings.FogDensity = above == 1 ? surfaceFogDensity : fogDensity;
+        settings.AmbientLight = above == 1 ? surfaceAmbient : ambient;
+        settings.SkyEnabled = false;
+        if (viewCamera != null)
+        {
+            viewCamera.ClearFlags = CameraClearFlags.SolidColor;
+            viewCamera.BackgroundColor = fog;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Scenes;
+
+/// <summary>
+/// Keeps a screen-space panel over a point of the world, as the camera sees it, so the viewer's gaze (the screen centre)
+/// rests on it only while the player looks that way. Behind the camera the panel moves off screen.
+/// </summary>
+public class WorldAnchoredPanel : Behaviour
+{
+    public RectTransform? panel;
+    public Transform? anchor;
+    public Camera? viewCamera;
+    public Canvas? canvas;
+
+    protected override void OnEnable() => Place();
+
+    protected override void LateUpdate() => Place();
+
+    private void Place()
+    {
+        if (panel == null || anchor == null || viewCamera == null || canvas == null)
+        {
+            return;
+        }
+
+        var local = viewCamera.Transform.InverseTransformPoint(anchor.Position);
+        var units = canvas.UnitsRect;
+        if (local.Z <= 0.01f)
+        {
+            panel.AnchoredPosition = new Vector2(0f, -10f * units.Height);
+            return;
+        }
+
+        float tanHalf = MathF.Tan(viewCamera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float aspect = units.Height > 0f ? units.Width / units.Height : 1f;
+        float x = local.X / local.Z / (tanHalf * aspect);
+        float y = local.Y / local.Z / tanHalf;
+
+        // Canvas y grows downward.
+        panel.AnchoredPosition = new Vector2(x * units.Width * 0.5f, -y * units.Height * 0.5f);
+    }
+}

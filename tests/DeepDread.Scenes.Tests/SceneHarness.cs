@@ -1,0 +1,64 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes.Tests;
+
+/// <summary>A headless world with one game's scene loaded, and helpers to play it by its controls.</summary>
+internal sealed class SceneHarness
+{
+    public const float Frame = 1f / 60f;
+
+    public SceneHarness(string game, bool rethrow = true)
+    {
+        Store = new MemoryStore();
+        Audio = new SilentAudioOutput();
+        World = new World(new WorldServices { Store = Store, Audio = Audio }) { RethrowExceptions = rethrow };
+        SceneCatalog.Register(World, game);
+        World.Scenes.Load(SceneCatalog.GameScene);
+    }
+
+    public World World { get; }
+
+    public MemoryStore Store { get; }
+
+    public SilentAudioOutput Audio { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+        }
+    }
+
+    public GameObject Object(string name)
+    {
+        var go = World.Find(name);
+        Assert.True(go != null, $"No active object named '{name}'.");
+        return go!;
+    }
+
+    public void Press(string name)
+    {
+        var button = Object(name).GetComponent<Button>();
+        Assert.True(button != null, $"'{name}' is not a button.");
+        button!.Press();
+    }
+
+    public bool IsShown(string name) => World.Find(name) != null;
+
+    /// <summary>Select screen → control panel → mode → play; returns after the frame the game starts on.</summary>
+    public void OpenWith(string modeButton, int frames = 2)
+    {
+        Press("ChooseControl");
+        Step();
+        Press(modeButton);
+        Step();
+        Press("Play");
+        Step(frames);
+    }
+
+    public static GameState State => TUMO_Game.gameState;
+}
