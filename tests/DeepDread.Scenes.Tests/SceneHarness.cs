@@ -12,6 +12,7 @@ internal sealed class SceneHarness
 
     public SceneHarness(string game, bool rethrow = true)
     {
+        ForgetEarlierWorlds();
         Store = new MemoryStore();
         Audio = new SilentAudioOutput();
         World = new World(new WorldServices { Store = Store, Audio = Audio }) { RethrowExceptions = rethrow };
@@ -61,4 +62,21 @@ internal sealed class SceneHarness
     }
 
     public static GameState State => TUMO_Game.gameState;
+
+    // The managers' class-wide instances outlive a test's world (nothing destroys its objects): start each test clean.
+    private static void ForgetEarlierWorlds()
+    {
+        TUMO_Game.Instance = null;
+        TUMO_GameNew.Instance = null;
+        HorrorGame.Instance = null;
+        TUMO_Select.Instance = null;
+        ManagementControl.Instance = null;
+        RewardedVideoController.Instance = null;
+        SoundPlayer.Instance = null;
+        GyroController.Instance = null;
+        AdsManager.Instance = null;
+        LoadingScreen.Instance = null;
+        TUMO_Game.gameState = GameState.Pause;
+        HorrorGame.playerStatus = PlayerStatus.None;
+    }
 }
