@@ -11,6 +11,9 @@ public static class Handedness
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>Raylib's model matrix (column vectors) for an engine local-to-world matrix (row vectors).</summary>
-    /// <remarks>Meshes stay in their left-handed local space: the mirror flips their clockwise front faces to the counter-clockwise ones GL expects.</remarks>
+    /// <remarks>
+    /// Meshes stay in their left-handed local space. The mirror applies to the scene and the camera alike, so the picture is
+    /// unchanged and a front face stays clockwise on screen: the renderer culls GL's front (counter-clockwise) faces instead.
+    /// </remarks>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * Mirror);
 }

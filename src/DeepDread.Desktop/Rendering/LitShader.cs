@@ -59,7 +59,8 @@ public sealed unsafe class LitShader : IDisposable
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // Our front faces are clockwise on screen, which GL calls back faces (see Handedness).
+                if (gl_FrontFacing) n = -n;
                 vec3 light = ambient;
                 for (int i = 0; i < lightCount; i++)
                 {
@@ -75,8 +76,9 @@ public sealed unsafe class LitShader : IDisposable
                         vec3 d = lightPos[i].xyz - fragPosition;
                         float dist = length(d);
                         l = d / max(dist, 0.0001);
-                        float f = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
-                        att = f * f;
+                        // Smooth to zero at the range, gentle near the light.
+                        float q = dist / lightColor[i].w;
+                        att = clamp(1.0 - q * q, 0.0, 1.0);
                         if (kind > 1.5)
                         {
                             float c = dot(-l, lightDir[i].xyz);
@@ -112,9 +114,9 @@ public sealed unsafe class LitShader : IDisposable
     private int _fogColor;
     private int _fogDensity;
     private int _lightCount;
-    private int _lightPos;
-    private int _lightDir;
-    private int _lightColor;
+    private readonly int[] _lightPos = new int[MaxLights];
+    private readonly int[] _lightDir = new int[MaxLights];
+    private readonly int[] _lightColor = new int[MaxLights];
 
     /// <summary>The raylib shader.</summary>
     public Shader Shader { get; private set; }
@@ -131,9 +133,12 @@ public sealed unsafe class LitShader : IDisposable
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
         _lightCount = Loc("lightCount");
-        _lightPos = Loc("lightPos");
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
+        for (int i = 0; i < MaxLights; i++)
+        {
+            _lightPos[i] = Loc($"lightPos[{i}]");
+            _lightDir[i] = Loc($"lightDir[{i}]");
+            _lightColor[i] = Loc($"lightColor[{i}]");
+        }
     }
 
     /// <summary>Sets the frame's camera position, ambient light and fog.</summary>
@@ -172,19 +177,12 @@ public sealed unsafe class LitShader : IDisposable
             return;
         }
 
-        fixed (Vector4* p = _pos)
+        // Element by element: one array upload reached only some drivers' first element.
+        for (int i = 0; i < count; i++)
         {
-            Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, count);
-        }
-
-        fixed (Vector4* d = _dir)
-        {
-            Raylib.SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec4, count);
-        }
-
-        fixed (Vector4* c = _col)
-        {
-            Raylib.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, count);
+            Set(_lightPos[i], _pos[i]);
+            Set(_lightDir[i], _dir[i]);
+            Set(_lightColor[i], _col[i]);
         }
     }
 
@@ -202,4 +200,6 @@ public sealed unsafe class LitShader : IDisposable
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
 }

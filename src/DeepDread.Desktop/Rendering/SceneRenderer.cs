@@ -11,6 +11,10 @@ namespace DeepDread.Desktop.Rendering;
 /// <summary>Draws the 3D scene of one camera: background or sky, lit meshes (opaque, then see-through far to near), and world-space canvases.</summary>
 public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRenderer ui) : IDisposable
 {
+    // rlgl's cull modes: our front faces are clockwise on screen (see Handedness), GL's front is counter-clockwise.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private static readonly EngineColor DefaultSurface = new(0.7f, 0.7f, 0.7f);
 
     private readonly List<LightData> _lights = new(16);
@@ -51,6 +55,8 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
 
         shader.SetFrame(view.Position, Rgb(settings.AmbientLight), settings.Fog, Rgb(settings.FogColor), settings.FogDensity);
         GatherLights(world);
@@ -109,6 +115,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
             Rlgl.EnableDepthMask();
         }
 
+        Rlgl.SetCullFace(CullBack);
         ui.DrawWorldCanvases(world);
         Raylib.EndMode3D();
     }
