@@ -22,9 +22,9 @@ public static class EscapeScene
 
     private static readonly Room[] s_rooms =
     [
-        new("The Cellar", new Color(1f, 0.72f, 0.4f), new Color(0.05f, 0.045f, 0.04f), RoomKind.Cellar),
-        new("The Ward", new Color(0.7f, 0.9f, 1f), new Color(0.035f, 0.045f, 0.05f), RoomKind.Ward),
-        new("The Attic", new Color(1f, 0.55f, 0.3f), new Color(0.05f, 0.035f, 0.03f), RoomKind.Attic),
+        new("The Cellar", new Color(1f, 0.72f, 0.4f), new Color(0.1f, 0.09f, 0.08f), RoomKind.Cellar),
+        new("The Ward", new Color(0.7f, 0.9f, 1f), new Color(0.075f, 0.09f, 0.1f), RoomKind.Ward),
+        new("The Attic", new Color(1f, 0.55f, 0.3f), new Color(0.1f, 0.075f, 0.065f), RoomKind.Attic),
     ];
 
     private enum RoomKind
@@ -52,7 +52,7 @@ public static class EscapeScene
         motor.walkSpeed = 1.8f;
 
         // A weak torch on the camera: the rooms are lit by little else.
-        var torch = Shapes.Lamp(world, rig.Camera.Transform, "Torch", LightType.Spot, new Color(1f, 0.95f, 0.8f), 0.9f, 9f, Vector3.Zero);
+        var torch = Shapes.Lamp(world, rig.Camera.Transform, "Torch", LightType.Spot, new Color(1f, 0.95f, 0.8f), 1.4f, 11f, Vector3.Zero);
         torch.SpotAngle = 50f;
 
         var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", SoundBank.RoomDrone);
@@ -83,7 +83,7 @@ public static class EscapeScene
         root.Transform.SetParent(parent, false);
         var look = root.AddComponent<LocationLook>();
         look.fogColor = new Color(0f, 0f, 0f);
-        look.fogDensity = 0.16f;
+        look.fogDensity = 0.11f;
         look.ambient = room.Ambient;
         look.viewCamera = rig.Camera;
         var t = root.Transform;
@@ -119,11 +119,11 @@ public static class EscapeScene
         var bulb = Shapes.Mat("Bulb", room.Lamp);
         bulb.Unlit = true;
         Shapes.Prop(world, t, "Bulb", MeshFactory.Sphere(0.09f, 8, 6), bulb, new Vector3(-1.5f, RoomHeight - 0.45f, 0.5f));
-        Shapes.Lamp(world, t, "Lamp", LightType.Point, room.Lamp, 0.9f, 7f, new Vector3(-1.5f, RoomHeight - 0.55f, 0.5f));
-        var flickering = Shapes.Lamp(world, t, "FlickerLamp", LightType.Point, room.Lamp, 0.8f, 6f, new Vector3(2.5f, RoomHeight - 0.4f, HalfLength - 1.5f));
+        Shapes.Lamp(world, t, "Lamp", LightType.Point, room.Lamp, 1.5f, 9f, new Vector3(-1.5f, RoomHeight - 0.55f, 0.5f));
+        var flickering = Shapes.Lamp(world, t, "FlickerLamp", LightType.Point, room.Lamp, 1.3f, 8f, new Vector3(2.5f, RoomHeight - 0.4f, HalfLength - 1.5f));
         var flicker = flickering.GameObject.AddComponent<LightFlicker>();
         flicker.lamp = flickering;
-        flicker.baseIntensity = 0.8f;
+        flicker.baseIntensity = 1.3f;
         flicker.seed = 5 + index;
 
         root.SetActive(false);
