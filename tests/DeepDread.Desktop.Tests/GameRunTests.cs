@@ -1,0 +1,120 @@
+using System.Text.Json;
+using DeepDread.Engine;
+using Raylib_cs;
+
+namespace DeepDread.Desktop.Tests;
+
+/// <summary>The built game as a program: its exits, its headless state dump, and one real window under Xvfb.</summary>
+public class GameRunTests
+{
+    [Fact]
+    public void ABadOptionPrintsTheUsageAndExits2()
+    {
+        var r = GameProcess.Run(["--game", "chess"], timeout: TimeSpan.FromSeconds(60));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--game must be dive or escape", r.Stderr);
+        Assert.Contains("Usage: DeepDread", r.Stderr);
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysToUseXvfbRunAndExits1()
+    {
+        var r = GameProcess.Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, TimeSpan.FromSeconds(60));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("xvfb-run", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeWrittenIsAClearErrorAndExit1()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "not a folder");
+        var r = GameProcess.Run(["--headless", "--frames", "2", "--store", temp.File("file/store.db")], timeout: TimeSpan.FromSeconds(60));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("store", r.Stderr);
+        Assert.Contains(temp.File("file"), r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void AHeadlessRunDumpsTheStaticsAndEveryObject()
+    {
+        using var temp = new TempFolder();
+        string dump = temp.File("state.json");
+        var r = GameProcess.Run(["--headless", "--frames", "30", "--location", "0", "--store", temp.File("s.db"), "--dump-state", dump, "--seed", "3"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var top = doc.RootElement;
+        Assert.Equal(30, top.GetProperty("frame").GetInt64());
+        Assert.Equal(1f, top.GetProperty("timeScale").GetSingle());
+        var statics = top.GetProperty("statics");
+        Assert.Equal("Started", statics.GetProperty("TUMO_Game.gameState").GetString());
+        Assert.Equal(JsonValueKind.String, statics.GetProperty("TUMO_Select.Instance").ValueKind);
+
+        var objects = top.GetProperty("objects").EnumerateArray().ToList();
+        Assert.Contains(objects, o => o.GetProperty("path").GetString()!.EndsWith("MainCamera", StringComparison.Ordinal));
+        Assert.Contains(objects, o => !o.GetProperty("active").GetBoolean());
+        var control = objects.SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Single(c => c.GetProperty("type").GetString() == "ManagementControl");
+        Assert.Equal("Touch", control.GetProperty("fields").GetProperty("typeManagementControl").GetString());
+    }
+
+    [Fact]
+    public void AWindowedDivePlaysThroughTheControlsAndCreditsTheWallet()
+    {
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        string store = temp.File("store.db");
+        string shot = temp.File("shots/dive.png");
+        File.WriteAllLines(temp.File("play.txt"), [
+            "# choose the control, touch mode, open the first location",
+            "10 tap ChooseControl",
+            "14 tap ModeTouch",
+            "18 tap Play",
+            "# end the dive, then back to the selector",
+            "200 tap GameOver",
+            "230 tap EndBack",
+        ]);
+
+        var r = GameProcess.Run(
+            ["--frames", "280", "--store", store, "--input", temp.File("play.txt"), "--screenshot", shot, "--at-frame", "120"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            TimeSpan.FromSeconds(240));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("[error]", r.Stderr);
+        Assert.DoesNotContain("no active UI object", r.Stderr);
+        Assert.True(File.Exists(shot), "no screenshot: " + r.Stderr);
+        Assert.True(DistinctColours(shot) > 200, "the screenshot is nearly flat");
+
+        using var saved = new SqliteStore(store);
+        Assert.True(saved.GetInt("shopcurrency") > 0, "nothing was credited");
+    }
+
+    private static unsafe int DistinctColours(string png)
+    {
+        // Raylib decodes images without a window.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot does not decode");
+            var colours = Raylib.LoadImageColors(image);
+            var seen = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = colours[i];
+                seen.Add((c.R << 16) | (c.G << 8) | c.B);
+            }
+
+            Raylib.UnloadImageColors(colours);
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using DeepDread.Desktop.Options;
+
+namespace DeepDread.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void DefaultsAreTheDiveInATouchWindow()
+    {
+        var o = HostOptions.Parse([]);
+        Assert.Equal("dive", o.Game);
+        Assert.Equal(ControlModeOption.Touch, o.Mode);
+        Assert.False(o.ModeGiven);
+        Assert.False(o.Headless);
+        Assert.Null(o.Location);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.FixedFrames);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = HostOptions.Parse(["--game", "escape", "--store", "/tmp/s.db", "--mode", "viewer", "--no-gyro", "--seed", "-7",
+            "--location", "2", "--frames", "90", "--input", "in.txt", "--screenshot", "a.png", "--at-frame", "40",
+            "--dump-state", "d.json", "--width", "800", "--height", "600", "--language", "Russian"]);
+        Assert.Equal("escape", o.Game);
+        Assert.Equal("/tmp/s.db", o.StorePath);
+        Assert.Equal(ControlModeOption.Viewer, o.Mode);
+        Assert.True(o.ModeGiven);
+        Assert.True(o.NoGyro);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(2, o.Location);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("in.txt", o.InputPath);
+        Assert.Equal(("a.png", 40L), (o.ScreenshotPath, o.AtFrame!.Value));
+        Assert.Equal("d.json", o.DumpStatePath);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal("Russian", o.Language);
+        Assert.True(o.FixedFrames);
+    }
+
+    [Fact]
+    public void AScreenshotWithoutAFrameIsTakenOnTheLastOne()
+    {
+        var o = HostOptions.Parse(["--frames", "50", "--screenshot", "a.png"]);
+        Assert.Equal(50, o.AtFrame);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--game", "chess")]
+    [InlineData("--game")]
+    [InlineData("--mode", "vr")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--location", "-1")]
+    [InlineData("--width", "10")]
+    [InlineData("--store", "--headless")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--at-frame", "3")]
+    [InlineData("--frames", "5", "--screenshot", "a.png", "--at-frame", "6")]
+    public void ACommandLineThatCannotRunIsAUsageError(params string[] args)
+    {
+        var ex = Assert.Throws<UsageException>(() => HostOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(ex.Message));
+    }
+}

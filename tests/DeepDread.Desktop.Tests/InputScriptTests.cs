@@ -1,0 +1,63 @@
+using System.Numerics;
+using DeepDread.Desktop.Automation;
+using DeepDread.Engine;
+
+namespace DeepDread.Desktop.Tests;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void LinesBecomeEventsInFrameOrder()
+    {
+        var script = InputScript.Parse([
+            "# a comment",
+            "31 up 640 360",
+            "",
+            "30 down 640.5 360   # press",
+            "30 tap Root/Play Button",
+            "40 key Escape",
+            "41 key w down",
+            "45 key W up",
+            "30 move 1 2",
+        ]);
+
+        var c = script.Commands;
+        Assert.Equal([30L, 30, 30, 31, 40, 41, 45], c.Select(x => x.Frame));
+        Assert.Equal((ScriptCommandKind.Down, new Vector2(640.5f, 360)), (c[0].Kind, c[0].Position));
+        Assert.Equal((ScriptCommandKind.Tap, "Root/Play Button"), (c[1].Kind, c[1].Target));
+        Assert.Equal(ScriptCommandKind.Move, c[2].Kind);
+        Assert.Equal((ScriptCommandKind.KeyPress, Key.Escape, true), (c[4].Kind, c[4].Key, c[4].HostKey));
+        Assert.Equal((ScriptCommandKind.KeyDown, Key.W, false), (c[5].Kind, c[5].Key, c[5].HostKey));
+        Assert.Equal(ScriptCommandKind.KeyUp, c[6].Kind);
+    }
+
+    [Fact]
+    public void DeliverHandsOutDueEventsOnce()
+    {
+        var script = InputScript.Parse(["2 down 1 1", "2 up 1 1", "5 key Space"]);
+        var seen = new List<long>();
+        for (long f = 1; f <= 6; f++)
+        {
+            script.Deliver(f, c => seen.Add(f * 10 + (int)c.Kind));
+        }
+
+        Assert.Equal([20L + (int)ScriptCommandKind.Down, 20 + (int)ScriptCommandKind.Up, 50 + (int)ScriptCommandKind.KeyPress], seen);
+    }
+
+    [Theory]
+    [InlineData("x down 1 2", 1)]
+    [InlineData("0 down 1 2", 1)]
+    [InlineData("12", 1)]
+    [InlineData("12 jump", 1)]
+    [InlineData("12 down 5", 1)]
+    [InlineData("12 down a b", 1)]
+    [InlineData("12 tap", 1)]
+    [InlineData("12 key Banana", 1)]
+    [InlineData("12 key 3", 1)]
+    [InlineData("12 key W sideways", 1)]
+    public void ABadLineNamesItsNumber(string line, int number)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse([line]));
+        Assert.StartsWith($"line {number}:", ex.Message);
+    }
+}
