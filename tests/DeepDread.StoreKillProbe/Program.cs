@@ -1,0 +1,37 @@
+using System.Globalization;
+using DeepDread.Engine;
+
+// Usage: DeepDread.StoreKillProbe write|check <store path>
+// write: each generation rewrites every key in one flush and then prints its number, until killed.
+// check: prints "ok <generation>" when the store holds one whole generation, else "bad <reason>".
+if (args.Length != 2 || args[0] is not ("write" or "check"))
+{
+    Console.Error.WriteLine("usage: DeepDread.StoreKillProbe write|check <store path>");
+    return 2;
+}
+
+int errors = 0;
+using var store = new SqliteStore(args[1], (level, message) =>
+{
+    errors += level == LogLevel.Error ? 1 : 0;
+    Console.Error.WriteLine($"{level}: {message}");
+});
+
+if (args[0] == "check")
+{
+    string? problem = errors > 0 ? "the store logged an error" : KillProbeKeys.Check(store);
+    int generation = store.GetInt(KillProbeKeys.Generation);
+    Console.Out.WriteLine(problem is null ? "ok " + generation.ToString(CultureInfo.InvariantCulture) : "bad " + problem);
+    return problem is null ? 0 : 1;
+}
+
+int g = store.GetInt(KillProbeKeys.Generation);
+Console.Out.WriteLine("ready " + g.ToString(CultureInfo.InvariantCulture));
+Console.Out.Flush();
+while (true)
+{
+    KillProbeKeys.Write(store, ++g);
+    store.Flush();
+    Console.Out.WriteLine(g.ToString(CultureInfo.InvariantCulture));
+    Console.Out.Flush();
+}
