@@ -17,6 +17,8 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
     private static readonly EngineColor DefaultSurface = new(0.7f, 0.7f, 0.7f);
 
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
     private readonly List<LightData> _lights = new(16);
     private DrawItem[] _transparent = new DrawItem[64];
     private int _transparentCount;
@@ -103,7 +105,8 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarFirst.Instance);
+            // A cached comparison: sorting through an IComparer makes a delegate every call.
+            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++)
@@ -255,12 +258,6 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
     private readonly record struct DrawItem(MeshRenderer Renderer, float DistanceSquared, Vector3 Centre);
 
-    private sealed class FarFirst : IComparer<DrawItem>
-    {
-        public static readonly FarFirst Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 
     // A cone around the view that contains the frustum: cheap and never culls what shows.
     private readonly struct ViewCone
