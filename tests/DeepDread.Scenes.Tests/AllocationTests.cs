@@ -4,9 +4,6 @@ namespace DeepDread.Scenes.Tests;
 
 public class AllocationTests
 {
-    // What one credited coin costs: the new number text of the score and the balance, and the tick's voice.
-    private const long CreditFrameBudget = 512;
-
     [Theory]
     [InlineData("dive", "ModeTouch")]
     [InlineData("dive", "ModeGyro")]
@@ -16,6 +13,9 @@ public class AllocationTests
     public void SteadyFramesInSelectAndStartedAllocateNothing(string game, string mode)
     {
         var h = new SceneHarness(game);
+
+        // The silent output's own list of started clips would grow; a real output keeps no such list.
+        h.Audio.Record = false;
         h.Step(120);
         Assert.Equal(0, AllocatedOver(h, 300));
 
@@ -28,22 +28,16 @@ public class AllocationTests
         Assert.Equal(GameState.Started, SceneHarness.State);
         h.Step(240);
 
-        // Frame by frame: only a frame that credits a coin may allocate, and only a little.
+        // Frame by frame, crediting frames included (number labels, the coin tick's voice, the store write).
         var wallet = RewardedVideoController.Instance!;
         int credits = 0;
         for (int i = 0; i < 300; i++)
         {
             int balance = wallet.currency;
             long bytes = AllocatedOver(h, 1);
-            if (wallet.currency == balance)
-            {
-                Assert.True(bytes == 0, $"Frame {i} allocated {bytes} bytes without crediting anything.");
-            }
-            else
-            {
-                credits++;
-                Assert.InRange(bytes, 0, CreditFrameBudget);
-            }
+            bool credited = wallet.currency != balance;
+            credits += credited ? 1 : 0;
+            Assert.True(bytes == 0, $"Frame {i} (credited: {credited}) allocated {bytes} bytes.");
         }
 
         Assert.Equal(game == "dive", credits > 0);

@@ -4,6 +4,7 @@ namespace DeepDread.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     private readonly List<AudioVoice> _voices = new(2);
+    private readonly List<AudioVoice> _spare = new(2);
     private AudioVoice? _main;
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -100,6 +101,7 @@ public sealed class AudioSource : Behaviour
             World.Services.Audio.Stop(v);
         }
 
+        _spare.AddRange(_voices);
         _voices.Clear();
         _main = null;
     }
@@ -121,8 +123,20 @@ public sealed class AudioSource : Behaviour
 
     private AudioVoice Start(AudioClip clip, float scale, bool loop)
     {
-        PruneFinished();
-        var v = new AudioVoice(this, clip, Effective(scale), loop, World.Time.RealtimeSinceStartup);
+        float now = World.Time.RealtimeSinceStartup;
+        PruneFinished(now);
+        AudioVoice v;
+        if (_spare.Count > 0)
+        {
+            v = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            v.Reset(clip, Effective(scale), loop, now);
+        }
+        else
+        {
+            v = new AudioVoice(this, clip, Effective(scale), loop, now);
+        }
+
         _voices.Add(v);
         World.Services.Audio.Play(v);
         return v;
@@ -134,14 +148,23 @@ public sealed class AudioSource : Behaviour
         {
             World.Services.Audio.Stop(_main);
             _voices.Remove(_main);
+            _spare.Add(_main);
             _main = null;
         }
     }
 
-    private void PruneFinished()
+    private void PruneFinished(float now)
     {
-        float now = World.Time.RealtimeSinceStartup;
-        _voices.RemoveAll(v => !v.Loop && v != _main && now - v.StartedAt > v.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch)));
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (!v.Loop && v != _main && now - v.StartedAt > v.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch)))
+            {
+                World.Services.Audio.Stop(v);
+                _voices.RemoveAt(i);
+                _spare.Add(v);
+            }
+        }
     }
 
     private float Effective(float scale) => _mute ? 0f : _volume * scale;

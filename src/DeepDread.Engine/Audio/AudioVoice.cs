@@ -16,16 +16,25 @@ public sealed class AudioVoice
     public AudioSource Source { get; }
 
     /// <summary>The clip.</summary>
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
     /// <summary>Volume 0..1 including the source's volume and mute.</summary>
     public float Volume { get; internal set; }
 
     /// <summary>True when it repeats until stopped.</summary>
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>Real time when it began.</summary>
-    public float StartedAt { get; }
+    public float StartedAt { get; private set; }
+
+    /// <summary>Reuses a finished voice for another play, so steady play allocates nothing.</summary>
+    internal void Reset(AudioClip clip, float volume, bool loop, float startedAt)
+    {
+        Clip = clip;
+        Volume = volume;
+        Loop = loop;
+        StartedAt = startedAt;
+    }
 
     /// <summary>The output's own data for this voice.</summary>
     public object? Handle { get; set; }

@@ -3,7 +3,9 @@ namespace DeepDread.Engine;
 /// <summary>A store held in memory, for tests and headless runs without a file.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly Dictionary<string, object> _values = new();
+    // Two maps so integers are not boxed on every write.
+    private readonly Dictionary<string, int> _ints = new();
+    private readonly Dictionary<string, string> _strings = new();
 
     /// <summary>Number of flushes that had writes to make durable.</summary>
     public int FlushCount { get; private set; }
@@ -11,32 +13,34 @@ public sealed class MemoryStore : IKeyValueStore
     private bool _dirty;
 
     /// <inheritdoc/>
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
     /// <inheritdoc/>
-    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out var v) ? v : fallback;
 
     /// <inheritdoc/>
     public void SetInt(string key, int value)
     {
-        _values[key] = value;
+        _strings.Remove(key);
+        _ints[key] = value;
         _dirty = true;
     }
 
     /// <inheritdoc/>
-    public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+    public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out var v) ? v : fallback;
 
     /// <inheritdoc/>
     public void SetString(string key, string value)
     {
-        _values[key] = value;
+        _ints.Remove(key);
+        _strings[key] = value;
         _dirty = true;
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
-        _dirty |= _values.Remove(key);
+        _dirty |= _ints.Remove(key) | _strings.Remove(key);
     }
 
     /// <inheritdoc/>

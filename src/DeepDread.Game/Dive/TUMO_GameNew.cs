@@ -1,4 +1,3 @@
-using System.Globalization;
 using DeepDread.Engine;
 using DeepDread.Engine.UI;
 
@@ -99,7 +98,7 @@ public class TUMO_GameNew : TUMO_Game
     {
         if (scoreUI != null && shownScore != currentScore)
         {
-            scoreUI.Text = currentScore.ToString(CultureInfo.InvariantCulture);
+            scoreUI.SetNumber(currentScore);
             shownScore = currentScore;
         }
     }

@@ -91,7 +91,7 @@ public class RewardedVideoController : Behaviour
     {
         if (currencyLabel != null)
         {
-            currencyLabel.Text = currency.ToString(CultureInfo.InvariantCulture);
+            currencyLabel.SetNumber(currency);
         }
     }
 
