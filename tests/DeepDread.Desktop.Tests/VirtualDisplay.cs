@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace DeepDread.Desktop.Tests;
 
 /// <summary>An Xvfb server of the test's own on a free display number; stopped on dispose.</summary>
-internal sealed class VirtualDisplay : IDisposable
+internal sealed partial class VirtualDisplay : IDisposable
 {
+    private const int SigTerm = 15;
+
     private readonly Process _server;
 
     private VirtualDisplay(Process server, string name)
@@ -72,10 +74,15 @@ internal sealed class VirtualDisplay : IDisposable
     {
         try
         {
+            // A terminated server removes its socket and lock file; a killed one leaves them behind.
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                _ = Kill(_server.Id, SigTerm);
+                if (!_server.WaitForExit(5000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
             }
         }
         finally
@@ -83,6 +90,9 @@ internal sealed class VirtualDisplay : IDisposable
             _server.Dispose();
         }
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {
