@@ -28,6 +28,9 @@ public static class FrameCostRunner
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The game's class-wide instances must not leak into the next scenario.
+        world.DestroyAll();
         Array.Sort(ticks);
         double toUs = 1_000_000.0 / Stopwatch.Frequency;
         return new Result(ticks[frames / 2] * toUs, ticks[(int)(frames * 0.95)] * toUs, allocated / (double)frames);

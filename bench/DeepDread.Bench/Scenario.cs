@@ -1,4 +1,5 @@
 using DeepDread.Engine;
+using DeepDread.Engine.Audio;
 using DeepDread.Game;
 using DeepDread.Scenes;
 
@@ -19,7 +20,8 @@ public sealed record Scenario(string Name, string Game, bool Open)
     /// <summary>Builds the scene in a fresh world and brings it to the scenario's state.</summary>
     public World Create()
     {
-        var world = new World();
+        // The silent output would keep a list of every clip started; measure without it.
+        var world = new World(new WorldServices { Audio = new SilentAudioOutput { Record = false } });
         world.Log.Capture = false;
         SceneCatalog.Register(world, Game);
         world.Scenes.Load(SceneCatalog.GameScene);

@@ -297,4 +297,18 @@ public sealed partial class World
             Compact();
         }
     }
+
+    /// <summary>Ends the world: destroys every object, kept ones included, so their destroy moments release what they published.</summary>
+    public void DestroyAll()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            DestroyNow(r);
+        }
+
+        if (!_inStep)
+        {
+            Compact();
+        }
+    }
 }

@@ -157,4 +157,20 @@ public class DestructionTests
         Assert.True(other.IsDestroyed);
         Assert.Empty(_world.Objects);
     }
+
+    [Fact]
+    public void DestroyAllEndsKeptObjectsToo()
+    {
+        var kept = new GameObject("kept");
+        kept.AddComponent<Probe>(p => p.Record = _record);
+        _world.DontDestroyOnLoad(kept);
+        new GameObject("plain").CreateChild("child");
+
+        _world.DestroyAll();
+
+        Assert.True(kept.IsDestroyed);
+        Assert.Contains("p.OnDestroy", _record);
+        Assert.Empty(_world.Objects);
+        Assert.Empty(_world.Roots);
+    }
 }
