@@ -3,15 +3,25 @@ using DeepDread.Engine;
 
 namespace DeepDread.Game;
 
-/// <summary>Turns its object with the phone's gyroscope while the sensor is on.</summary>
+/// <summary>Turns its object with the phone's gyroscope, relative to the attitude and heading it had when attached.</summary>
 public class GyroController : Behaviour
 {
     public static GyroController? Instance;
 
     private const float lowPassFilterFactor = 0.1f;
 
+    // Below this squared length a horizontal direction counts as none.
+    private const float ZeroDirection = 9.99999944e-11f;
+
     public bool gyroEnabled = true;
+    public readonly Quaternion baseIdentity = MathX.Euler(90f, 0f, 0f);
     public Quaternion cameraBase = Quaternion.Identity;
+    public Quaternion calibration = Quaternion.Identity;
+    public Quaternion baseOrientation = MathX.Euler(90f, 0f, 0f);
+    public Quaternion baseOrientationRotationFix = Quaternion.Identity;
+    public Quaternion referanceRotation = Quaternion.Identity;
+    public bool debug = true;
+    public bool takeParentRotation;
 
     protected override void Awake()
     {
@@ -20,21 +30,21 @@ public class GyroController : Behaviour
 
     protected override void Start()
     {
-        EnableGyro();
-        gyroEnabled = true;
-        cameraBase = Transform.Rotation;
+        AttachGyro();
     }
 
     protected override void Update()
     {
-        var gyro = World.Services.Gyroscope;
-        if (!gyroEnabled || !gyro.Enabled)
+        if (!gyroEnabled)
         {
             return;
         }
 
-        var target = cameraBase * ConvertRotation(gyro.Attitude);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, lowPassFilterFactor);
+        var parent = Transform.Parent;
+        var baseRotation = takeParentRotation && parent != null ? parent.Rotation : cameraBase;
+        var attitude = World.Services.Gyroscope.Attitude;
+        var target = baseRotation * (ConvertRotation(referanceRotation * attitude) * GetRotFix());
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, target, lowPassFilterFactor);
     }
 
     protected override void OnDestroy()
@@ -59,4 +69,62 @@ public class GyroController : Behaviour
 
     // The sensor reports a right-handed attitude; the engine is left-handed.
     public static Quaternion ConvertRotation(Quaternion q) => new(q.X, q.Y, -q.Z, -q.W);
+
+    private void AttachGyro()
+    {
+        EnableGyro();
+        gyroEnabled = true;
+        ResetBaseOrientation();
+        UpdateCalibration(true);
+        UpdateCameraBaseRotation(true);
+        RecalculateReferenceRotation();
+    }
+
+    private void DetachGyro()
+    {
+        gyroEnabled = false;
+    }
+
+    // Every screen orientation the game runs in needs no extra turn.
+    private Quaternion GetRotFix() => Quaternion.Identity;
+
+    private void ResetBaseOrientation()
+    {
+        baseOrientationRotationFix = GetRotFix();
+        baseOrientation = baseOrientationRotationFix * baseIdentity;
+    }
+
+    private void UpdateCalibration(bool onlyHorizontal)
+    {
+        var attitude = World.Services.Gyroscope.Attitude;
+        if (!onlyHorizontal)
+        {
+            calibration = attitude;
+            return;
+        }
+
+        var back = Vector3.Transform(new Vector3(0f, 0f, -1f), attitude);
+        var flat = new Vector3(back.X, back.Y, 0f);
+        calibration = flat.LengthSquared() < ZeroDirection
+            ? Quaternion.Identity
+            : MathX.FromToRotation(Vector3.Transform(Vector3.UnitY, baseOrientationRotationFix), flat);
+    }
+
+    private void UpdateCameraBaseRotation(bool onlyHorizontal)
+    {
+        if (!onlyHorizontal)
+        {
+            cameraBase = Transform.Rotation;
+            return;
+        }
+
+        var forward = Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        cameraBase = flat.LengthSquared() < ZeroDirection ? Quaternion.Identity : MathX.FromToRotation(Vector3.UnitZ, flat);
+    }
+
+    private void RecalculateReferenceRotation()
+    {
+        referanceRotation = Quaternion.Inverse(baseOrientation) * Quaternion.Inverse(calibration);
+    }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using DeepDread.Engine;
+
+namespace DeepDread.Game.Tests.HeadTracking;
+
+public class GyroControllerTests
+{
+    private static readonly Quaternion Upright = MathX.Euler(90f, 0f, 0f);
+
+    // A phone held upright in landscape, turned by yaw and pitch, as the sensor (right-handed) reports it.
+    private static Quaternion PhoneAttitude(float yaw, float pitch)
+    {
+        var look = MathX.Euler(pitch, yaw, 0f);
+        return Quaternion.Normalize(Upright * new Quaternion(-look.X, -look.Y, look.Z, look.W));
+    }
+
+    private static (World World, SimulatedGyroscope Gyro, GyroController Controller) Attach(float heading, Quaternion attitude)
+    {
+        var gyro = new SimulatedGyroscope { Attitude = attitude };
+        var world = new World(new WorldServices { Gyroscope = gyro }) { RethrowExceptions = true };
+        var camera = new GameObject("Camera");
+        camera.Transform.Rotation = MathX.Euler(0f, heading, 0f);
+        var controller = camera.AddComponent<GyroController>();
+        world.Step(1f / 60f);
+        return (world, gyro, controller);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 30f, 0f)]
+    [InlineData(90f, 0f, -45f, 0f)]
+    [InlineData(0f, 0f, 0f, 25f)]
+    [InlineData(200f, 10f, 40f, -20f)]
+    public void TheCameraTurnsWithThePhoneFromItsHeadingAtAttach(float heading, float startYaw, float turnYaw, float pitch)
+    {
+        var (world, gyro, controller) = Attach(heading, PhoneAttitude(startYaw, 0f));
+        Assert.True(gyro.Enabled);
+
+        gyro.Attitude = PhoneAttitude(startYaw + turnYaw, pitch);
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        var expected = MathX.Euler(pitch, heading + turnYaw, 0f);
+        Assert.True(MathX.Angle(controller.Transform.Rotation, expected) < 0.5f, $"{controller.Transform.EulerAngles}");
+    }
+
+    [Fact]
+    public void EachFrameClosesATenthOfTheRemainingAngle()
+    {
+        var (world, gyro, controller) = Attach(0f, PhoneAttitude(0f, 0f));
+        gyro.Attitude = PhoneAttitude(40f, 0f);
+
+        world.Step(1f / 60f);
+
+        Assert.Equal(4f, MathX.Angle(controller.Transform.Rotation, Quaternion.Identity), 1);
+    }
+
+    [Fact]
+    public void APhoneFlatOnItsBackGivesTheIdentityCalibration()
+    {
+        var (_, _, controller) = Attach(0f, Quaternion.Identity);
+
+        Assert.Equal(Quaternion.Identity, controller.calibration);
+    }
+}
