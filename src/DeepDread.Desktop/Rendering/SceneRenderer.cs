@@ -138,7 +138,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     {
         var mat = r.Material;
         var color = mat?.Color ?? DefaultSurface;
-        var emission = mat != null && mat.IsKeywordEnabled("_EMISSION") ? Rgb(mat.EmissionColor) : Vector3.Zero;
+        var emission = mat != null && mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
         shader.SetSurface(emission, mat?.Unlit ?? false);
         if (perDraw)
         {

@@ -6,6 +6,13 @@ public sealed class Material
     private readonly HashSet<string> _keywords = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Color> _colors = new();
+    private Color _emissionColor = Color.Black;
+
+    /// <summary>The shader keyword that switches emission on.</summary>
+    public const string EmissionKeyword = "_EMISSION";
+
+    /// <summary>The colour property of emission.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
 
     /// <summary>A material of a colour.</summary>
     public Material(string name, Color color)
@@ -26,18 +33,29 @@ public sealed class Material
     /// <summary>Light the surface gives off, used while the "_EMISSION" keyword is on.</summary>
     public Color EmissionColor
     {
-        get => GetColor("_EmissionColor");
-        set => SetColor("_EmissionColor", value);
+        get => _emissionColor;
+        set => SetColor(EmissionColorProperty, value);
     }
+
+    /// <summary>True while the "_EMISSION" keyword is on; kept as a flag so drawing needs no lookup.</summary>
+    public bool EmissionEnabled { get; private set; }
 
     /// <summary>When true the surface ignores lights (sky, glows, UI in the world).</summary>
     public bool Unlit { get; set; }
 
     /// <summary>Switches a shader keyword on.</summary>
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        _keywords.Add(keyword);
+        EmissionEnabled |= keyword == EmissionKeyword;
+    }
 
     /// <summary>Switches a shader keyword off.</summary>
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        _keywords.Remove(keyword);
+        EmissionEnabled &= keyword != EmissionKeyword;
+    }
 
     /// <summary>True when the keyword is on.</summary>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
@@ -49,7 +67,14 @@ public sealed class Material
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a named colour property.</summary>
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        if (name == EmissionColorProperty)
+        {
+            _emissionColor = value;
+        }
+    }
 
     /// <summary>A named colour property, black when unset.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.Black;
