@@ -5,7 +5,7 @@ namespace DeepDread.Engine.Rendering;
 /// <summary>
 /// Low-poly primitive meshes in local space (left-handed, y up, z forward), centred on the origin unless said otherwise,
 /// with unit normals and uvs. Winding: every triangle (a, b, c) is clockwise seen from its front, so
-/// <c>Vector3.Cross(b - a, c - a)</c> points out of the front face (the renderer's z mirror turns it counter-clockwise).
+/// <c>Vector3.Cross(b - a, c - a)</c> points out of the front face (mirroring z mirrors the camera too, so fronts stay clockwise on screen).
 /// </summary>
 public static class MeshFactory
 {
