@@ -160,8 +160,9 @@ public class GameCycleTests
         move.OnPointerUp(new DeepDread.Engine.UI.PointerEventData());
         Assert.Equal(0f, ManagementControl.Instance.cardboardVerticalInput);
 
-        // The camera left its head for the rig's body and stays on the rig.
-        Assert.Same(TUMO_Game.Instance.player!.Transform, camera.Parent);
+        // The camera left its head for the rig's body (the diver inside the cage, the walking player) and stays on the rig.
+        var body = game == "dive" ? h.Object("Diver").Transform : TUMO_Game.Instance.player!.Transform;
+        Assert.Same(body, camera.Parent);
 
         TUMO_Game.Instance.GameOver();
         h.Step();

@@ -1,0 +1,54 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+
+namespace DeepDread.Scenes.Tests;
+
+public class LookAroundTests
+{
+    [Theory]
+    [InlineData("dive")]
+    [InlineData("escape")]
+    public void DraggingInTouchModeTurnsTheCamera(string game)
+    {
+        var h = new SceneHarness(game);
+        h.Step(5);
+        h.OpenWith("ModeTouch");
+        var camera = Camera.Main(h.World)!.Transform;
+        var before = camera.Forward;
+
+        // A finger drag across the middle of the screen, one move per frame.
+        var input = h.World.Input;
+        input.PushPointer(PointerInputKind.Down, new Vector2(640, 360));
+        h.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            input.PushPointer(PointerInputKind.Move, new Vector2(640 + (30 * i), 360 + (10 * i)));
+            h.Step();
+        }
+
+        input.PushPointer(PointerInputKind.Up, new Vector2(820, 420));
+        h.Step(3);
+
+        var after = camera.Forward;
+        Assert.True(MathX.Angle(before, after) > 10f, $"camera turned only {MathX.Angle(before, after)} degrees");
+        Assert.True(after.X > before.X, "a drag to the right turns the view to the right");
+        Assert.True(after.Y < before.Y, "a drag down tilts the view down");
+    }
+
+    [Fact]
+    public void TheDiverCannotWalkOutOfTheCage()
+    {
+        var h = new SceneHarness("dive");
+        h.Step(5);
+        h.OpenWith("ModeTouch");
+        var camera = Camera.Main(h.World)!.Transform;
+        var cell = h.Object("Cell").Transform;
+        var offset = camera.Position - cell.Position;
+
+        h.World.Input.Axes.SetAxis(VirtualAxes.Vertical, 1f);
+        h.Step(60);
+
+        Assert.True(Vector3.Distance(offset, camera.Position - cell.Position) < 1e-3f);
+    }
+}
