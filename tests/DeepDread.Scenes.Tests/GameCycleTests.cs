@@ -119,6 +119,7 @@ public class GameCycleTests
     public void ViewerModeStartsOnlyAfterAnUnbrokenGazeOfTimeToStart(string game)
     {
         var h = new SceneHarness(game);
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
         h.Step(2);
         h.OpenWith("ModeViewer", frames: 1);
         Assert.Equal(GameState.Selected, SceneHarness.State);
@@ -126,16 +127,15 @@ public class GameCycleTests
         Assert.True(h.IsShown("StartControl"));
         Assert.True(h.IsShown("EventSystemCardboard"));
 
-        // Looking away: the sign leaves the gaze point and the countdown never runs.
+        // Looking away (turning the phone): the sign leaves the gaze point and the countdown never runs.
         var camera = Camera.Main(h.World)!.Transform;
-        var ahead = camera.Rotation;
-        camera.Rotation = MathX.AngleAxis(120f, Vector3.UnitY) * ahead;
+        h.Gyro.Attitude = SceneHarness.Phone(120f);
         h.Step(400);
         Assert.Equal(GameState.Selected, SceneHarness.State);
         Assert.False(TUMO_Game.Instance!.isLook);
 
         // Looking at it: just short of timeToStart nothing happens, then the game starts.
-        camera.Rotation = ahead;
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
         float timeToStart = TUMO_Game.Instance.timeToStart;
         int frames = (int)(timeToStart / SceneHarness.Frame);
         h.Step(frames - 10);
@@ -143,9 +143,9 @@ public class GameCycleTests
         Assert.Equal(GameState.Selected, SceneHarness.State);
 
         // A glance away restarts the countdown from the full value.
-        camera.Rotation = MathX.AngleAxis(120f, Vector3.UnitY) * ahead;
+        h.Gyro.Attitude = SceneHarness.Phone(120f);
         h.Step(3);
-        camera.Rotation = ahead;
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
         h.Step(frames - 10);
         Assert.Equal(GameState.Selected, SceneHarness.State);
         h.Step(20);

@@ -51,4 +51,36 @@ public class LookAroundTests
 
         Assert.True(Vector3.Distance(offset, camera.Position - cell.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void InViewerModeThePhoneTurnsTheViewAndTheMoveButtonWalksWhereItLooks()
+    {
+        var h = new SceneHarness("escape");
+        var gyro = (SimulatedGyroscope)h.World.Services.Gyroscope;
+        gyro.Attitude = SceneHarness.Phone(0f);
+        h.Step(5);
+        h.OpenWith("ModeViewer", frames: 1);
+        h.Step((int)(DeepDread.Game.TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        Assert.Equal(DeepDread.Game.GameState.Started, SceneHarness.State);
+
+        var camera = Camera.Main(h.World)!.Transform;
+        var player = h.Object("Player").Transform;
+        var headingBefore = Flat(camera.Forward);
+        gyro.Attitude = SceneHarness.Phone(90f);
+        h.Step();
+        var headingAfter = Flat(camera.Forward);
+        Assert.Equal(90f, MathX.Angle(headingBefore, headingAfter), 1);
+
+        var start = player.Position;
+        var move = h.Object("MoveButton").GetComponent<DeepDread.Engine.UI.Button>()!;
+        move.OnPointerDown(new DeepDread.Engine.UI.PointerEventData());
+        h.Step(30);
+        move.OnPointerUp(new DeepDread.Engine.UI.PointerEventData());
+        var walked = Flat(player.Position - start);
+
+        Assert.True(walked.Length() > 0.3f, $"walked only {walked.Length()} m");
+        Assert.True(MathX.Angle(walked, headingAfter) < 5f, $"walked {walked} while looking {headingAfter}");
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

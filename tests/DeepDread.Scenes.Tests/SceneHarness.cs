@@ -63,6 +63,16 @@ internal sealed class SceneHarness
 
     public static GameState State => TUMO_Game.gameState;
 
+    /// <summary>A phone held upright and turned by <paramref name="yaw"/> degrees, as the right-handed sensor reports it.</summary>
+    public static System.Numerics.Quaternion Phone(float yaw)
+    {
+        var look = MathX.Euler(0f, yaw, 0f);
+        return System.Numerics.Quaternion.Normalize(MathX.Euler(90f, 0f, 0f) * new System.Numerics.Quaternion(-look.X, -look.Y, look.Z, look.W));
+    }
+
+    /// <summary>The world's simulated gyroscope.</summary>
+    public SimulatedGyroscope Gyro => (SimulatedGyroscope)World.Services.Gyroscope;
+
     // The managers' class-wide instances outlive a test's world (nothing destroys its objects): start each test clean.
     private static void ForgetEarlierWorlds()
     {

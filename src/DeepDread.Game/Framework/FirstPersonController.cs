@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Physics;
+using DeepDread.Engine.Rendering;
 
 namespace DeepDread.Game;
 
@@ -17,6 +18,7 @@ public class FirstPersonController : Behaviour
     private const float gravity = -9.81f;
 
     private CharacterController? characterController;
+    private Transform? viewTransform;
     private float verticalSpeed;
     private VirtualAxis? horizontalAxis;
     private VirtualAxis? verticalAxis;
@@ -37,6 +39,7 @@ public class FirstPersonController : Behaviour
         lookXAxis = axes.Get(VirtualAxes.MouseX);
         lookYAxis = axes.Get(VirtualAxes.MouseY);
         characterController = GetComponent<CharacterController>();
+        viewTransform = World.FindWithTag(Camera.MainCameraTag)?.Transform;
     }
 
     protected override void Start()
@@ -66,7 +69,8 @@ public class FirstPersonController : Behaviour
     {
         m_Input = GetInput();
         float dt = Time.DeltaTime;
-        var forward = Transform.Forward;
+        // Walk where the view looks: in touch mode that is the body's heading, in the other modes the phone turns the camera.
+        var forward = (viewTransform ?? Transform).Forward;
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var right = new Vector3(forward.Z, 0f, -forward.X);

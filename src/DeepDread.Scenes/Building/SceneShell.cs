@@ -282,6 +282,9 @@ public sealed class SceneShell
         var canvas = UiKit.ScreenCanvas(_world, "CardboardCanvas", 20);
         var t = canvas.Transform;
 
+        // The viewer's head tracking comes and goes with its canvas, as the viewer itself would.
+        canvas.GameObject.AddComponent<ViewerHeadTracker>().Target = rig.Camera.Transform;
+
         var start = UiKit.Group(t, "StartGameCanvas");
         var target = UiKit.Panel(start.Transform, "StartControl", UiKit.Center, Vector2.Zero, new Vector2(300, 200), UiKit.PanelColor, 30f, blocksPointer: true);
         var trigger = target.GameObject.AddComponent<EventTrigger>();
