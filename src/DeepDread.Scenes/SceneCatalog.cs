@@ -11,10 +11,11 @@ namespace DeepDread.Scenes;
 /// the location; works once a mode is chosen), "ControlClose" (back to the select screen); "NotSupported" is the no-gyroscope notice.</item>
 /// <item>In-game HUD ("GameContainer"): "Back" (back to the selector, scene reloaded); the dive adds "GameOver" (ends the dive)
 /// and "ScoreLabel".</item>
-/// <item>Game-over screens: "EndBack" ("EndGameContainer", touch and gyroscope); "EndBackVR" and "CloseViewer" ("EndGameVRContainer", viewer);
-/// the escape adds "Retry" and "RetryVR".</item>
+/// <item>Game-over screens: "EndBack" ("EndGameContainer", touch and gyroscope); "EndBackVR" and "CloseViewer" ("EndGameVRContainer",
+/// viewer; its panel appears ahead of the view so the gaze can reach them).</item>
 /// <item>Viewer canvas ("CardboardCanvas"): "StartControl" (rest the gaze on it for timeToStart seconds; "GazeProgress" fills),
-/// "MoveButton" (hold to move), "GazeReticle"; the start group is "StartGameCanvas".</item>
+/// "GazeReticle"; the start group is "StartGameCanvas". "MoveButton" (hold to move) fills "ViewerMoveCanvas" beneath the HUD, so
+/// the viewer's trigger holds it wherever the player looks.</item>
 /// <item>Touch canvas ("TouchCanvas"): "TouchPad", the look area. Balance: "CurrencyLabel"; multiplier: "MultiplierLabel".</item>
 /// <item>Locations: "Location0".. under "GameWorld"; their selector previews "Location0Preview"..; the camera "MainCamera".</item>
 /// </list>

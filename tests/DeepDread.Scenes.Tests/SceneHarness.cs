@@ -63,10 +63,10 @@ internal sealed class SceneHarness
 
     public static GameState State => TUMO_Game.gameState;
 
-    /// <summary>A phone held upright and turned by <paramref name="yaw"/> degrees, as the right-handed sensor reports it.</summary>
-    public static System.Numerics.Quaternion Phone(float yaw)
+    /// <summary>A phone held upright, turned by <paramref name="yaw"/> and tilted down by <paramref name="pitch"/> degrees, as the right-handed sensor reports it.</summary>
+    public static System.Numerics.Quaternion Phone(float yaw, float pitch = 0f)
     {
-        var look = MathX.Euler(0f, yaw, 0f);
+        var look = MathX.Euler(pitch, yaw, 0f);
         return System.Numerics.Quaternion.Normalize(MathX.Euler(90f, 0f, 0f) * new System.Numerics.Quaternion(-look.X, -look.Y, look.Z, look.W));
     }
 

@@ -64,6 +64,9 @@ public static class DiveScene
         shell.EndTitle.Text = "Dive over";
         shell.EndTitleVR.Text = "Dive over";
 
+        // The diver stays in the cage: the viewer's move control has nothing to say here.
+        shell.MoveHint.GameObject.SetActive(false);
+
         var gameWorld = new GameObject(world, "GameWorld");
         BuildSea(world, gameWorld.Transform);
         var items = new GameObject[s_sites.Length];

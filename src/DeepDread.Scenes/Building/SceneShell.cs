@@ -62,6 +62,9 @@ public sealed class SceneShell
     /// <summary>The title line of the viewer game-over screen.</summary>
     public Label EndTitleVR { get; private set; } = null!;
 
+    /// <summary>The caption of the viewer's hold-to-move control.</summary>
+    public Label MoveHint { get; private set; } = null!;
+
     /// <summary>The kept source for UI one-shots.</summary>
     public AudioSource UiSource { get; private set; } = null!;
 
@@ -83,6 +86,7 @@ public sealed class SceneShell
         shell.BuildMainCanvas(subtitle, playCaption);
         var touchCanvas = shell.BuildTouchCanvas(out var pad);
         var cardboard = shell.BuildCardboardCanvas(rig, out var startCanvas, out var moveButton);
+        shell.AnchorViewerEndScreen(rig);
 
         var c = shell.Control;
         c.eventSystemTouch = touchSystem;
@@ -309,9 +313,14 @@ public sealed class SceneShell
         placement.viewCamera = rig.Camera;
         placement.canvas = canvas;
 
-        var move = UiKit.Button(t, "MoveButton", "Hold to move", UiKit.Bottom, new Vector2(0, -24), new Vector2(320, 90), null, UiKit.ButtonColor.WithAlpha(0.7f), 32f);
+        // The hold-to-move control fills the screen beneath the HUD: the viewer's trigger presses at the gaze point,
+        // wherever the player looks, and walks while it is held.
+        var moveCanvas = UiKit.ScreenCanvas(_world, "ViewerMoveCanvas", 5);
+        var moveArea = UiKit.Backdrop(moveCanvas.Transform, "MoveButton", Color.Clear, blocksPointer: true);
+        var move = moveArea.GameObject.AddComponent<Button>();
         move.Pressed += () => Control.CardboardMove();
         move.Released += () => Control.CardboardStop();
+        MoveHint = UiKit.Text(moveArea.Transform, "Label", "Hold the trigger to walk", 28f, UiKit.Bottom, new Vector2(0, -24), new Vector2(600, 40), color: UiKit.TextColor.WithAlpha(0.75f));
         move.GameObject.SetActive(false);
         moveButton = move.GameObject;
 
@@ -321,6 +330,19 @@ public sealed class SceneShell
         canvas.GameObject.AddComponent<GazePointer>();
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
+    }
+
+    // The viewer's game-over panel shows up ahead of wherever the player looks, so its buttons can be gazed at.
+    private void AnchorViewerEndScreen(CameraRig rig)
+    {
+        var panel = EndGameVRContainer.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!;
+        var anchor = new GameObject(_world, "EndAnchorVR");
+        var placement = panel.GameObject.AddComponent<WorldAnchoredPanel>();
+        placement.panel = panel;
+        placement.anchor = anchor.Transform;
+        placement.viewCamera = rig.Camera;
+        placement.canvas = MainCanvas;
+        placement.placeAheadOnEnable = 3f;
     }
 
     private void BuildSoundWiring()

@@ -16,7 +16,22 @@ public class WorldAnchoredPanel : Behaviour
     public Camera? viewCamera;
     public Canvas? canvas;
 
-    protected override void OnEnable() => Place();
+    // Above 0: on showing, the anchor moves this many metres ahead of the view, level with the eyes.
+    public float placeAheadOnEnable;
+
+    protected override void OnEnable()
+    {
+        if (placeAheadOnEnable > 0f && anchor != null && viewCamera != null)
+        {
+            var view = viewCamera.Transform;
+            var forward = view.Forward;
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+            anchor.Position = view.Position + (flat * placeAheadOnEnable);
+        }
+
+        Place();
+    }
 
     protected override void LateUpdate() => Place();
 
