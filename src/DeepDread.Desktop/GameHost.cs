@@ -306,6 +306,10 @@ public sealed class GameHost : IInputSink, IDisposable
             case ScriptCommandKind.KeyUp:
                 Key(c.Key, false);
                 break;
+            case ScriptCommandKind.Turn:
+                _phone.Turn(c.Position.X, c.Position.Y);
+                _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+                break;
         }
     }
 

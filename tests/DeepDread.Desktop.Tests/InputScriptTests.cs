@@ -19,16 +19,18 @@ public class InputScriptTests
             "41 key w down",
             "45 key W up",
             "30 move 1 2",
+            "50 turn -30 12.5",
         ]);
 
         var c = script.Commands;
-        Assert.Equal([30L, 30, 30, 31, 40, 41, 45], c.Select(x => x.Frame));
+        Assert.Equal([30L, 30, 30, 31, 40, 41, 45, 50], c.Select(x => x.Frame));
         Assert.Equal((ScriptCommandKind.Down, new Vector2(640.5f, 360)), (c[0].Kind, c[0].Position));
         Assert.Equal((ScriptCommandKind.Tap, "Root/Play Button"), (c[1].Kind, c[1].Target));
         Assert.Equal(ScriptCommandKind.Move, c[2].Kind);
         Assert.Equal((ScriptCommandKind.KeyPress, Key.Escape, true), (c[4].Kind, c[4].Key, c[4].HostKey));
         Assert.Equal((ScriptCommandKind.KeyDown, Key.W, false), (c[5].Kind, c[5].Key, c[5].HostKey));
         Assert.Equal(ScriptCommandKind.KeyUp, c[6].Kind);
+        Assert.Equal((ScriptCommandKind.Turn, new Vector2(-30f, 12.5f)), (c[7].Kind, c[7].Position));
     }
 
     [Fact]
@@ -55,6 +57,8 @@ public class InputScriptTests
     [InlineData("12 key Banana", 1)]
     [InlineData("12 key 3", 1)]
     [InlineData("12 key W sideways", 1)]
+    [InlineData("12 turn 30", 1)]
+    [InlineData("12 turn left up", 1)]
     public void ABadLineNamesItsNumber(string line, int number)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse([line]));

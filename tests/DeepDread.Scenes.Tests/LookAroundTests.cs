@@ -83,4 +83,16 @@ public class LookAroundTests
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Theory]
+    [InlineData("ModeTouch", "Drag to look around")]
+    [InlineData("ModeGyro", "Turn the phone to look around")]
+    public void TheLookHintFollowsTheMode(string mode, string text)
+    {
+        var h = new SceneHarness("escape");
+        h.Step(2);
+        h.OpenWith(mode);
+
+        Assert.Equal(text, h.Object("TouchCanvas/Hint").GetComponent<DeepDread.Engine.UI.Label>()!.Text);
+    }
 }

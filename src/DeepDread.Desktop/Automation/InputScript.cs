@@ -89,8 +89,16 @@ public sealed class InputScript
                 return new ScriptCommand(frame, ScriptCommandKind.Tap, default, string.Join(' ', p.Skip(2)), Key.None, false, line);
             case "key":
                 return KeyLine(p, frame, line);
+            case "turn":
+                if (p.Length != 4)
+                {
+                    throw Bad(line, "'turn' needs yaw and pitch degrees");
+                }
+
+                var angles = new Vector2(Coordinate(p[2], line), Coordinate(p[3], line));
+                return new ScriptCommand(frame, ScriptCommandKind.Turn, angles, null, Key.None, false, line);
             default:
-                throw Bad(line, $"unknown event '{p[1]}' (down, up, move, tap or key)");
+                throw Bad(line, $"unknown event '{p[1]}' (down, up, move, tap, key or turn)");
         }
     }
 

@@ -23,4 +23,7 @@ public enum ScriptCommandKind
 
     /// <summary>A key goes up.</summary>
     KeyUp,
+
+    /// <summary>Turns the simulated phone by yaw and pitch degrees (Position holds them).</summary>
+    Turn,
 }

@@ -94,6 +94,7 @@ public sealed class HostOptions
                                      NAME (an object name or a path "Root/Child")
           40 key Escape              press a key and release it on the next frame
           40 key W down              hold a key ... 90 key W up   release it
+          50 turn 30 -10             turn the simulated phone 30 degrees right, 10 up
         Keys: Escape Space Enter W A S D Up Down Left Right LeftShift Tab F1 F12.
 
         Controls: the mouse is the touch screen; WASD or arrows move; right-drag or I/J/K/L
