@@ -276,7 +276,7 @@ public sealed class SceneShell
         var area = UiKit.Backdrop(canvas.Transform, "TouchPad", Color.Clear, blocksPointer: true);
         pad = area.GameObject.AddComponent<TouchPad>();
         pad.Sensitivity = 0.12f;
-        var hint = UiKit.Text(canvas.Transform, "Hint", "Drag to look around", 24f, UiKit.Bottom, new Vector2(0, -20), new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
+        var hint = UiKit.Text(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, new Vector2(0, -20), new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
         hint.GameObject.AddComponent<LookHint>().label = hint;
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;

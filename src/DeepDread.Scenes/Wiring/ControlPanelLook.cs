@@ -42,8 +42,8 @@ public class ControlPanelLook : Behaviour
         {
             hint.Text = mode switch
             {
-                TypeOfManagementControl.Touch => "Drag to look around",
-                TypeOfManagementControl.Gyroscope => "Turn the phone to look around",
+                TypeOfManagementControl.Touch => LookHint.TouchLook,
+                TypeOfManagementControl.Gyroscope => LookHint.GyroscopeLook,
                 TypeOfManagementControl.Cardboard => "Put the phone in a viewer; gaze at the start sign",
                 _ => "Pick a way to play",
             };

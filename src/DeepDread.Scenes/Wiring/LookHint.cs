@@ -7,9 +7,12 @@ namespace DeepDread.Scenes;
 /// <summary>Tells the player how to look around in the control mode the location was opened with.</summary>
 public class LookHint : Behaviour
 {
+    public const string TouchLook = "Drag to look around";
+    public const string GyroscopeLook = "Turn the phone to look around";
+
     public Label? label;
-    public string touchText = "Drag to look around";
-    public string gyroscopeText = "Turn the phone to look around";
+    public string touchText = TouchLook;
+    public string gyroscopeText = GyroscopeLook;
 
     // The touch canvas is shown when a location opens, after the mode was chosen.
     protected override void OnEnable()
