@@ -445,10 +445,21 @@ public sealed partial class World
         }
     }
 
-    internal void ActivateHierarchy(GameObject root)
+    internal void ActivateHierarchy(GameObject root) => SwitchHierarchy(root, true);
+
+    internal void DeactivateHierarchy(GameObject root) => SwitchHierarchy(root, false);
+
+    private void SwitchHierarchy(GameObject root, bool on)
     {
         _activationScratch.Clear();
-        MarkActive(root, _activationScratch);
+        if (on)
+        {
+            MarkActive(root, _activationScratch);
+        }
+        else
+        {
+            MarkInactive(root, _activationScratch);
+        }
 
         // Moments may switch other objects, which reuses the scratch list: walk a rented copy.
         int count = _activationScratch.Count;
@@ -458,28 +469,13 @@ public sealed partial class World
         {
             for (int n = 0; n < count; n++)
             {
-                var go = nodes[n];
-                for (int i = 0; i < go._components.Count; i++)
+                if (on)
                 {
-                    if (!go.ActiveInHierarchy || go.IsDestroyed)
-                    {
-                        break;
-                    }
-
-                    var c = go._components[i];
-                    if (c.IsDestroyed || c._pendingAwake || c is Transform)
-                    {
-                        continue;
-                    }
-
-                    if (!c._awoken)
-                    {
-                        AwakeAndEnable(c);
-                    }
-                    else if (c.Enabled && !c._enableCalled)
-                    {
-                        CallEnable(c);
-                    }
+                    EnableComponents(nodes[n]);
+                }
+                else
+                {
+                    DisableComponents(nodes[n]);
                 }
             }
         }
@@ -490,33 +486,43 @@ public sealed partial class World
         }
     }
 
-    internal void DeactivateHierarchy(GameObject root)
+    private void EnableComponents(GameObject go)
     {
-        _activationScratch.Clear();
-        MarkInactive(root, _activationScratch);
-        int count = _activationScratch.Count;
-        var nodes = ArrayPool<GameObject>.Shared.Rent(count);
-        _activationScratch.CopyTo(nodes);
-        try
+        for (int i = 0; i < go._components.Count; i++)
         {
-            for (int n = 0; n < count; n++)
+            // A creation step may have switched the object off again.
+            if (!go.ActiveInHierarchy || go.IsDestroyed)
             {
-                var go = nodes[n];
-                for (int i = 0; i < go._components.Count; i++)
-                {
-                    var c = go._components[i];
-                    Routines.StopAll(c);
-                    if (c._enableCalled)
-                    {
-                        CallDisable(c);
-                    }
-                }
+                break;
+            }
+
+            var c = go._components[i];
+            if (c.IsDestroyed || c._pendingAwake || c is Transform)
+            {
+                continue;
+            }
+
+            if (!c._awoken)
+            {
+                AwakeAndEnable(c);
+            }
+            else if (c.Enabled && !c._enableCalled)
+            {
+                CallEnable(c);
             }
         }
-        finally
+    }
+
+    private void DisableComponents(GameObject go)
+    {
+        for (int i = 0; i < go._components.Count; i++)
         {
-            Array.Clear(nodes, 0, count);
-            ArrayPool<GameObject>.Shared.Return(nodes);
+            var c = go._components[i];
+            Routines.StopAll(c);
+            if (c._enableCalled)
+            {
+                CallDisable(c);
+            }
         }
     }
 
