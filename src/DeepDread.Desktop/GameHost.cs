@@ -25,6 +25,8 @@ public sealed class GameHost : IInputSink, IDisposable
     private readonly PauseMenu _menu = new();
     private readonly SimulatedPhone _phone = new();
     private readonly List<Key> _releaseNextFrame = new(4);
+    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly Action<ScriptCommand> _applyScript;
     private readonly Stopwatch _clock = new();
     private World _world = null!;
     private FrameRenderer? _renderer;
@@ -34,6 +36,9 @@ public sealed class GameHost : IInputSink, IDisposable
     private bool _firstStepDone;
     private bool _quitAsked;
     private bool _windowOpen;
+    private bool _pointerDown;
+    private Vector2 _lastPointer;
+    private bool _failed;
 
     /// <summary>A host for a parsed command line, a store it owns and an optional input script.</summary>
     public GameHost(HostOptions options, IKeyValueStore store, InputScript? script)
@@ -41,6 +46,7 @@ public sealed class GameHost : IInputSink, IDisposable
         _options = options;
         _store = store;
         _script = script;
+        _applyScript = ApplyScript;
     }
 
     /// <summary>The world being played (after <see cref="Play"/> began).</summary>
@@ -63,7 +69,7 @@ public sealed class GameHost : IInputSink, IDisposable
         }
 
         ShutDown();
-        return 0;
+        return _failed ? 1 : 0;
     }
 
     /// <inheritdoc/>
@@ -76,6 +82,8 @@ public sealed class GameHost : IInputSink, IDisposable
             return;
         }
 
+        _pointerDown = kind == PointerInputKind.Down || (kind != PointerInputKind.Up && _pointerDown);
+        _lastPointer = position;
         _world.Input.PushPointer(kind, position);
     }
 
@@ -96,12 +104,15 @@ public sealed class GameHost : IInputSink, IDisposable
         {
             if (down)
             {
+                ReleaseHeldInput();
                 _menu.Open();
                 _audio?.SetPaused(true);
             }
 
             return;
         }
+
+        _keysHeld[(int)key] = down;
 
         if (key == Engine.Key.F1 && down && _renderer != null)
         {
@@ -213,7 +224,7 @@ public sealed class GameHost : IInputSink, IDisposable
             _input!.Read(_world, this, GameBridge.IsViewerMode, _menu.IsOpen);
         }
 
-        _script?.Deliver(_frame, ApplyScript);
+        _script?.Deliver(_frame, _applyScript);
     }
 
     private void StepWorld()
@@ -240,25 +251,57 @@ public sealed class GameHost : IInputSink, IDisposable
         if (!_renderer.Draw(_world, GameBridge.IsViewerMode, _menu, shot) && shot != null)
         {
             _world.Log.Error($"Could not write the screenshot {shot}.");
+            _failed = true;
         }
     }
 
     private void ShutDown()
     {
-        if (_options.DumpStatePath != null)
+        try
         {
-            try
+            if (_options.ScreenshotPath != null && _frame < _options.AtFrame)
             {
-                StateDump.WriteFile(_options.DumpStatePath, _world, _frame, typeof(DeepDread.Game.TUMO_Game).Assembly);
+                _world.Log.Error($"The run ended at frame {_frame}, before --at-frame {_options.AtFrame}; no screenshot was written.");
+                _failed = true;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+            if (_options.DumpStatePath != null)
             {
-                _world.Log.Error($"Could not write the state dump {_options.DumpStatePath}: {ex.Message}");
+                try
+                {
+                    StateDump.WriteFile(_options.DumpStatePath, _world, _frame, typeof(DeepDread.Game.TUMO_Game).Assembly);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    _world.Log.Error($"Could not write the state dump {_options.DumpStatePath}: {ex.Message}");
+                    _failed = true;
+                }
             }
         }
+        finally
+        {
+            // The quit step of the game, then every write made durable.
+            _world.Quit();
+        }
+    }
 
-        // The quit step of the game, then every write made durable.
-        _world.Quit();
+    // What the world holds down when the menu opens is let go, or it would stay held after the menu closes.
+    private void ReleaseHeldInput()
+    {
+        if (_pointerDown)
+        {
+            _pointerDown = false;
+            _world.Input.PushPointer(PointerInputKind.Up, _lastPointer);
+        }
+
+        for (int k = 0; k < _keysHeld.Length; k++)
+        {
+            if (_keysHeld[k])
+            {
+                _keysHeld[k] = false;
+                _world.Input.PushKey((Key)k, false);
+            }
+        }
     }
 
     private void Choose(PauseAction action)

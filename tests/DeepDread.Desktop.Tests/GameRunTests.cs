@@ -38,6 +38,20 @@ public class GameRunTests
     }
 
     [Fact]
+    public void ADumpThatCannotBeWrittenFailsTheRunButTheStoreIsKept()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "not a folder");
+        var r = GameProcess.Run(["--headless", "--frames", "150", "--location", "0", "--store", temp.File("s.db"), "--dump-state", temp.File("file/state.json")], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("Could not write the state dump", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+        using var store = new DeepDread.Engine.SqliteStore(temp.File("s.db"));
+        Assert.True(store.GetInt("shopcurrency") > 0);
+    }
+
+    [Fact]
     public void AHeadlessRunDumpsTheStaticsAndEveryObject()
     {
         using var temp = new TempFolder();

@@ -58,6 +58,8 @@ public class HostOptionsTests
     [InlineData("--location", "-1")]
     [InlineData("--width", "10")]
     [InlineData("--store", "--headless")]
+    [InlineData("--store", "")]
+    [InlineData("--headless", "--frames", "5", "--dump-state", " ")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--screenshot", "a.png")]

@@ -27,8 +27,8 @@ public class InputScriptTests
         Assert.Equal((ScriptCommandKind.Down, new Vector2(640.5f, 360)), (c[0].Kind, c[0].Position));
         Assert.Equal((ScriptCommandKind.Tap, "Root/Play Button"), (c[1].Kind, c[1].Target));
         Assert.Equal(ScriptCommandKind.Move, c[2].Kind);
-        Assert.Equal((ScriptCommandKind.KeyPress, Key.Escape, true), (c[4].Kind, c[4].Key, c[4].HostKey));
-        Assert.Equal((ScriptCommandKind.KeyDown, Key.W, false), (c[5].Kind, c[5].Key, c[5].HostKey));
+        Assert.Equal((ScriptCommandKind.KeyPress, Key.Escape), (c[4].Kind, c[4].Key));
+        Assert.Equal((ScriptCommandKind.KeyDown, Key.W), (c[5].Kind, c[5].Key));
         Assert.Equal(ScriptCommandKind.KeyUp, c[6].Kind);
         Assert.Equal((ScriptCommandKind.Turn, new Vector2(-30f, 12.5f)), (c[7].Kind, c[7].Position));
     }

@@ -79,14 +79,14 @@ public sealed class InputScript
 
                 var pos = new Vector2(Coordinate(p[2], line), Coordinate(p[3], line));
                 var kind = what == "down" ? ScriptCommandKind.Down : what == "up" ? ScriptCommandKind.Up : ScriptCommandKind.Move;
-                return new ScriptCommand(frame, kind, pos, null, Key.None, false, line);
+                return new ScriptCommand(frame, kind, pos, null, Key.None, line);
             case "tap":
                 if (p.Length < 3)
                 {
                     throw Bad(line, "'tap' needs an object name or path");
                 }
 
-                return new ScriptCommand(frame, ScriptCommandKind.Tap, default, string.Join(' ', p.Skip(2)), Key.None, false, line);
+                return new ScriptCommand(frame, ScriptCommandKind.Tap, default, string.Join(' ', p.Skip(2)), Key.None, line);
             case "key":
                 return KeyLine(p, frame, line);
             case "turn":
@@ -96,7 +96,7 @@ public sealed class InputScript
                 }
 
                 var angles = new Vector2(Coordinate(p[2], line), Coordinate(p[3], line));
-                return new ScriptCommand(frame, ScriptCommandKind.Turn, angles, null, Key.None, false, line);
+                return new ScriptCommand(frame, ScriptCommandKind.Turn, angles, null, Key.None, line);
             default:
                 throw Bad(line, $"unknown event '{p[1]}' (down, up, move, tap, key or turn)");
         }
@@ -125,8 +125,7 @@ public sealed class InputScript
             };
         }
 
-        // Escape belongs to the host's pause menu, as on the keyboard.
-        return new ScriptCommand(frame, kind, default, null, key, key == Key.Escape, line);
+        return new ScriptCommand(frame, kind, default, null, key, line);
     }
 
     private static float Coordinate(string s, int line)

@@ -9,6 +9,5 @@ namespace DeepDread.Desktop.Automation;
 /// <param name="Position">Pointer position in window pixels.</param>
 /// <param name="Target">Object name or path of a tap.</param>
 /// <param name="Key">Key of a key event.</param>
-/// <param name="HostKey">True for Escape, which the host keeps for its pause menu.</param>
 /// <param name="Line">Line number in the file, for messages.</param>
-public readonly record struct ScriptCommand(long Frame, ScriptCommandKind Kind, Vector2 Position, string? Target, Key Key, bool HostKey, int Line);
+public readonly record struct ScriptCommand(long Frame, ScriptCommandKind Kind, Vector2 Position, string? Target, Key Key, int Line);

@@ -218,7 +218,7 @@ public sealed class HostOptions
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
         {
             throw new UsageException($"{args[i]} needs a value.");
         }

@@ -19,6 +19,7 @@ public sealed class FrameRenderer : IDisposable
     private static readonly RColor TitleColor = new(235, 240, 245, 255);
 
     private readonly GpuCache _gpu = new();
+    private int _sceneLoads;
     private readonly LitShader _shader = new();
     private readonly List<EngineCamera> _cameras = new(4);
     private UiFont? _font;
@@ -46,6 +47,13 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
     public bool Draw(World world, bool viewer, PauseMenu menu, string? screenshotPath)
     {
+        if (world.Scenes.LoadCount != _sceneLoads)
+        {
+            // Kept objects' meshes simply upload again on their next draw.
+            _sceneLoads = world.Scenes.LoadCount;
+            _gpu.ReleaseMeshes();
+        }
+
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();

@@ -37,6 +37,17 @@ public sealed unsafe class GpuCache : IDisposable
         return m;
     }
 
+    /// <summary>Frees every GPU mesh; each scene build makes new meshes, so the old scene's ones are let go after a load.</summary>
+    public void ReleaseMeshes()
+    {
+        foreach (var m in _meshes.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        _meshes.Clear();
+    }
+
     /// <summary>The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again.</summary>
     public RTexture Texture(EngineTexture texture)
     {
@@ -126,7 +137,7 @@ public sealed unsafe class GpuCache : IDisposable
             if (src.Colors != null)
             {
                 var c = s < src.Colors.Length ? src.Colors[s] : DeepDread.Engine.Color.White;
-                col[i] = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                col[i] = UiRenderer.ToRaylib(c);
             }
         }
 
@@ -143,6 +154,4 @@ public sealed unsafe class GpuCache : IDisposable
         Raylib.UploadMesh(ref m, false);
         return m;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -180,13 +180,15 @@ public sealed unsafe class UiFont : IDisposable
                 return null;
             }
 
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000))
+            // A hung font lookup must not hold up the window: wait a bounded time for its answer.
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(3000) || !output.Wait(1000))
             {
                 p.Kill();
                 return null;
             }
 
+            string file = output.Result.Trim();
             return file.Length > 0 && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)

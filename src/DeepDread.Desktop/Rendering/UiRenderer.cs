@@ -14,6 +14,9 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
 {
     private const int RadialSteps = 48;
 
+    // True while a world-space canvas draws: it owns the culling switch until it ends.
+    private bool _cullingOff;
+
     /// <summary>Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller).</summary>
     public void DrawScreenCanvases(World world, float scale, Vector2 offset)
     {
@@ -55,6 +58,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
+                _cullingOff = true;
                 any = true;
             }
 
@@ -72,6 +76,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         {
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+            _cullingOff = false;
         }
     }
 
@@ -211,7 +216,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     }
 
     // A clockwise sweep from the top: a fan from the centre to points on the rectangle's edge.
-    private static void DrawRadial(Raylib_cs.Texture2D tex, ScreenRect r, float fill, RColor color)
+    private void DrawRadial(Raylib_cs.Texture2D tex, ScreenRect r, float fill, RColor color)
     {
         var c = r.Center;
         int steps = Math.Max(1, (int)MathF.Ceiling(RadialSteps * fill));
@@ -236,7 +241,12 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+
+        // Inside a world-space canvas culling stays off for the whole canvas.
+        if (!_cullingOff)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private static Vector2 EdgePoint(ScreenRect r, float angle)

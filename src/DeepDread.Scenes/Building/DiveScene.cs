@@ -38,9 +38,6 @@ public static class DiveScene
         Abyss,
     }
 
-    /// <summary>Names of the dive sites in selector order.</summary>
-    public static IReadOnlyList<string> SiteNames => Array.ConvertAll(s_sites, s => s.Name);
-
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
     public static void Build(World world)
     {

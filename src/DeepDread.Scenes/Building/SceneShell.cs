@@ -296,11 +296,10 @@ public sealed class SceneShell
         trigger.PointerEnter += () => Game.EnebleTimer();
         trigger.PointerExit += () => Game.DisableTimer();
         UiKit.Text(target.Transform, "Label", "Look here\nto start", 34f, UiKit.Top, new Vector2(0, 18), new Vector2(280, 90));
-        var ringBack = UiKit.Panel(target.Transform, "GazeRingBack", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.TextColor.WithAlpha(0.2f), 35f);
+        UiKit.Panel(target.Transform, "GazeRingBack", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.TextColor.WithAlpha(0.2f), 35f);
         var ring = UiKit.Panel(target.Transform, "GazeProgress", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.SelectedColor, 35f);
         ring.FillMethod = ImageFillMethod.Radial360;
         ring.FillAmount = 0f;
-        _ = ringBack;
         start.AddComponent<GazeCountdown>().ring = ring;
         startCanvas = start;
 
