@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace DeepDread.Engine;
 
 /// <summary>The frame loop and destruction.</summary>
@@ -75,9 +76,16 @@ public sealed partial class World
         {
             _fixedAccumulator -= FixedDeltaTime;
             Time.InFixedStep = true;
-            RunList(_fixedUpdaters, Moment.Fixed);
-            Physics.FixedStep();
-            Time.InFixedStep = false;
+            try
+            {
+                RunList(_fixedUpdaters, Moment.Fixed);
+                Physics.FixedStep();
+            }
+            finally
+            {
+                // A test world rethrows from a fixed step; the frame's delta must not stay the fixed one.
+                Time.InFixedStep = false;
+            }
         }
     }
 
@@ -208,21 +216,46 @@ public sealed partial class World
 
     private void DestroyTree(GameObject obj)
     {
-        obj.IsDestroyed = true;
-        for (int i = 0; i < obj._components.Count; i++)
+        // Destroy moments may re-parent or create objects: the subtree is taken before any of them runs.
+        _destroyScratch.Clear();
+        CollectSubtree(obj, _destroyScratch);
+        int count = _destroyScratch.Count;
+        var nodes = ArrayPool<GameObject>.Shared.Rent(count);
+        _destroyScratch.CopyTo(nodes);
+        try
         {
-            var c = obj._components[i];
-            FinishComponent(c);
-        }
+            for (int n = 0; n < count; n++)
+            {
+                nodes[n].IsDestroyed = true;
+            }
 
-        foreach (var child in obj.Transform._children)
-        {
-            DestroyTree(child.GameObject);
-        }
+            for (int n = 0; n < count; n++)
+            {
+                var go = nodes[n];
+                for (int i = 0; i < go._components.Count; i++)
+                {
+                    FinishComponent(go._components[i]);
+                }
 
-        if (_tags.TryGetValue(obj.Tag, out var list))
+                if (_tags.TryGetValue(go.Tag, out var list))
+                {
+                    list.Remove(go);
+                }
+            }
+        }
+        finally
         {
-            list.Remove(obj);
+            Array.Clear(nodes, 0, count);
+            ArrayPool<GameObject>.Shared.Return(nodes);
+        }
+    }
+
+    private static void CollectSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform._children)
+        {
+            CollectSubtree(child.GameObject, into);
         }
     }
 

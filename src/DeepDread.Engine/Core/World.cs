@@ -25,6 +25,7 @@ public sealed partial class World
     private readonly List<GameObject> _pendingDestroy = new(16);
     private readonly List<(GameObject Obj, float At)> _delayedDestroy = new(16);
     private readonly List<GameObject> _activationScratch = new(64);
+    private readonly List<GameObject> _destroyScratch = new(64);
     private int _buildDepth;
     private float _fixedAccumulator;
     private bool _needsCompaction;
@@ -119,7 +120,7 @@ public sealed partial class World
     public BuildScope Building()
     {
         _buildDepth++;
-        return new BuildScope(this);
+        return new BuildScope(this, _awakeQueue.Count);
     }
 
     /// <summary>Runs <paramref name="build"/> inside a build scope.</summary>
@@ -335,15 +336,16 @@ public sealed partial class World
         }
     }
 
-    internal void EndBuild()
+    internal void EndBuild(int start)
     {
         if (--_buildDepth > 0)
         {
             return;
         }
 
-        // Creation steps of everything built in the scope, in creation order.
-        for (int i = 0; i < _awakeQueue.Count; i++)
+        // Creation steps of everything built in the scope, in creation order. A scope opened by a creation step of
+        // an outer drain starts past the outer entries, which stay for the outer loop.
+        for (int i = start; i < _awakeQueue.Count; i++)
         {
             var c = _awakeQueue[i];
             c._pendingAwake = false;
@@ -355,7 +357,7 @@ public sealed partial class World
             AwakeAndEnable(c);
         }
 
-        _awakeQueue.Clear();
+        _awakeQueue.RemoveRange(start, _awakeQueue.Count - start);
     }
 
     internal void RegisterObject(GameObject go)
@@ -632,10 +634,15 @@ public sealed partial class World
     public readonly struct BuildScope : IDisposable
     {
         private readonly World _world;
+        private readonly int _start;
 
-        internal BuildScope(World world) => _world = world;
+        internal BuildScope(World world, int start)
+        {
+            _world = world;
+            _start = start;
+        }
 
         /// <summary>Runs the deferred creation steps when the outermost scope ends.</summary>
-        public void Dispose() => _world.EndBuild();
+        public void Dispose() => _world.EndBuild(_start);
     }
 }

@@ -67,6 +67,12 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
     protected internal override void OnDisable()
     {
         _hovered = false;
-        _pressed = false;
+
+        // A hold that is switched off ends here: its release would reach nothing once the button is off.
+        if (_pressed)
+        {
+            _pressed = false;
+            Released?.Invoke();
+        }
     }
 }

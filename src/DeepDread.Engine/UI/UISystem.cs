@@ -186,14 +186,36 @@ public sealed class UISystem
                 break;
         }
 
+        // Only what pointed at the destroyed object lets go; a press elsewhere goes on.
         var go = c.GameObject;
-        if (_hovered == go || _pressTarget == go || _clickTarget == go || _dragTarget == go || GazeTarget == go)
+        if (!go.IsDestroyed)
         {
-            if (go.IsDestroyed)
-            {
-                _hovered = _pressTarget = _clickTarget = _dragTarget = null;
-                GazeTarget = null;
-            }
+            return;
+        }
+
+        if (_hovered == go)
+        {
+            _hovered = null;
+        }
+
+        if (_pressTarget == go)
+        {
+            _pressTarget = null;
+        }
+
+        if (_clickTarget == go)
+        {
+            _clickTarget = null;
+        }
+
+        if (_dragTarget == go)
+        {
+            _dragTarget = null;
+        }
+
+        if (GazeTarget == go)
+        {
+            GazeTarget = null;
         }
     }
 
