@@ -239,6 +239,9 @@ public sealed class Transform : Component
     /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>True while the transform waits in the world's list of edited transforms.</summary>
+    internal bool _dirtyQueued;
+
     /// <summary>World-wide change stamp of the last edit of this transform's own place, rotation, scale or parent.</summary>
     internal long Stamp => _stamp;
 
@@ -249,8 +252,18 @@ public sealed class Transform : Component
         World._hierarchyVersion++;
     }
 
-    // Physics compares stamps up the parent chain to skip colliders that did not move.
-    private void Touch() => _stamp = ++GameObject.World._transformVersion;
+    // Physics compares stamps up the parent chain to skip colliders that did not move, and walks only the
+    // transforms edited since its last refresh.
+    private void Touch()
+    {
+        var world = GameObject.World;
+        _stamp = ++world._transformVersion;
+        if (!_dirtyQueued)
+        {
+            _dirtyQueued = true;
+            world._dirtyTransforms.Add(this);
+        }
+    }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

@@ -34,6 +34,9 @@ public sealed partial class World
     // Bumped by every transform edit; physics skips its sync while it stands still.
     internal long _transformVersion;
 
+    // Transforms edited since physics last refreshed its colliders.
+    internal readonly List<Transform> _dirtyTransforms = new(64);
+
     // Bumped when a parent changes; the UI rebuilds its drawing order from it.
     internal long _hierarchyVersion;
 

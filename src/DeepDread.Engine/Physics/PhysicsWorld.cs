@@ -30,22 +30,67 @@ public sealed partial class PhysicsWorld
     /// <summary>Refreshes every collider whose transform changed since the last refresh; queries and steps do this themselves.</summary>
     public void SyncTransforms()
     {
+        var dirty = _world._dirtyTransforms;
         if (!_syncRequested && _syncedVersion == _world._transformVersion)
         {
             return;
         }
 
-        _syncRequested = false;
         _syncedVersion = _world._transformVersion;
-        for (int i = 0; i < _all.Count; i++)
+        if (_syncRequested)
         {
-            var c = _all[i];
-            long stamp = ChainStamp(c.Transform);
-            if (stamp != c._stamp)
+            // A collider's own shape changed: check them all.
+            _syncRequested = false;
+            for (int i = 0; i < _all.Count; i++)
             {
-                c._stamp = stamp;
-                Refresh(c);
+                RefreshIfMoved(_all[i]);
             }
+        }
+        else
+        {
+            // Only colliders at or below an edited transform can have moved.
+            for (int i = 0; i < dirty.Count; i++)
+            {
+                if (!dirty[i].IsDestroyed)
+                {
+                    RefreshBelow(dirty[i]);
+                }
+            }
+        }
+
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            dirty[i]._dirtyQueued = false;
+        }
+
+        dirty.Clear();
+    }
+
+    private void RefreshBelow(Transform t)
+    {
+        var components = t.GameObject._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { _registered: true } c)
+            {
+                RefreshIfMoved(c);
+            }
+        }
+
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RefreshBelow(children[i]);
+        }
+    }
+
+    private void RefreshIfMoved(Collider c)
+    {
+        long stamp = ChainStamp(c.Transform);
+        if (stamp != c._stamp)
+        {
+            c._stamp = stamp;
+            Refresh(c);
         }
     }
 

@@ -56,7 +56,12 @@ public class FirstPersonController : Behaviour
         }
 
         // Look input is per frame; the touch pad writes the drag of this frame.
-        yaw += lookXAxis!.Value * lookSensitivity;
+        if (lookXAxis!.Value == 0f && lookYAxis!.Value == 0f)
+        {
+            return;
+        }
+
+        yaw += lookXAxis.Value * lookSensitivity;
         pitch = Math.Clamp(pitch - (lookYAxis!.Value * lookSensitivity), minPitch, maxPitch);
         Transform.Rotation = MathX.Euler(new Vector3(0f, yaw, 0f));
         if (cameraTransform != null)
@@ -102,8 +107,12 @@ public class FirstPersonController : Behaviour
     {
         if (characterController == null)
         {
-            // No capsule to stand on: walk in the plane.
-            Transform.Position += horizontalMove;
+            // No capsule to stand on: walk in the plane (standing still leaves the transform untouched).
+            if (horizontalMove != Vector3.Zero)
+            {
+                Transform.Position += horizontalMove;
+            }
+
             return;
         }
 
