@@ -312,7 +312,7 @@ public sealed partial class World
             }
         }
 
-        Services.Store.Flush();
+        Services.Store.Save();
     }
 
     /// <summary>Logs an exception thrown by a component's moment with its names, or rethrows it in test worlds.</summary>

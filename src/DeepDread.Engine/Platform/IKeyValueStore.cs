@@ -21,6 +21,9 @@ public interface IKeyValueStore
     /// <summary>Removes a key.</summary>
     void DeleteKey(string key);
 
-    /// <summary>Makes every write so far durable; the world calls it at the end of each frame.</summary>
+    /// <summary>Makes every write so far durable; the world calls it at the end of each frame (a failing store may wait to retry).</summary>
     void Flush();
+
+    /// <summary>Makes every write so far durable now, also while a failing store waits to retry (explicit saves, quitting).</summary>
+    void Save();
 }

@@ -52,4 +52,7 @@ public sealed class MemoryStore : IKeyValueStore
             FlushCount++;
         }
     }
+
+    /// <inheritdoc/>
+    public void Save() => Flush();
 }

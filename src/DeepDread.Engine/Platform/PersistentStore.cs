@@ -24,5 +24,5 @@ public static class PersistentStore
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     /// <summary>Makes writes durable now.</summary>
-    public static void Save() => S.Flush();
+    public static void Save() => S.Save();
 }

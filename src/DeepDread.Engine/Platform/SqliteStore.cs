@@ -117,6 +117,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         Commit();
     }
 
+    /// <inheritdoc/>
+    public void Save()
+    {
+        if (_dirty.Count > 0 && _connection is not null)
+        {
+            Commit();
+        }
+    }
+
     /// <summary>Commits what is pending and closes the file.</summary>
     public void Dispose()
     {

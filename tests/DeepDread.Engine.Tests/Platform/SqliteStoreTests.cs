@@ -263,6 +263,29 @@ public class SqliteStoreTests
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void AnExplicitSaveDoesNotWaitForTheRetryPause()
+    {
+        using var folder = new TempFolder();
+        var log = new WorldLog();
+        using var store = new SqliteStore(folder.StorePath, log);
+        store.SetInt("shopcurrency", 5);
+        using (var other = DiskView.Open(folder.StorePath, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite))
+        {
+            DiskView.Execute(other, "BEGIN IMMEDIATE");
+            store.Flush();
+            DiskView.Execute(other, "ROLLBACK");
+        }
+
+        store.Flush();
+        Assert.Equal(1, store.PendingCount);
+
+        store.Save();
+
+        Assert.Equal(0, store.PendingCount);
+        Assert.Equal(5L, DiskView.Rows(folder.StorePath)["shopcurrency"]);
+    }
+
     private sealed class Saver : Behaviour
     {
         protected internal override void Update() => PersistentStore.SetInt("Reward_Tg_url", 1);
