@@ -28,6 +28,9 @@ public class HorrorGame : TUMO_Game
     public new void Open(int i)
     {
         base.Open(i);
+
+        // A new run starts neither hidden nor dead, whatever the last one left behind.
+        playerStatus = PlayerStatus.None;
     }
 
     /// <summary>Leaves viewer mode after a game; does nothing in the other modes.</summary>
