@@ -25,9 +25,7 @@ public sealed class ViewerHeadTracker : Behaviour
         }
 
         // Only the heading is kept: the view starts level however the target was tilted.
-        var forward = Target.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        _heading = flat.LengthSquared() < 1e-10f ? Quaternion.Identity : MathX.FromToRotation(Vector3.UnitZ, flat);
+        _heading = MathX.Heading(Target.Forward);
     }
 
     /// <inheritdoc/>
@@ -38,8 +36,6 @@ public sealed class ViewerHeadTracker : Behaviour
             return;
         }
 
-        // The sensor is right-handed; mirroring z turns its relative rotation into ours.
-        var r = _reference * World.Services.Gyroscope.Attitude;
-        Target.Rotation = _heading * new Quaternion(r.X, r.Y, -r.Z, -r.W);
+        Target.Rotation = _heading * MathX.FromSensor(_reference * World.Services.Gyroscope.Attitude);
     }
 }

@@ -181,4 +181,14 @@ public static class MathX
     {
         return MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
     }
+
+    /// <summary>A rotation reported by the phone's right-handed sensor, in the game's left-handed frame (z mirrored).</summary>
+    public static Quaternion FromSensor(Quaternion q) => new(q.X, q.Y, -q.Z, -q.W);
+
+    /// <summary>The turn about the vertical axis that faces <paramref name="forward"/>'s horizontal part; identity when it has none.</summary>
+    public static Quaternion Heading(Vector3 forward)
+    {
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        return flat.LengthSquared() < 9.99999944e-11f ? Quaternion.Identity : FromToRotation(Vector3.UnitZ, flat);
+    }
 }

@@ -68,7 +68,7 @@ public class GyroController : Behaviour
     }
 
     // The sensor reports a right-handed attitude; the engine is left-handed.
-    public static Quaternion ConvertRotation(Quaternion q) => new(q.X, q.Y, -q.Z, -q.W);
+    public static Quaternion ConvertRotation(Quaternion q) => MathX.FromSensor(q);
 
     private void AttachGyro()
     {
@@ -118,9 +118,7 @@ public class GyroController : Behaviour
             return;
         }
 
-        var forward = Transform.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        cameraBase = flat.LengthSquared() < ZeroDirection ? Quaternion.Identity : MathX.FromToRotation(Vector3.UnitZ, flat);
+        cameraBase = MathX.Heading(Transform.Forward);
     }
 
     private void RecalculateReferenceRotation()
