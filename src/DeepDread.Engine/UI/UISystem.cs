@@ -12,6 +12,9 @@ public sealed class UISystem
     private readonly PointerEventData _data = new();
     private readonly PointerEventData _gazeData = new() { IsGaze = true };
     private readonly List<Graphic> _ordered = new();
+
+    // The canvas each ordered target was collected under, so hit tests need no walk up the tree.
+    private readonly List<Canvas> _orderedCanvas = new();
     private bool _orderDirty = true;
     private long _orderHierarchyVersion = -1;
     private bool _held;
@@ -44,8 +47,8 @@ public sealed class UISystem
                 continue;
             }
 
-            var canvas = Canvas.Of(g.GameObject);
-            if (canvas == null || canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled)
+            var canvas = _orderedCanvas[i];
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -374,19 +377,21 @@ public sealed class UISystem
         _orderHierarchyVersion = _world._hierarchyVersion;
         SortCanvases();
         _ordered.Clear();
+        _orderedCanvas.Clear();
         foreach (var canvas in _canvases)
         {
-            Collect(canvas.Transform);
+            Collect(canvas.Transform, canvas);
         }
     }
 
-    private void Collect(Transform t)
+    private void Collect(Transform t, Canvas canvas)
     {
         foreach (var c in t.GameObject._components)
         {
             if (c is Graphic g && _targets.Contains(g))
             {
                 _ordered.Add(g);
+                _orderedCanvas.Add(canvas);
             }
         }
 
@@ -395,7 +400,7 @@ public sealed class UISystem
             // A nested canvas is walked in its own turn.
             if (child.GameObject.GetComponent<Canvas>() == null)
             {
-                Collect(child);
+                Collect(child, canvas);
             }
         }
     }
