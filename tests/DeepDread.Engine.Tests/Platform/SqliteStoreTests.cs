@@ -239,14 +239,7 @@ public class SqliteStoreTests
         using var store = new SqliteStore(folder.StorePath, log);
         store.SetInt("shopcurrency", 5);
 
-        // Another connection holds the write lock, as a second copy of the game would.
-        using (var other = DiskView.Open(folder.StorePath, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite))
-        {
-            DiskView.Execute(other, "BEGIN IMMEDIATE");
-            store.Flush();
-            store.Flush();
-            DiskView.Execute(other, "ROLLBACK");
-        }
+        FlushWhileLocked(folder, store, flushes: 2);
 
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder.StorePath, StringComparison.Ordinal));
         Assert.Equal(1, store.PendingCount);
@@ -270,12 +263,7 @@ public class SqliteStoreTests
         var log = new WorldLog();
         using var store = new SqliteStore(folder.StorePath, log);
         store.SetInt("shopcurrency", 5);
-        using (var other = DiskView.Open(folder.StorePath, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite))
-        {
-            DiskView.Execute(other, "BEGIN IMMEDIATE");
-            store.Flush();
-            DiskView.Execute(other, "ROLLBACK");
-        }
+        FlushWhileLocked(folder, store, flushes: 1);
 
         store.Flush();
         Assert.Equal(1, store.PendingCount);
@@ -284,6 +272,19 @@ public class SqliteStoreTests
 
         Assert.Equal(0, store.PendingCount);
         Assert.Equal(5L, DiskView.Rows(folder.StorePath)["shopcurrency"]);
+    }
+
+    // Another connection holds the write lock while the store flushes, as a second copy of the game would.
+    private static void FlushWhileLocked(TempFolder folder, SqliteStore store, int flushes)
+    {
+        using var other = DiskView.Open(folder.StorePath, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite);
+        DiskView.Execute(other, "BEGIN IMMEDIATE");
+        for (int i = 0; i < flushes; i++)
+        {
+            store.Flush();
+        }
+
+        DiskView.Execute(other, "ROLLBACK");
     }
 
     private sealed class Saver : Behaviour
