@@ -35,49 +35,50 @@ public class ControlModeTests
         Assert.Equal(TypeOfManagementControl.Touch, s.Control.typeManagementControl);
     }
 
-    // Columns: gyro sensor, gyro script, touch pad, cardboard canvas, touch canvas, event system cardboard,
-    // event system touch, help rotator, cardboard trackers, gyroscope trackers, device routine.
+    // One letter per step of the mode's column: "1" switched on, "0" switched off, "-" untouched. Columns: gyro
+    // sensor, gyro script, touch pad, cardboard canvas, touch canvas, event system cardboard, event system touch,
+    // help rotator, cardboard trackers, gyroscope trackers. Every switchable starts all on, then all off, so a step
+    // that is skipped, inverted or done for the wrong mode shows in one of the two runs.
     [Theory]
-    [InlineData(TypeOfManagementControl.Touch, false, false, true, false, true, false, true, false, false, false, false)]
-    [InlineData(TypeOfManagementControl.Gyroscope, true, true, false, false, true, false, true, false, true, true, true)]
-    [InlineData(TypeOfManagementControl.Cardboard, false, false, false, true, false, true, true, true, true, false, true)]
-    [InlineData(TypeOfManagementControl.None, false, false, false, false, false, true, true, true, false, false, false)]
-    public void Enabling_a_mode_switches_its_column(
-        TypeOfManagementControl mode,
-        bool sensor,
-        bool gyroScript,
-        bool touchPad,
-        bool cardboardCanvas,
-        bool touchCanvas,
-        bool eventSystemCardboard,
-        bool eventSystemTouch,
-        bool helpRotator,
-        bool cardboardTrackers,
-        bool gyroTrackers,
-        bool deviceRoutine)
+    [InlineData(TypeOfManagementControl.Touch, "--1010100-", false)]
+    [InlineData(TypeOfManagementControl.Gyroscope, "11-0101011", true)]
+    [InlineData(TypeOfManagementControl.Cardboard, "---1---11-", true)]
+    [InlineData(TypeOfManagementControl.None, "----------", false)]
+    public void Enabling_a_mode_switches_its_column_and_nothing_else(TypeOfManagementControl mode, string column, bool deviceRoutine)
     {
-        var s = new SpineScene(new SpineOptions { Mode = mode });
-        s.Step();
-        var c = s.Control;
+        foreach (bool initial in new[] { true, false })
+        {
+            var s = new SpineScene(new SpineOptions { Mode = mode });
+            s.Step();
+            var c = s.Control;
+            var switches = new (Func<bool> Get, Action<bool> Set)[]
+            {
+                (() => s.Gyroscope.Enabled, v => s.Gyroscope.Enabled = v),
+                (() => c.gyroScript!.Enabled, v => c.gyroScript!.Enabled = v),
+                (() => c.touchScript!.Enabled, v => c.touchScript!.Enabled = v),
+                (() => c.cardboardCanvas!.ActiveSelf, v => c.cardboardCanvas!.SetActive(v)),
+                (() => c.touchCanvas!.ActiveSelf, v => c.touchCanvas!.SetActive(v)),
+                (() => c.eventSystemCardboard!.ActiveSelf, v => c.eventSystemCardboard!.SetActive(v)),
+                (() => c.eventSystemTouch!.ActiveSelf, v => c.eventSystemTouch!.SetActive(v)),
+                (() => c.helpRotator!.Enabled, v => c.helpRotator!.Enabled = v),
+                (() => c.cardboardInputTrackers!.isEnable, v => c.cardboardInputTrackers!.isEnable = v),
+                (() => c.gyroscopeInputTrackers!.isEnable, v => c.gyroscopeInputTrackers!.isEnable = v),
+            };
+            foreach (var sw in switches)
+            {
+                sw.Set(initial);
+            }
 
-        // Start opposite to the Touch column where the column touches a value, so changes show.
-        c.cardboardCanvas!.SetActive(true);
-        c.cardboardInputTrackers!.isEnable = true;
-        c.helpRotator!.Enabled = true;
+            c.EnableSelectedManagementType();
 
-        c.EnableSelectedManagementType();
+            for (int i = 0; i < switches.Length; i++)
+            {
+                bool expected = column[i] == '-' ? initial : column[i] == '1';
+                Assert.True(expected == switches[i].Get(), $"{mode}, step {i}, starting {(initial ? "on" : "off")}");
+            }
 
-        Assert.Equal(sensor, s.Gyroscope.Enabled);
-        Assert.Equal(gyroScript, c.gyroScript!.Enabled);
-        Assert.Equal(touchPad, c.touchScript!.Enabled);
-        Assert.Equal(cardboardCanvas || mode == TypeOfManagementControl.None, c.cardboardCanvas.ActiveSelf);
-        Assert.Equal(touchCanvas, c.touchCanvas!.ActiveSelf);
-        Assert.Equal(eventSystemCardboard, c.eventSystemCardboard!.ActiveSelf);
-        Assert.Equal(eventSystemTouch, c.eventSystemTouch!.ActiveSelf);
-        Assert.Equal(helpRotator, c.helpRotator.Enabled);
-        Assert.Equal(cardboardTrackers || mode == TypeOfManagementControl.None, c.cardboardInputTrackers.isEnable);
-        Assert.Equal(gyroTrackers, c.gyroscopeInputTrackers!.isEnable);
-        Assert.Equal(deviceRoutine, s.World.Routines.IsRunning(c, "LoadDevice"));
+            Assert.Equal(deviceRoutine, s.World.Routines.IsRunning(c, "LoadDevice"));
+        }
     }
 
     [Fact]

@@ -140,6 +140,84 @@ public class FirstPersonControllerTests
         Assert.Equal(80f, motor.cameraTransform!.LocalEulerAngles.X, 3);
     }
 
+    // Heading in degrees about y, input (sideways, forward), where one second of walking at 2 units a second ends.
+    [Theory]
+    [InlineData(0f, 1f, 0f, 2f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 2f)]
+    [InlineData(90f, 1f, 0f, 0f, -2f)]
+    [InlineData(90f, 0f, 1f, 2f, 0f)]
+    [InlineData(180f, 1f, 0f, -2f, 0f)]
+    [InlineData(-90f, -1f, 0f, 0f, -2f)]
+    public void Touch_mode_walks_along_the_heading_and_its_right(float heading, float h, float v, float x, float z)
+    {
+        var motor = MakePlayer();
+        motor.Transform.Rotation = MathX.Euler(new Vector3(0f, heading, 0f));
+        _control.typeManagementControl = TypeOfManagementControl.Touch;
+        _axes.SetAxis("Horizontal", h);
+        _axes.SetAxis("Vertical", v);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        motor.Transform.Position = Vector3.Zero;
+
+        Step(1f);
+
+        Assert.Equal(x, motor.Transform.Position.X, 2);
+        Assert.Equal(z, motor.Transform.Position.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Gyroscope)]
+    [InlineData(TypeOfManagementControl.Cardboard)]
+    public void The_phone_modes_walk_where_the_view_looks_not_where_the_body_faces(TypeOfManagementControl mode)
+    {
+        // The phone turns the camera, not the body: the body keeps facing +z while the view faces +x, pitched down.
+        var view = new GameObject("Main Camera") { Tag = DeepDread.Engine.Rendering.Camera.MainCameraTag };
+        view.Transform.Rotation = MathX.Euler(new Vector3(30f, 90f, 0f));
+        var motor = MakePlayer();
+        _control.typeManagementControl = mode;
+        _control.CardboardMove();
+        _axes.SetAxis("Vertical", 1f);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        motor.Transform.Position = Vector3.Zero;
+
+        Step(1f);
+
+        Assert.Equal(2f, motor.Transform.Position.X, 2);
+        Assert.Equal(0f, motor.Transform.Position.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 10f, 0f)]
+    [InlineData(0f, 2f, 0f, 356f)]
+    public void A_drag_along_one_axis_alone_turns_that_way(float mouseX, float mouseY, float yaw, float pitch)
+    {
+        var motor = MakePlayer();
+        _control.typeManagementControl = TypeOfManagementControl.Touch;
+        _world.Step(0.02f);
+        _axes.SetAxis("Mouse X", mouseX);
+        _axes.SetAxis("Mouse Y", mouseY);
+
+        _world.Step(0.02f);
+
+        Assert.Equal(yaw, motor.Transform.EulerAngles.Y, 3);
+        Assert.Equal(pitch, motor.cameraTransform!.LocalEulerAngles.X, 3);
+    }
+
+    [Fact]
+    public void With_nothing_below_it_falls_at_twice_gravity()
+    {
+        var motor = MakePlayer(withController: true, start: new Vector3(0f, 100f, 0f));
+        _control.typeManagementControl = TypeOfManagementControl.Touch;
+        _world.Step(0.02f);
+        Assert.Equal(100f, motor.Transform.Position.Y);
+
+        Step(1f);
+
+        // Half of 2 x 9.81 over one second squared, stepped every 0.02 s: a little over 9.81.
+        Assert.InRange(100f - motor.Transform.Position.Y, 9.8f, 10.05f);
+    }
+
     private FirstPersonController MakePlayer(bool withController = false, Vector3 start = default)
     {
         var player = new GameObject("Player");
