@@ -20,4 +20,24 @@ public class HorrorGameTests
         Assert.Equal(GameState.Started, TUMO_Game.gameState);
         Assert.Same(HorrorGame.Instance, TUMO_Game.Instance);
     }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch, false)]
+    [InlineData(TypeOfManagementControl.Gyroscope, false)]
+    [InlineData(TypeOfManagementControl.Cardboard, true)]
+    public void Leaving_viewer_mode_asks_for_an_interstitial_and_unloads_the_viewer_only_in_viewer_mode(TypeOfManagementControl mode, bool acts)
+    {
+        var s = new SpineScene(new SpineOptions { Game = GameKind.Escape, Mode = mode, WithAds = true, TimeToStart = 0f });
+        s.Step();
+        s.OpenLocation();
+        s.Step(3);
+        var state = TUMO_Game.gameState;
+        int adsBefore = AdsManager.Instance!.interstitialRequests;
+
+        HorrorGame.Instance!.CloseCardboard();
+
+        Assert.Equal(adsBefore + (acts ? 1 : 0), AdsManager.Instance.interstitialRequests);
+        Assert.Equal(acts, s.World.Routines.IsRunning(s.Control, "LoadDevice"));
+        Assert.Equal(state, TUMO_Game.gameState);
+    }
 }

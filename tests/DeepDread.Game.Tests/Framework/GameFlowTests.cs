@@ -122,16 +122,20 @@ public class GameFlowTests
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
 
-    [Fact]
-    public void Opening_a_location_outside_the_list_reports_it_and_still_opens_the_game()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void Opening_a_location_outside_the_list_reports_it_and_still_opens_the_game(int index)
     {
         var s = new SpineScene(new SpineOptions { Locations = 2, Mode = TypeOfManagementControl.Touch });
         s.World.Log.Capture = true;
         s.Step();
 
-        s.Game.Open(5);
+        s.Game.Open(index);
 
-        Assert.Contains(s.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Location index 5"));
+        Assert.Contains(s.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"Location index {index} "));
+        Assert.All(s.GameItems, item => Assert.False(item.ActiveSelf));
         Assert.Null(s.Game.currentGameItem);
         Assert.Equal(GameState.Selected, TUMO_Game.gameState);
     }

@@ -223,6 +223,24 @@ public class RewardAndReturnTests
         Assert.Same(s.Select, TUMO_Select.Instance);
     }
 
+    [Theory]
+    [InlineData(GameKind.Dive)]
+    [InlineData(GameKind.Escape)]
+    public void A_loaded_scene_shows_the_stored_balance_and_a_zero_score(GameKind kind)
+    {
+        var store = new DeepDread.Engine.MemoryStore();
+        store.SetInt("shopcurrency", 37);
+        var s = new SpineScene(new SpineOptions { Game = kind }, store);
+        s.Step();
+
+        Assert.Equal(37, s.Wallet.currency);
+        Assert.Equal("37", s.CurrencyLabel.Text);
+        if (s.ScoreLabel != null)
+        {
+            Assert.Equal("0", s.ScoreLabel.Text);
+        }
+    }
+
     [Fact]
     public void A_second_press_of_back_while_reloading_credits_nothing_more()
     {

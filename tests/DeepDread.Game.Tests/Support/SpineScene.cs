@@ -182,7 +182,11 @@ internal sealed class SpineScene
 
         if (o.WithSoundPlayer)
         {
-            LoopSound = new GameObject("SoundPlayer").AddComponent<AudioSource>(a => a.Loop = true);
+            LoopSound = new GameObject("SoundPlayer").AddComponent<AudioSource>(a =>
+            {
+                a.Loop = true;
+                a.Clip = new AudioClip("ambience", new float[2205]);
+            });
             LoopSound.GameObject.AddComponent<SoundPlayer>(p => p.mainLoopSource = LoopSound);
         }
 
