@@ -33,6 +33,15 @@ public class HorrorGame : TUMO_Game
         playerStatus = PlayerStatus.None;
     }
 
+    /// <summary>The player is caught: the run ends and the game-over screen shows.</summary>
+    public new void GameOver()
+    {
+        gameState = GameState.Ended;
+        Time.TimeScale = 0f;
+        playerStatus = PlayerStatus.Dead;
+        TUMO_Select.Instance?.ShowGameOver();
+    }
+
     /// <summary>Leaves viewer mode after a game; does nothing in the other modes.</summary>
     public new void CloseCardboard()
     {
