@@ -84,7 +84,7 @@ internal sealed class SceneHarness
         RewardedVideoController.Instance = null;
         SoundPlayer.Instance = null;
         GyroController.Instance = null;
-        AdsManager.Instance = null;
+        AdsManager.ResetClassWideValues();
         LoadingScreen.Instance = null;
         TUMO_Game.gameState = GameState.Pause;
         HorrorGame.playerStatus = PlayerStatus.None;

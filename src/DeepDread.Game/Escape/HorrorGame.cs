@@ -50,7 +50,7 @@ public class HorrorGame : TUMO_Game
             return;
         }
 
-        AdsManager.Instance?.ShowInterstitial(false, null);
+        AdsManager.ShowInterstitial(false, null);
         ManagementControl.Instance.LoadNone();
     }
 }

@@ -37,7 +37,7 @@ public class TUMO_Game : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 0f;
-        AdsManager.Instance?.ShowInterstitial(false, null);
+        AdsManager.ShowInterstitial(false, null);
     }
 
     protected override void Update()
@@ -140,7 +140,7 @@ public class TUMO_Game : Behaviour
             return;
         }
 
-        AdsManager.Instance?.ShowInterstitial(false, null);
+        AdsManager.ShowInterstitial(false, null);
         control.LoadNone();
     }
 
@@ -164,7 +164,7 @@ public class TUMO_Game : Behaviour
 
         isLeaving = true;
         AddScore(currentScore);
-        AdsManager.Instance?.ShowInterstitial(false, null);
+        AdsManager.ShowInterstitial(false, null);
         ManagementControl.Instance?.LoadNone();
         StartRoutine(nameof(LoadNewLevel), LoadNewLevel(GameSceneName));
     }

@@ -75,7 +75,7 @@ internal sealed class SpineScene
         RewardedVideoController.mins = 0;
         RewardedVideoController.hours = 0;
         RewardedVideoController.result = string.Empty;
-        AdsManager.Instance = null;
+        AdsManager.ResetClassWideValues();
         SoundPlayer.Instance = null;
         LoadingScreen.Instance = null;
         GyroController.Instance = null;
