@@ -39,6 +39,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Metres per canvas unit of a world-space canvas.</summary>
     public float WorldUnitsPerPixel { get; set; } = 0.005f;
 
+    /// <summary>The camera through which a world-space canvas takes pointer input; without one it takes none.</summary>
+    public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>How far from its camera a world-space canvas still takes pointer input, in metres.</summary>
+    public float InteractDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Canvas units to screen pixels.</summary>
     public float Scale
     {

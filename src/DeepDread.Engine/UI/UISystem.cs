@@ -35,10 +35,16 @@ public sealed class UISystem
     /// <summary>The element under the gaze, if a gaze pointer is active.</summary>
     public GameObject? GazeTarget { get; private set; }
 
-    /// <summary>The topmost pointer target under a screen point on a screen-space canvas, or null.</summary>
+    /// <summary>
+    /// The topmost pointer target under a screen point, or null: screen-space canvases by their rectangles,
+    /// world-space canvases with a camera where the pointer's ray through that camera meets them.
+    /// </summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
         EnsureOrder();
+        Canvas? pointCanvas = null;
+        bool pointHit = false;
+        var canvasPoint = Vector2.Zero;
         for (int i = _ordered.Count - 1; i >= 0; i--)
         {
             var g = _ordered[i];
@@ -48,18 +54,79 @@ public sealed class UISystem
             }
 
             var canvas = _orderedCanvas[i];
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            if (g.Rect.ScreenRect.Contains(screenPoint))
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            {
+                if (g.Rect.ScreenRect.Contains(screenPoint))
+                {
+                    return g;
+                }
+
+                continue;
+            }
+
+            // One ray per world canvas; its targets are collected one after another.
+            if (canvas != pointCanvas)
+            {
+                pointCanvas = canvas;
+                pointHit = WorldCanvasPoint(canvas, screenPoint, out canvasPoint);
+            }
+
+            if (pointHit && g.Rect.CanvasRect.Contains(canvasPoint))
             {
                 return g;
             }
         }
 
         return null;
+    }
+
+    /// <summary>Where the ray from the canvas's camera through a screen point meets a world-space canvas, in canvas units.</summary>
+    public bool WorldCanvasPoint(Canvas canvas, Vector2 screenPoint, out Vector2 canvasPoint)
+    {
+        canvasPoint = default;
+        var camera = canvas.WorldCamera;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var screen = _world.Services.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return false;
+        }
+
+        var view = camera.Transform;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float aspect = screen.Width / (float)screen.Height;
+        float nx = (2f * screenPoint.X / screen.Width) - 1f;
+        float ny = 1f - (2f * screenPoint.Y / screen.Height);
+        var dir = view.Forward + (view.Right * (nx * tanHalf * aspect)) + (view.Up * (ny * tanHalf));
+        var origin = view.Position;
+
+        var plane = canvas.Transform;
+        var normal = plane.Forward;
+        float along = Vector3.Dot(dir, normal);
+        if (MathF.Abs(along) < 1e-6f)
+        {
+            return false;
+        }
+
+        float t = Vector3.Dot(plane.Position - origin, normal) / along;
+        if (!(t > 0f) || t * dir.Length() > canvas.InteractDistance)
+        {
+            return false;
+        }
+
+        var local = plane.InverseTransformPoint(origin + (dir * t));
+        float k = canvas.WorldUnitsPerPixel;
+        canvasPoint = new Vector2((local.X / k) + (canvas.WorldWidth / 2f), (canvas.WorldHeight / 2f) - (local.Y / k));
+        return true;
     }
 
     /// <summary>Hovers the screen centre with the gaze, raising enter and exit as the target changes.</summary>

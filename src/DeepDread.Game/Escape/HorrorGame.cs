@@ -1,19 +1,82 @@
+using System.Globalization;
+using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.UI;
 
 namespace DeepDread.Game;
 
-/// <summary>The horror escape game; opens locations through the framework.</summary>
+/// <summary>
+/// The horror escape: lives and the stored extra lives, the exit's locks and their randomly placed keys, success,
+/// being caught, retry and respawn.
+/// </summary>
 public class HorrorGame : TUMO_Game
 {
     public static new HorrorGame? Instance;
 
+    public Template? keyPrefab;
+    public List<GameObject> keySpawnPoint = new();
+    public GameObject? gameOverLabel;
+    public GameObject? successLabel;
+    public GameObject? ui3D;
+    public List<Lock> Locks = new();
+    public AudioClip? pickupKeySound;
+    public AudioClip? removeLockSound;
+    public AudioClip? deathSound;
+    public string extraLivesPrefabKey = "PlayerExtraLives";
+    public int startLives = 1;
+    public int currentLives = 1;
+    public int extraLives;
+    public GameObject[] retryButton = [];
+    public Label? vrLivesLabel;
+    public Label? touchLivesLabel;
+    public Camera? hideUICamera;
+
     // Class-wide: read by the motor, hiding places and monsters.
     public static PlayerStatus playerStatus;
+
+    private Vector3 playerStartPosition;
+    private Vector3 playerStartRotation;
+    private bool escaped;
+
+    // The hiding places of the level, which a respawn brings back to their outside state.
+    internal readonly List<HidableObject> hidingPlaces = new();
+
+    /// <summary>Raised after a respawn has put the player back at the start; the monsters reset on it.</summary>
+    public event Action? Respawned;
+
+    /// <summary>Raised when the exit opens; the monsters stop on it.</summary>
+    public event Action? Escaped;
+
+    /// <summary>True once every lock is off and the success screen shows.</summary>
+    public bool HasEscaped => escaped;
 
     protected override void Awake()
     {
         Instance = this;
         base.Awake();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        int stored = PersistentStore.GetInt(extraLivesPrefabKey, 0);
+        currentLives = stored + startLives;
+        extraLives = stored;
+        if (player != null)
+        {
+            playerStartPosition = player.Transform.Position;
+            playerStartRotation = player.Transform.LocalEulerAngles;
+        }
+
+        InitKeys();
+        ui3D?.SetActive(false);
+        gameOverLabel?.SetActive(false);
+        successLabel?.SetActive(false);
+
+        // The end screens show the lives from the start, not only after the first loss.
+        WriteLivesLabels();
     }
 
     protected override void OnDestroy()
@@ -28,18 +91,81 @@ public class HorrorGame : TUMO_Game
     public new void Open(int i)
     {
         base.Open(i);
+        ui3D?.SetActive(true);
 
         // A new run starts neither hidden nor dead, whatever the last one left behind.
         playerStatus = PlayerStatus.None;
     }
 
-    /// <summary>The player is caught: the run ends and the game-over screen shows.</summary>
+    /// <summary>The key of lock <paramref name="index"/> was picked up.</summary>
+    public void OpenLock(int index)
+    {
+        SoundPlayer.Instance?.PlaySound(pickupKeySound, 1f);
+        if ((uint)index < (uint)Locks.Count)
+        {
+            Locks[index].OpenLock();
+        }
+        else
+        {
+            Log.Error($"Key {index} has no lock (the exit has {Locks.Count}).");
+        }
+    }
+
+    /// <summary>Lock <paramref name="index"/> comes off; the last one opens the exit.</summary>
+    public void RemoveLock(int index)
+    {
+        if ((uint)index >= (uint)Locks.Count)
+        {
+            Log.Error($"Padlock {index} has no lock (the exit has {Locks.Count}).");
+            return;
+        }
+
+        SoundPlayer.Instance?.PlaySound(removeLockSound, 1f);
+        Locks[index].RemoveLock();
+        if (AllLocksRemoved())
+        {
+            EndGame();
+        }
+    }
+
+    /// <summary>The player is caught: one life is spent and the game-over screen shows.</summary>
     public new void GameOver()
     {
+        // Only a running game with a living player ends: a second blow, or one after the exit opened, does nothing.
+        if (gameState != GameState.Started || playerStatus == PlayerStatus.Dead)
+        {
+            return;
+        }
+
         gameState = GameState.Ended;
         Time.TimeScale = 0f;
         playerStatus = PlayerStatus.Dead;
+        SoundPlayer.Instance?.PlaySound(deathSound, 1f);
+        currentLives = Math.Max(0, currentLives - 1);
+        UpdateLivesUI();
+        ui3D?.SetActive(false);
+        gameOverLabel?.SetActive(true);
         TUMO_Select.Instance?.ShowGameOver();
+    }
+
+    /// <summary>Plays on from the start while a life is left; a stored extra life is spent first.</summary>
+    public void Retry()
+    {
+        // Only from the game-over screen: a second press on the way back must not spend another life.
+        if (currentLives < 1 || gameState != GameState.Ended)
+        {
+            return;
+        }
+
+        if (extraLives >= 1)
+        {
+            extraLives -= 1;
+            PersistentStore.SetInt(extraLivesPrefabKey, extraLives);
+        }
+
+        RespawnPlayer();
+        gameState = GameState.Started;
+        Time.TimeScale = 1f;
     }
 
     /// <summary>Leaves viewer mode after a game; does nothing in the other modes.</summary>
@@ -52,5 +178,149 @@ public class HorrorGame : TUMO_Game
 
         AdsManager.ShowInterstitial(false, null);
         ManagementControl.Instance.LoadNone();
+    }
+
+    /// <summary>Adds one stored extra life; lives become the starting ones plus every stored extra.</summary>
+    public void AddExtraLife()
+    {
+        extraLives += 1;
+        PersistentStore.SetInt(extraLivesPrefabKey, extraLives);
+        currentLives = startLives + extraLives;
+
+        // A life granted on the game-over screen makes the retry usable again.
+        if (gameState == GameState.Ended && currentLives > 0 && !escaped)
+        {
+            WriteLivesLabels();
+            foreach (var button in retryButton)
+            {
+                button?.SetActive(true);
+            }
+        }
+    }
+
+    private void InitKeys()
+    {
+        for (int i = 0; i < Locks.Count; i++)
+        {
+            var l = Locks[i];
+            l.chainLockUI?.SetActive(false);
+            l.keyUI?.SetActive(false);
+            var padlock = l.chainLockUI?.GetComponentInChildren<PadLock>(true);
+            if (padlock != null)
+            {
+                padlock.lockIndex = i;
+            }
+            else
+            {
+                Log.Error($"Lock {i} has no padlock panel: it cannot be removed.");
+            }
+
+            if (keySpawnPoint.Count == 0)
+            {
+                Log.Error($"Not enough key spawn points for {Locks.Count} locks: lock {i} and the ones after it get no key.");
+                break;
+            }
+
+            if (keyPrefab == null)
+            {
+                Log.Error("No key template: no keys are placed.");
+                break;
+            }
+
+            int pick = World.Services.Random.Range(0, keySpawnPoint.Count);
+            var point = keySpawnPoint[pick];
+            keySpawnPoint.RemoveAt(pick);
+            if (point == null)
+            {
+                Log.Error($"Key spawn point {pick} is missing: lock {i} gets no key.");
+                continue;
+            }
+
+            var key = World.Instantiate(keyPrefab, point.Transform.Position, Quaternion.Identity);
+            var pickup = key.GetComponentInChildren<KeyItemPickup>(true);
+            if (pickup != null)
+            {
+                pickup.keyIndex = i;
+            }
+            else
+            {
+                Log.Error($"The key template has no key pickup: key {i} cannot be picked up.");
+            }
+        }
+    }
+
+    private void EndGame()
+    {
+        playerStatus = PlayerStatus.Dead;
+        escaped = true;
+        foreach (var button in retryButton)
+        {
+            button?.SetActive(false);
+        }
+
+        ui3D?.SetActive(false);
+        successLabel?.SetActive(true);
+        TUMO_Select.Instance?.ShowGameOver();
+        Escaped?.Invoke();
+    }
+
+    private void UpdateLivesUI()
+    {
+        WriteLivesLabels();
+        if (currentLives <= 0)
+        {
+            foreach (var button in retryButton)
+            {
+                button?.SetActive(false);
+            }
+        }
+    }
+
+    private void WriteLivesLabels()
+    {
+        string text = currentLives.ToString(CultureInfo.InvariantCulture);
+        if (vrLivesLabel != null)
+        {
+            vrLivesLabel.Text = text;
+        }
+
+        if (touchLivesLabel != null)
+        {
+            touchLivesLabel.Text = text;
+        }
+    }
+
+    private void RespawnPlayer()
+    {
+        isLook = false;
+        Respawned?.Invoke();
+        foreach (var place in hidingPlaces)
+        {
+            place.ResetOnRespawn();
+        }
+
+        if (player != null)
+        {
+            player.Transform.Position = playerStartPosition;
+            player.Transform.LocalEulerAngles = playerStartRotation;
+            player.GetComponent<FirstPersonController>()?.SyncLook();
+        }
+
+        ui3D?.SetActive(true);
+        TUMO_Select.Instance?.ShowGame();
+        playerStatus = PlayerStatus.None;
+    }
+
+    private bool AllLocksRemoved()
+    {
+        foreach (var l in Locks)
+        {
+            if (!l.unlocked)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

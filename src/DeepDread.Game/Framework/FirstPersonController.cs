@@ -42,7 +42,10 @@ public class FirstPersonController : Behaviour
         viewTransform = World.FindWithTag(Camera.MainCameraTag)?.Transform;
     }
 
-    protected override void Start()
+    protected override void Start() => SyncLook();
+
+    /// <summary>Takes the heading and pitch from the transforms again, after something other than the look input turned them.</summary>
+    public void SyncLook()
     {
         yaw = Transform.EulerAngles.Y;
         pitch = cameraTransform == null ? 0f : NormalizeAngle(cameraTransform.LocalEulerAngles.X);

@@ -143,7 +143,8 @@ public sealed class SceneShell
         AmbientSource.Loop = true;
         AmbientSource.Volume = 0.55f;
         Sounds = soundObject.AddComponent<SoundPlayer>();
-        Sounds.mainLoopSource = AmbientSource;
+        Sounds.loopSoundSource = AmbientSource;
+        Sounds.sources = [AmbientSource];
         UiSource = UiAudio(_world);
     }
 

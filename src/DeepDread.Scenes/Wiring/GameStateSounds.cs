@@ -14,10 +14,14 @@ public class GameStateSounds : Behaviour
     public AudioSource? ambientSource;
 
     private GameState lastState;
+    private AudioClip? ambientClip;
 
     protected override void Start()
     {
         lastState = TUMO_Game.gameState;
+
+        // Stopping the main channel clears its clip; the loop is started again by name.
+        ambientClip = ambientSource?.Clip;
     }
 
     protected override void Update()
@@ -32,7 +36,12 @@ public class GameStateSounds : Behaviour
         if (state == GameState.Started)
         {
             Play(startSting);
-            if (ambientSource != null && !ambientSource.IsPlaying)
+            var player = SoundPlayer.Instance;
+            if (player != null && player.loopSoundSource == ambientSource && ambientClip != null)
+            {
+                player.PlayLoopSound(ambientClip, 0f, string.Empty);
+            }
+            else if (ambientSource != null && !ambientSource.IsPlaying)
             {
                 ambientSource.Play();
             }
