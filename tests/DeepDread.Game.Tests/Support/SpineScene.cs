@@ -182,17 +182,12 @@ internal sealed class SpineScene
 
         if (o.WithSoundPlayer)
         {
-<<<<<<< HEAD
             LoopSound = new GameObject("SoundPlayer").AddComponent<AudioSource>(a =>
             {
                 a.Loop = true;
                 a.Clip = new AudioClip("ambience", new float[2205]);
             });
-            LoopSound.GameObject.AddComponent<SoundPlayer>(p => p.mainLoopSource = LoopSound);
-=======
-            LoopSound = new GameObject("SoundPlayer").AddComponent<AudioSource>(a => a.Loop = true);
             LoopSound.GameObject.AddComponent<SoundPlayer>(p => p.loopSoundSource = LoopSound);
->>>>>>> 3058097 (Sound player with one-shot and loop objects and the delayed main loop; the escape's lives, locks, keys, padlocks and hiding places; world-space panels take pointer input through their camera)
         }
 
         if (o.WithAds)
