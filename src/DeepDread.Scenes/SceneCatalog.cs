@@ -10,7 +10,7 @@ namespace DeepDread.Scenes;
 /// <item>Control panel ("ControlContainer"): "ModeTouch", "ModeGyro", "ModeViewer" (the chosen one turns gold), "Play" (opens
 /// the location; works once a mode is chosen), "ControlClose" (back to the select screen); "NotSupported" is the no-gyroscope notice.</item>
 /// <item>In-game HUD ("GameContainer"): "Back" (back to the selector, scene reloaded); the dive adds "GameOver" (ends the dive)
-/// and "ScoreLabel".</item>
+/// and "ScoreLabel". In viewer mode these controls sit on "ViewerTray", below the line of sight.</item>
 /// <item>Game-over screens: "EndBack" ("EndGameContainer", touch and gyroscope); "EndBackVR" and "CloseViewer" ("EndGameVRContainer",
 /// viewer; its panel appears ahead of the view so the gaze can reach them).</item>
 /// <item>Viewer canvas ("CardboardCanvas"): "StartControl" (rest the gaze on it for timeToStart seconds; "GazeProgress" fills),

@@ -40,6 +40,134 @@ public class ViewerModeTests
         Assert.True(RewardedVideoController.Instance!.currency >= balance);
     }
 
+    [Theory]
+    [InlineData("dive")]
+    [InlineData("escape")]
+    public void EveryControlTheViewerShowsIsReachedByGazeAndTrigger(string game)
+    {
+        var names = ShownControls(StartInViewer(game));
+        Assert.Contains("Back", names);
+        foreach (var name in names)
+        {
+            // A fresh game for each control, since pressing one may leave the game.
+            var h = StartInViewer(game);
+            var button = h.Object(name).GetComponent<Engine.UI.Button>()!;
+            bool clicked = false;
+            button.Click += () => clicked = true;
+            Assert.True(LookForGaze(h, name), $"'{name}' cannot be gazed at in viewer mode");
+            Trigger(h, down: true);
+            Trigger(h, down: false);
+            Assert.True(clicked, $"the trigger did not press '{name}'");
+        }
+    }
+
+    [Fact]
+    public void AControlLeavesTheTrayForItsOwnPlaceWhenTheViewerCloses()
+    {
+        var touch = new SceneHarness("dive");
+        touch.Step(5);
+        touch.OpenWith("ModeTouch");
+        var own = Rect(touch, "Back");
+
+        var h = StartInViewer("dive");
+        Assert.NotEqual(own, Rect(h, "Back"));
+        ManagementControl.Instance!.cardboardCanvas!.SetActive(false);
+        h.Step();
+        Assert.Equal(own, Rect(h, "Back"));
+        Assert.False(h.IsShown("ViewerTray"));
+    }
+
+    [Fact]
+    public void TheStartSignKeepsItsWordsClearOfTheReticleAndTheShadeMovesWithTheEndPanel()
+    {
+        var h = new SceneHarness("dive");
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
+        h.Step(5);
+        h.OpenWith("ModeViewer", frames: 1);
+
+        // The gaze rests on the sign's middle: the reticle sits inside the ring, away from the words.
+        Assert.Equal("StartControl", h.World.UI.GazeTarget?.Name);
+        var reticle = Rect(h, "GazeReticle");
+        Assert.False(Overlap(reticle, Rect(h, "CardboardCanvas/StartGameCanvas/StartControl/Label")));
+        Assert.False(Overlap(reticle, Rect(h, "CardboardCanvas/StartGameCanvas/StartControl/Hint")));
+        var ring = Rect(h, "GazeProgress");
+        Assert.True(ring.Contains(new Vector2(reticle.X, reticle.Y)) && ring.Contains(new Vector2(reticle.X + reticle.Width, reticle.Y + reticle.Height)));
+
+        TUMO_Game.Instance!.GameOver();
+        h.Step();
+        foreach (float yaw in new[] { 0f, 25f, -30f })
+        {
+            h.Gyro.Attitude = SceneHarness.Phone(yaw, 5f);
+            h.Step();
+            Assert.Equal(Rect(h, "MainCanvas/EndGameVRContainer/Panel").Center, Rect(h, "MainCanvas/EndGameVRContainer/Shade").Center);
+        }
+
+        Assert.NotEqual(h.World.Services.Screen.Width / 2f, Rect(h, "MainCanvas/EndGameVRContainer/Shade").Center.X, 1f);
+    }
+
+    private static Engine.UI.ScreenRect Rect(SceneHarness h, string name) => h.Object(name).GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+
+    private static bool Overlap(Engine.UI.ScreenRect a, Engine.UI.ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static SceneHarness StartInViewer(string game)
+    {
+        var h = new SceneHarness(game);
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
+        h.Step(5);
+        h.OpenWith("ModeViewer", frames: 1);
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        return h;
+    }
+
+    // Every active button but the full-screen move control, which lies under the gaze wherever nothing else does.
+    private static List<string> ShownControls(SceneHarness h)
+    {
+        var names = new List<string>();
+        foreach (var root in h.World.Roots)
+        {
+            if (!root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var b in root.GetComponentsInChildren<Engine.UI.Button>())
+            {
+                if (b.GameObject.ActiveInHierarchy && b.GameObject.Name != "MoveButton")
+                {
+                    names.Add(b.GameObject.Name);
+                }
+            }
+        }
+
+        return names;
+    }
+
+    // As a player does: face a way, then look down and around from there.
+    private static bool LookForGaze(SceneHarness h, string name)
+    {
+        for (float heading = -180f; heading < 180f; heading += 45f)
+        {
+            for (float pitch = -60f; pitch <= 80f; pitch += 4f)
+            {
+                h.Gyro.Attitude = SceneHarness.Phone(heading, 0f);
+                h.Step();
+                for (float yaw = -40f; yaw <= 40f; yaw += 4f)
+                {
+                    h.Gyro.Attitude = SceneHarness.Phone(heading + yaw, pitch);
+                    h.Step();
+                    if (h.World.UI.GazeTarget?.Name == name)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
     private static void Trigger(SceneHarness h, bool down)
     {
         var screen = h.World.Services.Screen;

@@ -165,6 +165,19 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
             return;
         }
 
+        // A round image without a picture is a disc, or a ring with an outline: its radial fill is a sector of it.
+        float half = MathF.Min(r.Width, r.Height) / 2f;
+        if (img.Sprite == null && img.CornerRadius >= half - 0.5f && (img.OutlineWidth > 0f || (fill < 1f && img.FillMethod == ImageFillMethod.Radial360)))
+        {
+            float sweep = img.FillMethod == ImageFillMethod.Radial360 ? 360f * MathF.Min(fill, 1f) : 360f;
+            float inner = img.OutlineWidth > 0f ? MathF.Max(0f, half - img.OutlineWidth) : 0f;
+            int segments = Math.Max(8, (int)MathF.Ceiling(RadialSteps * sweep / 360f));
+
+            // Angles run clockwise on screen from +x; the sweep starts at the top.
+            Raylib.DrawRing(r.Center, inner, half, -90f, -90f + sweep, segments, color);
+            return;
+        }
+
         var tex = img.Sprite != null ? gpu.Texture(img.Sprite.Texture) : gpu.White;
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);

@@ -363,7 +363,7 @@ public static class DiveScene
         var coin = new Engine.UI.Sprite("coin", TextureBank.Coin);
         UiKit.Picture(badge.Transform, "CoinIcon", coin, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(46, 46));
         game.scoreUI = UiKit.Text(badge.Transform, "ScoreLabel", "0", 36f, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(140, 60), TextAlignment.Right, UiKit.GoldColor);
-        UiKit.Button(hud, "GameOver", "End dive", UiKit.TopRight, new Vector2(-24, 24), new Vector2(200, 68), () => game.GameOver(), UiKit.DangerColor, 30f);
+        shell.AddToViewerTray(UiKit.Button(hud, "GameOver", "End dive", UiKit.TopRight, new Vector2(-24, 24), new Vector2(200, 68), () => game.GameOver(), UiKit.DangerColor, 30f));
     }
 
     private static float SeabedHeight(float x, float z, int seed)

@@ -16,6 +16,7 @@ public sealed class SceneShell
     public const string UiAudioName = "UiAudio";
 
     private readonly World _world;
+    private RectTransform _trayRect = null!;
 
     private SceneShell(World world, TUMO_Game game)
     {
@@ -71,6 +72,9 @@ public sealed class SceneShell
     /// <summary>The looping ambient source, the sound player's main channel.</summary>
     public AudioSource AmbientSource { get; private set; } = null!;
 
+    /// <summary>The tray below the viewer's line of sight that carries the HUD's controls in viewer mode.</summary>
+    public ViewerTray ViewerTray { get; private set; } = null!;
+
     /// <summary>The back controls (HUD and game-over screens), which whoosh.</summary>
     public List<Button> BackButtons { get; } = new();
 
@@ -87,6 +91,13 @@ public sealed class SceneShell
         var touchCanvas = shell.BuildTouchCanvas(out var pad);
         var cardboard = shell.BuildCardboardCanvas(rig, out var startCanvas, out var moveButton);
         shell.AnchorViewerEndScreen(rig);
+        foreach (var back in shell.BackButtons)
+        {
+            if (back.GameObject.Transform.Parent == shell.GameContainer.Transform)
+            {
+                shell.AddToViewerTray(back);
+            }
+        }
 
         var c = shell.Control;
         c.eventSystemTouch = touchSystem;
@@ -103,6 +114,18 @@ public sealed class SceneShell
 
         shell.BuildSoundWiring();
         return shell;
+    }
+
+    /// <summary>
+    /// Makes a control of the main canvas reachable in viewer mode, where the gaze (the centre of each eye) never
+    /// reaches the screen's corners: there it moves onto the tray that hangs below the player's line of sight (look down,
+    /// rest the gaze on it, press the trigger), and it goes back to its own place in the other modes. Call it once for
+    /// every control a game puts on its HUD or its screens; the tray shows whichever of them are active.
+    /// </summary>
+    public Button AddToViewerTray(Button control)
+    {
+        ViewerTray.Add(control.GameObject.GetComponent<RectTransform>()!);
+        return control;
     }
 
     /// <summary>A clip of the scene's "Sounds" folder.</summary>
@@ -175,6 +198,11 @@ public sealed class SceneShell
 
         BuildControlPanel(root, playCaption);
 
+        // Drawn beneath every later control of this canvas; shown only in viewer mode, while it carries one.
+        var tray = UiKit.Panel(root, "ViewerTray", UiKit.Center, Vector2.Zero, new Vector2(400, 100), UiKit.PanelColor, 30f, blocksPointer: true);
+        tray.GameObject.SetActive(false);
+        _trayRect = tray.Rect;
+
         // In-game HUD: no full-screen target here, so drags reach the touch pad beneath.
         GameContainer = UiKit.Group(root, "GameContainer");
         var back = UiKit.Button(GameContainer.Transform, "Back", "< Back", UiKit.TopLeft, new Vector2(24, 24), new Vector2(170, 68), () => Game.BackToSelect(), fontSize: 30f);
@@ -241,7 +269,16 @@ public sealed class SceneShell
 
     private Label BuildEndScreen(Transform t, string backName, bool vr)
     {
-        UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.6f));
+        if (vr)
+        {
+            // The viewer's panel moves with the world, so its shade is a halo that moves with it (see AnchorViewerEndScreen).
+            UiKit.Panel(t, "Shade", UiKit.Center, Vector2.Zero, new Vector2(880, 580), new Color(0f, 0f, 0f, 0.5f), 90f, blocksPointer: true);
+        }
+        else
+        {
+            UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.6f));
+        }
+
         var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
         var title = UiKit.Text(panel, "Title", "Game over", 58f, UiKit.Top, new Vector2(0, 28), new Vector2(600, 70), color: UiKit.GoldColor);
         var score = UiKit.Text(panel, "Score", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(600, 50));
@@ -292,15 +329,21 @@ public sealed class SceneShell
         canvas.GameObject.AddComponent<ViewerHeadTracker>().Target = rig.Camera.Transform;
 
         var start = UiKit.Group(t, "StartGameCanvas");
-        var target = UiKit.Panel(start.Transform, "StartControl", UiKit.Center, Vector2.Zero, new Vector2(300, 200), UiKit.PanelColor, 30f, blocksPointer: true);
+        var target = UiKit.Panel(start.Transform, "StartControl", UiKit.Center, Vector2.Zero, new Vector2(300, 320), UiKit.PanelColor, 30f, blocksPointer: true);
         var trigger = target.GameObject.AddComponent<EventTrigger>();
         trigger.PointerEnter += () => Game.EnebleTimer();
         trigger.PointerExit += () => Game.DisableTimer();
-        UiKit.Text(target.Transform, "Label", "Look here\nto start", 34f, UiKit.Top, new Vector2(0, 18), new Vector2(280, 90));
-        UiKit.Panel(target.Transform, "GazeRingBack", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.TextColor.WithAlpha(0.2f), 35f);
-        var ring = UiKit.Panel(target.Transform, "GazeProgress", UiKit.Bottom, new Vector2(0, -18), new Vector2(70, 70), UiKit.SelectedColor, 35f);
+
+        // The gaze rests on the middle of the sign: the ring sits there, around the reticle, and the words stay clear of it.
+        UiKit.Text(target.Transform, "Label", "Look here\nto start", 34f, UiKit.Top, new Vector2(0, 16), new Vector2(280, 90));
+        var ringSize = new Vector2(96, 96);
+        var ringBack = UiKit.Panel(target.Transform, "GazeRingBack", UiKit.Center, Vector2.Zero, ringSize, UiKit.TextColor.WithAlpha(0.2f), 48f);
+        ringBack.OutlineWidth = 12f;
+        var ring = UiKit.Panel(target.Transform, "GazeProgress", UiKit.Center, Vector2.Zero, ringSize, UiKit.SelectedColor, 48f);
+        ring.OutlineWidth = 12f;
         ring.FillMethod = ImageFillMethod.Radial360;
         ring.FillAmount = 0f;
+        UiKit.Text(target.Transform, "Hint", "Hold your gaze", 24f, UiKit.Bottom, new Vector2(0, -22), new Vector2(280, 40), color: UiKit.TextColor.WithAlpha(0.75f));
         start.AddComponent<GazeCountdown>().ring = ring;
         startCanvas = start;
 
@@ -329,6 +372,10 @@ public sealed class SceneShell
         var reticle = UiKit.Panel(t, "GazeReticle", UiKit.Center, Vector2.Zero, new Vector2(18, 18), UiKit.TextColor, 9f);
         reticle.OutlineWidth = 3f;
         canvas.GameObject.AddComponent<GazePointer>();
+        ViewerTray = canvas.GameObject.AddComponent<ViewerTray>();
+        ViewerTray.tray = _trayRect;
+        ViewerTray.viewCamera = rig.Camera;
+        ViewerTray.canvas = MainCanvas;
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }
@@ -344,6 +391,7 @@ public sealed class SceneShell
         placement.viewCamera = rig.Camera;
         placement.canvas = MainCanvas;
         placement.placeAheadOnEnable = 3f;
+        placement.backdrop = EndGameVRContainer.Transform.Find("Shade")!.GameObject.GetComponent<RectTransform>();
     }
 
     private void BuildSoundWiring()

@@ -16,6 +16,9 @@ public class WorldAnchoredPanel : Behaviour
     public Camera? viewCamera;
     public Canvas? canvas;
 
+    // Moves with the panel (a shade behind it), so nothing of the panel stays fixed to the screen.
+    public RectTransform? backdrop;
+
     // Above 0: on showing, the anchor moves this many metres ahead of the view, level with the eyes.
     public float placeAheadOnEnable;
 
@@ -42,12 +45,24 @@ public class WorldAnchoredPanel : Behaviour
             return;
         }
 
-        var local = viewCamera.Transform.InverseTransformPoint(anchor.Position);
+        panel.AnchoredPosition = Project(viewCamera, canvas, anchor.Position);
+        if (backdrop != null)
+        {
+            backdrop.AnchoredPosition = panel.AnchoredPosition;
+        }
+    }
+
+    /// <summary>
+    /// Where a world point appears on a screen-space canvas, as an offset from the canvas centre in canvas units (y down);
+    /// far above the canvas for a point behind the camera.
+    /// </summary>
+    public static Vector2 Project(Camera viewCamera, Canvas canvas, Vector3 point)
+    {
+        var local = viewCamera.Transform.InverseTransformPoint(point);
         var units = canvas.UnitsRect;
         if (local.Z <= 0.01f)
         {
-            panel.AnchoredPosition = new Vector2(0f, -10f * units.Height);
-            return;
+            return new Vector2(0f, -10f * units.Height);
         }
 
         float tanHalf = MathF.Tan(viewCamera.FieldOfView * 0.5f * MathX.Deg2Rad);
@@ -56,6 +71,6 @@ public class WorldAnchoredPanel : Behaviour
         float y = local.Y / local.Z / tanHalf;
 
         // Canvas y grows downward.
-        panel.AnchoredPosition = new Vector2(x * units.Width * 0.5f, -y * units.Height * 0.5f);
+        return new Vector2(x * units.Width * 0.5f, -y * units.Height * 0.5f);
     }
 }
