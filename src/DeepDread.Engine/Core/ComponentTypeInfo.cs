@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace DeepDread.Engine;
@@ -7,7 +8,7 @@ namespace DeepDread.Engine;
 internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
-    private readonly ConcurrentDictionary<string, MethodInfo?> _messages = new();
+    private readonly ConcurrentDictionary<string, Action<Component>?> _messages = new();
     private readonly Type _type;
 
     private ComponentTypeInfo(Type type)
@@ -35,22 +36,33 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo For(Type type) => s_cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
-    /// <summary>The parameterless operation of that name, public or not, declared on the type or a base type.</summary>
-    public MethodInfo? FindMessage(string name)
+    /// <summary>A caller of the parameterless operation of that name, public or not, declared on the type or a base type.</summary>
+    public Action<Component>? FindMessage(string name)
     {
-        return _messages.GetOrAdd(name, n =>
+        // Looked up first without a closure, so a repeated message allocates nothing.
+        if (_messages.TryGetValue(name, out var known))
         {
-            for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
-            {
-                var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m != null)
-                {
-                    return m;
-                }
-            }
+            return known;
+        }
 
-            return null;
-        });
+        return _messages.GetOrAdd(name, Compile(_type, name));
+    }
+
+    private static Action<Component>? Compile(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null)
+            {
+                // A compiled call instead of reflection's invoke: no boxing or argument arrays per message.
+                var target = Expression.Parameter(typeof(Component), "c");
+                var call = Expression.Call(Expression.Convert(target, t), m);
+                return Expression.Lambda<Action<Component>>(call, target).Compile();
+            }
+        }
+
+        return null;
     }
 
     private static bool Overrides(Type type, string name)

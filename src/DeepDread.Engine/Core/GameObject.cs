@@ -201,8 +201,8 @@ public sealed class GameObject
 
             try
             {
-                // Unwrapped, so a test world sees the operation's own exception.
-                m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null);
+                // A compiled call throws the operation's own exception, so a test world sees it.
+                m(c);
             }
             catch (Exception ex) when (!World.RethrowExceptions)
             {

@@ -21,6 +21,28 @@ public sealed class Material
         Color = color;
     }
 
+    /// <summary>A separate copy with the same colour, texture, keywords and properties.</summary>
+    public Material Clone(string? name = null)
+    {
+        var copy = new Material(name ?? Name, Color) { Texture = Texture, Unlit = Unlit };
+        foreach (var k in _keywords)
+        {
+            copy.EnableKeyword(k);
+        }
+
+        foreach (var (k, v) in _floats)
+        {
+            copy._floats[k] = v;
+        }
+
+        foreach (var (k, v) in _colors)
+        {
+            copy.SetColor(k, v);
+        }
+
+        return copy;
+    }
+
     /// <summary>The material's name.</summary>
     public string Name { get; }
 

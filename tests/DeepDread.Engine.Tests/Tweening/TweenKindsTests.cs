@@ -1,0 +1,84 @@
+using System.Numerics;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tests.Support;
+using DeepDread.Engine.Tweening;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Engine.Tests.Tweening;
+
+public class TweenKindsTests
+{
+    private readonly World _world = TestWorld.Create();
+
+    [Fact]
+    public void RotationInterpolatesTheAnglesTheLongWayAsWritten()
+    {
+        var t = new GameObject("shark").AddComponent<RotationTween>(r => r.To = new Vector3(0, 270, 0));
+
+        t.Sample(0.5f, false);
+        Near.SameRotation(MathX.Euler(0, 135, 0), t.Transform.LocalRotation);
+
+        t.ShortestArc = true;
+        t.Sample(0.5f, false);
+        Near.SameRotation(MathX.Euler(0, -45, 0), t.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void ScaleBeginRunsFromTheCurrentScale()
+    {
+        var go = new GameObject("meat");
+        go.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        var t = ScaleTween.Begin(go, 1f, new Vector3(4, 2, 0));
+        _world.Step(0.25f);
+        _world.Step(0.25f);
+
+        Near.Equal(new Vector3(3, 2, 1), go.Transform.LocalScale);
+        Assert.True(t.Enabled);
+    }
+
+    [Fact]
+    public void ColourChangesAGraphicOrElseTheRenderersOwnMaterial()
+    {
+        var image = new GameObject("bar").AddComponent<Image>();
+        var onImage = image.GameObject.AddComponent<ColorTween>(c => (c.From, c.To) = (Color.Black, Color.White));
+        onImage.Sample(0.5f, false);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), image.Color);
+
+        var shared = new Material("skin", new Color(1, 0, 0));
+        var a = new GameObject("a").AddComponent<MeshRenderer>(r => r.Material = shared);
+        var b = new GameObject("b").AddComponent<MeshRenderer>(r => r.Material = shared);
+        var onMesh = ColorTween.Begin(a.GameObject, 0f, new Color(0, 0, 1));
+
+        Assert.Equal(new Color(0, 0, 1), a.Material!.Color);
+        Assert.NotSame(shared, a.Material);
+        Assert.Same(shared, b.Material);
+        Assert.Equal(new Color(1, 0, 0), shared.Color);
+        Assert.False(onMesh.Enabled);
+    }
+
+    [Fact]
+    public void AlphaKeepsTheColourAndReachesChildrenWhenAsked()
+    {
+        var root = new GameObject("panel");
+        var own = root.AddComponent<Image>(i => i.Color = new Color(0.2f, 0.4f, 0.6f));
+        var child = root.CreateChild("icon").AddComponent<Image>(i => i.Color = new Color(1, 0, 0));
+        var tween = root.AddComponent<AlphaTween>(a => (a.From, a.To, a.IncludeChildren) = (1f, 0f, true));
+
+        tween.Sample(0.75f, false);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), own.Color);
+        Assert.Equal(new Color(1, 0, 0, 0.25f), child.Color);
+        Assert.Equal(0.25f, tween.Value);
+    }
+
+    [Fact]
+    public void AlphaOnAnObjectWithNothingToFadeReadsOneAndChangesNothing()
+    {
+        var tween = new GameObject("empty").AddComponent<AlphaTween>();
+
+        tween.Sample(1f, true);
+
+        Assert.Equal(1f, tween.Value);
+    }
+}
