@@ -35,9 +35,10 @@ public sealed partial class World
         RunStarts();
         RunList(_updaters, Moment.Update);
 
-        // 4. Routines and timers.
+        // 4. Routines, timers, then the ad network's events of the frame.
         Routines.ResumeFrame();
         Timers.Fire();
+        DispatchAdNetwork();
 
         // 5. Late per-frame step.
         RunList(_lateUpdaters, Moment.LateUpdate);
@@ -62,6 +63,18 @@ public sealed partial class World
         LateUpdate,
         Fixed,
         Gui,
+    }
+
+    private void DispatchAdNetwork()
+    {
+        try
+        {
+            Services.AdNetwork?.Dispatch(Time.UnscaledDeltaTime);
+        }
+        catch (Exception ex) when (!RethrowExceptions)
+        {
+            Log.Error($"An ad network event handler failed: {ex}");
+        }
     }
 
     private void RunFixedSteps()

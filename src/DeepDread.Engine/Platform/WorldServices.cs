@@ -1,3 +1,4 @@
+using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
 
 namespace DeepDread.Engine;
@@ -28,4 +29,10 @@ public sealed class WorldServices
 
     /// <summary>Where the audio model's sounds are played; silent by default.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
+    /// <summary>The ad-mediation network; none (no ads) by default.</summary>
+    public IMediationNetwork? AdNetwork { get; set; }
+
+    /// <summary>The network key and ad-unit identifiers the ads code uses; never logged or shown.</summary>
+    public AdSettings Ads { get; set; } = AdSettings.None;
 }

@@ -1,0 +1,9 @@
+namespace DeepDread.Engine.Ads;
+
+/// <summary>The three kinds of ad a network serves.</summary>
+public enum AdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

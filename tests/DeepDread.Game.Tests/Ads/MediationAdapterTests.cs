@@ -1,0 +1,213 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Ads;
+using DeepDread.Game.Tests.Support;
+
+namespace DeepDread.Game.Tests.Ads;
+
+public class MediationAdapterTests
+{
+    private const float Frame = 0.05f;
+    private readonly MemoryStore _store = new();
+    private readonly TestMediationNetwork _network = new(new TestNetworkSettings { LoadDelaySeconds = 0.5f, InitializeDelaySeconds = 0.1f });
+    private readonly World _world;
+    private readonly List<string> _order = new();
+
+    public MediationAdapterTests()
+    {
+        SpineScene.ResetClassWideValues();
+        _world = new World(new WorldServices
+        {
+            Store = _store,
+            AdNetwork = _network,
+            Ads = new AdSettings("key", "b0b0b0b0b0b0b0b0", "1111111111111111", "2222222222222222"),
+        })
+        { RethrowExceptions = true };
+        _world.MakeCurrent();
+        _world.Scenes.Register("game", BuildScene);
+        AdsManager.OnRewardedVideoShown_Lock += () => _order.Add("lock");
+    }
+
+    [Fact]
+    public void Starting_registers_with_the_facade_and_loads_one_ad_of_each_kind()
+    {
+        Load();
+        Assert.False(AdsManager.IsInitialized);
+
+        Step(0.2f);
+        Assert.True(AdsManager.IsInitialized);
+        Assert.True(_world.Log.Contains(LogLevel.Info, "MAX SDK Initialized"));
+        Assert.False(AdsManager.IsRewardedAvailable());
+
+        Step(0.5f);
+        Assert.True(AdsManager.IsRewardedAvailable());
+        Assert.True(_network.IsInterstitialReady("1111111111111111"));
+        var banner = Assert.Single(_network.Banners);
+        Assert.Equal(BannerPosition.BottomCenter, banner.Position);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), banner.BackgroundColor);
+        Assert.True(banner.Visible);
+        Assert.True(_world.Log.Contains(LogLevel.Info, "Banner ad loaded! b0b0b0b0b0b0b0b0"));
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "reward", "lock", "lock" })]
+    [InlineData(false, new[] { "lock" })]
+    public void A_rewarded_video_rewards_only_when_it_runs_to_its_end(bool watchedToEnd, string[] expected)
+    {
+        Ready();
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+
+        AdsManager.ShowRewarded();
+        Assert.NotNull(_network.Showing);
+        Step(watchedToEnd ? _network.Settings.RewardedDurationSeconds + 0.1f : 3f);
+        Assert.True(_network.Close());
+        Step(Frame);
+
+        Assert.Equal(expected, _order);
+        Assert.False(AdsManager.IsRewardedAvailable());
+        Step(0.6f);
+        Assert.True(AdsManager.IsRewardedAvailable());
+    }
+
+    [Fact]
+    public void Reloaded_scenes_complete_a_video_once_not_once_per_adapter_ever_made()
+    {
+        Ready();
+        for (int i = 0; i < 3; i++)
+        {
+            Load();
+            Step(1f);
+        }
+
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        Step(_network.Settings.RewardedDurationSeconds + 0.1f);
+        _network.Close();
+        Step(Frame);
+
+        Assert.Equal(["reward", "lock", "lock"], _order);
+    }
+
+    [Fact]
+    public void A_failed_load_is_tried_again_every_three_seconds_of_game_time()
+    {
+        _network.Settings.FailedLoads = 5;
+        Ready(1f);
+
+        // The banner, interstitial and rewarded loads failed at about 0.7 s; the last two retry on the game clock only.
+        _world.Time.TimeScale = 0f;
+        Step(10f);
+        Assert.False(_network.IsInterstitialReady("1111111111111111"));
+        _world.Time.TimeScale = 1f;
+
+        // Second tries at 3.7 s fail at 4.2 s; third tries at 7.2 s load by 7.7 s.
+        Step(5.4f);
+        Assert.False(AdsManager.IsRewardedAvailable());
+        Assert.False(_network.IsInterstitialReady("1111111111111111"));
+        Step(1.5f);
+        Assert.True(AdsManager.IsRewardedAvailable());
+        Assert.True(_network.IsInterstitialReady("1111111111111111"));
+        Assert.True(_world.Log.Contains(LogLevel.Info, "Interstitial failed to load with error code: NetworkError"));
+    }
+
+    [Fact]
+    public void The_no_ads_key_stops_interstitials_and_the_banner_but_not_rewarded_videos()
+    {
+        _store.SetInt("ApplovinNoAds", 0);
+        Ready();
+
+        AdsManager.ShowInterstitial(true, null);
+        Assert.Null(_network.Showing);
+        Assert.False(_network.Banners[0].Visible);
+
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        Step(_network.Settings.RewardedDurationSeconds + 0.1f);
+        Assert.Equal(["reward", "lock"], _order);
+    }
+
+    [Fact]
+    public void Disabling_ads_stores_the_key_at_once_and_hides_the_banner_at_the_end_of_the_frame()
+    {
+        Ready();
+        Assert.True(_network.Banners[0].Visible);
+        _world.Scenes.Register("probe", _ => { });
+        var probe = new GameObject("Probe").AddComponent<FrameProbe>();
+        probe.OnUpdate = () =>
+        {
+            AdsManager.DisableAds();
+            Assert.Equal(1, _store.GetInt("ApplovinNoAds"));
+            Assert.True(_network.Banners[0].Visible);
+            probe.OnUpdate = null;
+        };
+
+        Step(Frame);
+        Step(Frame);
+
+        Assert.False(_network.Banners[0].Visible);
+        AdsManager.ShowBanner();
+        Assert.False(_network.Banners[0].Visible);
+    }
+
+    [Fact]
+    public void Without_a_network_nothing_registers_and_requests_are_ignored()
+    {
+        _world.Services.AdNetwork = null;
+        Load();
+        Step(2f);
+
+        Assert.False(AdsManager.IsInitialized);
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        AdsManager.ShowInterstitial(true, null);
+        Assert.Empty(_order);
+    }
+
+    [Fact]
+    public void An_interstitial_closes_only_after_its_wait_and_the_next_one_loads()
+    {
+        Ready();
+        AdsManager.ShowInterstitial(false, null);
+        Assert.Equal(AdKind.Interstitial, _network.Showing?.Kind);
+
+        Step(_network.Settings.InterstitialClosableAfterSeconds - 0.5f);
+        Assert.False(_network.Close());
+        Step(0.6f);
+        Assert.True(_network.Close());
+        Step(0.6f);
+        Assert.True(_network.IsInterstitialReady("1111111111111111"));
+    }
+
+    private void BuildScene(World w)
+    {
+        var go = new GameObject(w, "Ads");
+        go.AddComponent<AdsManager>(f =>
+        {
+            f.useLogging = true;
+            f.useRewardBasedVideo = true;
+            f.SetKeys(w.Services.Ads.BannerId, w.Services.Ads.InterstitialId, w.Services.Ads.RewardedId, w.Services.Ads.SdkKey);
+        });
+        go.AddComponent<AppLovinMediationManager>();
+    }
+
+    private void Load()
+    {
+        _world.Scenes.Load("game");
+        Step(Frame);
+    }
+
+    private void Ready(float seconds = 1f)
+    {
+        Load();
+        Step(seconds);
+    }
+
+    private void Step(float seconds)
+    {
+        while (seconds > 1e-4f)
+        {
+            float d = MathF.Min(seconds, Frame);
+            _world.Step(d);
+            seconds -= d;
+        }
+    }
+}
