@@ -8,6 +8,7 @@ public sealed class GameObject
     internal readonly List<Component> _components = new(4);
     internal bool _activeInHierarchy;
     private string _tag = "Untagged";
+    private int _layer;
 
     /// <summary>Creates an object in the current world, switched on, at the root of the scene.</summary>
     public GameObject(string name = "GameObject")
@@ -52,7 +53,18 @@ public sealed class GameObject
     }
 
     /// <summary>Physics layer 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer != value)
+            {
+                _layer = value;
+                World.Physics.LayerChanged(this);
+            }
+        }
+    }
 
     /// <summary>The object's own switch.</summary>
     public bool ActiveSelf { get; private set; }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using DeepDread.Engine.Audio;
+using DeepDread.Engine.Navigation;
 using DeepDread.Engine.Physics;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.UI;
@@ -53,6 +54,7 @@ public sealed partial class World
         Timers = new TimerScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         Input = new InputState();
         UI = new UISystem(this);
         RenderSettings = new RenderSettings();
@@ -85,6 +87,9 @@ public sealed partial class World
 
     /// <summary>Colliders, triggers and queries.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The navigation grid of the scene, once baked.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>Keys, pointer and virtual axes of the frame.</summary>
     public InputState Input { get; }

@@ -16,6 +16,8 @@ public abstract class Collider : Behaviour
     internal CellIndex _cellMin;
     internal CellIndex _cellMax;
     internal int _allIndex = -1;
+    internal int _indexedLayer;
+    internal int _layerIndex = -1;
     internal readonly List<Collider> _touching = new(2);
 
     private bool _isTrigger;

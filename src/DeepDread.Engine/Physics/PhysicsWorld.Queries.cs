@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         bool withTriggers = IncludesTriggers(triggers);
         var probe = WorldShape.Capsule(center, center, radius);
-        Gather(probe.Min, probe.Max, _queryCandidates);
+        GatherForMask(probe.Min, probe.Max, layerMask, _queryCandidates);
 
         // Keep the matches in place at the front of the scratch list.
         int kept = 0;
@@ -132,6 +132,47 @@ public sealed partial class PhysicsWorld
 
         _queryCandidates.RemoveRange(kept, _queryCandidates.Count - kept);
         return kept;
+    }
+
+    /// <summary>The candidates of a box query: the colliders of the mask's layers when there are fewer of them than grid cells to walk.</summary>
+    private void GatherForMask(Vector3 min, Vector3 max, int layerMask, List<Collider> into)
+    {
+        int onLayers = CountOnLayers(layerMask);
+        if (onLayers < _all.Count && onLayers <= SpatialGrid.Volume(SpatialGrid.CellOf(min), SpatialGrid.CellOf(max)))
+        {
+            GatherLayers(layerMask, into);
+            return;
+        }
+
+        Gather(min, max, into);
+    }
+
+    /// <summary>Whether any collider on <paramref name="layerMask"/> other than a character controller (a body that moves itself) overlaps the capsule from <paramref name="a"/> to <paramref name="b"/>; allocates nothing.</summary>
+    public bool CheckCapsule(Vector3 a, Vector3 b, float radius, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        if (!(radius >= 0f) || !IsFinite(a) || !IsFinite(b))
+        {
+            return false;
+        }
+
+        SyncTransforms();
+        bool withTriggers = IncludesTriggers(triggers);
+        var probe = WorldShape.Capsule(a, b, radius);
+        _queryCandidates.Clear();
+        GatherForMask(probe.Min, probe.Max, layerMask, _queryCandidates);
+        bool found = false;
+        foreach (var c in _queryCandidates)
+        {
+            if ((layerMask & LayerMask.Bit(c.GameObject.Layer)) != 0 && (!c.IsTrigger || withTriggers)
+                && c is not CharacterController && Geometry.Overlaps(probe, c._shape))
+            {
+                found = true;
+                break;
+            }
+        }
+
+        _queryCandidates.Clear();
+        return found;
     }
 
     private static bool TestRay(Collider c, Vector3 origin, Vector3 dir, int layerMask, bool withTriggers, ref float best, ref RaycastHit hit)

@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly SpatialGrid _grid = new();
     private readonly List<Collider> _all = new(64);
+    private readonly List<Collider>[] _byLayer = NewLayerLists();
     private readonly List<Collider> _moved = new(32);
     private readonly List<Collider> _stepCandidates = new(32);
     private readonly List<TriggerEvent> _events = new(16);
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld
         c._shape = c.ComputeShape();
         c._allIndex = _all.Count;
         _all.Add(c);
+        AddToLayer(c);
         _grid.Insert(c);
         MarkMoved(c);
     }
@@ -167,6 +169,7 @@ public sealed partial class PhysicsWorld
 
         _all.RemoveAt(last);
         c._allIndex = -1;
+        RemoveFromLayer(c);
 
         // Contacts end silently: a collider switched off or destroyed while inside raises no exit.
         foreach (var other in c._touching)
@@ -175,6 +178,81 @@ public sealed partial class PhysicsWorld
         }
 
         c._touching.Clear();
+    }
+
+    /// <summary>Moves an object's registered colliders to the list of its new layer.</summary>
+    internal void LayerChanged(GameObject obj)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider { _registered: true } c)
+            {
+                RemoveFromLayer(c);
+                AddToLayer(c);
+            }
+        }
+    }
+
+    private static List<Collider>[] NewLayerLists()
+    {
+        var lists = new List<Collider>[LayerMask.LayerCount];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new List<Collider>(4);
+        }
+
+        return lists;
+    }
+
+    private void AddToLayer(Collider c)
+    {
+        c._indexedLayer = Math.Clamp(c.GameObject.Layer, 0, LayerMask.LayerCount - 1);
+        var list = _byLayer[c._indexedLayer];
+        c._layerIndex = list.Count;
+        list.Add(c);
+    }
+
+    private void RemoveFromLayer(Collider c)
+    {
+        var list = _byLayer[c._indexedLayer];
+        int index = c._layerIndex;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            moved._layerIndex = index;
+        }
+
+        list.RemoveAt(last);
+        c._layerIndex = -1;
+    }
+
+    /// <summary>How many registered colliders sit on the layers of <paramref name="layerMask"/>.</summary>
+    private int CountOnLayers(int layerMask)
+    {
+        int count = 0;
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++)
+        {
+            if ((layerMask & (1 << layer)) != 0)
+            {
+                count += _byLayer[layer].Count;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Every registered collider on the layers of <paramref name="layerMask"/>.</summary>
+    private void GatherLayers(int layerMask, List<Collider> into)
+    {
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++)
+        {
+            if ((layerMask & (1 << layer)) != 0)
+            {
+                into.AddRange(_byLayer[layer]);
+            }
+        }
     }
 
     /// <summary>Asks the next sync to look at every collider (a size or trigger setting changed).</summary>

@@ -1,0 +1,136 @@
+using System.Numerics;
+using DeepDread.Engine.Navigation;
+
+namespace DeepDread.Engine.Tests.Navigation;
+
+public class NavGridTests
+{
+    [Theory]
+    [InlineData(-0.5f, -2f, false)] // within the agent radius of the wall's face
+    [InlineData(0f, -2f, false)] // inside the wall
+    [InlineData(-0.7f, -2f, true)] // clear of it
+    [InlineData(0f, 8f, true)] // the gap above the wall
+    [InlineData(9.9f, 9.9f, true)] // the floor's corner
+    public void WallsBlockTheCellsWithinTheAgentRadius(float x, float z, bool walkable)
+    {
+        var grid = new NavFixture().Bake();
+
+        Assert.Equal(walkable, grid.IsWalkable(new Vector3(x, 0f, z)));
+    }
+
+    [Fact]
+    public void CellsWithoutGroundAreNotWalkable()
+    {
+        var f = new NavFixture(withWall: false);
+        var grid = f.World.Navigation.Bake(new NavBakeSettings { Min = new Vector3(-10f, 0f, -10f), Max = new Vector3(14f, 0f, 10f) });
+
+        Assert.True(grid.IsWalkable(new Vector3(9f, 0f, 0f)));
+        Assert.False(grid.IsWalkable(new Vector3(12f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void APathGoesAroundTheWallWithEverySegmentClearOfIt()
+    {
+        var f = new NavFixture();
+        var grid = f.Bake();
+        var path = new NavPath();
+
+        var status = grid.FindPath(new Vector3(-5f, 0f, -6f), new Vector3(5f, 0f, -6f), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.True(path.Count >= 3, "the path must turn round the wall's end");
+        for (int i = 1; i < path.Count; i++)
+        {
+            Assert.False(f.SegmentHitsLevel(path[i - 1], path[i]), $"segment {i} crosses the wall");
+            Assert.True(grid.LineOfSight(path[i - 1], path[i]));
+        }
+
+        Assert.All(path.Corners.ToArray()[1..^1], c => Assert.True(c.Z > 5.5f, $"corner {c} does not round the wall"));
+        Assert.Equal(new Vector3(5f, 0f, -6f), path.End);
+        Assert.True(path.Length < 10f + (2 * 12.5f), "a smoothed path is nearly as short as the way round");
+    }
+
+    [Fact]
+    public void AnOpenFloorGivesAStraightPath()
+    {
+        var grid = new NavFixture(withWall: false).Bake();
+        var path = new NavPath();
+
+        grid.FindPath(new Vector3(-8f, 0f, -7f), new Vector3(7f, 0f, 8.5f), path);
+
+        Assert.Equal(2, path.Count);
+    }
+
+    [Fact]
+    public void AClosedDoorGivesAPartialPathAndOpeningItLetsThePathThrough()
+    {
+        var f = new NavFixture(doorGap: true);
+        var grid = f.Bake();
+        var path = new NavPath();
+
+        // Far side of the door, with the wall's top gap sealed off by a second wall.
+        f.Box("Seal", new Vector3(0f, 1.5f, 8f), new Vector3(0.4f, 3f, 4f));
+        grid = f.Bake();
+        var status = grid.FindPath(new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, -5f), path);
+        Assert.Equal(NavPathStatus.Partial, status);
+        Assert.True(path.End.X < 0f, "the partial path stops on the near side");
+        Assert.True(Vector3.Distance(path.End, new Vector3(-0.6f, 0f, -5f)) < 0.5f, $"ends at {path.End}, not next to the door");
+
+        f.Door!.GameObject.SetActive(false);
+        f.World.Navigation.Flush();
+        status = grid.FindPath(new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, -5f), path);
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(2, path.Count);
+
+        f.Door.GameObject.SetActive(true);
+        f.World.Navigation.Flush();
+        Assert.Equal(NavPathStatus.Partial, grid.FindPath(new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, -5f), path));
+    }
+
+    [Theory]
+    [InlineData(30f, 0f, 9.8f, 0f)]
+    [InlineData(-4f, -25f, -4f, -9.8f)]
+    public void ADestinationOffTheGridEndsAtTheNearestPointOnIt(float x, float z, float endX, float endZ)
+    {
+        var grid = new NavFixture(withWall: false).Bake();
+        var path = new NavPath();
+
+        var status = grid.FindPath(new Vector3(-2f, 0f, 0f), new Vector3(x, 0f, z), path);
+
+        Assert.Equal(NavPathStatus.Partial, status);
+        Assert.True(Vector3.Distance(new Vector3(endX, 0f, endZ), path.End) < 0.3f, $"ends at {path.End}");
+    }
+
+    [Fact]
+    public void AStartInsideAWallStartsFromTheNearestOpenCell()
+    {
+        var f = new NavFixture();
+        var grid = f.Bake();
+        var path = new NavPath();
+
+        var status = grid.FindPath(new Vector3(-0.1f, 0f, -2f), new Vector3(-5f, 0f, -2f), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.True(path[0].X < -0.4f);
+    }
+
+    [Fact]
+    public void PathQueriesDoNotAllocateOnceWarm()
+    {
+        var grid = new NavFixture().Bake();
+        var path = new NavPath(256);
+        var a = new Vector3(-8f, 0f, -8f);
+        var b = new Vector3(8f, 0f, -8f);
+        grid.FindPath(a, b, path);
+        grid.FindPath(b, new Vector3(40f, 0f, 0f), path);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            grid.FindPath(a, b, path);
+            grid.FindPath(b, new Vector3(40f, 0f, 0f), path);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
