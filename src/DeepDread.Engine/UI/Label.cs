@@ -58,6 +58,22 @@ public sealed class Label : Graphic
     /// <summary>When true the text gets a dark drop shadow for legibility over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
 
+    /// <summary>Shows short text (up to 24 characters, the rest cut) without allocating, e.g. a countdown formatted into a span.</summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        int n = Math.Min(text.Length, _digits.Length);
+        if (_showsNumber && text[..n].SequenceEqual(_digits.AsSpan(0, _digitCount)))
+        {
+            return;
+        }
+
+        text[..n].CopyTo(_digits);
+        _digitCount = n;
+        _showsNumber = true;
+        _stringStale = true;
+        Version++;
+    }
+
     /// <summary>Shows a number in plain decimal digits ("-" when negative, no grouping) without allocating.</summary>
     public void SetNumber(long value)
     {

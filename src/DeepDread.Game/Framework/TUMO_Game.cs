@@ -173,7 +173,7 @@ public class TUMO_Game : Behaviour
     {
         var load = SceneLoader.LoadAsync(levelName);
         var loading = LoadingScreen.Instance;
-        if (loading == null)
+        if (loading == null || loading.IsDestroyed)
         {
             yield break;
         }

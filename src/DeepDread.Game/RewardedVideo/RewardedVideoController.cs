@@ -5,7 +5,7 @@ using DeepDread.Engine.UI;
 namespace DeepDread.Game;
 
 /// <summary>The currency wallet: one balance kept in the store under "shopcurrency", shown on a label.</summary>
-public class RewardedVideoController : Behaviour
+public partial class RewardedVideoController : Behaviour
 {
     public const string CurrencyKey = "shopcurrency";
 
@@ -42,12 +42,28 @@ public class RewardedVideoController : Behaviour
         OnRewardedVideoControllerLoad?.Invoke();
     }
 
+    protected override void OnEnable() => AttachDialogHandlers();
+
+    protected override void OnDisable() => DetachDialogHandlers();
+
     protected override void OnDestroy()
     {
+        DetachDialogHandlers();
         if (Instance == this)
         {
             Instance = null;
         }
+    }
+
+    /// <summary>Forgets the class-wide values, as at a fresh launch (tests and a new world).</summary>
+    public static void ResetClassWideValues()
+    {
+        Instance = null;
+        OnRewardedVideoControllerLoad = null;
+        secs = 0;
+        mins = 0;
+        hours = 0;
+        result = string.Empty;
     }
 
     /// <summary>Credits <paramref name="value"/> scaled by the item's multiplier; -1 means no item.</summary>
@@ -103,31 +119,31 @@ public class RewardedVideoController : Behaviour
     /// <summary>"Hh:MMm" above an hour, "Mm:SSs" up to and including an hour.</summary>
     public static string SecondsToTime(float seconds)
     {
+        Span<char> text = stackalloc char[32];
+        int n = SecondsToTime(seconds, text);
+        result = new string(text[..n]);
+        return result;
+    }
+
+    /// <summary>The text of <see cref="SecondsToTime(float)"/> written into <paramref name="destination"/> without allocating; returns its length.</summary>
+    public static int SecondsToTime(float seconds, Span<char> destination)
+    {
         int t = (int)seconds;
+        int n;
         if (seconds > 3600f)
         {
             hours = t / 3600;
             mins = (t / 60) - (hours * 60);
-            result = string.Format(CultureInfo.InvariantCulture, "{0:0}h:{1:00}m", hours, mins);
+            destination.TryWrite(CultureInfo.InvariantCulture, $"{hours:0}h:{mins:00}m", out n);
         }
         else
         {
             mins = t / 60;
             secs = t - (mins * 60);
-            result = string.Format(CultureInfo.InvariantCulture, "{0:0}m:{1:00}s", mins, secs);
+            destination.TryWrite(CultureInfo.InvariantCulture, $"{mins:0}m:{secs:00}s", out n);
         }
 
-        return result;
-    }
-
-    // Video reward amount and label, self-hiding without rewarded videos, sound output.
-    private void SetUpDialogs()
-    {
-    }
-
-    // Multipliers, numbering and prices of the lock items; growth of the video reward.
-    private void SetUpLockItems()
-    {
+        return n;
     }
 
     private void SetUpWallet()
