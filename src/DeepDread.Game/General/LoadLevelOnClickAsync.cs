@@ -44,7 +44,7 @@ public class LoadLevelOnClickAsync : Behaviour
         }
 
         StartRoutine(nameof(LoadNewLevel), LoadNewLevel());
-        AdsManager.Instance?.ShowInterstitial(false, null);
+        AdsManager.ShowInterstitial(false, null);
     }
 
     private IEnumerator LoadNewLevel()

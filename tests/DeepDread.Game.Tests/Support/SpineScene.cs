@@ -76,6 +76,8 @@ internal sealed class SpineScene
         RewardedVideoController.hours = 0;
         RewardedVideoController.result = string.Empty;
         AdsManager.ResetClassWideValues();
+        RewardedVideoController.ResetClassWideValues();
+        LockItem.ResetClassWideValues();
         SoundPlayer.Instance = null;
         LoadingScreen.Instance = null;
         GyroController.Instance = null;

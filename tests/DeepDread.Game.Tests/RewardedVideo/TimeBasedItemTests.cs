@@ -1,0 +1,275 @@
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Game.Tests.RewardedVideo;
+
+public class TimeBasedItemTests
+{
+    private const string Key = "timebaseditem_3";
+
+    private readonly RewardFixture _f = new();
+    private Image _fill = null!;
+    private Label _timer = null!;
+    private GameObject _effect = null!;
+
+    [Fact]
+    public void The_packed_date_is_the_local_flag_over_utc_ticks()
+    {
+        var moment = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
+
+        Assert.Equal("-8584975396854775808", PackedDate.ToText(moment));
+        Assert.True(PackedDate.TryParse("-8584975396854775808", out var back));
+        Assert.Equal(moment, back);
+        Assert.Equal(DateTimeKind.Local, back.Kind);
+    }
+
+    [Theory]
+    [InlineData("4000000000000000000")]
+    [InlineData("not a date")]
+    [InlineData("")]
+    [InlineData("-1")]
+    public void Text_that_names_no_moment_does_not_parse(string text)
+    {
+        Assert.False(PackedDate.TryParse(text, out _));
+    }
+
+    [Fact]
+    public void First_launch_counts_from_the_first_frame_and_keeps_counting_across_restarts()
+    {
+        var item = Launch();
+        Assert.False(item.available);
+        Assert.Equal(0f, _fill.FillAmount);
+        Assert.True(_f.Store.HasKey(Key));
+
+        _f.Clock.Advance(TimeSpan.FromMinutes(10));
+        item = Launch();
+
+        Assert.False(item.available);
+        Assert.Equal(600f / 3600f, _fill.FillAmount, 3);
+        Assert.Equal("50m:00s", _timer.Text);
+    }
+
+    [Fact]
+    public void Recharged_while_the_game_was_closed_it_is_available_with_a_full_indicator()
+    {
+        _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now));
+        _f.Clock.Advance(TimeSpan.FromSeconds(3601));
+
+        var item = Launch();
+
+        Assert.True(item.available);
+        Assert.Equal(1f, _fill.FillAmount);
+        Assert.True(_effect.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_indicator_fills_over_the_period_and_the_label_counts_down()
+    {
+        _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now));
+        var item = Launch();
+
+        _f.Clock.Advance(TimeSpan.FromSeconds(1800.5));
+        _f.Step();
+        Assert.Equal(0.5f, _fill.FillAmount, 3);
+        Assert.Equal("29m:59s", _timer.Text);
+
+        _f.Clock.Advance(TimeSpan.FromSeconds(1800));
+        _f.Step();
+        Assert.True(item.available);
+        Assert.True(_effect.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("4000000000000000000")]
+    [InlineData("garbage")]
+    public void A_stored_moment_that_cannot_be_read_counts_as_absent(string stored)
+    {
+        _f.Store.SetString(Key, stored);
+
+        var item = Launch();
+
+        Assert.False(item.available);
+        Assert.Equal(_f.Clock.Now, item.OldDate);
+        Assert.Equal(PackedDate.ToText(_f.Clock.Now), _f.Store.GetString(Key));
+    }
+
+    [Fact]
+    public void A_stored_moment_in_the_future_counts_from_now()
+    {
+        _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now.AddDays(3)));
+
+        var item = Launch();
+        _f.Clock.Advance(TimeSpan.FromSeconds(3600));
+        _f.Step();
+
+        Assert.True(item.available);
+    }
+
+    [Fact]
+    public void An_item_available_from_the_scene_stays_available_and_stores_nothing()
+    {
+        var item = Launch(i => i.available = true);
+
+        Assert.True(item.available);
+        Assert.False(_f.Store.HasKey(Key));
+    }
+
+    [Fact]
+    public void A_free_reward_through_the_dialog_credits_once_and_restarts_the_period()
+    {
+        var item = Launch(i =>
+        {
+            i.available = true;
+            i.rewardType = TypeOfReward.Free;
+        });
+        Assert.Equal(TimeBasedItem.FreeText, _timer.Text);
+
+        item.ShowUserDialog();
+        Assert.True(_f.RewardDialog.ActiveSelf);
+        Assert.Equal("+500", _f.RewardLabel.Text);
+        _f.Controller.RewardDialogYes();
+        item.OnVideoShown();
+
+        Assert.Equal(500, _f.Controller.currency);
+        Assert.False(item.available);
+        Assert.False(_f.RewardDialog.ActiveSelf);
+        Assert.Equal(PackedDate.ToText(_f.Clock.Now), _f.Store.GetString(Key));
+        _f.Step();
+        Assert.Equal("60m:00s", _timer.Text);
+
+        _f.Clock.Advance(TimeSpan.FromHours(1));
+        _f.Step();
+        Assert.Equal(TimeBasedItem.FreeText, _timer.Text);
+    }
+
+    [Theory]
+    [InlineData(true, 2000)]
+    [InlineData(false, 0)]
+    public void A_video_reward_credits_only_when_the_video_runs_to_its_reward(bool watched, int credited)
+    {
+        var item = Launch(i => i.available = true);
+        item.ShowUserDialog();
+
+        _f.Controller.RewardDialogYes();
+        if (watched)
+        {
+            _f.Ads.GrantReward();
+        }
+
+        _f.Ads.CloseRewarded();
+
+        Assert.Equal(credited, _f.Controller.currency);
+        Assert.Equal(!watched, item.available);
+        Assert.False(_f.RewardDialog.ActiveSelf);
+        Assert.Equal([watched ? "success" : "deny"], _f.Sounds);
+    }
+
+    [Fact]
+    public void A_video_reward_leaves_the_shown_lock_item_current_for_its_own_video_afterwards()
+    {
+        _f.Build([(TypeOfLock.Simple, true)], showItems: true);
+        var item = AddItem(i => i.available = true);
+        _f.Step();
+        item.ShowUserDialog();
+        _f.Controller.RewardDialogYes();
+        _f.Ads.GrantReward();
+        _f.Ads.CloseRewarded();
+        Assert.False(_f.Items[0].available);
+
+        _f.Controller.SimpleLockDialogYes();
+        _f.Ads.GrantReward();
+
+        Assert.True(_f.Items[0].available);
+    }
+
+    [Fact]
+    public void A_second_delivery_of_the_same_reward_grants_nothing()
+    {
+        var item = Launch(i => i.available = true);
+
+        item.OnVideoShown();
+        item.OnVideoShown();
+
+        Assert.Equal(2000, _f.Controller.currency);
+    }
+
+    [Fact]
+    public void A_tap_while_recharging_only_refuses()
+    {
+        var item = Launch();
+
+        item.ShowUserDialog();
+
+        Assert.False(_f.RewardDialog.ActiveSelf);
+        Assert.Equal(["deny"], _f.Sounds);
+    }
+
+    [Fact]
+    public void Yes_on_a_reward_dialog_with_no_item_neither_throws_nor_asks_for_a_video()
+    {
+        Launch();
+        foreach (var type in new[] { TypeOfReward.Free, TypeOfReward.Video })
+        {
+            _f.Controller.ShowRewardDialog(type);
+            _f.Controller.RewardDialogYes();
+            Assert.False(_f.RewardDialog.ActiveSelf);
+        }
+
+        Assert.Equal(0, _f.Ads.Count("ShowRewarded"));
+        Assert.Equal(0, _f.Controller.currency);
+    }
+
+    [Fact]
+    public void Without_a_controller_the_item_reports_it_and_still_counts()
+    {
+        _f.Build(null);
+        _f.World.Destroy(_f.Controller.GameObject);
+        _f.Step();
+        var item = AddItem(null);
+        _f.Step();
+
+        Assert.True(_f.World.Log.Contains(LogLevel.Error, "RewardedVideoController not found!"));
+        Assert.True(_f.Store.HasKey(Key));
+        item.ShowUserDialog();
+    }
+
+    [Fact]
+    public void The_countdown_allocates_nothing_per_frame()
+    {
+        Launch();
+        _f.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            _f.Clock.Advance(TimeSpan.FromSeconds(1));
+            _f.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private TimeBasedItem Launch(Action<TimeBasedItem>? setup = null)
+    {
+        _f.Build(null);
+        var item = AddItem(setup);
+        _f.Step();
+        return item;
+    }
+
+    private TimeBasedItem AddItem(Action<TimeBasedItem>? setup)
+    {
+        var go = new GameObject("Hourly");
+        _fill = go.CreateChild("Fill").AddComponent<Image>();
+        _timer = go.CreateChild("Timer").AddComponent<Label>();
+        _effect = go.CreateChild("Effect");
+        return go.AddComponent<TimeBasedItem>(i =>
+        {
+            i.itemIndex = 3;
+            i.timeIndicator = _fill;
+            i.timerLabel = _timer;
+            i.availableEffect = _effect;
+            setup?.Invoke(i);
+        });
+    }
+}
