@@ -1,0 +1,163 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.Rendering;
+using DeepDread.Game.Tests.Support;
+
+namespace DeepDread.Game.Tests.General;
+
+public class PresentationComponentTests
+{
+    private readonly World _world;
+    private readonly RecordingLinkOpener _links = new();
+    private readonly AudioClip[] _clips = [new("creak0", new float[10]), new("creak1", new float[10])];
+
+    public PresentationComponentTests()
+    {
+        SpineScene.ResetClassWideValues();
+        _world = new World(new WorldServices { Links = _links }) { RethrowExceptions = true };
+        _world.MakeCurrent();
+        foreach (var clip in _clips)
+        {
+            _world.Resources.Add(SoundPlayer.SoundsFolder, clip);
+        }
+
+        new GameObject("SoundPlayer").AddComponent<SoundPlayer>();
+    }
+
+    private List<string> Started => ((SilentAudioOutput)_world.Services.Audio).Started;
+
+    [Fact]
+    public void A_curve_that_only_touches_one_never_plays()
+    {
+        Curve(AnimationCurve.Linear(0f, 0f, 1f, 1f), PlaySoundByAnimationCurve.PingPong);
+
+        StepPhysics(600);
+
+        Assert.Empty(Started);
+    }
+
+    [Fact]
+    public void Each_physics_step_above_one_plays_an_effect_at_a_quarter_volume()
+    {
+        // Above 1 for the last fifth of each pass: ping-pong over 1 s reads it on the way up and back down.
+        var curve = Curve(AnimationCurve.Linear(0f, 0f, 1f, 1.25f), PlaySoundByAnimationCurve.PingPong, duration: 1f);
+
+        StepPhysics(50);
+
+        Assert.InRange(Started.Count, 9, 11);
+        Assert.Equal(1f, curve.animationTimer, 3);
+        Assert.All(_world.Objects.Where(o => o.Name.StartsWith("OneShotObject_", StringComparison.Ordinal)), o => Assert.Equal(0.25f, o.GetComponent<AudioSource>()!.Volume));
+    }
+
+    [Fact]
+    public void In_loop_style_the_timer_runs_down_and_jumps_back_to_the_duration()
+    {
+        var curve = Curve(AnimationCurve.Linear(0f, 2f, 1f, 0f), PlaySoundByAnimationCurve.Loop, duration: 1f);
+        curve.animationTimer = 0.04f;
+
+        StepPhysics(2);
+
+        // 0.04 -> 0.02 (curve 1.96: plays) -> 0 -> jumps to 1 (curve 0: quiet).
+        Assert.Equal(1f, curve.animationTimer, 3);
+        Assert.Single(Started);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 50)]
+    [InlineData(0.9f, 0)]
+    public void In_once_style_the_curve_is_read_at_one_point(float timer, int plays)
+    {
+        var curve = Curve(AnimationCurve.Linear(0f, 2f, 1f, 0f), PlaySoundByAnimationCurve.Once, duration: 1f);
+        curve.animationTimer = timer;
+
+        StepPhysics(50);
+
+        Assert.Equal(plays, Started.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(5f, 0)]
+    [InlineData(-1f, 2)]
+    public void No_sounds_or_a_timer_of_no_length_play_nothing_and_throw_nothing(float duration, int clips)
+    {
+        var curve = Curve(AnimationCurve.Linear(0f, 2f, 1f, 2f), PlaySoundByAnimationCurve.PingPong, duration, clips);
+
+        StepPhysics(20);
+
+        Assert.Empty(Started);
+        Assert.False(float.IsNaN(curve.animationTimer));
+    }
+
+    [Fact]
+    public void Time_stopped_stops_the_curve_sounds()
+    {
+        Curve(AnimationCurve.Linear(0f, 2f, 1f, 2f), PlaySoundByAnimationCurve.PingPong, duration: 1f);
+        Time.TimeScale = 0f;
+
+        StepPhysics(30);
+
+        Assert.Empty(Started);
+    }
+
+    [Fact]
+    public void The_renderer_hides_on_start_and_the_object_stays_active()
+    {
+        var go = new GameObject("Marker");
+        var renderer = go.AddComponent<MeshRenderer>();
+        go.AddComponent<DisableRendererOnStart>();
+
+        _world.Step(0.02f);
+
+        Assert.False(renderer.Enabled);
+        Assert.True(go.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_store_button_shows_by_its_platform_switch_and_opens_its_link(bool android, bool shown)
+    {
+        var button = new GameObject("Store").AddComponent<OpenUrl>(u =>
+        {
+            u.android = android;
+            u.andoidURL = "https://example.org/store/deep-dread";
+        });
+
+        _world.Step(0.02f);
+        button.OnClick();
+
+        Assert.Equal(shown, button.GameObject.ActiveSelf);
+        Assert.Equal(["https://example.org/store/deep-dread"], _links.Opened);
+    }
+
+    [Fact]
+    public void A_store_button_without_a_link_opens_nothing()
+    {
+        var button = new GameObject("Store").AddComponent<OpenUrl>();
+
+        button.OnClick();
+
+        Assert.Empty(_links.Opened);
+        Assert.True(_world.Log.Contains(LogLevel.Warning, "Store link not set: nothing opened"));
+    }
+
+    private PlaySoundByAnimationCurve Curve(AnimationCurve curve, int style, float duration = 5f, int clips = 2) =>
+        new GameObject("Curve").AddComponent<PlaySoundByAnimationCurve>(c =>
+        {
+            c.animationCurve = curve;
+            c.animationStyle = style;
+            c.duration = duration;
+            c.sounds = _clips.Take(clips).ToArray();
+        });
+
+    private void StepPhysics(int steps)
+    {
+        // The first frame starts the component; its physics steps follow.
+        _world.Step(0f);
+        for (int i = 0; i < steps; i++)
+        {
+            _world.Step(World.FixedDeltaTime);
+        }
+    }
+}
