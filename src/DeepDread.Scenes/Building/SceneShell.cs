@@ -158,7 +158,7 @@ public sealed class SceneShell
         var managers = Game.GameObject;
         Select = managers.AddComponent<TUMO_Select>();
         Control = managers.AddComponent<ManagementControl>();
-        Wallet = managers.AddComponent<RewardedVideoController>();
+        Wallet = managers.AddComponent<RewardedVideoController>(w => w.noLockItems = true);
 
         var soundObject = new GameObject(_world, "SoundPlayer");
         AmbientSource = soundObject.AddComponent<AudioSource>();
