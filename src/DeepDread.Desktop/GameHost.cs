@@ -8,6 +8,7 @@ using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.UI;
+using DeepDread.Platform;
 using DeepDread.Scenes;
 using Raylib_cs;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using DeepDread.Engine;
+using DeepDread.Platform;
 using Raylib_cs;
 
 namespace DeepDread.Desktop.Tests;
@@ -47,7 +48,7 @@ public class GameRunTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("Could not write the state dump", r.Stderr);
         Assert.DoesNotContain("   at ", r.Stderr);
-        using var store = new DeepDread.Engine.SqliteStore(temp.File("s.db"));
+        using var store = new SqliteStore(temp.File("s.db"));
         Assert.True(store.GetInt("shopcurrency") > 0);
     }
 

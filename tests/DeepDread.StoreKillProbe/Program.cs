@@ -1,5 +1,6 @@
 using System.Globalization;
 using DeepDread.Engine;
+using DeepDread.Platform;
 
 // Usage: DeepDread.StoreKillProbe write|check <store path>
 // write: each generation rewrites every key in one flush and then prints its number, until killed.

@@ -1,4 +1,5 @@
 using DeepDread.Engine;
+using DeepDread.Platform;
 
 namespace DeepDread.Desktop.Platform;
 

@@ -70,7 +70,7 @@ public sealed class AudioSource : Behaviour
                 return true;
             }
 
-            float elapsed = World.Time.RealtimeSinceStartup - _main.StartedAt;
+            double elapsed = World.Time.RealtimeSinceStartupAsDouble - _main.StartedAt;
             return elapsed < _main.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch));
         }
     }
@@ -123,7 +123,7 @@ public sealed class AudioSource : Behaviour
 
     private AudioVoice Start(AudioClip clip, float scale, bool loop)
     {
-        float now = World.Time.RealtimeSinceStartup;
+        double now = World.Time.RealtimeSinceStartupAsDouble;
         PruneFinished(now);
         AudioVoice v;
         if (_spare.Count > 0)
@@ -153,7 +153,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private void PruneFinished(float now)
+    private void PruneFinished(double now)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {

@@ -3,7 +3,7 @@ namespace DeepDread.Engine.Audio;
 /// <summary>One clip being played by a source; the audio output keeps its own handle in <see cref="Handle"/>.</summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioSource source, AudioClip clip, float volume, bool loop, float startedAt)
+    internal AudioVoice(AudioSource source, AudioClip clip, float volume, bool loop, double startedAt)
     {
         Source = source;
         Clip = clip;
@@ -25,10 +25,10 @@ public sealed class AudioVoice
     public bool Loop { get; private set; }
 
     /// <summary>Real time when it began.</summary>
-    public float StartedAt { get; private set; }
+    public double StartedAt { get; private set; }
 
     /// <summary>Reuses a finished voice for another play, so steady play allocates nothing.</summary>
-    internal void Reset(AudioClip clip, float volume, bool loop, float startedAt)
+    internal void Reset(AudioClip clip, float volume, bool loop, double startedAt)
     {
         Clip = clip;
         Volume = volume;

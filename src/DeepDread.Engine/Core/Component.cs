@@ -118,7 +118,7 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string name, Action action, float delay) => World.Timers.Add(this, name, action, delay, -1f);
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="rate"/> seconds of game time.</summary>
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="rate"/> seconds of game time, at most once a frame: periods a long frame passes over are skipped and the rhythm is kept.</summary>
     public void InvokeRepeating(string name, Action action, float delay, float rate) => World.Timers.Add(this, name, action, delay, rate);
 
     /// <summary>Cancels this component's timers of that name.</summary>

@@ -8,18 +8,19 @@ namespace DeepDread.Engine;
 internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
+    private static readonly Type[] s_collider = [typeof(Physics.Collider)];
     private readonly ConcurrentDictionary<string, Action<Component>?> _messages = new();
     private readonly Type _type;
 
     private ComponentTypeInfo(Type type)
     {
         _type = type;
-        HasUpdate = Overrides(type, nameof(Component.Update));
-        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
-        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        HasOnGUI = Overrides(type, nameof(Component.OnGUI));
-        HasTriggers = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit));
-        HasQuit = Overrides(type, nameof(Component.OnApplicationQuit));
+        HasUpdate = Overrides(type, nameof(Component.Update), Type.EmptyTypes);
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes);
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate), Type.EmptyTypes);
+        HasOnGUI = Overrides(type, nameof(Component.OnGUI), Type.EmptyTypes);
+        HasTriggers = Overrides(type, nameof(Component.OnTriggerEnter), s_collider) || Overrides(type, nameof(Component.OnTriggerExit), s_collider);
+        HasQuit = Overrides(type, nameof(Component.OnApplicationQuit), Type.EmptyTypes);
     }
 
     public bool HasUpdate { get; }
@@ -65,9 +66,10 @@ internal sealed class ComponentTypeInfo
         return null;
     }
 
-    private static bool Overrides(Type type, string name)
+    // By exact signature: a component may declare overloads of a moment's name (Update(float) beside Update()).
+    private static bool Overrides(Type type, string name, Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -183,7 +183,7 @@ public sealed partial class World
     {
         if (_delayedDestroy.Count > 0)
         {
-            float now = Time.Time;
+            double now = Time.TimeAsDouble;
             for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
                 var (obj, at) = _delayedDestroy[i];

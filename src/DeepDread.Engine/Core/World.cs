@@ -24,7 +24,7 @@ public sealed partial class World
     private readonly List<Component> _startQueue = new(128);
     private readonly List<Component> _awakeQueue = new(128);
     private readonly List<GameObject> _pendingDestroy = new(16);
-    private readonly List<(GameObject Obj, float At)> _delayedDestroy = new(16);
+    private readonly List<(GameObject Obj, double At)> _delayedDestroy = new(16);
     private readonly List<GameObject> _activationScratch = new(64);
     private readonly List<GameObject> _destroyScratch = new(64);
     private int _buildDepth;
@@ -177,7 +177,7 @@ public sealed partial class World
             return;
         }
 
-        _delayedDestroy.Add((obj, Time.Time + delay));
+        _delayedDestroy.Add((obj, Time.TimeAsDouble + delay));
     }
 
     /// <summary>Removes one component at once (its disable and destroy moments run).</summary>

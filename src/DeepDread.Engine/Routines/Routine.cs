@@ -25,7 +25,7 @@ public sealed class Routine
 
     internal WaitKind Kind { get; set; }
 
-    internal float WakeAt { get; set; }
+    internal double WakeAt { get; set; }
 
     internal long YieldFrame { get; set; }
 

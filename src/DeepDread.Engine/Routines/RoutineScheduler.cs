@@ -83,8 +83,8 @@ public sealed class RoutineScheduler
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => true,
-                Routine.WaitKind.GameTime => time.Time >= r.WakeAt,
-                Routine.WaitKind.RealTime => time.RealtimeSinceStartup >= r.WakeAt,
+                Routine.WaitKind.GameTime => time.TimeAsDouble >= r.WakeAt,
+                Routine.WaitKind.RealTime => time.RealtimeSinceStartupAsDouble >= r.WakeAt,
                 Routine.WaitKind.Condition => Check(r),
                 Routine.WaitKind.Operation => r.Operation!.IsDone,
                 Routine.WaitKind.Routine => r.Inner!.IsFinished,
@@ -174,11 +174,11 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForSeconds w:
                     r.Kind = Routine.WaitKind.GameTime;
-                    r.WakeAt = _world.Time.Time + w.Seconds;
+                    r.WakeAt = _world.Time.TimeAsDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     r.Kind = Routine.WaitKind.RealTime;
-                    r.WakeAt = _world.Time.RealtimeSinceStartup + w.Seconds;
+                    r.WakeAt = _world.Time.RealtimeSinceStartupAsDouble + w.Seconds;
                     return;
                 case WaitUntil w:
                     r.Kind = Routine.WaitKind.Condition;

@@ -16,7 +16,7 @@ public sealed class TimerScheduler
             Owner = owner,
             Name = name,
             Action = action,
-            At = _world.Time.Time + MathF.Max(0f, delay),
+            At = _world.Time.TimeAsDouble + MathF.Max(0f, delay),
             Rate = rate,
         });
     }
@@ -48,7 +48,7 @@ public sealed class TimerScheduler
 
     internal void Fire()
     {
-        float now = _world.Time.Time;
+        double now = _world.Time.TimeAsDouble;
         int count = _timers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -60,11 +60,16 @@ public sealed class TimerScheduler
 
             if (t.Rate > 0f)
             {
+                // At most one call a frame: periods a long frame passed over are skipped, and the
+                // next call comes at the next point of the timer's own rhythm (delay + k x rate).
                 t.At += t.Rate;
                 if (t.At <= now)
                 {
-                    // A long frame fires a repeating timer once and skips the missed periods.
-                    t.At = now + t.Rate;
+                    t.At += (Math.Floor((now - t.At) / t.Rate) + 1) * t.Rate;
+                    if (t.At <= now)
+                    {
+                        t.At += t.Rate;
+                    }
                 }
             }
             else
@@ -95,8 +100,8 @@ public sealed class TimerScheduler
         public Component Owner = null!;
         public string Name = string.Empty;
         public Action Action = null!;
-        public float At;
-        public float Rate;
+        public double At;
+        public double Rate;
         public bool Cancelled;
     }
 }

@@ -12,8 +12,14 @@ public static class Time
     /// <summary>Game time since the world began.</summary>
     public static float GameTime => World.Require().Time.Time;
 
+    /// <summary>Game time since the world began, at full precision (for differences over long sessions).</summary>
+    public static double GameTimeAsDouble => World.Require().Time.TimeAsDouble;
+
     /// <summary>Real time since the world began.</summary>
     public static float RealtimeSinceStartup => World.Require().Time.RealtimeSinceStartup;
+
+    /// <summary>Real time since the world began, at full precision (for differences over long sessions).</summary>
+    public static double RealtimeSinceStartupAsDouble => World.Require().Time.RealtimeSinceStartupAsDouble;
 
     /// <summary>Length of a fixed physics step.</summary>
     public static float FixedDeltaTime => World.FixedDeltaTime;

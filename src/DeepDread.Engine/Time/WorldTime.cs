@@ -9,6 +9,10 @@ public sealed class WorldTime
     private float _timeScale = 1f;
     private float _frameDelta;
 
+    // Totals in double: a float sum of 1/60 s frames is off by minutes after hours of play.
+    private double _time;
+    private double _realtime;
+
     /// <summary>Game-time length of the current frame (the fixed step inside fixed steps).</summary>
     public float DeltaTime => InFixedStep ? World.FixedDeltaTime : _frameDelta;
 
@@ -16,10 +20,16 @@ public sealed class WorldTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game time since the world began.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
+
+    /// <summary>Game time since the world began, at full precision; timers and waits compare against it.</summary>
+    public double TimeAsDouble => _time;
 
     /// <summary>Real time since the world began.</summary>
-    public float RealtimeSinceStartup { get; private set; }
+    public float RealtimeSinceStartup => (float)_realtime;
+
+    /// <summary>Real time since the world began, at full precision; real-time waits compare against it.</summary>
+    public double RealtimeSinceStartupAsDouble => _realtime;
 
     /// <summary>Game seconds per real second; 0 stops game time, its waits and timers.</summary>
     public float TimeScale
@@ -39,8 +49,8 @@ public sealed class WorldTime
         }
 
         UnscaledDeltaTime = realDelta;
-        RealtimeSinceStartup += realDelta;
+        _realtime += realDelta;
         _frameDelta = MathF.Min(realDelta, MaxDelta) * _timeScale;
-        Time += _frameDelta;
+        _time += _frameDelta;
     }
 }

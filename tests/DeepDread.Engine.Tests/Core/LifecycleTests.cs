@@ -295,4 +295,34 @@ public class LifecycleTests
             }
         }
     }
+
+    [Fact]
+    public void AComponentWithOverloadsOfMomentNamesCanBeAddedAndGetsTheRealMoments()
+    {
+        var world = TestWorld.Create();
+        var c = new GameObject("overloads").AddComponent<Overloads>();
+        world.Step(0.1f);
+        world.Step(0.1f);
+
+        Assert.Equal(["Update()", "Update()"], c.Calls);
+    }
+
+    private sealed class Overloads : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public void Update(float dt) => Calls.Add($"Update({dt})");
+
+        public void LateUpdate(int n) => Calls.Add($"LateUpdate({n})");
+
+        public void OnTriggerEnter(string other) => Calls.Add($"OnTriggerEnter({other})");
+
+        public void OnGUI(bool layout) => Calls.Add($"OnGUI({layout})");
+
+        public void FixedUpdate(double dt) => Calls.Add($"FixedUpdate({dt})");
+
+        public void OnApplicationQuit(int code) => Calls.Add($"OnApplicationQuit({code})");
+
+        protected internal override void Update() => Calls.Add("Update()");
+    }
 }

@@ -237,6 +237,68 @@ public class RoutineTests
         Assert.Equal(0, _world.Routines.Count);
     }
 
+    [Theory]
+    [InlineData("object", "frame")]
+    [InlineData("object", "seconds")]
+    [InlineData("component", "frame")]
+    [InlineData("component", "realtime")]
+    [InlineData("component", "end of frame")]
+    [InlineData("parent", "condition")]
+    [InlineData("parent", "seconds")]
+    public void DestroyingTheOwnerEndsItsRoutinesWhateverTheyWaitFor_ASiblingsGoOn(string destroyed, string wait)
+    {
+        var parent = new GameObject("parent");
+        var host = parent.CreateChild("host");
+        var owner = host.AddComponent<Probe>(p => p.QuietFrames = true);
+        var sibling = host.AddComponent<Probe>(p => p.QuietFrames = true);
+        owner.StartRoutine("loop", Looping("owner", wait));
+        sibling.StartRoutine("loop", Looping("sibling", "frame"));
+        _world.Step(0.1f);
+        _record.Clear();
+
+        switch (destroyed)
+        {
+            case "object":
+                _world.Destroy(host);
+                break;
+            case "component":
+                _world.Destroy(owner);
+                break;
+            default:
+                _world.Destroy(parent);
+                break;
+        }
+
+        // Past the end of the frame the destruction happens in, every wait would have come due.
+        _world.Step(0.1f);
+        _record.Clear();
+        for (int i = 0; i < 5; i++)
+        {
+            _world.Step(0.1f);
+        }
+
+        Assert.DoesNotContain("owner", _record);
+        Assert.Equal(destroyed == "component" ? 5 : 0, _record.Count(r => r == "sibling"));
+        Assert.False(_world.Routines.IsRunning(owner, "loop"));
+        Assert.Equal(destroyed == "component" ? 1 : 0, _world.Routines.Count);
+    }
+
+    private IEnumerator Looping(string label, string wait)
+    {
+        while (true)
+        {
+            _record.Add(label);
+            yield return wait switch
+            {
+                "seconds" => new WaitForSeconds(0.05f),
+                "realtime" => new WaitForSecondsRealtime(0.05f),
+                "condition" => new WaitUntil(() => true),
+                "end of frame" => WaitForEndOfFrame.Instance,
+                _ => null,
+            };
+        }
+    }
+
     private IEnumerator Steps(params string?[] steps)
     {
         foreach (var s in steps)

@@ -45,6 +45,23 @@ public class TimerTests
         Assert.True(_probe.IsInvoking("tick"));
     }
 
+    [Theory]
+    [InlineData(2f, new[] { 0.3125f, 0.0625f, 0.0625f, 0.0625f }, new[] { 0.625f, 0.75f, 1f })]
+    [InlineData(4f, new[] { 0.25f, 0.25f, 0.0625f }, new[] { 1f, 2f, 2.25f })]
+    public void ARepeatingTimerCallsOnceInALongFrameAndKeepsItsRhythm(float scale, float[] frames, float[] expected)
+    {
+        // Delay and period 0.25 s: a frame that passes several periods calls once, the next call is on the 0.25 s grid.
+        _world.Time.TimeScale = scale;
+        var times = new List<float>();
+        _probe.InvokeRepeating("tick", () => times.Add(_world.Time.Time), 0.25f, 0.25f);
+        foreach (float dt in frames)
+        {
+            _world.Step(dt);
+        }
+
+        Assert.Equal(expected, times);
+    }
+
     [Fact]
     public void TimersRunOnGameTime()
     {

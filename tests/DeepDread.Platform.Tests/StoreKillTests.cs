@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 public class StoreKillTests(ITestOutputHelper output)
 {

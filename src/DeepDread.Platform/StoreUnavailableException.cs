@@ -1,4 +1,4 @@
-namespace DeepDread.Engine;
+namespace DeepDread.Platform;
 
 /// <summary>The store's file cannot be created or written; the host reports it and exits.</summary>
 public sealed class StoreUnavailableException : IOException

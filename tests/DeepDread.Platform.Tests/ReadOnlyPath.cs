@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 /// <summary>Makes a file or folder unwritable for the test process and restores it afterwards.</summary>
 /// <remarks>Mode bits stop an ordinary user; root ignores them, so for root the immutable attribute is used.</remarks>

@@ -1,4 +1,4 @@
-namespace DeepDread.Engine;
+namespace DeepDread.Platform;
 
 /// <summary>Where the store lives when no path is given.</summary>
 public static class StorePaths

@@ -1,6 +1,6 @@
-using DeepDread.Engine.Tests.Support;
 
-namespace DeepDread.Engine.Tests.Platform;
+
+namespace DeepDread.Platform.Tests;
 
 public class SqliteStoreTests
 {
@@ -147,7 +147,7 @@ public class SqliteStoreTests
     {
         using var folder = new TempFolder();
         using var store = new SqliteStore(folder.StorePath);
-        var world = TestWorld.Create();
+        var world = new World { RethrowExceptions = true };
         world.Services.Store = store;
         new GameObject("wallet").AddComponent<Saver>();
 
@@ -289,6 +289,6 @@ public class SqliteStoreTests
 
     private sealed class Saver : Behaviour
     {
-        protected internal override void Update() => PersistentStore.SetInt("Reward_Tg_url", 1);
+        protected override void Update() => PersistentStore.SetInt("Reward_Tg_url", 1);
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
-namespace DeepDread.Engine;
+namespace DeepDread.Platform;
 
 /// <summary>The durable store: one SQLite file, read into memory at open, pending writes committed together on <see cref="Flush"/>.</summary>
 public sealed class SqliteStore : IKeyValueStore, IDisposable

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 public class DamagedStoreTests
 {

@@ -1,4 +1,4 @@
-namespace DeepDread.Engine;
+namespace DeepDread.Platform;
 
 /// <summary>One stored value: an integer or a string.</summary>
 internal readonly struct StoreValue

@@ -1,4 +1,4 @@
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 public class StorePathsTests
 {

@@ -1,4 +1,4 @@
-namespace DeepDread.Engine;
+namespace DeepDread.Platform;
 
 /// <summary>The machine's local clock.</summary>
 public sealed class SystemClock : ILocalClock

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 /// <summary>Reads a store file with a connection of its own, to see what is really on disk.</summary>
 internal static class DiskView

@@ -1,4 +1,4 @@
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 /// <summary>A folder of its own under the system temp folder, removed afterwards.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,7 +1,7 @@
 using System.Runtime.Versioning;
 using Xunit.Abstractions;
 
-namespace DeepDread.Engine.Tests.Platform;
+namespace DeepDread.Platform.Tests;
 
 [UnsupportedOSPlatform("windows")]
 public class UnwritableStoreTests(ITestOutputHelper output)
