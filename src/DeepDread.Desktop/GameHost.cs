@@ -38,6 +38,7 @@ public sealed class GameHost : IInputSink, IDisposable
     private bool _quitAsked;
     private bool _windowOpen;
     private bool _pointerDown;
+    private bool _triggerHeld;
     private Vector2 _lastPointer;
     private bool _failed;
 
@@ -52,6 +53,9 @@ public sealed class GameHost : IInputSink, IDisposable
 
     /// <summary>The world being played (after <see cref="Play"/> began).</summary>
     public World World => _world;
+
+    /// <summary>True while the pause menu is open.</summary>
+    internal bool MenuOpen => _menu.IsOpen;
 
     /// <summary>Plays the run to its end and returns the exit code.</summary>
     public int Play()
@@ -103,11 +107,29 @@ public sealed class GameHost : IInputSink, IDisposable
 
         if (key == Engine.Key.Escape)
         {
-            if (down)
+            // An open panel (the control panel, a dialog) takes Esc and closes; only Esc on the game pauses it.
+            if (down && !_world.UI.HasEscapePanel)
             {
                 ReleaseHeldInput();
                 _menu.Open();
                 _audio?.SetPaused(true);
+                return;
+            }
+
+            if (down == _keysHeld[(int)key])
+            {
+                return;
+            }
+        }
+
+        // Space is the viewer's trigger: a press at the gaze point, from the window and from scripts alike.
+        if (key == Engine.Key.Space && (_triggerHeld || (down && GameBridge.IsViewerMode)))
+        {
+            if (down != _triggerHeld)
+            {
+                _triggerHeld = down;
+                var screen = _world.Services.Screen;
+                Pointer(down ? PointerInputKind.Down : PointerInputKind.Up, new Vector2(screen.Width / 2f, screen.Height / 2f));
             }
 
             return;
@@ -289,6 +311,7 @@ public sealed class GameHost : IInputSink, IDisposable
     // What the world holds down when the menu opens is let go, or it would stay held after the menu closes.
     private void ReleaseHeldInput()
     {
+        _triggerHeld = false;
         if (_pointerDown)
         {
             _pointerDown = false;

@@ -11,18 +11,21 @@ public sealed class WindowInput
     private const float DragDegreesPerPixel = 0.25f;
     private const float KeyDegreesPerSecond = 90f;
 
-    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    private static readonly (int Code, Key Key)[] KeyMap =
     [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F1, Key.F1), (KeyboardKey.F12, Key.F12),
+        ((int)KeyboardKey.Escape, Key.Escape), ((int)KeyboardKey.Space, Key.Space), ((int)KeyboardKey.Enter, Key.Enter),
+        ((int)KeyboardKey.W, Key.W), ((int)KeyboardKey.A, Key.A), ((int)KeyboardKey.S, Key.S), ((int)KeyboardKey.D, Key.D),
+        ((int)KeyboardKey.Up, Key.Up), ((int)KeyboardKey.Down, Key.Down), ((int)KeyboardKey.Left, Key.Left), ((int)KeyboardKey.Right, Key.Right),
+        ((int)KeyboardKey.LeftShift, Key.LeftShift), ((int)KeyboardKey.Tab, Key.Tab), ((int)KeyboardKey.F1, Key.F1), ((int)KeyboardKey.F12, Key.F12),
     ];
+
+    private readonly KeyTaps _keys = new(KeyMap);
+    private readonly Func<int> _nextPressed = static () => Raylib.GetKeyPressed();
+    private readonly Func<int, bool> _isDown = static code => Raylib.IsKeyDown((KeyboardKey)code);
 
     private readonly SimulatedPhone _phone;
     private Vector2 _lastMouse = new(float.NaN);
     private bool _axesFromKeys;
-    private bool _viewerTriggerHeld;
 
     /// <summary>Input for a phone that the mouse and keys turn.</summary>
     public WindowInput(SimulatedPhone phone) => _phone = phone;
@@ -51,39 +54,12 @@ public sealed class WindowInput
             sink.Pointer(PointerInputKind.Up, gaze ? centre : mouse);
         }
 
-        foreach (var (rk, key) in KeyMap)
-        {
-            // Space is the viewer's trigger while the gaze is the pointer.
-            if (key == Key.Space && gaze)
-            {
-                ViewerTrigger(sink, centre);
-                continue;
-            }
-
-            if (Raylib.IsKeyPressed(rk))
-            {
-                sink.Key(key, true);
-            }
-            else if (Raylib.IsKeyReleased(rk))
-            {
-                sink.Key(key, false);
-            }
-        }
+        _keys.Read(_nextPressed, _isDown, sink);
 
         if (!menuOpen)
         {
             FeedAxes(world);
             TurnPhone(world);
-        }
-    }
-
-    private void ViewerTrigger(IInputSink sink, Vector2 centre)
-    {
-        bool held = Raylib.IsKeyDown(KeyboardKey.Space);
-        if (held != _viewerTriggerHeld)
-        {
-            _viewerTriggerHeld = held;
-            sink.Pointer(held ? PointerInputKind.Down : PointerInputKind.Up, centre);
         }
     }
 

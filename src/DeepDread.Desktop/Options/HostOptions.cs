@@ -99,7 +99,8 @@ public sealed class HostOptions
 
         Controls: the mouse is the touch screen; WASD or arrows move; right-drag or I/J/K/L
         turns the simulated phone (gyroscope and viewer modes); in viewer mode Space or the left
-        button is the viewer's trigger at the gaze point; Esc opens the pause menu.
+        button is the viewer's trigger at the gaze point; Esc closes an open panel, else opens the
+        pause menu.
         """;
 
     /// <summary>Reads a command line; throws <see cref="UsageException"/> for anything it cannot run.</summary>

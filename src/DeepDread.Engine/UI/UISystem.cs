@@ -13,6 +13,9 @@ public sealed class UISystem
     private readonly PointerEventData _gazeData = new() { IsGaze = true };
     private readonly List<Graphic> _ordered = new();
 
+    // Open panels that Esc closes, oldest first.
+    private readonly List<CloseOnEscape> _escapePanels = new();
+
     // The canvas each ordered target was collected under, so hit tests need no walk up the tree.
     private readonly List<Canvas> _orderedCanvas = new();
     private bool _orderDirty = true;
@@ -31,6 +34,9 @@ public sealed class UISystem
 
     /// <summary>True while at least one event system is active.</summary>
     public bool HasEventSystem => _eventSystems.Count > 0;
+
+    /// <summary>True while a panel that Esc closes is open (see <see cref="CloseOnEscape"/>).</summary>
+    public bool HasEscapePanel => _escapePanels.Count > 0;
 
     /// <summary>The element under the gaze, if a gaze pointer is active.</summary>
     public GameObject? GazeTarget { get; private set; }
@@ -172,6 +178,11 @@ public sealed class UISystem
 
     internal void DeliverInput(InputState input)
     {
+        if (input.GetKeyDown(Key.Escape))
+        {
+            CloseNewestEscapePanel();
+        }
+
         var events = input.PointerEvents;
         if (events.Count == 0)
         {
@@ -231,6 +242,14 @@ public sealed class UISystem
         }
     }
 
+    internal void AddEscapePanel(CloseOnEscape panel)
+    {
+        _escapePanels.Remove(panel);
+        _escapePanels.Add(panel);
+    }
+
+    internal void RemoveEscapePanel(CloseOnEscape panel) => _escapePanels.Remove(panel);
+
     internal void AddEventSystem(EventSystem e)
     {
         if (!_eventSystems.Contains(e))
@@ -253,6 +272,9 @@ public sealed class UISystem
                 break;
             case EventSystem es:
                 RemoveEventSystem(es);
+                break;
+            case CloseOnEscape panel:
+                RemoveEscapePanel(panel);
                 break;
         }
 
@@ -286,6 +308,24 @@ public sealed class UISystem
         if (GazeTarget == go)
         {
             GazeTarget = null;
+        }
+    }
+
+    private void CloseNewestEscapePanel()
+    {
+        if (_escapePanels.Count == 0)
+        {
+            return;
+        }
+
+        var panel = _escapePanels[^1];
+        try
+        {
+            panel.Close?.Invoke();
+        }
+        catch (Exception ex) when (!_world.RethrowExceptions)
+        {
+            _world.ReportException(panel, nameof(CloseOnEscape.Close), ex);
         }
     }
 

@@ -242,7 +242,10 @@ public sealed class SceneShell
         UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.55f));
         var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(820, 470), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
         UiKit.Text(panel, "Title", "Choose control", 44f, UiKit.Top, new Vector2(0, 22), new Vector2(700, 56), color: UiKit.GoldColor);
-        UiKit.Button(panel, "ControlClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => Select.ShowSelect(), UiKit.DangerColor, 30f);
+        var close = UiKit.Button(panel, "ControlClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => Select.ShowSelect(), UiKit.DangerColor, 30f);
+
+        // Esc closes the panel as its X does, before the host's pause menu would open.
+        container.AddComponent<CloseOnEscape>().Close = close.Press;
 
         var size = new Vector2(230, 150);
         var touch = UiKit.Button(panel, "ModeTouch", "Touch", UiKit.Center, new Vector2(-250, -20), size, () => Control.SelectTouchType());

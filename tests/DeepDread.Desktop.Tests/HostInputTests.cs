@@ -1,0 +1,49 @@
+using DeepDread.Desktop.Automation;
+using DeepDread.Desktop.Options;
+using DeepDread.Engine;
+using DeepDread.Game;
+
+namespace DeepDread.Desktop.Tests;
+
+/// <summary>Input from scripts and the window goes through the host's one path.</summary>
+public class HostInputTests
+{
+    [Theory]
+    [InlineData("dive", 435, true)]
+    [InlineData("escape", 435, true)]
+    [InlineData("dive", 425, false)]
+    public void ScriptedSpaceIsTheViewersTrigger(string game, int frames, bool held)
+    {
+        // The gaze starts the game on its own; Space then holds the move control under the gaze, lets it go, holds it again.
+        var script = InputScript.Parse(["400 key Space down", "420 key Space up", "430 key Space down"]);
+        var options = HostOptions.Parse(["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--game", game, "--mode", "viewer", "--location", "0"]);
+        using var host = new GameHost(options, new MemoryStore(), script);
+        Assert.Equal(0, host.Play());
+
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        Assert.Equal(held, host.World.Input.PointerHeld);
+        Assert.Equal(held ? 1f : 0f, ManagementControl.Instance!.cardboardVerticalInput);
+        Assert.False(host.World.Input.GetKey(Key.Space));
+    }
+
+    [Fact]
+    public void EscClosesTheControlPanelFirstAndPausesOnlyTheGame()
+    {
+        var closing = InputScript.Parse(["10 tap ChooseControl", "20 key Escape"]);
+        using (var host = new GameHost(HostOptions.Parse(["--headless", "--frames", "30"]), new MemoryStore(), closing))
+        {
+            Assert.Equal(0, host.Play());
+            Assert.False(host.MenuOpen);
+            Assert.Null(host.World.Find("ControlContainer"));
+            Assert.NotNull(host.World.Find("SelectContainer"));
+        }
+
+        var pausing = InputScript.Parse(["10 tap ChooseControl", "20 key Escape", "30 key Escape"]);
+        using (var host = new GameHost(HostOptions.Parse(["--headless", "--frames", "40"]), new MemoryStore(), pausing))
+        {
+            Assert.Equal(0, host.Play());
+            Assert.True(host.MenuOpen);
+            Assert.NotNull(host.World.Find("SelectContainer"));
+        }
+    }
+}
