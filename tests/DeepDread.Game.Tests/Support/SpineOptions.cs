@@ -33,6 +33,9 @@ internal sealed record SpineOptions
 
     public float[]? OxygenTable { get; init; }
 
+    /// <summary>Runs on the escape game before its creation step, inside the scene's build (level objects, designer values).</summary>
+    public Action<HorrorGame>? Horror { get; init; }
+
     /// <summary>Runs on the wallet before its creation step (designer values).</summary>
     public Action<RewardedVideoController>? Wallet { get; init; }
 }

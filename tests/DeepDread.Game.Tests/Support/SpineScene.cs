@@ -180,7 +180,11 @@ internal sealed class SpineScene
                 d.scoreUI = ScoreLabel = ui.CreateChild("Score").AddComponent<Label>();
                 d.amountOfOxygen = o.OxygenTable ?? Enumerable.Range(1, o.Locations).Select(i => 30f * i).ToArray();
             })
-            : game.AddComponent<HorrorGame>(Configure);
+            : game.AddComponent<HorrorGame>(h =>
+            {
+                Configure(h);
+                o.Horror?.Invoke(h);
+            });
 
         if (o.WithSoundPlayer)
         {

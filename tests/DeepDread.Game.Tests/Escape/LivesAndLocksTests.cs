@@ -1,0 +1,291 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Game.Tests.Support;
+
+namespace DeepDread.Game.Tests.Escape;
+
+public class LivesAndLocksTests
+{
+    [Theory]
+    [InlineData(-1, 1, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(2, 1, 3)]
+    [InlineData(4, 2, 6)]
+    public void A_game_starts_with_its_own_lives_plus_the_stored_extra_ones(int stored, int startLives, int expected)
+    {
+        var level = new EscapeLevel(storedExtraLives: stored, startLives: startLives);
+
+        Assert.Equal(expected, level.Game.currentLives);
+        Assert.Equal(Math.Max(0, stored), level.Game.extraLives);
+        Assert.False(level.Ui3D.ActiveSelf);
+        Assert.False(level.GameOverLabel.ActiveSelf);
+        Assert.False(level.SuccessLabel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stored_extra_lives_are_spent_one_per_retry_and_the_games_own_life_goes_last()
+    {
+        var level = new EscapeLevel(storedExtraLives: 2);
+        level.Start();
+        var store = level.Scene.Store;
+        (int Lives, int Stored, string Label, bool Retry)[] expected = [(2, 1, "2", true), (1, 0, "1", true), (0, 0, "0", false)];
+
+        foreach (var step in expected)
+        {
+            level.Catch();
+            Assert.Equal(GameState.Ended, TUMO_Game.gameState);
+            Assert.Equal(0f, level.World.Time.TimeScale);
+            Assert.Equal(PlayerStatus.Dead, HorrorGame.playerStatus);
+            Assert.True(level.GameOverLabel.ActiveSelf);
+            Assert.False(level.Ui3D.ActiveSelf);
+            Assert.Equal(step.Label, level.TouchLives.Text);
+            Assert.Equal(step.Label, level.VrLives.Text);
+            Assert.All(level.RetryButtons, b => Assert.Equal(step.Retry, b.ActiveSelf));
+
+            level.Game.Retry();
+            Assert.Equal(step.Lives, level.Game.currentLives);
+            Assert.Equal(step.Stored, store.GetInt("PlayerExtraLives", -1));
+            Assert.Equal(step.Stored, level.Game.extraLives);
+        }
+
+        // No life left: the retry does nothing.
+        Assert.Equal(GameState.Ended, TUMO_Game.gameState);
+        Assert.Equal(PlayerStatus.Dead, HorrorGame.playerStatus);
+        Assert.Equal(3, level.Audio.Started.Count(n => n == "death"));
+    }
+
+    [Fact]
+    public void Keys_go_to_distinct_random_spawn_points_and_key_i_opens_lock_i()
+    {
+        var level = new EscapeLevel(locks: 3, spawnPoints: 5);
+        level.Scene.Step();
+
+        var keys = level.Keys.OrderBy(k => k.keyIndex).ToList();
+        Assert.Equal([0, 1, 2], keys.Select(k => k.keyIndex));
+        var places = keys.Select(k => k.Transform.Position).ToList();
+        Assert.Equal(3, places.Distinct().Count());
+        Assert.All(places, p => Assert.Contains(p, level.SpawnPositions));
+        Assert.Equal(2, level.Game.keySpawnPoint.Count);
+        Assert.All(keys, k => Assert.Equal(Quaternion.Identity, k.Transform.Rotation));
+        for (int i = 0; i < 3; i++)
+        {
+            var l = level.Game.Locks[i];
+            Assert.Equal(i, l.chainLockUI!.GetComponent<PadLock>()!.lockIndex);
+            Assert.False(l.chainLockUI.ActiveSelf);
+            Assert.False(l.keyUI!.ActiveSelf);
+            Assert.True(l.padlockUI!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Placement_is_uniform_over_the_spawn_points()
+    {
+        var seen = new HashSet<Vector3>();
+        for (int seed = 0; seed < 40 && seen.Count < 5; seed++)
+        {
+            var level = new EscapeLevel(locks: 1, spawnPoints: 5, more: h => World.Require().Services.Random.Reseed(seed));
+            level.Scene.Step();
+            seen.Add(level.Keys.Single().Transform.Position);
+        }
+
+        Assert.Equal(5, seen.Count);
+    }
+
+    [Fact]
+    public void Key_two_first_shows_only_lock_twos_sign_and_panel_and_the_last_removal_opens_the_exit()
+    {
+        var level = new EscapeLevel();
+        level.Start();
+        var locks = level.Game.Locks;
+
+        level.Game.OpenLock(2);
+        Assert.Equal([false, false, true], locks.Select(l => l.keyUI!.ActiveSelf));
+        Assert.Equal([false, false, true], locks.Select(l => l.chainLockUI!.ActiveSelf));
+        Assert.Equal([false, false, true], locks.Select(l => l.canUnlock));
+        Assert.Contains("pickup", level.Audio.Started);
+
+        foreach (int i in new[] { 2, 0 })
+        {
+            locks[i].chainLockUI!.GetComponent<PadLock>()!.RemoveLock();
+            Assert.False(locks[i].padlockUI!.ActiveSelf);
+            Assert.False(locks[i].keyUI!.ActiveSelf);
+            Assert.False(locks[i].chainLockSO!.ActiveSelf);
+            Assert.True(locks[i].unlocked);
+            Assert.False(level.SuccessLabel.ActiveSelf);
+        }
+
+        level.Game.RemoveLock(1);
+        Assert.True(level.SuccessLabel.ActiveSelf);
+        Assert.False(level.Ui3D.ActiveSelf);
+        Assert.All(level.RetryButtons, b => Assert.False(b.ActiveSelf));
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        Assert.Equal(1f, level.World.Time.TimeScale);
+        Assert.Equal(PlayerStatus.Dead, HorrorGame.playerStatus);
+        Assert.True(level.Game.HasEscaped);
+        Assert.Equal(3, level.Audio.Started.Count(n => n == "unlock"));
+        Assert.True(level.Scene.Named("EndGameContainer").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_retry_after_being_caught_keeps_the_keys_and_locks_and_puts_the_player_back_at_the_start()
+    {
+        var level = new EscapeLevel(storedExtraLives: 1);
+        level.Start();
+        level.Player.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        level.Game.OpenLock(1);
+        level.Game.RemoveLock(0);
+        level.PutPlayer(new Vector3(3f, 0.05f, 2f));
+        level.Player.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
+        int keysLeft = level.Keys.Count;
+
+        level.Catch();
+        level.Game.Retry();
+
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        Assert.Equal(1f, level.World.Time.TimeScale);
+        Assert.Equal(PlayerStatus.None, HorrorGame.playerStatus);
+        Assert.Equal(EscapeLevel.PlayerStart, level.Player.Transform.Position);
+        Assert.Equal(0f, level.Player.Transform.LocalEulerAngles.Y, 3);
+        Assert.True(level.Ui3D.ActiveSelf);
+        Assert.True(level.Scene.Named("GameContainer").ActiveSelf);
+        Assert.False(level.Game.isLook);
+        var locks = level.Game.Locks;
+        Assert.True(locks[0].unlocked);
+        Assert.True(locks[1].canUnlock);
+        Assert.True(locks[1].chainLockUI!.ActiveSelf);
+        Assert.Equal(keysLeft, level.Keys.Count);
+    }
+
+    [Theory]
+    [InlineData("twice")]
+    [InlineData("before the start")]
+    [InlineData("after success")]
+    [InlineData("after the last life")]
+    public void Only_a_started_living_player_can_be_caught(string when)
+    {
+        var level = new EscapeLevel(locks: 1, storedExtraLives: 1);
+        int deaths = 0;
+        switch (when)
+        {
+            case "twice":
+                level.Start();
+                level.Catch();
+                deaths = 1;
+                break;
+            case "before the start":
+                break;
+            case "after success":
+                level.Start();
+                level.Game.OpenLock(0);
+                level.Game.RemoveLock(0);
+                break;
+            case "after the last life":
+                level.Start();
+                level.Catch();
+                level.Game.Retry();
+                level.Catch();
+                deaths = 2;
+                break;
+        }
+
+        var state = TUMO_Game.gameState;
+        int lives = level.Game.currentLives;
+        bool success = level.SuccessLabel.ActiveSelf;
+
+        level.Catch();
+
+        Assert.Equal(state, TUMO_Game.gameState);
+        Assert.Equal(lives, level.Game.currentLives);
+        Assert.True(level.Game.currentLives >= 0);
+        Assert.Equal(success, level.SuccessLabel.ActiveSelf);
+        Assert.Equal(deaths > 0, level.GameOverLabel.ActiveSelf);
+        Assert.Equal(deaths, level.Audio.Started.Count(n => n == "death"));
+    }
+
+    [Fact]
+    public void A_second_retry_press_spends_no_second_stored_life()
+    {
+        var level = new EscapeLevel(storedExtraLives: 3);
+        level.Start();
+        level.Catch();
+
+        level.Game.Retry();
+        level.Game.Retry();
+
+        Assert.Equal(2, level.Game.extraLives);
+        Assert.Equal(2, level.Scene.Store.GetInt("PlayerExtraLives", -1));
+    }
+
+    [Fact]
+    public void An_extra_life_granted_at_zero_lives_brings_the_retry_back()
+    {
+        var level = new EscapeLevel();
+        level.Start();
+        level.Catch();
+        Assert.Equal(0, level.Game.currentLives);
+        Assert.All(level.RetryButtons, b => Assert.False(b.ActiveSelf));
+
+        level.Game.AddExtraLife();
+
+        Assert.Equal(2, level.Game.currentLives);
+        Assert.Equal(1, level.Scene.Store.GetInt("PlayerExtraLives", -1));
+        Assert.All(level.RetryButtons, b => Assert.True(b.ActiveSelf));
+        Assert.Equal("2", level.TouchLives.Text);
+
+        level.Game.Retry();
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+        Assert.Equal(0, level.Game.extraLives);
+    }
+
+    [Fact]
+    public void An_extra_life_sets_the_lives_to_the_games_own_plus_every_stored_one()
+    {
+        var level = new EscapeLevel(storedExtraLives: 2);
+        level.Start();
+        level.Catch();
+        Assert.Equal(2, level.Game.currentLives);
+
+        level.Game.AddExtraLife();
+
+        Assert.Equal(4, level.Game.currentLives);
+        Assert.Equal(3, level.Scene.Store.GetInt("PlayerExtraLives", -1));
+    }
+
+    [Fact]
+    public void An_extra_life_after_the_escape_brings_no_retry()
+    {
+        var level = new EscapeLevel(locks: 1);
+        level.Start();
+        level.Game.OpenLock(0);
+        level.Game.RemoveLock(0);
+
+        level.Game.AddExtraLife();
+
+        Assert.All(level.RetryButtons, b => Assert.False(b.ActiveSelf));
+    }
+
+    [Fact]
+    public void Fewer_spawn_points_than_locks_is_a_logged_error_and_the_game_goes_on()
+    {
+        var level = new EscapeLevel(locks: 3, spawnPoints: 2);
+        level.Scene.Step();
+
+        Assert.Contains(level.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("spawn points", StringComparison.Ordinal));
+        Assert.Equal([0, 1], level.Keys.Select(k => k.keyIndex).Order());
+        Assert.Equal(2, level.Game.Locks[2].chainLockUI!.GetComponent<PadLock>()!.lockIndex);
+        level.Start();
+        Assert.Equal(GameState.Started, TUMO_Game.gameState);
+    }
+
+    [Fact]
+    public void A_key_template_without_looks_is_a_logged_error_and_the_key_still_works()
+    {
+        var level = new EscapeLevel(locks: 1, looks: 0);
+        level.Start();
+
+        Assert.Contains(level.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no looks", StringComparison.Ordinal));
+        var key = level.Keys.Single();
+        level.PutPlayer(key.Transform.Position - new Vector3(0f, 0.45f, 0f));
+        Assert.True(level.Game.Locks[0].canUnlock);
+    }
+}
