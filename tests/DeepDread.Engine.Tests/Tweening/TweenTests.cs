@@ -86,6 +86,11 @@ public class TweenTests
         _world.Step(0.1f);
         Assert.Equal(5f, X, 3); // half a leg on to the end and half a leg back
         Assert.False(_tween.IsPlayingForward);
+
+        _tween.PlayReverse(); // from 5 going back: 2.7 legs end 0.2 up the way, rising again
+        _world.Step(0.27f);
+        Assert.Equal(2f, X, 3);
+        Assert.True(_tween.IsPlayingForward);
     }
 
     [Theory]
