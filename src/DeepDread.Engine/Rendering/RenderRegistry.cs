@@ -1,11 +1,12 @@
 namespace DeepDread.Engine.Rendering;
 
-/// <summary>Indexes the enabled cameras, mesh renderers and lights, so a renderer walks them without scanning every object.</summary>
+/// <summary>Indexes the enabled cameras, mesh renderers, lights and particle systems, so a renderer walks them without scanning every object.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<Camera> _cameras = new(4);
     private readonly List<Light> _lights = new(16);
+    private readonly List<ParticleSystem> _particles = new(16);
 
     /// <summary>Mesh renderers that are active and enabled, in the order they were switched on.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -15,6 +16,13 @@ public sealed class RenderRegistry
 
     /// <summary>Lights that are active and enabled.</summary>
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Particle systems that are active and enabled.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    internal void Add(ParticleSystem p) => AddOnce(_particles, p);
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
 
     internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
 

@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace DeepDread.Engine.Rendering;
+
+/// <summary>
+/// Emits billboard particles from its object into a cone around its forward direction and moves them
+/// each frame (or when advanced by hand with <see cref="Simulate"/>). Particles live in a fixed pool and
+/// draw their randomness from the system's own seeded generator, so the game's random sequence is
+/// untouched and a frame allocates nothing.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    // A binary fraction, so fast-forwarded emission adds up exactly.
+    private const float StepSeconds = 1f / 64f;
+    private Particle[] _pool = new Particle[64];
+    private int _count;
+    private float _emitDebt;
+    private float _time;
+    private bool _playing;
+    private uint _rng = 0x9E3779B9u;
+    private uint _seed = 0x9E3779B9u;
+
+    /// <summary>Most particles alive at once; older ones keep living and new ones wait while the pool is full.</summary>
+    public int MaxParticles { get; set; } = 200;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float EmissionRate { get; set; } = 10f;
+
+    /// <summary>Particles emitted at once each time the system starts playing.</summary>
+    public int Burst { get; set; }
+
+    /// <summary>Seconds of emission; with <see cref="Loop"/> it starts over, otherwise emission ends.</summary>
+    public float Duration { get; set; } = 5f;
+
+    /// <summary>Whether emission starts over after <see cref="Duration"/>.</summary>
+    public bool Loop { get; set; } = true;
+
+    /// <summary>Whether it starts playing when it is switched on.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float StartLifetime { get; set; } = 2f;
+
+    /// <summary>Speed at birth, units per second.</summary>
+    public float StartSpeed { get; set; } = 2f;
+
+    /// <summary>Diameter at birth, in units.</summary>
+    public float StartSize { get; set; } = 0.3f;
+
+    /// <summary>Size at death as a factor of the size at birth.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+
+    /// <summary>Fraction by which lifetime, speed and size vary at random (0 none, 0.5 up to half either way).</summary>
+    public float Variation { get; set; } = 0.2f;
+
+    /// <summary>Colour at birth.</summary>
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Colour at death (fade to a clear alpha to let particles vanish softly).</summary>
+    public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Multiplies the world's gravity (9.81 down); negative makes particles rise.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Half-angle in degrees of the cone around the object's forward direction; 180 emits every way.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Radius of the sphere particles are born in.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>When true particles stay where they were born as the object moves; otherwise they move with it.</summary>
+    public bool WorldSpace { get; set; } = true;
+
+    /// <summary>When true it runs on real time, so effects move while the game's time is stopped.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>How particles are blended when drawn.</summary>
+    public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
+
+    /// <summary>Seed of the system's own random generator; setting it restarts the sequence.</summary>
+    public uint Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value == 0 ? 1u : value;
+            _rng = _seed;
+        }
+    }
+
+    /// <summary>True while emitting.</summary>
+    public bool IsPlaying => _playing;
+
+    /// <summary>True while emitting or while particles are still alive.</summary>
+    public bool IsAlive => _playing || _count > 0;
+
+    /// <summary>Particles alive now.</summary>
+    public int ParticleCount => _count;
+
+    /// <summary>The live particles, for drawing.</summary>
+    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
+
+    /// <summary>Starts emitting (and fires the burst), from the start of the duration.</summary>
+    public void Play()
+    {
+        _playing = true;
+        _time = 0f;
+        _emitDebt = 0f;
+        Emit(Burst);
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> removes them.</summary>
+    public void Stop(bool clear = false)
+    {
+        _playing = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Advances the system by <paramref name="seconds"/> at once, in small steps; with <paramref name="restart"/> it first clears and plays from the start.</summary>
+    public void Simulate(float seconds, bool restart = true)
+    {
+        if (restart)
+        {
+            Clear();
+            _rng = _seed;
+            Play();
+        }
+
+        if (!(seconds > 0f) || float.IsInfinity(seconds))
+        {
+            return;
+        }
+
+        while (seconds > 0f)
+        {
+            float step = MathF.Min(seconds, StepSeconds);
+            Advance(step);
+            seconds -= step;
+        }
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now, as far as the pool allows.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count && _count < MaxParticles; i++)
+        {
+            Spawn();
+        }
+    }
+
+    /// <summary>The colour of a particle now, between the start and end colours by its life.</summary>
+    public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life);
+
+    /// <summary>The diameter of a particle now, between its birth size and the end factor by its life.</summary>
+    public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeFactor - 1f) * Math.Clamp(p.Life, 0f, 1f));
+
+    /// <summary>A particle's world position.</summary>
+    public Vector3 WorldPositionOf(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);
+
+    /// <summary>Moves live particles by <paramref name="seconds"/>, retires the old and emits new ones while playing.</summary>
+    public void Advance(float seconds)
+    {
+        if (!(seconds > 0f) || float.IsInfinity(seconds))
+        {
+            return;
+        }
+
+        var gravity = new Vector3(0f, -9.81f * GravityModifier * seconds, 0f);
+        int alive = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _pool[i];
+            p.Age += seconds;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+
+            p.Velocity += gravity;
+            p.Position += p.Velocity * seconds;
+            // Compacting in place keeps the order of birth, so drawing needs no sort by age.
+            _pool[alive++] = p;
+        }
+
+        _count = alive;
+        if (!_playing)
+        {
+            return;
+        }
+
+        _time += seconds;
+        if (_time >= Duration && Duration > 0f)
+        {
+            if (Loop)
+            {
+                _time -= Duration * MathF.Floor(_time / Duration);
+            }
+            else
+            {
+                _playing = false;
+                return;
+            }
+        }
+
+        _emitDebt += EmissionRate > 0f ? EmissionRate * seconds : 0f;
+        while (_emitDebt >= 1f)
+        {
+            _emitDebt -= 1f;
+            if (_count < MaxParticles)
+            {
+                Spawn();
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        World.Rendering.Add(this);
+        if (PlayOnAwake && !_playing && _count == 0)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+
+    /// <inheritdoc/>
+    protected internal override void Update()
+    {
+        var time = World.Time;
+        Advance(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
+    }
+
+    private void Spawn()
+    {
+        if (_count == _pool.Length)
+        {
+            // Grows only up to the cap, so steady play reuses the pool.
+            Array.Resize(ref _pool, Math.Min(Math.Max(_pool.Length * 2, 8), Math.Max(MaxParticles, 1)));
+            if (_count == _pool.Length)
+            {
+                return;
+            }
+        }
+
+        float vary = Math.Clamp(Variation, 0f, 1f);
+        var direction = RandomDirectionInCone();
+        var offset = ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
+        float speed = StartSpeed * (1f + vary * Signed());
+        var local = new Particle
+        {
+            Position = offset,
+            Velocity = direction * speed,
+            Lifetime = MathF.Max(0.01f, StartLifetime * (1f + vary * Signed())),
+            Size = MathF.Max(0f, StartSize * (1f + vary * Signed())),
+        };
+
+        if (WorldSpace)
+        {
+            local.Position = Transform.TransformPoint(local.Position);
+            local.Velocity = Transform.TransformDirection(local.Velocity);
+        }
+
+        _pool[_count++] = local;
+    }
+
+    private Vector3 RandomDirectionInCone()
+    {
+        float half = Math.Clamp(ConeAngle, 0f, 180f) * MathX.Deg2Rad;
+        // Uniform over the spherical cap: cos of the polar angle is uniform between cos(half) and 1.
+        float cos = 1f - Unit() * (1f - MathF.Cos(half));
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float phi = Unit() * 2f * MathF.PI;
+        return new Vector3(sin * MathF.Cos(phi), sin * MathF.Sin(phi), cos);
+    }
+
+    private Vector3 RandomInSphere()
+    {
+        var d = new Vector3(Signed(), Signed(), Signed());
+        float len = d.Length();
+        return len > 1f ? d / len : d;
+    }
+
+    private float Signed() => Unit() * 2f - 1f;
+
+    // xorshift32: cheap, allocation-free and private to this system.
+    private float Unit()
+    {
+        uint x = _rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _rng = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+}

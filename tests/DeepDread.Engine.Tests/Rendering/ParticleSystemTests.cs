@@ -1,0 +1,192 @@
+using System.Numerics;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tests.Support;
+
+namespace DeepDread.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private readonly World _world = TestWorld.Create();
+    private readonly ParticleSystem _ps;
+
+    public ParticleSystemTests()
+    {
+        _ps = new GameObject("sparks").AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.EmissionRate = 8f;
+            p.StartLifetime = 1f;
+            p.Variation = 0f;
+            p.StartSpeed = 0f;
+        });
+    }
+
+    private void Advance(int times, float seconds = 0.25f)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            _ps.Advance(seconds);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(4, 8)]
+    [InlineData(5, 8)] // the first two have lived their second
+    [InlineData(12, 8)]
+    public void EmitsAtItsRateAndRetiresParticlesAtTheEndOfTheirLives(int quarters, int alive)
+    {
+        _ps.Play();
+
+        Advance(quarters);
+
+        Assert.Equal(alive, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void ABurstComesOnPlayAndThePoolCapHolds()
+    {
+        _ps.Burst = 5;
+        _ps.MaxParticles = 6;
+
+        _ps.Play();
+        Assert.Equal(5, _ps.ParticleCount);
+        Advance(2);
+        Assert.Equal(6, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void WithoutLoopEmissionEndsAfterTheDurationAndTheLastParticlesLiveOn()
+    {
+        _ps.Loop = false;
+        _ps.Duration = 0.5f;
+        _ps.Play();
+
+        Advance(2);
+        Assert.False(_ps.IsPlaying);
+        Assert.True(_ps.IsAlive);
+        Assert.Equal(2, _ps.ParticleCount);
+        Advance(4);
+        Assert.False(_ps.IsAlive);
+    }
+
+    [Fact]
+    public void GravityAndSpeedMoveParticles()
+    {
+        _ps.GravityModifier = 1f;
+        _ps.ConeAngle = 0f;
+        _ps.StartSpeed = 2f;
+        _ps.Emit(1);
+
+        _ps.Advance(0.5f);
+
+        var p = _ps.Particles[0];
+        Near.Equal(new Vector3(0f, -4.905f, 2f), p.Velocity);
+        Near.Equal(new Vector3(0f, -2.4525f, 1f), p.Position);
+    }
+
+    [Fact]
+    public void ColourAndSizeFollowTheParticlesLife()
+    {
+        _ps.StartColor = new Color(1, 0, 0, 1);
+        _ps.EndColor = new Color(0, 0, 1, 0);
+        _ps.StartSize = 2f;
+        _ps.EndSizeFactor = 0f;
+        _ps.Emit(1);
+
+        _ps.Advance(0.5f);
+
+        var p = _ps.Particles[0];
+        Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), _ps.ColorOf(p));
+        Assert.Equal(1f, _ps.SizeOf(p), 5);
+    }
+
+    [Fact]
+    public void WorldSpaceParticlesStayBehindAMovingEmitterAndLocalOnesFollowIt()
+    {
+        var local = new GameObject("trail").AddComponent<ParticleSystem>(p => (p.PlayOnAwake, p.WorldSpace) = (false, false));
+        _ps.Emit(1);
+        local.Emit(1);
+
+        _ps.Transform.Position = new Vector3(10, 0, 0);
+        local.Transform.Position = new Vector3(10, 0, 0);
+
+        Assert.Equal(Vector3.Zero, _ps.WorldPositionOf(_ps.Particles[0]));
+        Assert.Equal(new Vector3(10, 0, 0), local.WorldPositionOf(local.Particles[0]));
+    }
+
+    [Fact]
+    public void SimulateFastForwardsFromAFreshStartTheSameWayEachTime()
+    {
+        _ps.StartSpeed = 3f;
+        _ps.StartLifetime = 5f;
+        _ps.Variation = 0.5f;
+        _ps.ConeAngle = 60f;
+
+        _ps.Simulate(0.75f);
+        var first = _ps.Particles.ToArray();
+        _ps.Simulate(0.75f);
+
+        Assert.Equal(6, first.Length);
+        Assert.Equal(first, _ps.Particles.ToArray());
+        Assert.True(first.Select(p => p.Velocity).Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void UnscaledTimeMovesEffectsWhileTimeIsStopped()
+    {
+        _ps.Play();
+        _world.Time.TimeScale = 0f;
+        _world.Step(0.25f);
+        Assert.Equal(0, _ps.ParticleCount);
+
+        _ps.UseUnscaledTime = true;
+        _world.Step(0.25f);
+        Assert.Equal(2, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void StopKeepsOrClearsTheLiveParticles()
+    {
+        _ps.Play();
+        Advance(2);
+
+        _ps.Stop();
+        Advance(1);
+        Assert.Equal(4, _ps.ParticleCount);
+        _ps.Stop(clear: true);
+        Assert.Equal(0, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void ASwitchedOnSystemIsListedForDrawingAndStartsPlaying()
+    {
+        var go = new GameObject("bubbles");
+        var ps = go.AddComponent<ParticleSystem>();
+
+        Assert.Contains(ps, _world.Rendering.ParticleSystems);
+        Assert.True(ps.IsPlaying);
+        go.SetActive(false);
+        Assert.DoesNotContain(ps, _world.Rendering.ParticleSystems);
+    }
+
+    [Fact]
+    public void PlayingAllocatesNothingPerFrame()
+    {
+        _ps.EmissionRate = 120f;
+        _ps.MaxParticles = 100;
+        _ps.Play();
+        for (int i = 0; i < 200; i++)
+        {
+            _world.Step(1f / 60f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            _world.Step(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
