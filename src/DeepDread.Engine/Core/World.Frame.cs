@@ -44,6 +44,7 @@ public sealed partial class World
         RunList(_lateUpdaters, Moment.LateUpdate);
 
         // 6. GUI, end of frame, destruction, scene loads; then writes become durable.
+        Gui.BeginPass(Input);
         RunList(_guiUsers, Moment.Gui);
         Routines.ResumeEndOfFrame();
         ProcessDestruction();

@@ -97,6 +97,9 @@ public sealed partial class World
     /// <summary>Canvases and event systems.</summary>
     public UISystem UI { get; }
 
+    /// <summary>The immediate-mode debug GUI that components fill in their GUI step.</summary>
+    public UI.DebugGui Gui { get; } = new();
+
     /// <summary>Fog, ambient light and sky.</summary>
     public RenderSettings RenderSettings { get; set; }
 
