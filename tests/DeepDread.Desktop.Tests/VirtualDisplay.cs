@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace DeepDread.Desktop.Tests;
 
-/// <summary>An Xvfb server of the test's own on a free display number; stopped on dispose.</summary>
+/// <summary>An Xvfb server of the test's own on a display number it picks itself; stopped on dispose.</summary>
 internal sealed partial class VirtualDisplay : IDisposable
 {
     private const int SigTerm = 15;
@@ -22,50 +22,39 @@ internal sealed partial class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int width = 1280, int height = 720)
     {
         string? xvfb = FindOnPath("Xvfb");
-        Assert.True(xvfb != null, "Xvfb is not installed: install the Debian packages xvfb, xauth and libgl1-mesa-dri (.ci/run does).");
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        Assert.True(xvfb != null, "Xvfb is not installed: run ./test, which installs it (Debian packages xvfb, xauth, libgl1-mesa-dri).");
+
+        // Xvfb picks a free display itself and writes its number to the descriptor given (here its output) once it
+        // accepts connections, so no other server on the machine can take the number between a probe and the start.
+        var start = new ProcessStartInfo(xvfb!)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo(xvfb!)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (var a in new[] { ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            var p = Process.Start(start)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    return new VirtualDisplay(p, ":" + n);
-                }
-
-                Thread.Sleep(50);
-            }
-
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-
-            p.Dispose();
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(a);
         }
 
-        Assert.Fail("Xvfb did not start on any display number.");
+        var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n))
+        {
+            // Nothing more comes on the output, but it is drained so the server can never block on it.
+            _ = p.StandardOutput.ReadToEndAsync();
+            return new VirtualDisplay(p, ":" + n);
+        }
+
+        if (!p.HasExited)
+        {
+            p.Kill();
+        }
+
+        p.Dispose();
+        Assert.Fail("Xvfb did not report a display.");
         return null!;
     }
 
