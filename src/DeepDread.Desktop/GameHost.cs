@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Audio;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
+using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.UI;
 using DeepDread.Platform;
@@ -33,6 +35,8 @@ public sealed class GameHost : IInputSink, IDisposable
     private FrameRenderer? _renderer;
     private WindowInput? _input;
     private RaylibAudioOutput? _audio;
+    private AdOverlay? _ads;
+    private bool _adWasOpen;
     private long _frame;
     private bool _firstStepDone;
     private bool _quitAsked;
@@ -87,6 +91,11 @@ public sealed class GameHost : IInputSink, IDisposable
             return;
         }
 
+        if (_ads != null && _ads.Pointer(kind, position, _world.Services.Screen.Width, _world.Services.Screen.Height))
+        {
+            return;
+        }
+
         _pointerDown = kind == PointerInputKind.Down || (kind != PointerInputKind.Up && _pointerDown);
         _lastPointer = position;
         _world.Input.PushPointer(kind, position);
@@ -102,6 +111,11 @@ public sealed class GameHost : IInputSink, IDisposable
                 Choose(_menu.Key(key));
             }
 
+            return;
+        }
+
+        if (_ads != null && _ads.Key(key, down))
+        {
             return;
         }
 
@@ -178,6 +192,7 @@ public sealed class GameHost : IInputSink, IDisposable
         _world.Services.Screen.Height = _options.Height;
         _world.Services.Screen.Orientation = "LandscapeLeft";
         _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+        SetUpAds();
 
         if (!_options.Headless)
         {
@@ -190,6 +205,22 @@ public sealed class GameHost : IInputSink, IDisposable
         _clock.Start();
     }
 
+    private void SetUpAds()
+    {
+        string defaultPath = AdConfiguration.DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var config = AdConfiguration.Load(_options.AdsConfigPath, _options.NoAds, Environment.GetEnvironmentVariable, defaultPath, _world.Log.Error);
+        _world.Services.HouseAdsEnabled = config.Enabled;
+        if (!config.Enabled)
+        {
+            return;
+        }
+
+        var network = new TestMediationNetwork(config.Network);
+        _world.Services.AdNetwork = network;
+        _world.Services.Ads = config.Settings;
+        _ads = new AdOverlay(network);
+    }
+
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -198,7 +229,7 @@ public sealed class GameHost : IInputSink, IDisposable
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        _renderer = new FrameRenderer();
+        _renderer = new FrameRenderer { Ads = _ads };
         _renderer.Initialise(_world.Log.Warning);
         _input = new WindowInput(_phone);
         if (RaylibAudioOutput.TryOpenDevice())
@@ -255,6 +286,14 @@ public sealed class GameHost : IInputSink, IDisposable
         float delta = _options.FixedFrames || !_windowOpen ? FixedFrame : Raylib.GetFrameTime();
         _world.Step(delta > 0f ? delta : FixedFrame);
         _audio?.Tick();
+        bool adOpen = _ads?.IsOpen == true;
+        if (adOpen && !_adWasOpen)
+        {
+            // The ad takes the input from here: what the game held down is let go.
+            ReleaseHeldInput();
+        }
+
+        _adWasOpen = adOpen;
         if (!_firstStepDone)
         {
             // After the first frame the selector and the control panel stand ready, as for a player.

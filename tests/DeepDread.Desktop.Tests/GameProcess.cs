@@ -54,6 +54,8 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
+        // Runs play without ads (a full-screen ad would take their scripted input) unless a test turns them on.
+        start.Environment["DEEPDREAD_NO_ADS"] = "1";
         if (env != null)
         {
             foreach (var (k, v) in env)

@@ -56,6 +56,12 @@ public sealed class HostOptions
     /// <summary>The system language the game sees, or null for the environment's.</summary>
     public string? Language { get; private set; }
 
+    /// <summary>The ad configuration file, or null for the environment's or the default one.</summary>
+    public string? AdsConfigPath { get; private set; }
+
+    /// <summary>True for a run without any ads.</summary>
+    public bool NoAds { get; private set; }
+
     /// <summary>True when only the usage text is wanted.</summary>
     public bool Help { get; private set; }
 
@@ -83,6 +89,8 @@ public sealed class HostOptions
           --dump-state PATH          write the game's state as JSON at the end of the run
           --width N, --height N      window size (default 1280 x 720)
           --language NAME            system language the game sees (English, Russian, ...)
+          --ads-config FILE          ad settings (JSON; default $XDG_CONFIG_HOME/DeepDread/ads.json)
+          --no-ads                   no ads at all (also DEEPDREAD_NO_ADS=1)
           --help                     this text
 
         Input file: one event per line, "FRAME WHAT ...", frames counted from 1; '#' starts a
@@ -175,6 +183,12 @@ public sealed class HostOptions
                     break;
                 case "--language":
                     o.Language = Value(args, ref i);
+                    break;
+                case "--ads-config":
+                    o.AdsConfigPath = Value(args, ref i);
+                    break;
+                case "--no-ads":
+                    o.NoAds = true;
                     break;
                 default:
                     throw new UsageException($"Unknown option '{a}'.");

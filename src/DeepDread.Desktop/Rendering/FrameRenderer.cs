@@ -30,6 +30,9 @@ public sealed class FrameRenderer : IDisposable
     private string _debugText = string.Empty;
     private double _debugAt;
 
+    /// <summary>The ads drawn over the game, if the run has any.</summary>
+    public Ads.AdOverlay? Ads { get; set; }
+
     /// <summary>True while the debug line shows (F1).</summary>
     public bool ShowDebug { get; set; }
 
@@ -68,6 +71,7 @@ public sealed class FrameRenderer : IDisposable
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
         }
 
+        Ads?.Draw(_font!, w, h);
         if (menu.IsOpen)
         {
             DrawMenu(menu, w, h);

@@ -155,6 +155,8 @@ public sealed class SceneShell
 
     private void BuildManagers(string ambientClip)
     {
+        // Ads first: the wallet's dialogs read the facade's switches when they are created.
+        AdsSetup.Build(_world);
         var managers = Game.GameObject;
         Select = managers.AddComponent<TUMO_Select>();
         Control = managers.AddComponent<ManagementControl>();

@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+using DeepDread.Desktop.Rendering;
+using DeepDread.Engine;
+using DeepDread.Engine.Ads;
+using DeepDread.Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace DeepDread.Desktop.Ads;
+
+/// <summary>
+/// Draws what the test network serves (a full-screen interstitial or rewarded video, banners) and takes the input
+/// while a full-screen ad is open: its close control, a click on the ad, Esc.
+/// </summary>
+public sealed class AdOverlay(TestMediationNetwork network)
+{
+    private static readonly RColor Backdrop = new(6, 10, 16, 250);
+    private static readonly RColor Ink = new(240, 244, 250, 255);
+    private static readonly RColor Muted = new(170, 184, 200, 255);
+    private static readonly RColor Accent = new(255, 196, 64, 255);
+    private static readonly RColor Earned = new(96, 220, 120, 255);
+    private static readonly string[] SecondsText = Enumerable.Range(0, 601).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private bool _pressedOnAd;
+    private bool _pressedOnClose;
+
+    /// <summary>The network whose ads are drawn.</summary>
+    public TestMediationNetwork Network => network;
+
+    /// <summary>True while a full-screen ad is open: the game gets no input then.</summary>
+    public bool IsOpen => network.Showing != null;
+
+    /// <summary>Takes a pointer event when the ad overlay wants it (true); false lets it reach the game.</summary>
+    public bool Pointer(PointerInputKind kind, Vector2 position, int width, int height)
+    {
+        var ad = network.Showing;
+        if (ad == null)
+        {
+            _pressedOnAd = _pressedOnClose = false;
+            return OnBanner(position, width, height) && kind != PointerInputKind.Move;
+        }
+
+        bool onClose = AdOverlayLayout.CloseButton(width, height).Contains(position);
+        switch (kind)
+        {
+            case PointerInputKind.Down:
+                _pressedOnClose = onClose;
+                _pressedOnAd = !onClose;
+                break;
+            case PointerInputKind.Up:
+                if (_pressedOnClose && onClose)
+                {
+                    network.Close();
+                }
+                else if (_pressedOnAd && !onClose)
+                {
+                    network.Click();
+                }
+
+                _pressedOnAd = _pressedOnClose = false;
+                break;
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes a key while a full-screen ad is open; Esc closes it when it may be closed.</summary>
+    public bool Key(Key key, bool down)
+    {
+        if (network.Showing == null)
+        {
+            return false;
+        }
+
+        if (key == Engine.Key.Escape && down)
+        {
+            network.Close();
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws the banners, then the full-screen ad on top.</summary>
+    public void Draw(UiFont font, int width, int height)
+    {
+        float t = (float)Raylib.GetTime();
+        foreach (var banner in network.Banners)
+        {
+            if (banner.Visible)
+            {
+                DrawBanner(font, banner, width, height, t);
+            }
+        }
+
+        if (network.Showing is { } ad)
+        {
+            DrawFullScreen(font, ad, width, height, t);
+        }
+    }
+
+    private bool OnBanner(Vector2 position, int width, int height)
+    {
+        foreach (var banner in network.Banners)
+        {
+            if (banner.Visible && AdOverlayLayout.Banner(width, height, banner.Position).Contains(position))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void DrawBanner(UiFont font, TestBanner banner, int width, int height, float t)
+    {
+        var r = AdOverlayLayout.Banner(width, height, banner.Position);
+        if (banner.BackgroundColor.A > 0f)
+        {
+            Raylib.DrawRectangleRec(Rect(r), UiRenderer.ToRaylib(banner.BackgroundColor));
+        }
+
+        float inset = r.Height * 0.08f;
+        var card = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
+        Raylib.DrawRectangleGradientH((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, new RColor(18, 60, 96, 255), new RColor(40, 24, 70, 255));
+
+        // A light sweep runs across the card so the banner reads as live.
+        float sweep = card.X + ((t * 0.35f) % 1f) * card.Width;
+        Raylib.DrawRectangleGradientH((int)(sweep - card.Height), (int)card.Y, (int)card.Height, (int)card.Height, new RColor(255, 255, 255, 0), new RColor(255, 255, 255, 40));
+        Raylib.DrawRectangleLinesEx(card, 2f, Accent);
+
+        float size = card.Height * 0.42f;
+        const string title = "TEST BANNER";
+        Text(font, title, new Vector2(card.X + card.Height * 0.35f, card.Y + (card.Height - size) / 2f), size, Ink);
+        const string tag = "Ad";
+        float tagSize = card.Height * 0.3f;
+        Text(font, tag, new Vector2(card.X + card.Width - font.Measure(tag, 0, tag.Length, tagSize) - card.Height * 0.3f, card.Y + (card.Height - tagSize) / 2f), tagSize, Accent);
+    }
+
+    private static void DrawFullScreen(UiFont font, ShowingAd ad, int width, int height, float t)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, Backdrop);
+        bool rewarded = ad.Kind == AdKind.Rewarded;
+
+        // The "video": slow diagonal bands that keep moving while the ad is open.
+        var top = rewarded ? new RColor(20, 70, 60, 255) : new RColor(26, 40, 86, 255);
+        var bottom = rewarded ? new RColor(8, 24, 30, 255) : new RColor(12, 14, 34, 255);
+        int cardW = (int)(width * 0.72f);
+        int cardH = (int)(height * 0.62f);
+        int cx = (width - cardW) / 2;
+        int cy = (int)(height * 0.16f);
+        Raylib.DrawRectangleGradientV(cx, cy, cardW, cardH, top, bottom);
+        Raylib.BeginScissorMode(cx, cy, cardW, cardH);
+        float band = cardH * 0.22f;
+        float shift = (ad.Elapsed * 40f) % (band * 2f);
+        for (float x = -cardH - band * 2f + shift; x < cardW; x += band * 2f)
+        {
+            var a = new Vector2(cx + x, cy + cardH);
+            var b = new Vector2(cx + x + cardH, cy);
+            Raylib.DrawLineEx(a, b, band * 0.5f, new RColor(255, 255, 255, 14));
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.DrawRectangleLinesEx(new Rectangle(cx, cy, cardW, cardH), 3f, Accent);
+
+        float big = height * 0.09f;
+        string title = rewarded ? "REWARDED TEST VIDEO" : "TEST AD";
+        Centred(font, title, width / 2f, cy + cardH * 0.3f, big, Ink);
+        string line = rewarded ? "Watch to the end to earn your reward" : "Served by the in-game test network";
+        Centred(font, line, width / 2f, cy + cardH * 0.3f + big * 1.3f, big * 0.38f, Muted);
+
+        float small = height * 0.042f;
+        float barY = cy + cardH + height * 0.05f;
+        if (rewarded)
+        {
+            float progress = ad.Length > 0f ? Math.Clamp(ad.Elapsed / ad.Length, 0f, 1f) : 1f;
+            Raylib.DrawRectangle(cx, (int)barY, cardW, (int)(small * 0.35f), new RColor(60, 70, 84, 255));
+            Raylib.DrawRectangle(cx, (int)barY, (int)(cardW * progress), (int)(small * 0.35f), ad.Rewarded ? Earned : Accent);
+            if (ad.Rewarded)
+            {
+                Centred(font, "Reward earned! Close the video to collect it.", width / 2f, barY + small, small, Earned);
+            }
+            else
+            {
+                string secs = Seconds(ad.SecondsLeft);
+                float w1 = font.Measure("Reward in ", 0, 10, small);
+                float w2 = font.Measure(secs, 0, secs.Length, small);
+                float w3 = font.Measure(" s  -  closing now gives no reward", 0, 34, small);
+                float x0 = width / 2f - (w1 + w2 + w3) / 2f;
+                Text(font, "Reward in ", new Vector2(x0, barY + small), small, Ink);
+                Text(font, secs, new Vector2(x0 + w1, barY + small), small, Accent);
+                Text(font, " s  -  closing now gives no reward", new Vector2(x0 + w1 + w2, barY + small), small, Muted);
+            }
+        }
+        else if (!ad.CanClose)
+        {
+            string secs = Seconds(ad.SecondsLeft);
+            float w1 = font.Measure("You can close this ad in ", 0, 25, small);
+            float w2 = font.Measure(secs, 0, secs.Length, small);
+            float x0 = width / 2f - (w1 + w2 + font.Measure(" s", 0, 2, small)) / 2f;
+            Text(font, "You can close this ad in ", new Vector2(x0, barY), small, Muted);
+            Text(font, secs, new Vector2(x0 + w1, barY), small, Accent);
+            Text(font, " s", new Vector2(x0 + w1 + w2, barY), small, Muted);
+        }
+
+        DrawClose(font, ad, width, height);
+    }
+
+    private static void DrawClose(UiFont font, ShowingAd ad, int width, int height)
+    {
+        var r = AdOverlayLayout.CloseButton(width, height);
+        var centre = r.Center;
+        float radius = r.Width / 2f;
+        if (!ad.CanClose)
+        {
+            // A ring that fills up until the ad may be closed, with the seconds left inside.
+            float done = ad.Length > 0f ? Math.Clamp(ad.Elapsed / ad.Length, 0f, 1f) : 1f;
+            Raylib.DrawCircleV(centre, radius, new RColor(0, 0, 0, 160));
+            Raylib.DrawRing(centre, radius * 0.82f, radius, -90f, -90f + (360f * done), 48, Accent);
+            string secs = Seconds(ad.SecondsLeft);
+            float size = radius;
+            Text(font, secs, new Vector2(centre.X - (font.Measure(secs, 0, secs.Length, size) / 2f), centre.Y - (size / 2f)), size, Ink);
+            return;
+        }
+
+        Raylib.DrawCircleV(centre, radius, new RColor(0, 0, 0, 190));
+        Raylib.DrawRing(centre, radius * 0.88f, radius, 0f, 360f, 48, Ink);
+        float arm = radius * 0.42f;
+        Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), MathF.Max(2f, radius * 0.16f), Ink);
+        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), MathF.Max(2f, radius * 0.16f), Ink);
+    }
+
+    private static string Seconds(float left) => SecondsText[Math.Clamp((int)MathF.Ceiling(left), 0, SecondsText.Length - 1)];
+
+    private static void Centred(UiFont font, string text, float x, float y, float size, RColor color) =>
+        Text(font, text, new Vector2(x - (font.Measure(text, 0, text.Length, size) / 2f), y), size, color);
+
+    private static void Text(UiFont font, string text, Vector2 at, float size, RColor color) => font.Draw(text, 0, text.Length, at, size, color);
+
+    private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+}

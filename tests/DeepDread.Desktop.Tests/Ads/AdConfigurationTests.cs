@@ -1,0 +1,104 @@
+using DeepDread.Desktop.Ads;
+using DeepDread.Engine.Ads;
+
+namespace DeepDread.Desktop.Tests.Ads;
+
+public class AdConfigurationTests
+{
+    private const string Key = "Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Ab3_Zz";
+    private readonly List<string> _errors = new();
+    private readonly Dictionary<string, string> _env = new();
+
+    [Fact]
+    public void Without_any_configuration_the_test_network_serves_without_a_key()
+    {
+        using var temp = new TempFolder();
+        var c = Load(null, temp.File("none.json"));
+
+        Assert.True(c.Enabled);
+        Assert.Equal(AdSettings.None, c.Settings);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_file_gives_the_values_and_the_network_settings_and_the_environment_overrides_them()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("ads.json");
+        File.WriteAllText(path, $$"""
+            { "sdkKey": "{{Key}}", "bannerId": "00000000000000aa", "interstitialId": "00000000000000bb", "rewardedId": "00000000000000cc",
+              "testNetwork": { "fill": 0.5, "loadDelaySeconds": 2, "failedLoads": 3, "rewardedDurationSeconds": 8 } }
+            """);
+        _env["DEEPDREAD_ADS_REWARDED_ID"] = "00000000000000dd";
+
+        var c = Load(path, temp.File("none.json"));
+
+        Assert.True(c.Enabled);
+        Assert.Equal(new AdSettings(Key, "00000000000000aa", "00000000000000bb", "00000000000000dd"), c.Settings);
+        Assert.Equal(0.5, c.Network.Fill);
+        Assert.Equal(2f, c.Network.LoadDelaySeconds);
+        Assert.Equal(3, c.Network.FailedLoads);
+        Assert.Equal(8f, c.Network.RewardedDurationSeconds);
+        Assert.DoesNotContain(Key, c.Settings.ToString());
+    }
+
+    [Theory]
+    [InlineData("{ \"sdkKey\": ", "it is not valid JSON")]
+    [InlineData("[1, 2]", "it is not a JSON object")]
+    [InlineData("{ \"sdkKey\": \"short-secret\" }", "sdkKey is not 86 letters")]
+    [InlineData("{ \"bannerId\": \"00000000000000AA\" }", "bannerId is not 16 lowercase")]
+    [InlineData("{ \"rewardedId\": 12 }", "rewardedId is not a string")]
+    [InlineData("{ \"testNetwork\": { \"fill\": 1.5 } }", "testNetwork.fill is not a number")]
+    [InlineData("{ \"testNetwork\": { \"failedLoads\": 1.5 } }", "testNetwork.failedLoads is not a whole number")]
+    [InlineData("{ \"adUnit\": \"x\" }", "unknown field adUnit")]
+    public void A_damaged_file_turns_ads_off_with_one_error_line_that_shows_no_value(string json, string reason)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("ads.json");
+        File.WriteAllText(path, json);
+
+        var c = Load(path, temp.File("none.json"));
+
+        Assert.False(c.Enabled);
+        var line = Assert.Single(_errors);
+        Assert.Contains(reason, line);
+        Assert.EndsWith("ads are off for this run.", line);
+        Assert.DoesNotContain("short-secret", line);
+        Assert.DoesNotContain("00000000000000AA", line);
+    }
+
+    [Fact]
+    public void A_bad_value_in_the_environment_or_a_missing_named_file_also_turns_ads_off()
+    {
+        using var temp = new TempFolder();
+        _env["DEEPDREAD_ADS_SDK_KEY"] = "not-a-key";
+        Assert.False(Load(null, temp.File("none.json")).Enabled);
+        Assert.DoesNotContain("not-a-key", Assert.Single(_errors));
+
+        _env.Clear();
+        _errors.Clear();
+        Assert.False(Load(temp.File("missing.json"), temp.File("none.json")).Enabled);
+        Assert.Contains("the file does not exist", Assert.Single(_errors));
+    }
+
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "1")]
+    public void The_switch_or_the_variable_turns_every_ad_off_quietly(bool noAds, string? variable)
+    {
+        using var temp = new TempFolder();
+        if (variable != null)
+        {
+            _env[AdConfiguration.NoAdsVariable] = variable;
+        }
+
+        var c = AdConfiguration.Load(null, noAds, Env, temp.File("none.json"), _errors.Add);
+
+        Assert.False(c.Enabled);
+        Assert.Empty(_errors);
+    }
+
+    private AdConfiguration Load(string? path, string defaultPath) => AdConfiguration.Load(path, false, Env, defaultPath, _errors.Add);
+
+    private string? Env(string name) => _env.TryGetValue(name, out var v) ? v : null;
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using DeepDread.Desktop.Ads;
+using DeepDread.Engine;
+using DeepDread.Engine.Ads;
+
+namespace DeepDread.Desktop.Tests.Ads;
+
+public class AdOverlayTests
+{
+    [Fact]
+    public void An_open_ad_takes_the_input_and_closes_from_its_control_only_when_it_may()
+    {
+        var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, InterstitialClosableAfterSeconds = 2f });
+        var overlay = new AdOverlay(network);
+        network.LoadInterstitial("u");
+        network.Dispatch(0f);
+        network.ShowInterstitial("u");
+        var close = AdOverlayLayout.CloseButton(1280, 720).Center;
+
+        Assert.True(overlay.Pointer(PointerInputKind.Down, close, 1280, 720));
+        Assert.True(overlay.Pointer(PointerInputKind.Up, close, 1280, 720));
+        Assert.True(overlay.IsOpen);
+        Assert.True(overlay.Key(DeepDread.Engine.Key.W, true));
+
+        network.Dispatch(2.1f);
+        Assert.True(overlay.Pointer(PointerInputKind.Down, new Vector2(640, 360), 1280, 720));
+        Assert.True(overlay.Pointer(PointerInputKind.Up, close, 1280, 720));
+        Assert.True(overlay.IsOpen);
+        overlay.Pointer(PointerInputKind.Down, close, 1280, 720);
+        overlay.Pointer(PointerInputKind.Up, close, 1280, 720);
+        Assert.False(overlay.IsOpen);
+        Assert.False(overlay.Pointer(PointerInputKind.Down, new Vector2(640, 360), 1280, 720));
+        Assert.False(overlay.Key(DeepDread.Engine.Key.W, true));
+    }
+}
