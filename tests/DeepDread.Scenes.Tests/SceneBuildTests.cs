@@ -68,8 +68,8 @@ public class SceneBuildTests
     }
 
     [Theory]
-    [InlineData("dive", 8)]
-    [InlineData("escape", 9)]
+    [InlineData("dive", 12)]
+    [InlineData("escape", 13)]
     public void RegisteringPutsTheGamesSoundsInTheFolderOnce(string game, int count)
     {
         var h = new SceneHarness(game);

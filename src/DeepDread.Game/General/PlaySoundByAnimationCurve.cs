@@ -1,21 +1,17 @@
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
+using DeepDread.Engine.Tweening;
 
 namespace DeepDread.Game;
 
 /// <summary>Runs a timer over a designer-drawn curve and plays a random effect on every physics step the curve stands above 1.</summary>
 public class PlaySoundByAnimationCurve : Behaviour
 {
-    /// <summary>Timer styles, as the toolkit's tweens name them.</summary>
-    public const int Once = 0;
-    public const int Loop = 1;
-    public const int PingPong = 2;
-
-    public AnimationCurve? animationCurve;
+    public Curve? animationCurve;
     public AudioClip[] sounds = [];
     public float duration = 5f;
     public float animationTimer;
-    public int animationStyle = PingPong;
+    public TweenStyle animationStyle = TweenStyle.PingPong;
 
     private bool animForward = true;
 
@@ -33,7 +29,7 @@ public class PlaySoundByAnimationCurve : Behaviour
         float d = Time.DeltaTime;
         switch (animationStyle)
         {
-            case PingPong:
+            case TweenStyle.PingPong:
                 if (animForward)
                 {
                     animationTimer += d;
@@ -54,7 +50,7 @@ public class PlaySoundByAnimationCurve : Behaviour
                 }
 
                 break;
-            case Loop:
+            case TweenStyle.Loop:
                 animationTimer -= d;
                 if (animationTimer <= 0f)
                 {

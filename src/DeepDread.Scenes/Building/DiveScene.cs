@@ -82,6 +82,7 @@ public static class DiveScene
         gameWorld.SetActive(false);
 
         BuildPreviews(shell, game);
+        RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
         BuildHud(shell, game);
     }
 

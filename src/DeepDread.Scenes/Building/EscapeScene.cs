@@ -75,6 +75,8 @@ public static class EscapeScene
         gameWorld.SetActive(false);
 
         BuildPreviews(shell);
+        RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
+        RewardsKit.BuildExtraLife(shell);
     }
 
     private static GameObject BuildRoom(World world, Transform parent, int index, Room room, CameraRig rig)

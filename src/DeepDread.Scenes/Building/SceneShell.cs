@@ -48,6 +48,9 @@ public sealed class SceneShell
     /// <summary>The select screen.</summary>
     public GameObject SelectContainer { get; private set; } = null!;
 
+    /// <summary>The select screen's "Choose control" button.</summary>
+    public Button ChooseControl { get; private set; } = null!;
+
     /// <summary>The in-game HUD.</summary>
     public GameObject GameContainer { get; private set; } = null!;
 
@@ -113,6 +116,7 @@ public sealed class SceneShell
         c.helpRotator = rig.HelpRotator;
 
         shell.BuildSoundWiring();
+        RewardsKit.BuildSelectorExtras(shell, world);
         return shell;
     }
 
@@ -160,7 +164,7 @@ public sealed class SceneShell
         var managers = Game.GameObject;
         Select = managers.AddComponent<TUMO_Select>();
         Control = managers.AddComponent<ManagementControl>();
-        Wallet = managers.AddComponent<RewardedVideoController>(w => w.noLockItems = true);
+        Wallet = RewardsKit.BuildController(_world);
 
         var soundObject = new GameObject(_world, "SoundPlayer");
         AmbientSource = soundObject.AddComponent<AudioSource>();
@@ -196,7 +200,7 @@ public sealed class SceneShell
         PreviewArea = preview.Transform;
         UiKit.Button(sel, "SelectLeft", "<", UiKit.Center, new Vector2(-400, 0), new Vector2(90, 130), () => Select.SwitchLeft(), fontSize: 60f);
         UiKit.Button(sel, "SelectRight", ">", UiKit.Center, new Vector2(400, 0), new Vector2(90, 130), () => Select.SwitchRight(), fontSize: 60f);
-        UiKit.Button(sel, "ChooseControl", "Choose control", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => Select.ShowSelectControls(), UiKit.SelectedColor, 36f);
+        ChooseControl = UiKit.Button(sel, "ChooseControl", "Choose control", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => Select.ShowSelectControls(), UiKit.SelectedColor, 36f);
 
         BuildControlPanel(root, playCaption);
 
@@ -230,11 +234,12 @@ public sealed class SceneShell
         var amount = UiKit.Text(badge.Transform, "CurrencyLabel", "0", 36f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(170, 60), TextAlignment.Right, UiKit.GoldColor);
         Wallet.currencyLabel = amount;
 
+        // The wallet shows the badge for a location that earns more than the first and hides it with the location.
         var multiplier = UiKit.Panel(parent, "MultiplierBadge", UiKit.TopRight, new Vector2(-24, 102), new Vector2(250, 46), UiKit.PanelColor, 23f);
-        UiKit.Text(multiplier.Transform, "Caption", "Reward", 24f, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(110, 40), TextAlignment.Left);
-        var value = UiKit.Text(multiplier.Transform, "MultiplierLabel", "x1", 28f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(110, 40), TextAlignment.Right, UiKit.GoldColor);
+        UiKit.Text(multiplier.Transform, "Caption", "Coins x", 24f, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(110, 40), TextAlignment.Left);
+        var value = UiKit.Text(multiplier.Transform, "MultiplierLabel", "1", 28f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(110, 40), TextAlignment.Right, UiKit.GoldColor);
         Wallet.multiplierLabel = value;
-        multiplier.GameObject.AddComponent<MultiplierBadge>().label = value;
+        multiplier.GameObject.SetActive(false);
     }
 
     private void BuildControlPanel(Transform root, string playCaption)
@@ -287,9 +292,11 @@ public sealed class SceneShell
         var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
         var title = UiKit.Text(panel, "Title", "Game over", 58f, UiKit.Top, new Vector2(0, 28), new Vector2(600, 70), color: UiKit.GoldColor);
         var score = UiKit.Text(panel, "Score", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(600, 50));
+        var again = UiKit.Text(panel, "ScoreOnReturn", "+0 more when you go back", 26f, UiKit.Center, new Vector2(0, 6), new Vector2(600, 40), color: UiKit.GoldColor);
         var echo = panel.GameObject.AddComponent<ScoreEcho>();
         echo.label = score;
         echo.prefix = "Coins earned: ";
+        echo.returnLabel = again;
         var back = UiKit.Button(panel, backName, "Back to menu", UiKit.Bottom, new Vector2(vr ? -150 : 0, -36), new Vector2(280, 84), () => Game.BackToSelect(), fontSize: 34f);
         BackButtons.Add(back);
         if (vr)

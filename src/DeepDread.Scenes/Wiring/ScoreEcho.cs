@@ -5,11 +5,15 @@ using DeepDread.Game;
 
 namespace DeepDread.Scenes;
 
-/// <summary>Writes the current game's score after a prefix, only when it changes.</summary>
+/// <summary>
+/// Writes the current game's score after a prefix, only when it changes; going back credits the score once more,
+/// which <see cref="returnLabel"/> tells with the total.
+/// </summary>
 public class ScoreEcho : Behaviour
 {
     public Label? label;
     public string prefix = string.Empty;
+    public Label? returnLabel;
 
     private int shown = int.MinValue;
 
@@ -22,6 +26,12 @@ public class ScoreEcho : Behaviour
         }
 
         shown = score;
-        label.Text = prefix + score.ToString(CultureInfo.InvariantCulture);
+        string n = score.ToString(CultureInfo.InvariantCulture);
+        label.Text = prefix + n;
+        if (returnLabel != null)
+        {
+            long total = 2L * score;
+            returnLabel.Text = "+" + n + " more when you go back (" + total.ToString(CultureInfo.InvariantCulture) + " in all)";
+        }
     }
 }

@@ -1,6 +1,7 @@
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tweening;
 using DeepDread.Game.Tests.Support;
 
 namespace DeepDread.Game.Tests.General;
@@ -29,7 +30,7 @@ public class PresentationComponentTests
     [Fact]
     public void A_curve_that_only_touches_one_never_plays()
     {
-        Curve(AnimationCurve.Linear(0f, 0f, 1f, 1f), PlaySoundByAnimationCurve.PingPong);
+        CurveSound(Curve.Linear(0f, 0f, 1f, 1f), TweenStyle.PingPong);
 
         StepPhysics(600);
 
@@ -40,7 +41,7 @@ public class PresentationComponentTests
     public void Each_physics_step_above_one_plays_an_effect_at_a_quarter_volume()
     {
         // Above 1 for the last fifth of each pass: ping-pong over 1 s reads it on the way up and back down.
-        var curve = Curve(AnimationCurve.Linear(0f, 0f, 1f, 1.25f), PlaySoundByAnimationCurve.PingPong, duration: 1f);
+        var curve = CurveSound(Curve.Linear(0f, 0f, 1f, 1.25f), TweenStyle.PingPong, duration: 1f);
 
         StepPhysics(50);
 
@@ -52,7 +53,7 @@ public class PresentationComponentTests
     [Fact]
     public void In_loop_style_the_timer_runs_down_and_jumps_back_to_the_duration()
     {
-        var curve = Curve(AnimationCurve.Linear(0f, 2f, 1f, 0f), PlaySoundByAnimationCurve.Loop, duration: 1f);
+        var curve = CurveSound(Curve.Linear(0f, 2f, 1f, 0f), TweenStyle.Loop, duration: 1f);
         curve.animationTimer = 0.04f;
 
         StepPhysics(2);
@@ -67,7 +68,7 @@ public class PresentationComponentTests
     [InlineData(0.9f, 0)]
     public void In_once_style_the_curve_is_read_at_one_point(float timer, int plays)
     {
-        var curve = Curve(AnimationCurve.Linear(0f, 2f, 1f, 0f), PlaySoundByAnimationCurve.Once, duration: 1f);
+        var curve = CurveSound(Curve.Linear(0f, 2f, 1f, 0f), TweenStyle.Once, duration: 1f);
         curve.animationTimer = timer;
 
         StepPhysics(50);
@@ -81,7 +82,7 @@ public class PresentationComponentTests
     [InlineData(-1f, 2)]
     public void No_sounds_or_a_timer_of_no_length_play_nothing_and_throw_nothing(float duration, int clips)
     {
-        var curve = Curve(AnimationCurve.Linear(0f, 2f, 1f, 2f), PlaySoundByAnimationCurve.PingPong, duration, clips);
+        var curve = CurveSound(Curve.Linear(0f, 2f, 1f, 2f), TweenStyle.PingPong, duration, clips);
 
         StepPhysics(20);
 
@@ -92,7 +93,7 @@ public class PresentationComponentTests
     [Fact]
     public void Time_stopped_stops_the_curve_sounds()
     {
-        Curve(AnimationCurve.Linear(0f, 2f, 1f, 2f), PlaySoundByAnimationCurve.PingPong, duration: 1f);
+        CurveSound(Curve.Linear(0f, 2f, 1f, 2f), TweenStyle.PingPong, duration: 1f);
         Time.TimeScale = 0f;
 
         StepPhysics(30);
@@ -142,7 +143,7 @@ public class PresentationComponentTests
         Assert.True(_world.Log.Contains(LogLevel.Warning, "Store link not set: nothing opened"));
     }
 
-    private PlaySoundByAnimationCurve Curve(AnimationCurve curve, int style, float duration = 5f, int clips = 2) =>
+    private PlaySoundByAnimationCurve CurveSound(Curve curve, TweenStyle style, float duration = 5f, int clips = 2) =>
         new GameObject("Curve").AddComponent<PlaySoundByAnimationCurve>(c =>
         {
             c.animationCurve = curve;

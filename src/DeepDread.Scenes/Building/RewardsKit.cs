@@ -1,0 +1,228 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes;
+
+/// <summary>
+/// The economy around both games: the reward canvas with the controller's dialogs and shared lock overlays, the
+/// recharging rewards and the channel and store buttons of the selector, the loading overlay, and the locks on the
+/// selector's locations.
+/// </summary>
+public static class RewardsKit
+{
+    /// <summary>The channel the button opens for Russian-speaking players.</summary>
+    public const string RussianChannel = "tg://resolve?domain=deepdread_ru";
+
+    /// <summary>The channel the button opens for everyone else.</summary>
+    public const string OtherChannel = "tg://resolve?domain=deepdread";
+
+    /// <summary>The game's store page.</summary>
+    public const string StorePage = "https://deepdread.example/get";
+
+    /// <summary>The canvas holding the controller (it hides itself, dialogs and overlays with it, without rewarded videos).</summary>
+    public static RewardedVideoController BuildController(World world)
+    {
+        var canvas = UiKit.ScreenCanvas(world, "RewardCanvas", 15);
+        var c = canvas.GameObject.AddComponent<RewardedVideoController>();
+        var t = canvas.Transform;
+        c.successSound = world.Resources.Load(SceneCatalog.SoundsFolder, RewardSounds.Success);
+        c.denySound = world.Resources.Load(SceneCatalog.SoundsFolder, RewardSounds.Deny);
+        c.autogenerateShopPrices = true;
+
+        // Shared overlays: over the preview, with the unlock control where "Choose control" sits, so a locked
+        // location cannot be opened by a tap.
+        var simple = UiKit.Group(t, "SimpleLockUI");
+        LockShade(simple.Transform, "Watch a short video\nto unlock this location", out _);
+        UiKit.Button(simple.Transform, "UnlockVideo", "Unlock: watch video", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => c.ShowSimpleLockDialog(), UiKit.SelectedColor, 32f);
+        simple.SetActive(false);
+        c.simpleLockUI = simple;
+
+        var shop = UiKit.Group(t, "ShopLockUI");
+        LockShade(shop.Transform, "Buy this location\nwith coins", out var shade);
+        var priceRow = UiKit.Panel(shade, "PriceRow", UiKit.Bottom, new Vector2(0, -26), new Vector2(260, 56), UiKit.PanelColor, 28f).Transform;
+        UiKit.Picture(priceRow, "CoinIcon", new Sprite("coin", TextureBank.Coin), new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(40, 40));
+        c.currentLockItemPriceLabel = UiKit.Text(priceRow, "PriceLabel", "0", 34f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(180, 50), TextAlignment.Right, UiKit.GoldColor);
+        UiKit.Button(shop.Transform, "UnlockBuy", "Unlock: buy", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => c.ShowShopLockDialog(), UiKit.SelectedColor, 32f);
+        shop.SetActive(false);
+        c.shopLockUI = shop;
+
+        // The dialogs.
+        var simpleDialog = Dialog(t, "SimpleLockDialog", "Unlock location", "Watch a short video to unlock\nthis location for good.", out var sp);
+        UiKit.Button(sp, "SimpleLockYes", "Watch video", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.SimpleLockDialogYes(), UiKit.SelectedColor, 34f);
+        UiKit.Button(sp, "SimpleLockClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseSimpleLockDialog(), UiKit.DangerColor, 30f);
+        c.simpleLockDialogUI = simpleDialog;
+
+        var shopDialog = Dialog(t, "ShopLockDialog", "Buy location", "Unlock this location for good:", out var bp);
+        c.buyPriceLabel = UiKit.Text(bp, "BuyPriceLabel", "-0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
+        UiKit.Button(bp, "ShopLockYes", "Buy", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.ShopLockDialogYes(), UiKit.SelectedColor, 34f);
+        UiKit.Button(bp, "ShopLockClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseShopLockDialog(), UiKit.DangerColor, 30f);
+        c.shopLockDialogUI = shopDialog;
+
+        var rewardDialog = Dialog(t, "RewardDialog", "Your reward", "Coins for your balance:", out var rp);
+        c.rewardAmountLabel = UiKit.Text(rp, "RewardAmountLabel", "+0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
+        UiKit.Button(rp, "RewardYes", "Take it", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.RewardDialogYes(), UiKit.SelectedColor, 34f);
+        UiKit.Button(rp, "RewardClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseRewardDialog(), UiKit.DangerColor, 30f);
+        c.rewardDialogUI = rewardDialog;
+        return c;
+    }
+
+    /// <summary>Puts the locations of the selector into the controller's lock table: the first is free, then the given locks.</summary>
+    public static void LockLocations(SceneShell shell, params TypeOfLock[] locks)
+    {
+        var items = shell.Select.selectItems;
+        var group = new ListOfList();
+        var lockItems = new LockItem[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var type = i == 0 || locks.Length == 0 ? TypeOfLock.Simple : locks[Math.Min(i - 1, locks.Length - 1)];
+            var item = items[i].AddComponent<LockItem>();
+            item.typeLock = type;
+            item.lockOnStart = i > 0;
+            lockItems[i] = item;
+            group.listItems.Add(new ListItem { lockItem = item });
+        }
+
+        shell.Wallet.lockItems = [group];
+        shell.Wallet.noLockItems = false;
+        var guard = shell.ChooseControl.GameObject.AddComponent<LockedChoice>();
+        guard.items = lockItems;
+        guard.button = shell.ChooseControl;
+    }
+
+    /// <summary>The selector's extras: store button, hourly free and video coins, the channel button, the loading overlay.</summary>
+    public static void BuildSelectorExtras(SceneShell shell, World world)
+    {
+        var sel = shell.SelectContainer.Transform;
+        var store = UiKit.Button(sel, "StoreLink", "More games", UiKit.TopLeft, new Vector2(24, 24), new Vector2(190, 60), null, fontSize: 26f);
+        var open = store.GameObject.AddComponent<OpenUrl>();
+        open.andoidURL = StorePage;
+        store.Click += open.OnClick;
+
+        TimeReward(sel, "FreeCoins", "Free coins", 0, TypeOfReward.Free, new Vector2(24, 140));
+        TimeReward(sel, "VideoCoins", "Video coins", 1, TypeOfReward.Video, new Vector2(24, 300));
+
+        var channel = UiKit.Button(sel, "ChannelButton", string.Empty, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(400, 96), null, new Color(0.16f, 0.55f, 0.85f, 0.95f), 22f);
+        var caption = channel.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+        caption.Rect.Place(UiKit.Top, new Vector2(0, 8), new Vector2(390, 44));
+        var reward = UiKit.Text(channel.Transform, "RewardText", string.Empty, 26f, UiKit.Bottom, new Vector2(0, -8), new Vector2(390, 40), color: UiKit.GoldColor);
+        reward.RaycastTarget = false;
+        var tg = channel.GameObject.AddComponent<TelegramButton>();
+        tg.uiType = UIType.Toolkit;
+        tg.ruURL = RussianChannel;
+        tg.otherURL = OtherChannel;
+        tg.mainTextToolkit = caption;
+        tg.rewardTextToolkit = reward;
+        var log = channel.GameObject.AddComponent<CustomReward>();
+        tg.giveRewardEvent = value => RewardedVideoController.Instance?.AddCurrency(value, -1);
+        tg.giveRewardEvent += log.GiveCustomReward;
+        channel.Click += tg.OnClick;
+
+        BuildLoadingOverlay(world);
+    }
+
+    /// <summary>The escape's extra-life reward on both game-over screens: a video (recharging) that grants one stored life.</summary>
+    public static void BuildExtraLife(SceneShell shell)
+    {
+        foreach (var screen in new[] { shell.EndGameContainer, shell.EndGameVRContainer })
+        {
+            var panel = screen.Transform.Find("Panel")!;
+            // Hangs under the panel, clear of its title, score and buttons.
+            var button = UiKit.Button(panel, "ExtraLife", string.Empty, UiKit.Bottom, new Vector2(0, 104), new Vector2(240, 88), null, UiKit.SelectedColor, 22f);
+            var caption = button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+            caption.Text = "+1 life";
+            caption.Rect.Place(UiKit.Top, new Vector2(0, 4), new Vector2(230, 40));
+            var timer = UiKit.Text(button.Transform, "Timer", "Watch video", 20f, UiKit.Bottom, new Vector2(0, -6), new Vector2(230, 34));
+            timer.RaycastTarget = false;
+            var glow = UiKit.Panel(button.Transform, "Glow", UiKit.Center, Vector2.Zero, new Vector2(240, 88), UiKit.GoldColor.WithAlpha(0.35f), 20f);
+            glow.OutlineWidth = 4f;
+
+            // The timer hides while the life can be had: the glow carries the hint meanwhile.
+            UiKit.Text(glow.Transform, "Ready", "Watch video", 20f, UiKit.Bottom, new Vector2(0, -6), new Vector2(230, 34), color: UiKit.TextColor).RaycastTarget = false;
+
+            var dialog = UiKit.Group(panel, "ExtraLifeDialog");
+            UiKit.Backdrop(dialog.Transform, "Shade", new Color(0f, 0f, 0f, 0.7f));
+            UiKit.Text(dialog.Transform, "Title", "Extra life", 44f, UiKit.Top, new Vector2(0, 40), new Vector2(560, 56), color: UiKit.GoldColor);
+            UiKit.Text(dialog.Transform, "Body", "Watch a short video\nfor one more try.", 30f, UiKit.Center, new Vector2(0, -20), new Vector2(560, 90));
+            UiKit.Text(dialog.Transform, "LivesCaption", "Extra lives:", 26f, UiKit.Center, new Vector2(-40, 50), new Vector2(200, 40), TextAlignment.Right);
+            var lives = UiKit.Text(dialog.Transform, "LivesLabel", "0", 30f, UiKit.Center, new Vector2(90, 50), new Vector2(60, 40), TextAlignment.Left, UiKit.GoldColor);
+            var item = button.GameObject.AddComponent<CustomTimeBasedItem>();
+            item.itemIndex = 10;
+            item.timeBetweenOperations = 600f;
+            item.available = true;
+            item.rewardType = TypeOfReward.Video;
+            item.timerLabel = timer;
+            item.availableEffect = glow.GameObject;
+            item.customLockDialogUI = dialog;
+            item.livesLabel = lives;
+            UiKit.Button(dialog.Transform, "ExtraLifeYes", "Watch video", UiKit.Bottom, new Vector2(-90, -24), new Vector2(250, 76), item.CustomLockDialogYes, UiKit.SelectedColor, 30f);
+            UiKit.Button(dialog.Transform, "ExtraLifeClose", "Not now", UiKit.Bottom, new Vector2(150, -24), new Vector2(200, 76), item.CloseCustomLockDialog, UiKit.DangerColor, 30f);
+            button.Click += item.ShowUserDialog;
+            dialog.SetActive(false);
+        }
+    }
+
+    private static void BuildLoadingOverlay(World world)
+    {
+        var canvas = UiKit.ScreenCanvas(world, "LoadingCanvas", 100);
+        var overlay = UiKit.Group(canvas.Transform, "LoadingScreen");
+        UiKit.Backdrop(overlay.Transform, "Shade", new Color(0.01f, 0.02f, 0.04f, 0.92f));
+        var label = UiKit.Text(overlay.Transform, "LoadingLabel", "Loading", 54f, UiKit.Center, Vector2.Zero, new Vector2(420, 70), TextAlignment.Left, UiKit.GoldColor);
+        var screen = canvas.GameObject.AddComponent<LoadingScreen>();
+        screen.dontDestroy = true;
+        screen.loadingScreen = overlay;
+        screen.loadingLabel = label;
+    }
+
+    private static void TimeReward(Transform parent, string name, string title, int index, TypeOfReward type, Vector2 offset)
+    {
+        var button = UiKit.Button(parent, name, string.Empty, UiKit.TopLeft, offset, new Vector2(170, 140), null, UiKit.PanelColor, 22f);
+        var t = button.Transform;
+        var glow = UiKit.Panel(t, "Glow", UiKit.Center, Vector2.Zero, new Vector2(170, 140), UiKit.GoldColor.WithAlpha(0.3f), 20f);
+        glow.OutlineWidth = 4f;
+        UiKit.Panel(t, "RingBack", UiKit.Top, new Vector2(0, 10), new Vector2(64, 64), UiKit.TextColor.WithAlpha(0.15f), 32f);
+        var ring = UiKit.Panel(t, "Fill", UiKit.Top, new Vector2(0, 10), new Vector2(64, 64), UiKit.SelectedColor, 32f);
+        ring.FillMethod = ImageFillMethod.Radial360;
+        UiKit.Picture(t, "CoinIcon", new Sprite("coin", TextureBank.Coin), UiKit.Top, new Vector2(0, 20), new Vector2(44, 44));
+        var caption = t.Find("Label")!.GameObject.GetComponent<Label>()!;
+        caption.Text = title;
+        caption.Rect.Place(UiKit.Bottom, new Vector2(0, -34), new Vector2(160, 30));
+        var timer = UiKit.Text(t, "Timer", type == TypeOfReward.Free ? TimeBasedItem.FreeText : "Watch", 24f, UiKit.Bottom, new Vector2(0, -6), new Vector2(160, 30), color: UiKit.GoldColor);
+        timer.RaycastTarget = false;
+        if (type == TypeOfReward.Video)
+        {
+            // The video reward's timer hides while it is ready: the glow carries a hint in its place.
+            UiKit.Text(glow.Transform, "Ready", "Watch", 24f, UiKit.Bottom, new Vector2(0, -6), new Vector2(160, 30), color: UiKit.GoldColor).RaycastTarget = false;
+        }
+
+        var item = button.GameObject.AddComponent<TimeBasedItem>();
+        item.itemIndex = index;
+        item.timeBetweenOperations = 3600f;
+        item.available = true;
+        item.rewardType = type;
+        item.timeIndicator = ring;
+        item.timerLabel = timer;
+        item.availableEffect = glow.GameObject;
+        button.Click += item.ShowUserDialog;
+    }
+
+    private static void LockShade(Transform parent, string text, out Transform shade)
+    {
+        var panel = UiKit.Panel(parent, "Shade", UiKit.Center, new Vector2(0, -6), new Vector2(620, 350), new Color(0f, 0f, 0f, 0.62f), 22f, blocksPointer: true);
+        shade = panel.Transform;
+        UiKit.Text(shade, "Locked", "LOCKED", 58f, UiKit.Top, new Vector2(0, 60), new Vector2(560, 70), color: UiKit.GoldColor);
+        UiKit.Text(shade, "Hint", text, 30f, UiKit.Center, new Vector2(0, 10), new Vector2(560, 90));
+    }
+
+    private static GameObject Dialog(Transform parent, string name, string title, string body, out Transform panel)
+    {
+        var root = UiKit.Group(parent, name);
+        UiKit.Backdrop(root.Transform, "Shade", new Color(0f, 0f, 0f, 0.6f));
+        panel = UiKit.Panel(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 380), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
+        UiKit.Text(panel, "Title", title, 48f, UiKit.Top, new Vector2(0, 26), new Vector2(560, 60), color: UiKit.GoldColor);
+        UiKit.Text(panel, "Body", body, 28f, UiKit.Top, new Vector2(0, 96), new Vector2(580, 80));
+        root.SetActive(false);
+        return root;
+    }
+}
