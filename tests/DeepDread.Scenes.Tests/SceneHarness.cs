@@ -10,10 +10,10 @@ internal sealed class SceneHarness
 {
     public const float Frame = 1f / 60f;
 
-    public SceneHarness(string game, bool rethrow = true)
+    public SceneHarness(string game, bool rethrow = true, MemoryStore? store = null)
     {
         ForgetEarlierWorlds();
-        Store = new MemoryStore();
+        Store = store ?? new MemoryStore();
         Audio = new SilentAudioOutput();
         World = new World(new WorldServices { Store = Store, Audio = Audio }) { RethrowExceptions = rethrow };
         SceneCatalog.Register(World, game);
@@ -81,7 +81,8 @@ internal sealed class SceneHarness
         HorrorGame.Instance = null;
         TUMO_Select.Instance = null;
         ManagementControl.Instance = null;
-        RewardedVideoController.Instance = null;
+        RewardedVideoController.ResetClassWideValues();
+        LockItem.ResetClassWideValues();
         SoundPlayer.Instance = null;
         GyroController.Instance = null;
         AdsManager.ResetClassWideValues();

@@ -53,18 +53,21 @@ public static class RewardsKit
         UiKit.Button(sp, "SimpleLockYes", "Watch video", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.SimpleLockDialogYes(), UiKit.SelectedColor, 34f);
         UiKit.Button(sp, "SimpleLockClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseSimpleLockDialog(), UiKit.DangerColor, 30f);
         c.simpleLockDialogUI = simpleDialog;
+        simpleDialog.AddComponent<CloseOnEscape>().Close = c.CloseSimpleLockDialog;
 
         var shopDialog = Dialog(t, "ShopLockDialog", "Buy location", "Unlock this location for good:", out var bp);
         c.buyPriceLabel = UiKit.Text(bp, "BuyPriceLabel", "-0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
         UiKit.Button(bp, "ShopLockYes", "Buy", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.ShopLockDialogYes(), UiKit.SelectedColor, 34f);
         UiKit.Button(bp, "ShopLockClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseShopLockDialog(), UiKit.DangerColor, 30f);
         c.shopLockDialogUI = shopDialog;
+        shopDialog.AddComponent<CloseOnEscape>().Close = c.CloseShopLockDialog;
 
         var rewardDialog = Dialog(t, "RewardDialog", "Your reward", "Coins for your balance:", out var rp);
         c.rewardAmountLabel = UiKit.Text(rp, "RewardAmountLabel", "+0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
         UiKit.Button(rp, "RewardYes", "Take it", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.RewardDialogYes(), UiKit.SelectedColor, 34f);
         UiKit.Button(rp, "RewardClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseRewardDialog(), UiKit.DangerColor, 30f);
         c.rewardDialogUI = rewardDialog;
+        rewardDialog.AddComponent<CloseOnEscape>().Close = c.CloseRewardDialog;
         return c;
     }
 
@@ -159,6 +162,7 @@ public static class RewardsKit
             UiKit.Button(dialog.Transform, "ExtraLifeYes", "Watch video", UiKit.Bottom, new Vector2(-90, -24), new Vector2(250, 76), item.CustomLockDialogYes, UiKit.SelectedColor, 30f);
             UiKit.Button(dialog.Transform, "ExtraLifeClose", "Not now", UiKit.Bottom, new Vector2(150, -24), new Vector2(200, 76), item.CloseCustomLockDialog, UiKit.DangerColor, 30f);
             button.Click += item.ShowUserDialog;
+            dialog.AddComponent<CloseOnEscape>().Close = item.CloseCustomLockDialog;
             dialog.SetActive(false);
         }
     }

@@ -1,0 +1,162 @@
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes.Tests;
+
+public class RewardsTests
+{
+    [Theory]
+    [InlineData("dive", 2, 2000)]
+    [InlineData("dive", 3, 6500)]
+    [InlineData("escape", 2, 2000)]
+    public void A_shop_location_is_bought_with_coins_and_then_plays(string game, int location, int price)
+    {
+        var store = new MemoryStore();
+        store.SetInt(RewardedVideoController.CurrencyKey, price + 100);
+        var h = new SceneHarness(game, store: store);
+        h.Step(2);
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
+        h.Step();
+        Assert.True(h.IsShown("ShopLockUI"));
+        Assert.False(h.Object("ChooseControl").GetComponent<Button>()!.Interactable);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(h, "PriceLabel"));
+
+        h.Press("UnlockBuy");
+        Assert.Equal("-" + price, Label(h, "BuyPriceLabel"));
+        h.Press("ShopLockYes");
+        h.Step();
+
+        Assert.Equal(100, RewardedVideoController.Instance!.currency);
+        Assert.Equal("100", Label(h, "CurrencyLabel"));
+        Assert.False(h.IsShown("ShopLockUI"));
+        Assert.False(h.IsShown("ShopLockDialog"));
+        Assert.Equal(1, store.GetInt(LockItem.KeyPrefix + (location + 1)));
+        Assert.Contains(RewardSounds.Success, h.Audio.Started);
+
+        h.OpenWith("ModeTouch");
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        Assert.True(h.IsShown("Location" + location));
+    }
+
+    [Fact]
+    public void Without_enough_coins_the_shop_refuses_and_the_location_stays_locked()
+    {
+        var store = new MemoryStore();
+        store.SetInt(RewardedVideoController.CurrencyKey, 1999);
+        var h = new SceneHarness("dive", store: store);
+        h.Step(2);
+        h.Press("SelectRight");
+        h.Press("SelectRight");
+        h.Step();
+
+        h.Press("UnlockBuy");
+        h.Press("ShopLockYes");
+        h.Step();
+
+        Assert.Equal(1999, RewardedVideoController.Instance!.currency);
+        Assert.True(h.IsShown("ShopLockDialog"));
+        Assert.True(h.IsShown("ShopLockUI"));
+        Assert.Contains(RewardSounds.Deny, h.Audio.Started);
+    }
+
+    [Fact]
+    public void The_first_location_is_free_and_shows_no_lock()
+    {
+        var h = new SceneHarness("escape");
+        h.Step(2);
+
+        Assert.False(h.IsShown("SimpleLockUI"));
+        Assert.False(h.IsShown("ShopLockUI"));
+        Assert.True(h.Object("ChooseControl").GetComponent<Button>()!.Interactable);
+        Assert.Equal(1, h.Store.GetInt(LockItem.KeyPrefix + 1));
+
+        h.Press("SelectRight");
+        h.Step();
+        Assert.True(h.IsShown("SimpleLockUI"));
+        Assert.True(h.IsShown("MultiplierBadge"));
+        Assert.Equal("1.25", Label(h, "MultiplierLabel"));
+    }
+
+    [Theory]
+    [InlineData("dive")]
+    [InlineData("escape")]
+    public void The_hourly_free_coins_are_taken_once_and_recharge_over_the_hour(string game)
+    {
+        var h = new SceneHarness(game);
+        var clock = (FixedClock)h.World.Services.Clock;
+        h.Step(2);
+        Assert.Equal(TimeBasedItem.FreeText, TimerOf(h, "FreeCoins"));
+
+        h.Press("FreeCoins");
+        h.Step();
+        Assert.Equal("+500", Label(h, "RewardAmountLabel"));
+        h.Press("RewardYes");
+        h.Step();
+
+        Assert.Equal(500, RewardedVideoController.Instance!.currency);
+        Assert.Equal(500, h.Store.GetInt(RewardedVideoController.CurrencyKey));
+        Assert.False(h.IsShown("RewardDialog"));
+        Assert.Equal("60m:00s", TimerOf(h, "FreeCoins"));
+
+        // A second tap while it recharges only refuses.
+        h.Press("FreeCoins");
+        h.Step();
+        Assert.False(h.IsShown("RewardDialog"));
+        Assert.Equal(500, RewardedVideoController.Instance!.currency);
+
+        clock.Advance(TimeSpan.FromMinutes(30));
+        h.Step();
+        Assert.Equal("30m:00s", TimerOf(h, "FreeCoins"));
+        clock.Advance(TimeSpan.FromMinutes(30));
+        h.Step();
+        Assert.Equal(TimeBasedItem.FreeText, TimerOf(h, "FreeCoins"));
+    }
+
+    [Fact]
+    public void The_game_over_screen_tells_both_parts_of_the_credit()
+    {
+        var h = new SceneHarness("dive");
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        var game = TUMO_Game.Instance!;
+        game.currentScore = 37;
+        h.Press("GameOver");
+        h.Step(2);
+
+        Assert.Equal("Coins earned: 37", Child(h, "EndGameContainer", "Panel/Score"));
+        Assert.Equal("+37 more when you go back (74 in all)", Child(h, "EndGameContainer", "Panel/ScoreOnReturn"));
+    }
+
+    [Theory]
+    [InlineData("Russian", TelegramButton.ruSubscribe)]
+    [InlineData("English", TelegramButton.enSubscribe)]
+    public void The_channel_button_speaks_the_system_language_and_credits_its_reward_once(string language, string text)
+    {
+        var h = new SceneHarness("dive");
+        h.World.Services.SystemLanguage = language;
+        h.World.Scenes.Load(SceneCatalog.GameScene);
+        h.Step(2);
+        Assert.Equal(text, Child(h, "ChannelButton", "Label"));
+
+        h.Press("ChannelButton");
+        h.Step(70);
+        h.Press("ChannelButton");
+        h.Step(70);
+
+        Assert.Equal(500, RewardedVideoController.Instance!.currency);
+        Assert.Equal(1, h.Store.GetInt("Reward_Tg_url"));
+        Assert.Equal(2, ((RecordingLinkOpener)h.World.Services.Links).Opened.Count);
+    }
+
+    private static string Label(SceneHarness h, string name) => h.Object(name).GetComponent<Label>()!.Text;
+
+    private static string TimerOf(SceneHarness h, string button) => Child(h, button, "Timer");
+
+    private static string Child(SceneHarness h, string parent, string path) =>
+        h.Object(parent).Transform.Find(path)!.GameObject.GetComponent<Label>()!.Text;
+}
