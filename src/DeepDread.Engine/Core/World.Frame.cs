@@ -326,11 +326,27 @@ public sealed partial class World
         _startQueue.RemoveAll(static c => c.IsDestroyed);
     }
 
-    /// <summary>Destroys every root not kept across loads (used by scene loading).</summary>
-    internal void UnloadSceneObjects()
+    /// <summary>
+    /// Builds a scene in place of the current one. The new objects are made first with their creation steps held
+    /// back; only when the build went through are the old scene's objects destroyed and the new ones woken. A build
+    /// that throws takes its half-made objects with it, leaves the old scene as it was and is returned.
+    /// </summary>
+    internal Exception? ReplaceScene(Action<World> build)
     {
-        var roots = _roots.ToArray();
-        foreach (var r in roots)
+        var oldRoots = _roots.ToArray();
+        _buildDepth++;
+        int start = _awakeQueue.Count;
+        try
+        {
+            build(this);
+        }
+        catch (Exception ex)
+        {
+            AbandonBuild(start, oldRoots);
+            return ex;
+        }
+
+        foreach (var r in oldRoots)
         {
             if (!r.KeptAcrossLoads)
             {
@@ -338,6 +354,34 @@ public sealed partial class World
             }
         }
 
+        CompactOutsideStep();
+        EndBuild(start);
+        return null;
+    }
+
+    private void AbandonBuild(int start, GameObject[] oldRoots)
+    {
+        _buildDepth--;
+        for (int i = start; i < _awakeQueue.Count; i++)
+        {
+            _awakeQueue[i]._pendingAwake = false;
+        }
+
+        _awakeQueue.RemoveRange(start, _awakeQueue.Count - start);
+        var keep = new HashSet<GameObject>(oldRoots);
+        foreach (var r in _roots.ToArray())
+        {
+            if (!keep.Contains(r))
+            {
+                DestroyNow(r);
+            }
+        }
+
+        CompactOutsideStep();
+    }
+
+    private void CompactOutsideStep()
+    {
         // Inside a frame the lists may be being walked: they are compacted at its end.
         if (!_inStep)
         {

@@ -356,6 +356,7 @@ public sealed partial class World
 
         // Creation steps of everything built in the scope, in creation order. A scope opened by a creation step of
         // an outer drain starts past the outer entries, which stay for the outer loop.
+        Exception? thrown = null;
         for (int i = start; i < _awakeQueue.Count; i++)
         {
             var c = _awakeQueue[i];
@@ -365,10 +366,22 @@ public sealed partial class World
                 continue;
             }
 
-            AwakeAndEnable(c);
+            try
+            {
+                AwakeAndEnable(c);
+            }
+            catch (Exception ex)
+            {
+                // Only a test world gets here: the rest still wake, then the first exception surfaces.
+                thrown ??= ex;
+            }
         }
 
         _awakeQueue.RemoveRange(start, _awakeQueue.Count - start);
+        if (thrown != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(thrown);
+        }
     }
 
     internal void RegisterObject(GameObject go)

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace DeepDread.Engine;
 
 /// <summary>The registry of named scenes and their loading; a scene is a build function.</summary>
@@ -37,13 +39,23 @@ public sealed class SceneManager
             return;
         }
 
-        _world.UnloadSceneObjects();
+        string? previous = CurrentScene;
         CurrentScene = name;
         LoadCount++;
-        using (_world.Building())
+        var error = _world.ReplaceScene(build);
+        if (error == null)
         {
-            build(_world);
+            return;
         }
+
+        CurrentScene = previous;
+        LoadCount--;
+        if (_world.RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Throw(error);
+        }
+
+        _world.Log.Error($"Scene '{name}' couldn't be built ({error.GetType().Name}: {error.Message}); the previous scene stays.");
     }
 
     /// <summary>Starts loading a scene; it replaces the current one at the end of a later frame.</summary>
@@ -81,13 +93,20 @@ public sealed class SceneManager
         }
 
         _loading = null;
-        Load(op.SceneName);
-        op.IsDone = true;
-        foreach (var old in _superseded)
+        try
         {
-            old.IsDone = true;
+            Load(op.SceneName);
         }
+        finally
+        {
+            // Finished even when the build failed, so nothing waits on it forever.
+            op.IsDone = true;
+            foreach (var old in _superseded)
+            {
+                old.IsDone = true;
+            }
 
-        _superseded.Clear();
+            _superseded.Clear();
+        }
     }
 }

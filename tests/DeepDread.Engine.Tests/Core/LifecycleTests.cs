@@ -325,4 +325,26 @@ public class LifecycleTests
 
         protected internal override void Update() => Calls.Add("Update()");
     }
+
+    [Fact]
+    public void InATestWorldAnAwakeThatThrowsAtTheEndOfABuildLetsTheLaterComponentsWake()
+    {
+        var world = TestWorld.Create();
+        var record = new List<string>();
+        var error = Record.Exception(() => world.Build(() =>
+        {
+            new GameObject("a").AddComponent<Probe>(p =>
+            {
+                p.Record = record;
+                p.Label = "a";
+                p.Hook = (_, m) => throw new InvalidOperationException(m);
+            });
+            new GameObject("b").AddComponent<Probe>(p => { p.Record = record; p.Label = "b"; p.QuietFrames = true; });
+        }));
+        world.Step(0.1f);
+
+        Assert.Equal("Awake", Assert.IsType<InvalidOperationException>(error).Message);
+        Assert.Equal(["a.Awake", "b.Awake", "b.OnEnable", "b.Start"], record);
+        Assert.False(world.IsBuilding);
+    }
 }

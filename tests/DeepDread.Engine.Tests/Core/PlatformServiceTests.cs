@@ -81,6 +81,44 @@ public class PlatformServiceTests
         Assert.Empty(world.Log.Entries);
     }
 
+    [Theory]
+    [InlineData(2, 3, new[] { "0", "1" })]
+    [InlineData(3, 3, new[] { "0", "1", "2" })]
+    [InlineData(7, 3, new[] { "4", "5", "6" })]
+    [InlineData(7, 1, new[] { "6" })]
+    public void TheLogKeepsARingOfTheMostRecentLines(int written, int capacity, string[] kept)
+    {
+        var log = new WorldLog { Capacity = capacity };
+        var sunk = new List<string>();
+        log.Sink = (_, m) => sunk.Add(m);
+        for (int i = 0; i < written; i++)
+        {
+            log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(kept, log.Entries.Select(e => e.Message));
+        Assert.Equal(kept, Enumerable.Range(0, log.Entries.Count).Select(i => log.Entries[i].Message));
+        Assert.Equal(written, sunk.Count);
+        Assert.Equal(written > capacity, !log.Contains(LogLevel.Info, "0"));
+        Assert.True(log.Contains(LogLevel.Info, kept[^1]));
+    }
+
+    [Fact]
+    public void ALongSessionKeepsOnlyTheDefaultNumberOfLines_ShrinkingKeepsTheNewest()
+    {
+        var log = new WorldLog();
+        for (int i = 0; i < WorldLog.DefaultCapacity * 3 + 5; i++)
+        {
+            log.Warning("line " + i);
+        }
+
+        Assert.Equal(WorldLog.DefaultCapacity, log.Entries.Count);
+        Assert.Equal("line " + (WorldLog.DefaultCapacity * 3 + 4), log.Entries[^1].Message);
+
+        log.Capacity = 2;
+        Assert.Equal(["line " + (WorldLog.DefaultCapacity * 3 + 3), "line " + (WorldLog.DefaultCapacity * 3 + 4)], log.Entries.Select(e => e.Message));
+    }
+
     [Fact]
     public void NeverSleepIsItsOwnSettingAndNotTheDefault()
     {

@@ -172,6 +172,54 @@ public class SceneTests
         Assert.Contains("game.Start", _record);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuildThatThrowsFinishesTheLoadAndLeavesThePreviousSceneAsItWas(bool rethrow)
+    {
+        _world.RethrowExceptions = rethrow;
+        _world.Scenes.Register("broken", w =>
+        {
+            Spawn("half");
+            new GameObject("half child").Transform.SetParent(w.Find("half")!.Transform);
+            throw new InvalidOperationException("no such prefab");
+        });
+        _world.Scenes.Load("menu");
+        _world.Step(0.1f);
+        var menu = _world.Find("menu")!;
+        var objectsBefore = _world.Objects.ToList();
+        _record.Clear();
+
+        var op = SceneLoader.LoadAsync("broken");
+        var error = Record.Exception(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                _world.Step(0.1f);
+            }
+        });
+
+        Assert.True(op.IsDone);
+        Assert.False(SceneLoader.IsLoading);
+        Assert.Equal(objectsBefore, _world.Objects.Where(o => !o.IsDestroyed));
+        Assert.False(menu.IsDestroyed);
+        Assert.Equal("menu", _world.Scenes.CurrentScene);
+        Assert.Equal(1, _world.Scenes.LoadCount);
+        Assert.DoesNotContain(_record, r => r.StartsWith("half.", StringComparison.Ordinal) || r.StartsWith("menu.OnD", StringComparison.Ordinal));
+        var errors = _world.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        if (rethrow)
+        {
+            Assert.Equal("no such prefab", Assert.IsType<InvalidOperationException>(error).Message);
+            Assert.Empty(errors);
+        }
+        else
+        {
+            Assert.Null(error);
+            Assert.Equal(["Scene 'broken' couldn't be built (InvalidOperationException: no such prefab); the previous scene stays."], errors);
+            Assert.Contains("menu.Update", _record);
+        }
+    }
+
     private void Spawn(string name)
     {
         new GameObject(name).AddComponent<Probe>(p => { p.Record = _record; p.Label = name; });
