@@ -21,10 +21,7 @@ public class FrameBenchmarks
     public void Setup()
     {
         _world = Scenario.All.First(s => s.Name == ScenarioName).Create();
-        for (int i = 0; i < FrameCostRunner.WarmupFrames; i++)
-        {
-            _world.Step(1f / 60f);
-        }
+        FrameCostRunner.Warm(_world);
     }
 
     /// <summary>One frame of 1/60 s.</summary>

@@ -5,28 +5,41 @@ using DeepDread.Scenes;
 
 namespace DeepDread.Bench;
 
-/// <summary>A game scene in one state of the spine, ready to be stepped.</summary>
-public sealed record Scenario(string Name, string Game, bool Open)
+/// <summary>A world in one steady state, ready to be stepped; <see cref="Frames"/> overrides the measured frame count.</summary>
+public sealed record Scenario(string Name, Func<World> Create, int? Frames = null)
 {
     /// <summary>Every measured scenario.</summary>
     public static readonly Scenario[] All =
     [
-        new("dive select", "dive", false),
-        new("dive started", "dive", true),
-        new("escape select", "escape", false),
-        new("escape started", "escape", true),
+        new("dive select", () => GameScene("dive", false)),
+        new("dive started", () => GameScene("dive", true)),
+        new("escape select", () => GameScene("escape", false)),
+        new("escape started", () => GameScene("escape", true)),
+        new("moving colliders 100", () => MovingColliders.Create(100)),
+        new("moving colliders 1000", () => MovingColliders.Create(1000)),
+        new("moving colliders 10000", () => MovingColliders.Create(10000), 600),
+        new("still colliders 10000", () => MovingColliders.Create(10000, moving: false)),
+        new("earning dive, sync store", () => EarningDive.Create(backgroundCommits: false)),
+        new("earning dive, store", () => EarningDive.Create(backgroundCommits: true)),
     ];
 
-    /// <summary>Builds the scene in a fresh world and brings it to the scenario's state.</summary>
-    public World Create()
+    /// <summary>A fresh world without recorded audio or captured log lines.</summary>
+    public static World NewWorld()
     {
         // The silent output would keep a list of every clip started; measure without it.
         var world = new World(new WorldServices { Audio = new SilentAudioOutput { Record = false } });
         world.Log.Capture = false;
-        SceneCatalog.Register(world, Game);
+        return world;
+    }
+
+    /// <summary>The game scene of <paramref name="game"/>, at the selector or with a location opened.</summary>
+    public static World GameScene(string game, bool open, World? world = null)
+    {
+        world ??= NewWorld();
+        SceneCatalog.Register(world, game);
         world.Scenes.Load(SceneCatalog.GameScene);
         world.Step(1f / 60f);
-        if (Open)
+        if (open)
         {
             ManagementControl.Instance!.SelectTouchType();
             TUMO_Select.Instance!.LoadGame();
