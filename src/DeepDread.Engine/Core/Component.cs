@@ -106,6 +106,14 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with the components of type <typeparamref name="T"/> on the same object.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class => GameObject.GetComponents(results);
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with the components of type <typeparamref name="T"/> on this object and below it.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
+
     /// <summary>Starts a routine that runs at once up to its first wait; <paramref name="name"/> is the key for stopping it.</summary>
     public Routine StartRoutine(string name, System.Collections.IEnumerator routine) => World.Routines.Start(this, name, routine);
 

@@ -163,6 +163,21 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with every component assignable to <typeparamref name="T"/> on this object; allocates nothing once the list has room.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
     /// <summary>First component of type <typeparamref name="T"/> on this object or below it, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
@@ -197,6 +212,15 @@ public sealed class GameObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with every component of type <typeparamref name="T"/> on this object and below it; allocates nothing once the list has room.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     /// <summary>Runs the parameterless operation <paramref name="message"/> on every component that has it.</summary>

@@ -242,6 +242,23 @@ public sealed partial class World
         return result;
     }
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with every active object with that tag; allocates nothing once the list has room.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (_tags.TryGetValue(tag, out var list))
+        {
+            foreach (var go in list)
+            {
+                if (go.ActiveInHierarchy)
+                {
+                    results.Add(go);
+                }
+            }
+        }
+    }
+
     /// <summary>The first active object with that name, or the object at a path "root/child".</summary>
     public GameObject? Find(string nameOrPath)
     {

@@ -21,6 +21,21 @@ public sealed partial class PhysicsWorld
         return result;
     }
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with every collider overlapping the sphere and returns how many; allocates nothing once the list has room.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        int count = CollectOverlaps(center, radius, layerMask, triggers);
+        for (int i = 0; i < count; i++)
+        {
+            results.Add(_queryCandidates[i]);
+        }
+
+        _queryCandidates.Clear();
+        return count;
+    }
+
     /// <summary>Fills <paramref name="results"/> with colliders overlapping the sphere and returns how many; it stops when the buffer is full.</summary>
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Default)
     {
