@@ -12,9 +12,8 @@ public abstract class Collider : Behaviour
     internal long _stamp = -1;
     internal int _queryMark;
     internal bool _inMoved;
-    internal bool _inLarge;
-    internal CellIndex _cellMin;
-    internal CellIndex _cellMax;
+    internal readonly GridEntry _cells = new();
+    internal readonly GridEntry _triggerCells = new();
     internal int _allIndex = -1;
     internal int _indexedLayer;
     internal int _layerIndex = -1;

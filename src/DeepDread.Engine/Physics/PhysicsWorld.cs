@@ -7,6 +7,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly World _world;
     private readonly SpatialGrid _grid = new();
+
+    // Triggers alone: a moved solid can only start or end contacts with triggers, so it looks at these, however
+    // many solids crowd its cells.
+    private readonly SpatialGrid _triggerGrid = new();
+    private readonly List<Collider> _triggers = new(16);
     private readonly List<Collider> _all = new(64);
     private readonly List<Collider>[] _byLayer = NewLayerLists();
     private readonly List<Collider> _moved = new(32);
@@ -24,6 +29,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether queries asked with <see cref="QueryTriggers.Default"/> report trigger volumes; off by default.</summary>
     public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Colliders looked at for new contacts so far: the broad phase's work, for tests.</summary>
+    internal long ContactCandidates { get; private set; }
 
     /// <summary>Every collider now taking part in physics (enabled and active).</summary>
     public IReadOnlyList<Collider> Colliders => _all;
@@ -143,7 +151,8 @@ public sealed partial class PhysicsWorld
         c._allIndex = _all.Count;
         _all.Add(c);
         AddToLayer(c);
-        _grid.Insert(c);
+        _grid.Insert(c, c._cells);
+        PlaceTrigger(c);
         MarkMoved(c);
     }
 
@@ -155,7 +164,12 @@ public sealed partial class PhysicsWorld
         }
 
         c._registered = false;
-        _grid.Remove(c);
+        _grid.Remove(c, c._cells);
+        if (c._triggerCells.InGrid)
+        {
+            _triggerGrid.Remove(c, c._triggerCells);
+            _triggers.Remove(c);
+        }
 
         // Swap-remove keeps the list dense without shifting.
         int index = c._allIndex;
@@ -262,8 +276,29 @@ public sealed partial class PhysicsWorld
     internal void Refresh(Collider c)
     {
         c._shape = c.ComputeShape();
-        _grid.Update(c);
+        _grid.Update(c, c._cells);
+        PlaceTrigger(c);
         MarkMoved(c);
+    }
+
+    /// <summary>Keeps the triggers' grid in step with the collider's trigger setting and place.</summary>
+    private void PlaceTrigger(Collider c)
+    {
+        var e = c._triggerCells;
+        if (c.IsTrigger && e.InGrid)
+        {
+            _triggerGrid.Update(c, e);
+        }
+        else if (c.IsTrigger)
+        {
+            _triggerGrid.Insert(c, e);
+            _triggers.Add(c);
+        }
+        else if (e.InGrid)
+        {
+            _triggerGrid.Remove(c, e);
+            _triggers.Remove(c);
+        }
     }
 
     /// <summary>After a controller moved its own transform: refresh it at once so queries see it there.</summary>
@@ -333,19 +368,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every registered collider whose cells meet the box (each once; some may not overlap it).</summary>
-    private void Gather(Vector3 min, Vector3 max, List<Collider> into)
+    private void Gather(Vector3 min, Vector3 max, List<Collider> into) => Gather(_grid, _all, min, max, into);
+
+    /// <summary>Every collider of <paramref name="grid"/> whose cells meet the box (each once; some may not overlap it).</summary>
+    private void Gather(SpatialGrid grid, List<Collider> all, Vector3 min, Vector3 max, List<Collider> into)
     {
         int mark = ++_queryMark;
         var cmin = SpatialGrid.CellOf(min);
         var cmax = SpatialGrid.CellOf(max);
-        if (SpatialGrid.Volume(cmin, cmax) > _all.Count)
+        if (SpatialGrid.Volume(cmin, cmax) > all.Count)
         {
             // Walking that many cells costs more than looking at every collider.
-            into.AddRange(_all);
+            into.AddRange(all);
             return;
         }
 
-        foreach (var c in _grid.Large)
+        foreach (var c in grid.Large)
         {
             c._queryMark = mark;
             into.Add(c);
@@ -357,7 +395,7 @@ public sealed partial class PhysicsWorld
             {
                 for (int z = cmin.Z; z <= cmax.Z; z++)
                 {
-                    var cell = _grid.Cell(x, y, z);
+                    var cell = grid.Cell(x, y, z);
                     if (cell == null)
                     {
                         continue;
@@ -392,7 +430,16 @@ public sealed partial class PhysicsWorld
             _events.Add(new TriggerEvent(m, o, false));
         }
 
-        Gather(m._shape.Min, m._shape.Max, _stepCandidates);
+        if (m.IsTrigger)
+        {
+            Gather(m._shape.Min, m._shape.Max, _stepCandidates);
+        }
+        else
+        {
+            Gather(_triggerGrid, _triggers, m._shape.Min, m._shape.Max, _stepCandidates);
+        }
+
+        ContactCandidates += _stepCandidates.Count;
         foreach (var o in _stepCandidates)
         {
             if (o == m || (!m.IsTrigger && !o.IsTrigger) || o.GameObject == m.GameObject || touching.Contains(o))

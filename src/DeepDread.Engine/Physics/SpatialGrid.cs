@@ -34,20 +34,21 @@ internal sealed class SpatialGrid
     public static long Volume(CellIndex min, CellIndex max) =>
         (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
 
-    public void Insert(Collider c)
+    public void Insert(Collider c, GridEntry e)
     {
         var min = CellOf(c._shape.Min);
         var max = CellOf(c._shape.Max);
-        c._cellMin = min;
-        c._cellMax = max;
+        e.CellMin = min;
+        e.CellMax = max;
+        e.InGrid = true;
         if (Volume(min, max) > MaxCellsPerCollider)
         {
-            c._inLarge = true;
+            e.InLarge = true;
             _large.Add(c);
             return;
         }
 
-        c._inLarge = false;
+        e.InLarge = false;
         for (int x = min.X; x <= max.X; x++)
         {
             for (int y = min.Y; y <= max.Y; y++)
@@ -70,17 +71,18 @@ internal sealed class SpatialGrid
         _occupiedMax = new CellIndex(Math.Max(_occupiedMax.X, max.X), Math.Max(_occupiedMax.Y, max.Y), Math.Max(_occupiedMax.Z, max.Z));
     }
 
-    public void Remove(Collider c)
+    public void Remove(Collider c, GridEntry e)
     {
-        if (c._inLarge)
+        e.InGrid = false;
+        if (e.InLarge)
         {
             _large.Remove(c);
-            c._inLarge = false;
+            e.InLarge = false;
             return;
         }
 
-        var min = c._cellMin;
-        var max = c._cellMax;
+        var min = e.CellMin;
+        var max = e.CellMax;
         for (int x = min.X; x <= max.X; x++)
         {
             for (int y = min.Y; y <= max.Y; y++)
@@ -97,17 +99,17 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
-    public void Update(Collider c)
+    public void Update(Collider c, GridEntry e)
     {
         var min = CellOf(c._shape.Min);
         var max = CellOf(c._shape.Max);
-        if (min == c._cellMin && max == c._cellMax)
+        if (min == e.CellMin && max == e.CellMax)
         {
             return;
         }
 
-        Remove(c);
-        Insert(c);
+        Remove(c, e);
+        Insert(c, e);
     }
 
     /// <summary>The colliders of one cell, or null.</summary>

@@ -146,7 +146,40 @@ public class BroadPhaseTests
             }
 
             Scramble();
+
+            // Solids becoming triggers and back move between the broad phase's indexes.
+            foreach (var c in live.Where((_, i) => i % 5 == round))
+            {
+                c.IsTrigger = !c.IsTrigger;
+            }
         }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(100)]
+    [InlineData(1000)]
+    public void AMovedSolidLooksOnlyAtTheTriggersNearItHoweverCrowdedItsCellsAre(int solids)
+    {
+        // Every solid in one 4 m cell, a trigger in the middle of them and one far away.
+        var list = new List<Collider>();
+        for (int i = 0; i < solids; i++)
+        {
+            list.Add(_f.Sphere("S" + i, new Vector3(R(0.5f, 3.5f), R(0.5f, 3.5f), R(0.5f, 3.5f)), 0.1f));
+        }
+
+        _f.Box("zone", new Vector3(2f, 2f, 2f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        _f.Box("far zone", new Vector3(50f, 2f, 2f), Vector3.One, trigger: true);
+        _f.Steps();
+        long before = _f.Physics.ContactCandidates;
+
+        foreach (var c in list)
+        {
+            c.Transform.Position += new Vector3(0.01f, 0f, 0f);
+        }
+
+        _f.Steps(1);
+        Assert.Equal(solids, _f.Physics.ContactCandidates - before);
     }
 
     // Who is inside now, replayed from the entry/exit log.
