@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace DeepDread.Engine.Animation;
+
+/// <summary>
+/// A small hanging cloth: rings of points below its object, the top ring held by the object and the rest swinging with
+/// its motion (Verlet steps with gravity, length constraints and a soft pull back to the hanging shape). Switching the
+/// component or its object off and on restarts it from the hanging shape.
+/// </summary>
+public sealed class Cloth : Behaviour
+{
+    private const float MaxStep = 1f / 30f;
+    private const int Iterations = 3;
+
+    private Vector3[] _points = [];
+    private Vector3[] _previous = [];
+    private Vector3[] _rest = [];
+    private Vector3 _lastAnchor;
+    private int _rings;
+    private int _perRing;
+
+    /// <summary>Rings of points from the top (held) to the hem.</summary>
+    public int Rings { get; set; } = 4;
+
+    /// <summary>Points around each ring.</summary>
+    public int PointsPerRing { get; set; } = 12;
+
+    /// <summary>Radius of the held top ring.</summary>
+    public float TopRadius { get; set; } = 0.25f;
+
+    /// <summary>Radius of the hem at rest.</summary>
+    public float BottomRadius { get; set; } = 0.5f;
+
+    /// <summary>Height from the top ring to the hem at rest.</summary>
+    public float Length { get; set; } = 0.9f;
+
+    /// <summary>Share of each point's speed lost per second.</summary>
+    public float Damping { get; set; } = 1.5f;
+
+    /// <summary>How strongly, per second, points are pulled back toward the hanging shape.</summary>
+    public float ShapeStiffness { get; set; } = 4f;
+
+    /// <summary>How many times the cloth restarted (each switch on).</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>The points' world positions, ring after ring from the top.</summary>
+    public ReadOnlySpan<Vector3> Points => _points;
+
+    /// <summary>One point's world position.</summary>
+    public Vector3 PointAt(int ring, int index) => _points[(ring * _perRing) + (((index % _perRing) + _perRing) % _perRing)];
+
+    /// <summary>Where a point hangs at rest, in the object's space.</summary>
+    public Vector3 RestLocal(int ring, int index) => _rest[(ring * _perRing) + index];
+
+    /// <summary>Puts every point back on the hanging shape at the object's pose, with no speed.</summary>
+    public void Restart()
+    {
+        _rings = Math.Max(2, Rings);
+        _perRing = Math.Max(3, PointsPerRing);
+        int n = _rings * _perRing;
+        if (_points.Length != n)
+        {
+            _points = new Vector3[n];
+            _previous = new Vector3[n];
+            _rest = new Vector3[n];
+        }
+
+        for (int r = 0; r < _rings; r++)
+        {
+            float t = r / (float)(_rings - 1);
+            float radius = TopRadius + ((BottomRadius - TopRadius) * t);
+            for (int i = 0; i < _perRing; i++)
+            {
+                float a = i * MathF.Tau / _perRing;
+                _rest[(r * _perRing) + i] = new Vector3(MathF.Sin(a) * radius, -t * Length, MathF.Cos(a) * radius);
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _points[i] = Transform.TransformPoint(_rest[i]);
+            _previous[i] = _points[i];
+        }
+
+        _lastAnchor = Transform.Position;
+        Restarts++;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Restart();
+
+    /// <summary>Steps the cloth after the figure has moved this frame.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (_points.Length == 0)
+        {
+            Restart();
+        }
+
+        var anchor = Transform.Position;
+        if (Vector3.DistanceSquared(anchor, _lastAnchor) > 4f)
+        {
+            // A teleport (respawn, reset): hang straight again rather than fling the cloth across the room.
+            Restart();
+            return;
+        }
+
+        _lastAnchor = anchor;
+        float dt = MathF.Min(World.Time.DeltaTime, MaxStep);
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        float keep = MathF.Max(0f, 1f - (Damping * dt));
+        float pull = MathF.Min(1f, ShapeStiffness * dt);
+        var gravity = new Vector3(0f, -9.81f * dt * dt, 0f);
+        int n = _points.Length;
+        for (int i = _perRing; i < n; i++)
+        {
+            var p = _points[i];
+            var next = p + ((p - _previous[i]) * keep) + gravity;
+            _previous[i] = p;
+            _points[i] = Vector3.Lerp(next, Transform.TransformPoint(_rest[i]), pull);
+        }
+
+        for (int i = 0; i < _perRing; i++)
+        {
+            _points[i] = Transform.TransformPoint(_rest[i]);
+            _previous[i] = _points[i];
+        }
+
+        float ringStep = Length / (_rings - 1);
+        for (int k = 0; k < Iterations; k++)
+        {
+            for (int r = 1; r < _rings; r++)
+            {
+                float radius = TopRadius + ((BottomRadius - TopRadius) * (r / (float)(_rings - 1)));
+                float around = 2f * radius * MathF.Sin(MathF.PI / _perRing);
+                float radiusAbove = TopRadius + ((BottomRadius - TopRadius) * ((r - 1) / (float)(_rings - 1)));
+                float down = MathF.Sqrt((ringStep * ringStep) + ((radius - radiusAbove) * (radius - radiusAbove)));
+                for (int i = 0; i < _perRing; i++)
+                {
+                    int here = (r * _perRing) + i;
+                    Constrain((r - 1) * _perRing + i, here, down, r - 1 == 0);
+                    Constrain(here, (r * _perRing) + ((i + 1) % _perRing), around, false);
+                }
+            }
+        }
+    }
+
+    private void Constrain(int a, int b, float length, bool aPinned)
+    {
+        var delta = _points[b] - _points[a];
+        float d = delta.Length();
+        if (d < 1e-6f)
+        {
+            return;
+        }
+
+        var fix = delta * ((d - length) / d);
+        if (aPinned)
+        {
+            _points[b] -= fix;
+        }
+        else
+        {
+            _points[a] += fix * 0.5f;
+            _points[b] -= fix * 0.5f;
+        }
+    }
+}
