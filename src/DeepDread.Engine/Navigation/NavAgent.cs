@@ -12,6 +12,7 @@ public sealed class NavAgent : Behaviour
 {
     // A moving destination is planned for again at most this often while it stays in the same cell.
     private const float RepathInterval = 0.25f;
+    private const float RepathDistance = 1f;
     private const float CornerReach = 0.1f;
     private const float ArrivalSlack = 0.005f;
 
@@ -25,6 +26,7 @@ public sealed class NavAgent : Behaviour
     private int _plannedVersion = -1;
     private NavGrid? _plannedGrid;
     private float _plannedAt = float.NegativeInfinity;
+    private Vector3 _plannedFor;
     private int _next = 1;
     private bool _warnedOffGrid;
     private bool _warnedNoGrid;
@@ -145,8 +147,14 @@ public sealed class NavAgent : Behaviour
             return _path.Status != NavPathStatus.Invalid;
         }
 
-        if (fresh && now - _plannedAt < RepathInterval)
+        if (fresh && now - _plannedAt < RepathInterval && NavGrid.FlatDistance(target, _plannedFor) < RepathDistance)
         {
+            // A target that moves a little each frame: bend the last leg while it stays in sight, plan again soon.
+            if (_path.Status == NavPathStatus.Complete && _path.Count >= 2 && grid.LineOfSight(_path[_path.Count - 2], target))
+            {
+                _path.SetLast(new Vector3(target.X, _path.End.Y, target.Z));
+            }
+
             return _path.Status != NavPathStatus.Invalid;
         }
 
@@ -233,6 +241,7 @@ public sealed class NavAgent : Behaviour
         _plannedVersion = World.Navigation.Version;
         _plannedGoalCell = goalCell;
         _plannedAt = now;
+        _plannedFor = target;
         _next = 1;
         AdvanceCorners();
         bool offGrid = !grid.Contains(target);
