@@ -50,6 +50,19 @@ public class FieldOfViewTests
     }
 
     [Fact]
+    public void ATargetExactlyOnTheConesEdgeIsNotSeen()
+    {
+        // A cone of 0 degrees: straight ahead the angle is exactly 0, which is not below half of 0.
+        var (f, sight, _) = Senses(viewAngle: 0f);
+        PlaceAt(f, 0f, 5f);
+
+        f.Seconds(0.3f);
+
+        Assert.True(sight.hasTargets);
+        Assert.Null(sight.nearestTarget);
+    }
+
+    [Fact]
     public void ATargetStandingOnTheMonsterIsSeen()
     {
         // Zero direction: the angle is taken as 0 rather than the arccosine of an undefined quotient.

@@ -12,7 +12,7 @@ namespace DeepDread.Game.Tests.AI;
 /// A 30 x 30 m room (walls on layer 0) with a player on layer 8 and monsters on layer 9; the game counts as started.
 /// Optional inner wall along x = 0 from z = -15 to z = 9.
 /// </summary>
-public sealed class MonsterFixture
+internal sealed class MonsterFixture
 {
     public const int PlayerLayer = 8;
     public const int MonsterLayer = 9;
