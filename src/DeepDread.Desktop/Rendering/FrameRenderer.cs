@@ -21,6 +21,8 @@ public sealed class FrameRenderer : IDisposable
     private readonly GpuCache _gpu = new();
     private int _sceneLoads;
     private readonly LitShader _shader = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly DebugGuiRenderer _debugGui = new();
     private readonly List<EngineCamera> _cameras = new(4);
     private UiFont? _font;
     private UiRenderer? _ui;
@@ -43,7 +45,8 @@ public sealed class FrameRenderer : IDisposable
         _shader.Initialise();
         _font = UiFont.Load(warn);
         _ui = new UiRenderer(_gpu, _font);
-        _scene = new SceneRenderer(_gpu, _shader, _ui);
+        _particles.Initialise();
+        _scene = new SceneRenderer(_gpu, _shader, _ui, _particles);
         _scene.Initialise();
     }
 
@@ -71,7 +74,10 @@ public sealed class FrameRenderer : IDisposable
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
         }
 
+        // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
+        _debugGui.Draw(world.Gui, _font!);
         Ads?.Draw(_font!, w, h);
+
         if (menu.IsOpen)
         {
             DrawMenu(menu, w, h);
@@ -97,6 +103,7 @@ public sealed class FrameRenderer : IDisposable
     {
         UnloadEyes();
         _scene?.Dispose();
+        _particles.Dispose();
         _font?.Dispose();
         _shader.Dispose();
         _gpu.Dispose();

@@ -9,7 +9,7 @@ using RMaterial = Raylib_cs.Material;
 namespace DeepDread.Desktop.Rendering;
 
 /// <summary>Draws the 3D scene of one camera: background or sky, lit meshes (opaque, then see-through far to near), and world-space canvases.</summary>
-public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRenderer ui) : IDisposable
+public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRenderer ui, ParticleRenderer particles) : IDisposable
 {
     // rlgl's cull modes: our front faces are clockwise on screen (see Handedness), GL's front is counter-clockwise.
     private const int CullFront = 0;
@@ -119,6 +119,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         }
 
         Rlgl.SetCullFace(CullBack);
+        particles.Draw(world, eye, t.Right, t.Up);
         ui.DrawWorldCanvases(world);
         Raylib.EndMode3D();
     }

@@ -76,7 +76,7 @@ public sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Width in pixels of the characters [start, end) of <paramref name="text"/> at a pixel size.</summary>
-    public float Measure(string text, int start, int end, float size)
+    public float Measure(ReadOnlySpan<char> text, int start, int end, float size)
     {
         float scale = size / _font.BaseSize;
         float width = 0f;
@@ -90,7 +90,7 @@ public sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Draws the characters [start, end) of <paramref name="text"/> with its top-left corner at <paramref name="position"/>.</summary>
-    public void Draw(string text, int start, int end, Vector2 position, float size, RColor color)
+    public void Draw(ReadOnlySpan<char> text, int start, int end, Vector2 position, float size, RColor color)
     {
         float scale = size / _font.BaseSize;
         float x = position.X;
@@ -121,7 +121,7 @@ public sealed unsafe class UiFont : IDisposable
     private float Advance(int g) => _font.Glyphs[g].AdvanceX != 0 ? _font.Glyphs[g].AdvanceX : _font.Recs[g].Width;
 
     // Surrogate pairs count as one codepoint; i is left on the pair's second half.
-    private static int CodepointAt(string s, ref int i)
+    private static int CodepointAt(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

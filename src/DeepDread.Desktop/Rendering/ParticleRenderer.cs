@@ -1,0 +1,120 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+using Raylib_cs;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace DeepDread.Desktop.Rendering;
+
+/// <summary>Draws the scene's particle systems as camera-facing quads with a soft round texture, in one batch per blend mode.</summary>
+public sealed class ParticleRenderer : IDisposable
+{
+    private const int TextureSize = 32;
+    private RTexture _soft;
+
+    /// <summary>Particles drawn in the last pass (for the debug line).</summary>
+    public int DrawnLastPass { get; private set; }
+
+    /// <summary>Makes the soft dot texture; needs the window's GL context.</summary>
+    public void Initialise()
+    {
+        var image = Raylib.GenImageGradientRadial(TextureSize, TextureSize, 0.1f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+        _soft = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draws every listed particle system seen from a camera at <paramref name="eye"/> with these right and up directions (engine frame); inside 3D mode.</summary>
+    public void Draw(World world, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        DrawnLastPass = 0;
+        var systems = world.Rendering.ParticleSystems;
+        if (systems.Count == 0 || _soft.Id == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        // Particles test depth against the scene but never hide each other.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var blend = pass == 0 ? ParticleBlend.Alpha : ParticleBlend.Additive;
+            bool begun = false;
+            for (int s = 0; s < systems.Count; s++)
+            {
+                var ps = systems[s];
+                if (ps.Blend != blend || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (!begun)
+                {
+                    Raylib.BeginBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.SetTexture(_soft.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    begun = true;
+                }
+
+                DrawSystem(ps, right, up);
+            }
+
+            if (begun)
+            {
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndBlendMode();
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (_soft.Id != 0)
+        {
+            Raylib.UnloadTexture(_soft);
+            _soft = default;
+        }
+    }
+
+    private void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up)
+    {
+        var particles = ps.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float half = ps.SizeOf(p) * 0.5f;
+            if (half <= 0f)
+            {
+                continue;
+            }
+
+            var c = ps.ColorOf(p);
+            var centre = ps.WorldPositionOf(p);
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            Corner(centre - r - u, 0f, 1f);
+            Corner(centre + r - u, 1f, 1f);
+            Corner(centre + r + u, 1f, 0f);
+            Corner(centre - r + u, 0f, 0f);
+            DrawnLastPass++;
+        }
+    }
+
+    private static void Corner(Vector3 engine, float s, float t)
+    {
+        var v = Handedness.ToRaylib(engine);
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
