@@ -29,6 +29,31 @@ public sealed class VirtualAxes
         return axis;
     }
 
+    /// <summary>
+    /// Makes <paramref name="owner"/> the source of the axis, replacing whichever source held it, and starts
+    /// it at 0. The handle stays the same, so readers that keep it see the new source at once.
+    /// </summary>
+    public VirtualAxis Register(string name, object owner)
+    {
+        var axis = Get(name);
+        axis.Owner = owner;
+        axis.Value = 0f;
+        return axis;
+    }
+
+    /// <summary>Ends <paramref name="owner"/>'s hold on the axis and sets it to 0; an axis another source took over is left alone.</summary>
+    public void Remove(string name, object owner)
+    {
+        if (_axes.TryGetValue(name, out var axis) && ReferenceEquals(axis.Owner, owner))
+        {
+            axis.Owner = null;
+            axis.Value = 0f;
+        }
+    }
+
+    /// <summary>True while a source holds the axis.</summary>
+    public bool IsRegistered(string name) => _axes.TryGetValue(name, out var a) && a.Owner != null;
+
     /// <summary>True when the axis has been registered.</summary>
     public bool Exists(string name) => _axes.ContainsKey(name);
 

@@ -10,4 +10,7 @@ public sealed class VirtualAxis
 
     /// <summary>The current value.</summary>
     public float Value { get; set; }
+
+    /// <summary>The control that registered itself as this axis's source (an on-screen stick), or null.</summary>
+    public object? Owner { get; internal set; }
 }

@@ -69,6 +69,14 @@ public sealed class DebugGui
     /// <summary>Places a line of text.</summary>
     public void Label(string text) => Place(DebugGuiItemKind.Label, LabelHeight, Append(text));
 
+    /// <summary>Places a line of a prefix followed by a value, without building a new string.</summary>
+    public void Label(string prefix, string value)
+    {
+        int start = Append(prefix);
+        Append(value);
+        Place(DebugGuiItemKind.Label, LabelHeight, start);
+    }
+
     /// <summary>Places a line of a prefix followed by a rotation's four components.</summary>
     public void Label(string prefix, Quaternion value)
     {

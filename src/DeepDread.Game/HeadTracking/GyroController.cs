@@ -47,6 +47,59 @@ public class GyroController : Behaviour
         Transform.Rotation = MathX.Slerp(Transform.Rotation, target, lowPassFilterFactor);
     }
 
+    // The overlay: one column from the top-left corner, every GUI pass while debug is on.
+    protected override void OnGUI()
+    {
+        if (!debug)
+        {
+            return;
+        }
+
+        var gui = World.Gui;
+        var gyro = World.Services.Gyroscope;
+        gui.Label("Orientation: ", World.Services.Screen.Orientation);
+        gui.Label("Calibration: ", calibration);
+        gui.Label("Camera base: ", cameraBase);
+        gui.Label("input.gyro.attitude: ", gyro.Attitude);
+        gui.Label("transform.rotation: ", Transform.Rotation);
+        if (gui.Button("On/off gyro: ", gyro.Enabled, 100f))
+        {
+            gyro.Enabled = !gyro.Enabled;
+        }
+
+        if (gui.Button("On/off gyro controller: ", gyroEnabled, 100f))
+        {
+            if (gyroEnabled)
+            {
+                gyroEnabled = false;
+            }
+            else
+            {
+                AttachGyro();
+            }
+        }
+
+        if (gui.Button("Update gyro calibration (Horizontal only)", 80f))
+        {
+            UpdateCalibration(true);
+        }
+
+        if (gui.Button("Update camera base rotation (Horizontal only)", 80f))
+        {
+            UpdateCameraBaseRotation(true);
+        }
+
+        if (gui.Button("Reset base orientation", 80f))
+        {
+            ResetBaseOrientation();
+        }
+
+        if (gui.Button("Reset camera rotation", 80f))
+        {
+            Transform.Rotation = Quaternion.Identity;
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
