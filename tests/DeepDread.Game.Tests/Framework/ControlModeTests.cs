@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeepDread.Engine;
 using DeepDread.Game.Tests.Support;
 
 namespace DeepDread.Game.Tests.Framework;
@@ -79,6 +80,25 @@ public class ControlModeTests
 
             Assert.Equal(deviceRoutine, s.World.Routines.IsRunning(c, "LoadDevice"));
         }
+    }
+
+    [Theory]
+    [InlineData(TypeOfManagementControl.Touch, true)]
+    [InlineData(TypeOfManagementControl.Gyroscope, true)]
+    [InlineData(TypeOfManagementControl.Cardboard, false)]
+    public void The_stick_drives_the_movement_axes_exactly_in_the_modes_that_show_the_touch_canvas(TypeOfManagementControl mode, bool owned)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = mode });
+        s.Step();
+        var axes = s.World.Input.Axes;
+        Assert.False(axes.IsRegistered(VirtualAxes.Horizontal));
+
+        s.Control.EnableSelectedManagementType();
+
+        Assert.Equal(owned, axes.IsRegistered(VirtualAxes.Horizontal) && axes.IsRegistered(VirtualAxes.Vertical));
+        Assert.Equal(owned, s.Joystick.IsActiveAndEnabled);
+        s.Control.DisableManagementControl();
+        Assert.False(axes.IsRegistered(VirtualAxes.Horizontal));
     }
 
     [Fact]

@@ -102,6 +102,8 @@ internal sealed class SpineScene
         Select.LoadGame();
     }
 
+    public Joystick_ScreenspaceCamera Joystick { get; private set; } = null!;
+
     public GameObject Named(string name) => World.Objects.First(o => o.Name == name && !o.IsDestroyed);
 
     private void Build(World w)
@@ -131,6 +133,7 @@ internal sealed class SpineScene
         var touchCanvas = new GameObject("TouchCanvas");
         touchCanvas.AddComponent<Canvas>();
         var touchPad = touchCanvas.CreateChild("TouchPad").AddComponent<TouchPad>(p => p.Enabled = false);
+        Joystick = touchCanvas.CreateChild("JoystickBase").CreateChild("Knob").AddComponent<Joystick_ScreenspaceCamera>();
         var cardboardTrackers = Camera.AddComponent<CustomInputTracking>();
         var gyroTrackers = Cell.AddComponent<CustomInputTracking>();
         var helpRotator = Cell.AddComponent<HelpRotation>();
