@@ -14,7 +14,8 @@ public class GameRunTests
         var r = GameProcess.Run(["--game", "chess"], timeout: TimeSpan.FromSeconds(60));
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("--game must be dive or escape", r.Stderr);
-        Assert.Contains("Usage: DeepDread", r.Stderr);
+        Assert.Contains("Usage:", r.Stderr);
+        Assert.Contains("DeepDread [options]", r.Stderr);
     }
 
     [Fact]

@@ -70,4 +70,42 @@ public class HostOptionsTests
         var ex = Assert.Throws<UsageException>(() => HostOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(ex.Message));
     }
+
+    [Fact]
+    public void AValueMayFollowAnEqualsSignAndAnAtSignIsPlainText()
+    {
+        var o = HostOptions.Parse(["--game=escape", "--seed=4", "--store=@saves/s.db", "--seconds", "2.5"]);
+        Assert.Equal(("escape", 4, "@saves/s.db", 2.5), (o.Game, o.Seed!.Value, o.StorePath, o.Seconds!.Value));
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--sed'. Did you mean --seed?", "--sed", "5")]
+    [InlineData("Unknown option '--widht'. Did you mean --width?", "--widht=800")]
+    [InlineData("Unknown option '--zzzzzz'.", "--zzzzzz")]
+    [InlineData("--seed is given more than once.", "--seed", "1", "--seed", "2")]
+    [InlineData("--headless is given more than once.", "--headless", "--headless", "--frames", "3")]
+    [InlineData("--location needs a whole number from 0 to 1000, not '1001'.", "--location", "1001")]
+    [InlineData("--width needs a whole number from 320 to 16384, not '100'.", "--width=100")]
+    [InlineData("--seconds needs a positive number of seconds, not '0'.", "--seconds", "0")]
+    [InlineData("--mode must be touch, gyroscope or viewer, not 'vr'.", "--mode", "vr")]
+    [InlineData("Unexpected argument 'stray'.", "stray")]
+    public void AUsageErrorSaysWhatIsWrong(string message, params string[] args)
+    {
+        Assert.Equal(message, Assert.Throws<UsageException>(() => HostOptions.Parse(args)).Message);
+    }
+
+    [Fact]
+    public void HelpComesFromTheSameDefinition()
+    {
+        Assert.True(HostOptions.Parse(["--help"]).Help);
+        Assert.True(HostOptions.Parse(["-h", "--bogus"]).Help);
+        foreach (var name in new[] { "--game", "--store", "--mode", "--no-gyro", "--seed", "--location", "--headless", "--frames", "--seconds",
+            "--input", "--screenshot", "--at-frame", "--dump-state", "--width", "--height", "--language", "--help" })
+        {
+            Assert.Contains(name + " ", HostOptions.Usage);
+        }
+
+        Assert.Contains("Input file:", HostOptions.Usage);
+        Assert.Contains("--width needs a whole number from 320 to 16384", Assert.Throws<UsageException>(() => HostOptions.Parse(["--width", "1"])).Message);
+    }
 }

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace DeepDread.Desktop.Options;
@@ -68,31 +71,10 @@ public sealed class HostOptions
     /// <summary>True when frames are fixed at 1/60 s (headless and scripted runs) instead of the real time between frames.</summary>
     public bool FixedFrames => Headless || InputPath != null;
 
-    /// <summary>The usage text.</summary>
-    public const string Usage = """
-        Usage: DeepDread [options]
+    /// <summary>The usage text: the options as the parser defines them, then the input file's format and the controls.</summary>
+    public static string Usage => s_usage.Value;
 
-          --game dive|escape         the game to play (default dive)
-          --store PATH               the store file (default $XDG_DATA_HOME/DeepDread/store.db)
-          --mode touch|gyroscope|viewer
-                                     control mode picked on the first frame (default touch)
-          --no-gyro                  the simulated phone has no gyroscope
-          --seed N                   seed of the game's random numbers
-          --location N               on the first frame pick the mode and open location N
-                                     (the selector's right arrow N times, then play)
-          --headless                 no window; needs --frames or --seconds; frames of 1/60 s
-          --frames N                 end after N frames (also in a window)
-          --seconds S                end after S seconds
-          --input FILE               scripted input (frames are then fixed at 1/60 s)
-          --screenshot PATH          save the picture of frame --at-frame as PNG (window only)
-          --at-frame N               the frame of --screenshot (default: the last of --frames)
-          --dump-state PATH          write the game's state as JSON at the end of the run
-          --width N, --height N      window size (default 1280 x 720)
-          --language NAME            system language the game sees (English, Russian, ...)
-          --ads-config FILE          ad settings (JSON; default $XDG_CONFIG_HOME/DeepDread/ads.json)
-          --no-ads                   no ads at all (also DEEPDREAD_NO_ADS=1)
-          --help                     this text
-
+    private const string InputFileHelp = """
         Input file: one event per line, "FRAME WHAT ...", frames counted from 1; '#' starts a
         comment. Pointer positions are window pixels from the top left.
           30 down 640 360            press the pointer (the finger) at x y
@@ -111,101 +93,53 @@ public sealed class HostOptions
         pause menu.
         """;
 
+    private static readonly Lazy<string> s_usage = new(() =>
+    {
+        var cli = new Definition();
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        cli.Command.Parse(["--help"], cli.Configuration).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd() + "\n\n" + InputFileHelp;
+    });
+
     /// <summary>Reads a command line; throws <see cref="UsageException"/> for anything it cannot run.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
-        for (int i = 0; i < args.Count; i++)
+        var cli = new Definition();
+        var result = cli.Command.Parse(args, cli.Configuration);
+        var o = new HostOptions { Help = result.GetResult(cli.Help) != null };
+        if (o.Help)
         {
-            string a = args[i];
-            switch (a)
-            {
-                case "--help":
-                case "-h":
-                    o.Help = true;
-                    break;
-                case "--game":
-                    o.Game = Value(args, ref i) switch
-                    {
-                        "dive" => "dive",
-                        "escape" => "escape",
-                        var g => throw new UsageException($"--game must be dive or escape, not '{g}'."),
-                    };
-                    break;
-                case "--store":
-                    o.StorePath = Value(args, ref i);
-                    break;
-                case "--mode":
-                    o.Mode = Value(args, ref i) switch
-                    {
-                        "touch" => ControlModeOption.Touch,
-                        "gyroscope" => ControlModeOption.Gyroscope,
-                        "viewer" => ControlModeOption.Viewer,
-                        var m => throw new UsageException($"--mode must be touch, gyroscope or viewer, not '{m}'."),
-                    };
-                    o.ModeGiven = true;
-                    break;
-                case "--no-gyro":
-                    o.NoGyro = true;
-                    break;
-                case "--seed":
-                    o.Seed = (int)Integer(args, ref i, int.MinValue, int.MaxValue);
-                    break;
-                case "--location":
-                    o.Location = (int)Integer(args, ref i, 0, 1000);
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--frames":
-                    o.Frames = Integer(args, ref i, 1, long.MaxValue);
-                    break;
-                case "--seconds":
-                    o.Seconds = Number(args, ref i);
-                    break;
-                case "--input":
-                    o.InputPath = Value(args, ref i);
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Value(args, ref i);
-                    break;
-                case "--at-frame":
-                    o.AtFrame = Integer(args, ref i, 1, long.MaxValue);
-                    break;
-                case "--dump-state":
-                    o.DumpStatePath = Value(args, ref i);
-                    break;
-                case "--width":
-                    o.Width = (int)Integer(args, ref i, 320, 16384);
-                    break;
-                case "--height":
-                    o.Height = (int)Integer(args, ref i, 200, 16384);
-                    break;
-                case "--language":
-                    o.Language = Value(args, ref i);
-                    break;
-                case "--ads-config":
-                    o.AdsConfigPath = Value(args, ref i);
-                    break;
-                case "--no-ads":
-                    o.NoAds = true;
-                    break;
-                default:
-                    throw new UsageException($"Unknown option '{a}'.");
-            }
+            return o;
         }
 
+        cli.ThrowOnErrors(result);
+        o.Game = result.GetValue(cli.Game)!;
+        o.StorePath = result.GetValue(cli.Store);
+        o.Mode = result.GetValue(cli.Mode);
+        o.ModeGiven = result.GetResult(cli.Mode) is { Implicit: false };
+        o.NoGyro = result.GetValue(cli.NoGyro);
+        o.Seed = Given(result, cli.Seed) is long seed ? (int)seed : null;
+        o.Location = Given(result, cli.Location) is long location ? (int)location : null;
+        o.Headless = result.GetValue(cli.Headless);
+        o.Frames = Given(result, cli.Frames);
+        o.Seconds = result.GetResult(cli.Seconds) != null ? result.GetValue(cli.Seconds) : null;
+        o.InputPath = result.GetValue(cli.Input);
+        o.ScreenshotPath = result.GetValue(cli.Screenshot);
+        o.AtFrame = Given(result, cli.AtFrame);
+        o.DumpStatePath = result.GetValue(cli.DumpState);
+        o.Width = (int)result.GetValue(cli.Width);
+        o.Height = (int)result.GetValue(cli.Height);
+        o.Language = result.GetValue(cli.Language);
+        o.AdsConfigPath = result.GetValue(cli.AdsConfig);
+        o.NoAds = result.GetValue(cli.NoAds);
         o.Check();
         return o;
     }
 
+    private static long? Given(ParseResult result, Option<long> option) => result.GetResult(option) != null ? result.GetValue(option) : null;
+
     private void Check()
     {
-        if (Help)
-        {
-            return;
-        }
-
         if (Headless && Frames == null && Seconds == null)
         {
             throw new UsageException("--headless needs --frames N or --seconds S.");
@@ -231,37 +165,232 @@ public sealed class HostOptions
         }
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i)
+    // The one definition of the command line: parsing, its errors and the help text all come from it.
+    private sealed class Definition
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
+        public Definition()
         {
-            throw new UsageException($"{args[i]} needs a value.");
+            Command = new Command("DeepDread", "Deep Dread: a shark cage dive and a horror escape, in a window or headless.")
+            {
+                Help, Game, Store, Mode, NoGyro, Seed, Location, Headless, Frames, Seconds, Input, Screenshot, AtFrame, DumpState,
+                Width, Height, Language, AdsConfig, NoAds,
+            };
         }
 
-        return args[++i];
-    }
+        public Command Command { get; }
 
-    private static long Integer(IReadOnlyList<string> args, ref int i, long min, long max)
-    {
-        string name = args[i];
-        string v = Value(args, ref i);
-        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
+        // "@file" arguments stay plain values (a path may start with '@').
+        public ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
+
+        public HelpOption Help { get; } = new();
+
+        public Option<string> Game { get; } = Choice("--game", "dive|escape", "the game to play", "dive", ["dive", "escape"]);
+
+        public Option<string?> Store { get; } = Text("--store", "PATH", "the store file (default $XDG_DATA_HOME/DeepDread/store.db)");
+
+        public Option<ControlModeOption> Mode { get; } = new("--mode")
         {
-            throw new UsageException($"{name} needs a whole number from {min} to {max}, not '{v}'.");
+            HelpName = "touch|gyroscope|viewer",
+            Description = "control mode picked on the first frame (default touch)",
+            CustomParser = r => One(r) switch
+            {
+                "touch" => ControlModeOption.Touch,
+                "gyroscope" => ControlModeOption.Gyroscope,
+                "viewer" => ControlModeOption.Viewer,
+                var m => Fail(r, $"--mode must be touch, gyroscope or viewer, not '{m}'.", ControlModeOption.Touch),
+            },
+        };
+
+        public Option<bool> NoGyro { get; } = new("--no-gyro") { Description = "the simulated phone has no gyroscope" };
+
+        public Option<long> Seed { get; } = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers");
+
+        public Option<long> Location { get; } = Whole("--location", 0, 1000, "on the first frame pick the mode and open location N (the selector's right arrow N times, then play)");
+
+        public Option<bool> Headless { get; } = new("--headless") { Description = "no window; needs --frames or --seconds; frames of 1/60 s" };
+
+        public Option<long> Frames { get; } = Whole("--frames", 1, long.MaxValue, "end after N frames (also in a window)");
+
+        public Option<double> Seconds { get; } = new("--seconds")
+        {
+            HelpName = "S",
+            Description = "end after S seconds",
+            CustomParser = r =>
+            {
+                string v = One(r);
+                return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s)
+                    ? s
+                    : Fail(r, $"--seconds needs a positive number of seconds, not '{v}'.", 0d);
+            },
+        };
+
+        public Option<string?> Input { get; } = Text("--input", "FILE", "scripted input (frames are then fixed at 1/60 s)");
+
+        public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "save the picture of frame --at-frame as PNG (window only)");
+
+        public Option<long> AtFrame { get; } = Whole("--at-frame", 1, long.MaxValue, "the frame of --screenshot (default: the last of --frames)");
+
+        public Option<string?> DumpState { get; } = Text("--dump-state", "PATH", "write the game's state as JSON at the end of the run");
+
+        public Option<long> Width { get; } = Whole("--width", 320, 16384, "window width in pixels", 1280);
+
+        public Option<long> Height { get; } = Whole("--height", 200, 16384, "window height in pixels", 720);
+
+        public Option<string?> Language { get; } = Text("--language", "NAME", "system language the game sees (English, Russian, ...)");
+
+        public Option<string?> AdsConfig { get; } = Text("--ads-config", "FILE", "ad settings (JSON; default $XDG_CONFIG_HOME/DeepDread/ads.json)");
+
+        public Option<bool> NoAds { get; } = new("--no-ads") { Description = "no ads at all (also DEEPDREAD_NO_ADS=1)" };
+
+        /// <summary>Throws one usage error naming everything wrong, with a suggestion for a mistyped option.</summary>
+        public void ThrowOnErrors(ParseResult result)
+        {
+            var messages = new List<string>();
+            var repeated = new HashSet<Option>();
+            foreach (var option in Command.Options)
+            {
+                if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
+                {
+                    repeated.Add(option);
+                    messages.Add($"{option.Name} is given more than once.");
+                }
+            }
+
+            bool afterUnknown = false;
+            foreach (var token in result.UnmatchedTokens)
+            {
+                if (token.StartsWith('-'))
+                {
+                    string name = token.Split('=', ':')[0];
+                    messages.Add(Suggestion(name) is string near ? $"Unknown option '{name}'. Did you mean {near}?" : $"Unknown option '{name}'.");
+                    afterUnknown = true;
+                }
+                else if (!afterUnknown)
+                {
+                    messages.Add($"Unexpected argument '{token}'.");
+                }
+                else
+                {
+                    // The value of the unknown option just before it.
+                    afterUnknown = false;
+                }
+            }
+
+            foreach (var error in result.Errors)
+            {
+                bool ofRepeated = error.SymbolResult is OptionResult r && repeated.Contains(r.Option);
+                bool ofUnmatched = error.SymbolResult is CommandResult && error.Message.StartsWith("Unrecognized command or argument", StringComparison.Ordinal);
+                if (!ofRepeated && !ofUnmatched && !messages.Contains(error.Message))
+                {
+                    messages.Add(error.Message);
+                }
+            }
+
+            if (messages.Count > 0)
+            {
+                throw new UsageException(string.Join(Environment.NewLine + "DeepDread: ", messages));
+            }
         }
 
-        return n;
-    }
-
-    private static double Number(IReadOnlyList<string> args, ref int i)
-    {
-        string name = args[i];
-        string v = Value(args, ref i);
-        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s))
+        private string? Suggestion(string name)
         {
-            throw new UsageException($"{name} needs a positive number of seconds, not '{v}'.");
+            string? best = null;
+            int bestDistance = int.MaxValue;
+            foreach (var option in Command.Options)
+            {
+                foreach (var candidate in option.Aliases.Prepend(option.Name))
+                {
+                    int d = Distance(name, candidate);
+                    if (d < bestDistance)
+                    {
+                        (best, bestDistance) = (option.Name, d);
+                    }
+                }
+            }
+
+            return bestDistance <= Math.Max(2, name.Length / 3) ? best : null;
         }
 
-        return s;
+        private static int Distance(string a, string b)
+        {
+            var row = new int[b.Length + 1];
+            for (int j = 0; j <= b.Length; j++)
+            {
+                row[j] = j;
+            }
+
+            for (int i = 1; i <= a.Length; i++)
+            {
+                int diagonal = row[0];
+                row[0] = i;
+                for (int j = 1; j <= b.Length; j++)
+                {
+                    int above = row[j];
+                    row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                    diagonal = above;
+                }
+            }
+
+            return row[b.Length];
+        }
+
+        private static Option<string> Choice(string name, string helpName, string description, string fallback, string[] values)
+        {
+            return new Option<string>(name)
+            {
+                HelpName = helpName,
+                Description = description,
+                DefaultValueFactory = _ => fallback,
+                CustomParser = r =>
+                {
+                    string v = One(r);
+                    return Array.IndexOf(values, v) >= 0 ? v : Fail(r, $"{name} must be {string.Join(" or ", values)}, not '{v}'.", fallback);
+                },
+            };
+        }
+
+        private static Option<string?> Text(string name, string helpName, string description)
+        {
+            return new Option<string?>(name)
+            {
+                HelpName = helpName,
+                Description = description,
+                CustomParser = r =>
+                {
+                    string v = One(r);
+                    return string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? Fail<string?>(r, $"{name} needs a value.", null) : v;
+                },
+            };
+        }
+
+        private static Option<long> Whole(string name, long min, long max, string description, long fallback = 0)
+        {
+            var option = new Option<long>(name)
+            {
+                HelpName = "N",
+                Description = description,
+                CustomParser = r =>
+                {
+                    string v = One(r);
+                    return long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max
+                        ? n
+                        : Fail(r, $"{name} needs a whole number from {min} to {max}, not '{v}'.", fallback);
+                },
+            };
+            if (fallback != 0)
+            {
+                option.DefaultValueFactory = _ => fallback;
+            }
+
+            return option;
+        }
+
+        private static string One(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : string.Empty;
+
+        private static T Fail<T>(ArgumentResult r, string message, T value)
+        {
+            r.AddError(message);
+            return value;
+        }
     }
 }
