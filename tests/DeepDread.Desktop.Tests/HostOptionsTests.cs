@@ -74,8 +74,9 @@ public class HostOptionsTests
     [Fact]
     public void AValueMayFollowAnEqualsSignAndAnAtSignIsPlainText()
     {
-        var o = HostOptions.Parse(["--game=escape", "--seed=4", "--store=@saves/s.db", "--seconds", "2.5"]);
+        var o = HostOptions.Parse(["--game=escape", "--seed=4", "--store=@saves/s.db", "--seconds", "2.5", "--ads-config=a.json", "--no-ads"]);
         Assert.Equal(("escape", 4, "@saves/s.db", 2.5), (o.Game, o.Seed!.Value, o.StorePath, o.Seconds!.Value));
+        Assert.Equal(("a.json", true), (o.AdsConfigPath, o.NoAds));
     }
 
     [Theory]
@@ -100,7 +101,7 @@ public class HostOptionsTests
         Assert.True(HostOptions.Parse(["--help"]).Help);
         Assert.True(HostOptions.Parse(["-h", "--bogus"]).Help);
         foreach (var name in new[] { "--game", "--store", "--mode", "--no-gyro", "--seed", "--location", "--headless", "--frames", "--seconds",
-            "--input", "--screenshot", "--at-frame", "--dump-state", "--width", "--height", "--language", "--help" })
+            "--input", "--screenshot", "--at-frame", "--dump-state", "--width", "--height", "--language", "--ads-config", "--no-ads", "--help" })
         {
             Assert.Contains(name + " ", HostOptions.Usage);
         }
