@@ -19,7 +19,7 @@ public class GameCycleTests
         Assert.Equal(TUMO_GameNew.Instance!.OxygenValue(1), TUMO_Select.Instance!.oxygenSprite!.FillAmount);
         h.Press("SelectLeft");
         h.Press("SelectLeft");
-        Assert.True(h.IsShown("Location3Preview"));
+        Assert.True(h.IsShown("Location6Preview"));
         h.Press("SelectRight");
 
         h.Press("ChooseControl");

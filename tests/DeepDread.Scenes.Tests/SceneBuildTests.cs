@@ -68,7 +68,7 @@ public class SceneBuildTests
     }
 
     [Theory]
-    [InlineData("dive", 12)]
+    [InlineData("dive", 15)]
     [InlineData("escape", 13)]
     public void RegisteringPutsTheGamesSoundsInTheFolderOnce(string game, int count)
     {

@@ -171,13 +171,15 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         }
 
         // The horizon moves with the camera's pitch: the gradient runs from the zenith colour down to it.
-        var horizonColor = UiRenderer.ToRaylib(settings.SkyHorizon.WithAlpha(1f));
+        var sky = settings.Skybox;
+        var zenith = sky != null ? sky.Color : settings.SkyTop;
+        var horizonColor = UiRenderer.ToRaylib((sky != null && sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : settings.SkyHorizon).WithAlpha(1f));
         Raylib.ClearBackground(horizonColor);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanHalf = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
         float horizon = height / 2f + height / 2f * MathF.Tan(pitch) / tanHalf;
         int top = (int)(horizon - height * 1.2f);
-        Raylib.DrawRectangleGradientV(0, top, width, (int)(horizon - top), UiRenderer.ToRaylib(settings.SkyTop.WithAlpha(1f)), horizonColor);
+        Raylib.DrawRectangleGradientV(0, top, width, (int)(horizon - top), UiRenderer.ToRaylib(zenith.WithAlpha(1f)), horizonColor);
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -21,6 +21,9 @@ public sealed class RenderSettings
     /// <summary>Sky colour at the horizon.</summary>
     public Color SkyHorizon { get; set; } = new(0.7f, 0.8f, 0.9f);
 
+    /// <summary>Sky material: its colour is the zenith and its "_HorizonColor" the horizon; null uses <see cref="SkyTop"/> and <see cref="SkyHorizon"/>.</summary>
+    public Material? Skybox { get; set; }
+
     /// <summary>When false there is no sky and cameras show their background.</summary>
     public bool SkyEnabled { get; set; } = true;
 }

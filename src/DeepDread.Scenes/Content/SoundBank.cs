@@ -32,6 +32,15 @@ public static class SoundBank
     /// <summary>Waves and splashes at the surface (loop).</summary>
     public const string SurfaceWaves = "surface_waves";
 
+    /// <summary>A shark sets off at the cage: a rush of water.</summary>
+    public const string SharkDash = "shark_dash";
+
+    /// <summary>A shark's jaws snap shut.</summary>
+    public const string SharkBite = "shark_bite";
+
+    /// <summary>A thrown meat hits the water.</summary>
+    public const string MeatSplash = "meat_splash";
+
     /// <summary>The escape's ambient loop: a low room drone.</summary>
     public const string RoomDrone = "room_drone";
 
@@ -62,6 +71,9 @@ public static class SoundBank
             clips.Add(MakeDiveAmbient());
             clips.Add(MakeUnderWater());
             clips.Add(MakeSurfaceWaves());
+            clips.Add(MakeSharkDash());
+            clips.Add(MakeSharkBite());
+            clips.Add(MakeMeatSplash());
         }
         else
         {
@@ -205,6 +217,74 @@ public static class SoundBank
         }
 
         return Clip(SurfaceWaves, s);
+    }
+
+    private static AudioClip MakeSharkDash()
+    {
+        // Low, swelling rush: noise through a cut-off that opens and closes, over a falling thump.
+        var s = Buffer(1.1f);
+        var rng = new Random(11);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float u = t / 1.1f;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.4f)) * (1f - u * 0.5f);
+            low += (0.01f + 0.08f * env) * (((float)rng.NextDouble() * 2f - 1f) - low);
+            float thump = MathF.Sin(2f * MathF.PI * (70f - 30f * u) * t) * MathF.Exp(-t * 4f);
+            s[i] = env * (3f * low + 0.35f * thump);
+        }
+
+        Normalize(s, 0.85f);
+        return Clip(SharkDash, s);
+    }
+
+    private static AudioClip MakeSharkBite()
+    {
+        // Two hard clacks (the jaws meeting) over a muffled crunch.
+        var s = Buffer(0.5f);
+        var rng = new Random(12);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float clack = 0f;
+            foreach (float at in (float[])[0.0f, 0.09f])
+            {
+                float d = t - at;
+                if (d >= 0f)
+                {
+                    clack += MathF.Exp(-d * 70f) * (MathF.Sin(2f * MathF.PI * 900f * d) + ((float)rng.NextDouble() * 2f - 1f));
+                }
+            }
+
+            low += 0.15f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            float crunch = low * MathF.Exp(-t * 9f) * 2.5f;
+            s[i] = 0.5f * clack + crunch + 0.4f * MathF.Sin(2f * MathF.PI * 95f * t) * MathF.Exp(-t * 14f);
+        }
+
+        Normalize(s, 0.9f);
+        return Clip(SharkBite, s);
+    }
+
+    private static AudioClip MakeMeatSplash()
+    {
+        // A plop: a short falling tone, then fizzing bubbles.
+        var s = Buffer(0.9f);
+        var rng = new Random(13);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 420f * MathF.Exp(-t * 9f) + 90f;
+            float plop = MathF.Sin(2f * MathF.PI * f * t) * MathF.Exp(-t * 12f);
+            low += 0.3f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            float spray = low * MathF.Exp(-t * 5f) * MathF.Min(1f, t * 200f);
+            s[i] = 0.6f * plop + 0.5f * spray;
+        }
+
+        AddBubbles(s, rng, 10, 0.25f);
+        return Clip(MeatSplash, s);
     }
 
     private static AudioClip MakeRoomDrone()

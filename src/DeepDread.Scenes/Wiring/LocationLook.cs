@@ -26,7 +26,8 @@ public class LocationLook : Behaviour
         Apply();
     }
 
-    protected override void Update() => Apply();
+    // After the camera's own under-water switch, so the location's water colour is what shows.
+    protected override void LateUpdate() => Apply();
 
     private void Apply()
     {
@@ -45,10 +46,11 @@ public class LocationLook : Behaviour
         settings.FogColor = fog;
         settings.FogDensity = above == 1 ? surfaceFogDensity : fogDensity;
         settings.AmbientLight = above == 1 ? surfaceAmbient : ambient;
-        settings.SkyEnabled = false;
+        // Above the water the sky shows; below it the water's colour fills the distance.
+        settings.SkyEnabled = above == 1;
         if (viewCamera != null)
         {
-            viewCamera.ClearFlags = CameraClearFlags.SolidColor;
+            viewCamera.ClearFlags = above == 1 ? CameraClearFlags.Skybox : CameraClearFlags.SolidColor;
             viewCamera.BackgroundColor = fog;
         }
     }
