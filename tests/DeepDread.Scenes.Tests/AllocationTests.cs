@@ -27,20 +27,62 @@ public class AllocationTests
 
         Assert.Equal(GameState.Started, SceneHarness.State);
         h.Step(240);
+        int frames = 300;
+        if (game == "dive")
+        {
+            // One whole dive first: the physics index makes its cells as the cage and the sharks first reach them.
+            var dive = TUMO_GameNew.Instance!;
+            StepUntil(h, () => !dive.isUnderWater, 60f);
+            StepUntil(h, () => dive.isUnderWater, 30f);
+
+            // A minute of the dive's life: attacks, bites, the big shark. Only frames where something starts (an object
+            // made, a shark setting off or coming back with its routine, a leg of the big shark's pass) may allocate.
+            frames = 3600;
+        }
 
         // Frame by frame, crediting frames included (number labels, the coin tick's voice, the store write).
         var wallet = RewardedVideoController.Instance!;
         int credits = 0;
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < frames; i++)
         {
             int balance = wallet.currency;
+            long events = Events(h);
             long bytes = AllocatedOver(h, 1);
             bool credited = wallet.currency != balance;
             credits += credited ? 1 : 0;
-            Assert.True(bytes == 0, $"Frame {i} (credited: {credited}) allocated {bytes} bytes.");
+            bool made = Events(h) != events;
+            Assert.True(bytes == 0 || made, $"Frame {i} (credited: {credited}) allocated {bytes} bytes.");
         }
 
         Assert.Equal(game == "dive", credits > 0);
+    }
+
+    // Changes whenever an object is made or gone, or a shark or the big shark changes what it does.
+    private static long Events(SceneHarness h)
+    {
+        long e = h.World.Objects.Count;
+        var dive = TUMO_GameNew.Instance;
+        if (dive != null)
+        {
+            foreach (var s in dive.sharks)
+            {
+                e = e * 3 + (int)s.sharkStatus;
+            }
+
+            e = e * 3 + (int)dive.bigSharkStatus;
+        }
+
+        return e;
+    }
+
+    private static void StepUntil(SceneHarness h, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / SceneHarness.Frame) && !done(); i++)
+        {
+            h.Step();
+        }
+
+        Assert.True(done(), $"Not within {seconds} s.");
     }
 
     private static long AllocatedOver(SceneHarness h, int frames)

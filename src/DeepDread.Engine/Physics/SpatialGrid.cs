@@ -14,6 +14,9 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
+
+    // Lists of cells that emptied, reused for the next new cell: moving colliders allocate nothing in steady state.
+    private readonly Stack<List<Collider>> _spare = new();
     private CellIndex _occupiedMin = new(int.MaxValue, int.MaxValue, int.MaxValue);
     private CellIndex _occupiedMax = new(int.MinValue, int.MinValue, int.MinValue);
 
@@ -23,11 +26,20 @@ internal sealed class SpatialGrid
     /// <summary>True once any collider has been put in a cell.</summary>
     public bool HasCells => _occupiedMin.X <= _occupiedMax.X;
 
-    /// <summary>The lowest cell ever used (cells are never dropped, so this only grows).</summary>
+    /// <summary>The lowest cell ever used (the range only grows; cells that emptied since are simply absent).</summary>
     public CellIndex OccupiedMin => _occupiedMin;
 
     /// <summary>The highest cell ever used.</summary>
     public CellIndex OccupiedMax => _occupiedMax;
+
+    /// <summary>An empty grid with a few spare cell lists, so the moving colliders' occupancy may swell a little without allocating.</summary>
+    public SpatialGrid()
+    {
+        for (int i = 0; i < 32; i++)
+        {
+            _spare.Push(new List<Collider>(4));
+        }
+    }
 
     public static CellIndex CellOf(Vector3 p) => new(Coord(p.X), Coord(p.Y), Coord(p.Z));
 
@@ -58,7 +70,7 @@ internal sealed class SpatialGrid
                     long key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out var cell))
                     {
-                        cell = new List<Collider>(4);
+                        cell = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(4);
                         _cells[key] = cell;
                     }
 
@@ -89,9 +101,11 @@ internal sealed class SpatialGrid
             {
                 for (int z = min.Z; z <= max.Z; z++)
                 {
-                    if (_cells.TryGetValue(Key(x, y, z), out var cell))
+                    long key = Key(x, y, z);
+                    if (_cells.TryGetValue(key, out var cell) && cell.Remove(c) && cell.Count == 0)
                     {
-                        cell.Remove(c);
+                        _cells.Remove(key);
+                        _spare.Push(cell);
                     }
                 }
             }

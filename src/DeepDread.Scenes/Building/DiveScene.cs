@@ -303,14 +303,14 @@ public static class DiveScene
             // A tall stop volume below the meat: a shark aims under it and meets the volume on the way.
             var stop = new GameObject(w, "StopTrigger") { Tag = Shark.StopTriggerTag };
             stop.Transform.SetParent(meat.Transform, false);
-            stop.Transform.LocalPosition = new Vector3(0f, -3.5f, 0f);
+            stop.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
             var box = stop.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(3.5f, 8f, 3.5f);
+            box.Size = new Vector3(3.5f, 9f, 3.5f);
 
             var bite = new GameObject(w, "BiteTrigger") { Tag = Shark.BiteTriggerTag };
             bite.Transform.SetParent(meat.Transform, false);
-            bite.Transform.LocalPosition = new Vector3(0f, -3.5f, 0f);
+            bite.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
             var biteBox = bite.AddComponent<BoxCollider>();
             biteBox.IsTrigger = true;
             biteBox.Size = new Vector3(6f, 10f, 6f);

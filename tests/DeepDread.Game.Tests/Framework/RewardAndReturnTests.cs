@@ -152,25 +152,62 @@ public class RewardAndReturnTests
     [Fact]
     public void The_dive_earns_only_under_water_and_only_once_started()
     {
+        // Viewer mode takes the camera off the cell, so the camera itself is moved; its height alone decides.
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, CameraHeight = 1f, TimeToStart = 1f });
+        var dive = (TUMO_GameNew)s.Game;
         s.Step();
         s.OpenLocation();
 
-        // Selected, under water or not: nothing is earned before the start.
-        s.Cell.Transform.Position -= new System.Numerics.Vector3(0f, 3f, 0f);
+        // Selected, under water: nothing is earned before the start.
+        SetCameraHeight(s, -3f);
         s.Step(20, Quarter);
         Assert.Equal(GameState.Selected, TUMO_Game.gameState);
         Assert.Equal(0, s.Game.currentScore);
 
+        // Started on the surface: nothing.
+        SetCameraHeight(s, 1f);
         s.Game.EnebleTimer();
         s.Step(5, Quarter);
         Assert.Equal(GameState.Started, TUMO_Game.gameState);
-        int earned = s.Game.currentScore;
-
-        s.Cell.Transform.Position += new System.Numerics.Vector3(0f, 3f, 0f);
         s.Step(20, Quarter);
-        Assert.False(((TUMO_GameNew)s.Game).isUnderWater);
-        Assert.Equal(earned, s.Game.currentScore);
+        Assert.False(dive.isUnderWater);
+        Assert.Equal(0, s.Game.currentScore);
+
+        // Going down, exactly at the surface counts as under water, and it earns at the rate (1 a second).
+        SetCameraHeight(s, 0f);
+        s.Step(1, Quarter);
+        Assert.True(dive.isUnderWater);
+        s.Step(16, Quarter);
+        Assert.InRange(s.Game.currentScore, 4, 5);
+
+        // Going up, exactly at the surface counts as out of it: nothing more.
+        dive.playerMove = MoveDirection.MoveUp;
+        s.Step(1, Quarter);
+        Assert.False(dive.isUnderWater);
+        int surfaced = s.Game.currentScore;
+
+        // Still rising (the tank refills first), the camera below the surface changes nothing: only a dive submerges.
+        SetCameraHeight(s, -3f);
+        s.Step(3, Quarter);
+        Assert.Equal(MoveDirection.MoveUp, dive.playerMove);
+        Assert.False(dive.isUnderWater);
+        Assert.Equal(surfaced, s.Game.currentScore);
+
+        // Back down under water it earns again; after game over nothing, even with the clock running.
+        s.Step(40, Quarter);
+        Assert.True(dive.isUnderWater);
+        Assert.True(s.Game.currentScore > surfaced);
+        s.Game.GameOver();
+        int final = s.Game.currentScore;
+        s.World.Time.TimeScale = 1f;
+        s.Step(20, Quarter);
+        Assert.Equal(final, s.Game.currentScore);
+    }
+
+    private static void SetCameraHeight(SpineScene s, float y)
+    {
+        var p = s.Camera.Transform.Position;
+        s.Camera.Transform.Position = p with { Y = y };
     }
 
     [Fact]

@@ -1,0 +1,106 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+
+namespace DeepDread.Game.Tests.Dive;
+
+public class AtmosphereTests
+{
+    private static (World World, Underwater Effect, Material Sky, Material NoSky) Camera(float y)
+    {
+        Support.SpineScene.ResetClassWideValues();
+        var sky = new Material("Sky", Color.White);
+        var noSky = new Material("NoSky", Color.Black);
+        Underwater effect = null!;
+        var world = new World(new WorldServices()) { RethrowExceptions = true };
+        world.Scenes.Register("game", w =>
+        {
+            w.RenderSettings.Fog = false;
+            w.RenderSettings.FogColor = new Color(0.9f, 0.8f, 0.7f);
+            w.RenderSettings.FogDensity = 0.002f;
+            w.RenderSettings.Skybox = sky;
+            var go = new GameObject("Camera");
+            go.Transform.Position = new Vector3(0f, y, 0f);
+            go.AddComponent<Camera>();
+            effect = go.AddComponent<Underwater>(u =>
+            {
+                u.underwaterLevel = 0f;
+                u.noSkybox = noSky;
+            });
+        });
+        world.Scenes.Load("game");
+        return (world, effect, sky, noSky);
+    }
+
+    [Fact]
+    public void Exactly_at_the_level_counts_as_above_and_the_camera_gets_the_sea_background()
+    {
+        var (world, effect, sky, _) = Camera(0f);
+        world.Step(1f / 60f);
+
+        Assert.False(effect.IsUnderwater);
+        Assert.False(world.RenderSettings.Fog);
+        Assert.Same(sky, world.RenderSettings.Skybox);
+        Assert.Equal(new Color(0f, 0.3f, 0.5f, 1f), effect.GetComponent<Camera>()!.BackgroundColor);
+    }
+
+    [Fact]
+    public void Going_under_sets_the_sea_fog_and_coming_up_restores_the_first_frames_look_whatever_changed_between()
+    {
+        var (world, effect, sky, noSky) = Camera(1f);
+        world.Step(1f / 60f);
+        effect.Transform.Position = new Vector3(0f, -0.01f, 0f);
+        world.Step(1f / 60f);
+
+        var rs = world.RenderSettings;
+        Assert.True(rs.Fog);
+        Assert.Equal(new Color(0f, 0.3f, 0.5f, 0.6f), rs.FogColor);
+        Assert.Equal(0.04f, rs.FogDensity);
+        Assert.Same(noSky, rs.Skybox);
+
+        // Settings changed while under water do not survive coming up, nor does a second frame below change anything.
+        rs.FogDensity = 0.5f;
+        world.Step(1f / 60f);
+        Assert.Equal(0.5f, rs.FogDensity);
+        effect.Transform.Position = new Vector3(0f, 0f, 0f);
+        world.Step(1f / 60f);
+        Assert.False(rs.Fog);
+        Assert.Equal(new Color(0.9f, 0.8f, 0.7f), rs.FogColor);
+        Assert.Equal(0.002f, rs.FogDensity);
+        Assert.Same(sky, rs.Skybox);
+    }
+
+    [Fact]
+    public void Begin_with_no_duration_sets_every_channel_at_once_and_leaves_the_tween_off()
+    {
+        Support.SpineScene.ResetClassWideValues();
+        var world = new World(new WorldServices()) { RethrowExceptions = true };
+        MeshRenderer renderer = null!;
+        GameObject bare = null!;
+        world.Scenes.Register("game", w =>
+        {
+            renderer = new GameObject("Glow").AddComponent<MeshRenderer>(r => r.Material = new Material("Glow", Color.White));
+            bare = new GameObject("Bare");
+        });
+        world.Scenes.Load("game");
+        world.Step(1f / 60f);
+
+        var tween = TweenEmission.Begin(renderer.GameObject, 0f, 0.7f);
+        Assert.False(tween.Enabled);
+        var mat = renderer.Material!;
+        Assert.True(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.Equal(new Color(0.7f, 0.7f, 0.7f, 0.7f), mat.EmissionColor);
+
+        // The value is read from the float property, not from the colour the setter writes.
+        Assert.Equal(0f, tween.value);
+        mat.SetFloat(TweenEmission.EmissiveValue, 0.3f);
+        var next = TweenEmission.Begin(renderer.GameObject, 2f, 1f);
+        Assert.Equal(0.3f, next.from);
+        next.Sample(0.5f, false);
+        Assert.Equal(new Color(0.65f, 0.65f, 0.65f, 0.65f), mat.EmissionColor);
+
+        // Without a renderer it reads 0 and changes nothing.
+        var none = TweenEmission.Begin(bare, 0f, 1f);
+        Assert.Equal(0f, none.value);
+    }
+}

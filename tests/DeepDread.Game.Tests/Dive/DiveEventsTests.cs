@@ -1,0 +1,204 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Tweening;
+
+namespace DeepDread.Game.Tests.Dive;
+
+public class DiveEventsTests
+{
+    [Fact]
+    public void With_zero_frequencies_no_shark_attacks_and_the_big_shark_never_shows()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, FrequencyComeBigShark = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        d.Step(120, 0.25f);
+
+        Assert.All(d.Sharks, s => Assert.Equal(ShakrStatus.Circling, s.sharkStatus));
+        Assert.False(d.BigShark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_big_shark_comes_after_half_a_period_makes_its_three_legs_and_comes_again_a_period_after_it_left()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencyComeBigShark = 20f, SpawnDistance = 30f, BigSharkSpeed = 10f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        var pos = d.BigShark.GetComponent<PositionTween>()!;
+        var rot = d.BigShark.GetComponent<RotationTween>()!;
+
+        d.StepUntil(() => d.BigShark.ActiveSelf, 11f, "the first pass");
+        Assert.InRange(d.World.Time.Time, 10f, 10.2f);
+        Assert.Equal(new Vector3(0f, 0f, -30f), pos.From);
+        Assert.Equal(Vector3.Zero, pos.To);
+        Assert.Equal(3f, pos.Duration, 4);
+
+        d.StepUntil(() => d.Game.bigSharkStatus == SharkStatus.OnCenter, 4f, "the centre");
+        Assert.Equal(36f, rot.Duration, 3);
+        Assert.True(rot.Enabled);
+
+        d.StepUntil(() => d.Game.bigSharkStatus == SharkStatus.MoveFromCenter, 40f, "the turn done");
+        Assert.Equal(new Vector3(0f, 0f, 30f), pos.To);
+        d.StepUntil(() => !d.BigShark.ActiveSelf, 4f, "the exit");
+        Assert.Equal(SharkStatus.MoveToCenter, d.Game.bigSharkStatus);
+        Assert.Equal(new Vector3(0f, 0f, 30f), d.BigShark.Transform.LocalPosition);
+        float left = d.World.Time.Time;
+
+        d.StepUntil(() => d.BigShark.ActiveSelf, 21f, "the second pass");
+        Assert.InRange(d.World.Time.Time - left, 19.9f, 20.1f);
+    }
+
+    [Fact]
+    public void A_speed_of_zero_makes_the_pass_and_the_dash_end_at_once_instead_of_sticking()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencyComeBigShark = 4f, BigSharkSpeed = 0f, DashSpeed = 0f, ReturnSpeed = 0f, FrequencySharkAttack = 1f, Rings = [1], Oxygen = [1000f, 1000f] });
+        d.Begin();
+        d.StepUntil(() => d.BigShark.ActiveSelf, 3f, "the pass");
+        d.StepUntil(() => !d.BigShark.ActiveSelf, 0.5f, "the pass over");
+
+        var shark = d.Sharks[0];
+        d.StepUntil(() => shark.sharkStatus != ShakrStatus.Circling, 3f, "the attack");
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.Circling, 8f, "back on the orbit");
+        Assert.Equal(1f, d.Game.TimeLeftToSharkAttack, 1);
+    }
+
+    [Fact]
+    public void The_attack_goes_only_to_a_circling_shark_and_with_none_circling_none_starts_until_a_return_rearms_it()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 2f, Rings = [3], Oxygen = [1000f, 1000f] });
+        d.Begin();
+        var far = new GameObject(d.World, "Far").Transform;
+        far.Position = new Vector3(0f, -1f, 300f);
+        d.Sharks[0].SharkAttack(far, false);
+        d.Sharks[2].SharkAttack(far, false);
+
+        d.StepUntil(() => d.Sharks[1].sharkStatus == ShakrStatus.SailsToTarget, 3f, "the attack of the only circling shark");
+        Assert.Same(d.Cell, d.Sharks[1].sharkTarget);
+
+        // Nobody circles now: the frames go on (no endless redraw) and the countdown waits, run out.
+        d.Step(60);
+        Assert.True(d.Game.TimeLeftToSharkAttack <= 0f);
+        d.StepUntil(() => d.Sharks[1].sharkStatus == ShakrStatus.Circling, 20f, "the return");
+        Assert.Equal(2f, d.Game.TimeLeftToSharkAttack, 1);
+    }
+
+    [Fact]
+    public void A_shark_back_from_meat_five_seconds_before_a_due_attack_puts_it_back_a_full_period()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 15f, Rings = [2], Oxygen = [1000f, 1000f] });
+        d.Begin();
+        d.Step(40, 0.25f);
+        Assert.Equal(5f, d.Game.TimeLeftToSharkAttack, 1);
+        d.Sharks[0].sharkStatus = ShakrStatus.SailsFromTarget;
+        d.Sharks[0].ExecuteOnFinishTweenPosition();
+
+        Assert.Equal(15f, d.Game.TimeLeftToSharkAttack);
+    }
+
+    [Fact]
+    public void The_meat_button_is_offered_at_the_bottom_only_and_its_cooldown_runs_hidden_too()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -3f, CellHeight = -1f, TimeMeat = 4f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        Assert.False(d.MeatButton.GameObject.ActiveSelf);
+        d.StepUntil(() => d.MeatButton.GameObject.ActiveSelf, 2f, "the button at the bottom");
+        Assert.True(d.Cell.Position.Y <= -3f);
+
+        d.Game.BtnMeat();
+        Assert.False(d.MeatButton.Interactable);
+        Assert.Equal(4f, d.Game.timerMeat);
+        d.Step(1, 0.25f);
+        Assert.Equal(1f - 3.75f / 4f, d.MeatFill.FillAmount, 4);
+
+        // Up off the bottom: hidden, and the cooldown still runs out.
+        d.Cell.Position = new Vector3(0f, -2f, 0f);
+        d.Step(1, 0.25f);
+        Assert.False(d.MeatButton.GameObject.ActiveSelf);
+        d.Step(14, 0.25f);
+        Assert.Equal(1f, d.MeatFill.FillAmount, 4);
+        Assert.True(d.MeatButton.Interactable);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void A_meat_cooldown_that_is_not_positive_leaves_the_button_usable(float timeMeat)
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, TimeMeat = timeMeat, FrequencySharkAttack = 0f });
+        d.Begin();
+        d.Game.BtnMeat();
+        d.Step(3);
+
+        Assert.True(d.MeatButton.Interactable);
+        Assert.True(float.IsFinite(d.MeatFill.FillAmount));
+    }
+
+    [Fact]
+    public void A_throw_lands_seventeen_ahead_of_the_camera_falling_fifteen_and_sends_the_nearest_circling_shark()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [4], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        d.Camera.Rotation = MathX.Euler(0f, 90f, 0f);
+        var ahead = d.Camera.Position + d.Camera.Forward * 17f;
+        var nearest = d.Sharks.OrderBy(s => Vector3.Distance(s.Transform.Position, ahead)).ToList();
+        nearest[0].SharkAttack(new GameObject(d.World, "Elsewhere").Transform, false);
+
+        d.Game.BtnMeat();
+        d.Step();
+        Assert.Equal(1, d.MeatCount);
+        var meat = d.Meats.Transform.GetChild(0);
+        var fall = meat.GetComponent<PositionTween>()!;
+        Assert.True(Vector3.Distance(ahead + new Vector3(0f, 15f, 0f), d.Meats.Transform.TransformPoint(fall.From)) < 1e-3f);
+        Assert.True(Vector3.Distance(ahead, d.Meats.Transform.TransformPoint(fall.To)) < 1e-3f);
+
+        // The nearest was busy: the next nearest circling one goes.
+        Assert.Same(meat, nearest[1].sharkTarget);
+        Assert.True(nearest[1].isMeat);
+        Assert.All(nearest.Skip(2), s => Assert.Equal(ShakrStatus.Circling, s.sharkStatus));
+    }
+
+    [Fact]
+    public void With_every_shark_busy_the_first_is_asked_and_declines_and_the_meat_still_falls_and_goes()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [2], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        var away = new GameObject(d.World, "Away").Transform;
+        away.Position = new Vector3(0f, -1f, 500f);
+        d.Sharks[0].SharkAttack(away, false);
+        d.Sharks[1].SharkAttack(away, false);
+
+        d.Game.BtnMeat();
+        d.Step();
+        Assert.Equal(1, d.MeatCount);
+        Assert.Same(away, d.Sharks[0].sharkTarget);
+        d.Step((int)(TUMO_GameNew.MeatLifetime / 0.25f) + 2, 0.25f);
+        Assert.Equal(0, d.MeatCount);
+    }
+
+    [Fact]
+    public void With_no_sharks_a_throw_makes_one_meat_that_falls_and_is_removed()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [], FrequencySharkAttack = 1f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        d.Game.BtnMeat();
+        d.Step(30);
+
+        Assert.Equal(1, d.MeatCount);
+        d.Step((int)(TUMO_GameNew.MeatLifetime / 0.25f) + 2, 0.25f);
+        Assert.Equal(0, d.MeatCount);
+    }
+
+    [Fact]
+    public void Two_circling_sharks_at_the_same_distance_the_earlier_one_takes_the_meat()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [2], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+
+        // Straight below the cage the two sharks of a ring are equally far.
+        d.Camera.Rotation = MathX.Euler(90f, 0f, 0f);
+        d.Game.BtnMeat();
+        d.Step();
+
+        Assert.True(d.Sharks[0].isMeat);
+        Assert.Equal(ShakrStatus.Circling, d.Sharks[1].sharkStatus);
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Animation;
+using DeepDread.Engine.Tweening;
+
+namespace DeepDread.Game.Tests.Dive;
+
+public class SharkTests
+{
+    [Fact]
+    public void A_new_shark_and_its_orbit_marker_stand_at_the_radius_with_a_scale_from_half_to_one_and_a_quarter()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Radius = 4f, Rings = [3] });
+        d.Begin();
+
+        foreach (var shark in d.Sharks)
+        {
+            Assert.Equal(new Vector3(4f, 0f, 0f), shark.orbitPosition!.LocalPosition);
+            Assert.Equal(ShakrStatus.Circling, shark.sharkStatus);
+            var scale = shark.Transform.LocalScale;
+            Assert.InRange(scale.X, 0.5f, 1.25f);
+            Assert.Equal(scale.X, scale.Y);
+            Assert.Equal(scale.X, scale.Z);
+        }
+    }
+
+    [Fact]
+    public void Centres_turn_about_their_up_axis_opposite_ways_and_carry_their_sharks_round()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [1, 1], FrequencySharkAttack = 0f });
+        d.Begin();
+        var before = d.Sharks.Select(s => s.Transform.Position - d.Centers[0].Transform.Position).ToArray();
+        d.Step(60);
+        var after = d.Sharks.Select(s => s.Transform.Position - d.Centers[0].Transform.Position).ToArray();
+
+        // 20 degrees a second, each way: the cross product's sign gives the sense of the turn.
+        float turnA = Vector3.Cross(before[0], after[0]).Y;
+        float turnB = Vector3.Cross(before[1], after[1]).Y;
+        Assert.True(turnA * turnB < 0f, $"both centres turned the same way ({turnA}, {turnB})");
+        Assert.Equal(20f, MathX.Angle(before[0] with { Y = 0f }, after[0] with { Y = 0f }), 1);
+    }
+
+    [Fact]
+    public void A_busy_shark_refuses_and_keeps_its_target_state_and_centre()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f });
+        d.Begin();
+        var shark = d.Sharks[0];
+        Assert.True(shark.SharkAttack(d.Cell, false));
+        Assert.False(shark.center!.Enabled);
+
+        var other = d.Meats.transformDummy();
+        Assert.False(shark.SharkAttack(other, true));
+        Assert.Same(d.Cell, shark.sharkTarget);
+        Assert.False(shark.isMeat);
+        Assert.Equal(ShakrStatus.SailsToTarget, shark.sharkStatus);
+        Assert.False(shark.center.Enabled);
+    }
+
+    [Fact]
+    public void A_dash_of_thirty_units_at_ten_takes_three_seconds_after_the_three_second_wait()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, DashSpeed = 10f, Rings = [1] });
+        d.Begin();
+        var shark = d.Sharks[0];
+        var target = new GameObject(d.World, "Target").Transform;
+        var parent = shark.Transform.Parent!;
+        target.Position = parent.TransformPoint(shark.Transform.LocalPosition + new Vector3(0f, 0f, 30f));
+        d.Cell.GameObject.SetActive(false);
+
+        shark.SharkAttack(target, false);
+        var tween = shark.GetComponent<PositionTween>()!;
+        d.Step(11, 0.25f);
+        Assert.False(tween.Enabled);
+        d.Step(1, 0.25f);
+        Assert.True(tween.Enabled);
+        Assert.Equal(3f, tween.Duration, 3);
+        Assert.Equal(30f, Vector3.Distance(tween.From, tween.To), 2);
+    }
+
+    [Fact]
+    public void A_meat_bound_shark_aims_seven_and_a_half_below_the_meat_and_goes_home_to_the_orbit_itself()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
+        d.Begin();
+        var shark = d.Sharks[0];
+        var meat = new GameObject(d.World, "Bait").Transform;
+        meat.Position = new Vector3(0f, -20f, 40f);
+        shark.SharkAttack(meat, true);
+        d.Step(1);
+        d.Step(13, 0.25f);
+
+        var tween = shark.GetComponent<PositionTween>()!;
+        var aim = shark.Transform.Parent!.TransformPoint(tween.To);
+        Assert.Equal(-27.5f, aim.Y, 3);
+        Assert.Equal(40f, aim.Z, 3);
+
+        // The dash ends by its tween alone (the flag stays up), yet the way back ends on the orbit, not 7.5 below it.
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.Circling, 40f, "the return");
+        Assert.True(shark.isMeat);
+        Assert.Equal(shark.orbitPosition!.LocalPosition.Y, shark.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_meat_bound_shark_passes_the_cells_stop_volume_takes_its_meat_under_Meats_and_starts_back()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+
+        // The meat sits beyond the cell, so the dash crosses the cell's stop volume first.
+        var home = shark.Transform.Position;
+        var meat = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(-home.X, home.Y + 7.5f, -home.Z), Quaternion.Identity, d.Meats.Transform);
+        shark.SharkAttack(meat.Transform, true);
+        d.StepUntil(() => meat.IsDestroyed, 20f, "the meat taken");
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        Assert.False(shark.isMeat);
+        Assert.Equal(1f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
+        Assert.True(d.World.Log.Contains(LogLevel.Info, "Carefull - here hardcode"));
+    }
+
+    [Fact]
+    public void A_meat_is_taken_only_by_the_shark_sent_for_it_and_a_vanished_target_sends_its_shark_home()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [2], DashSpeed = 6f });
+        d.Begin();
+        var (a, b) = (d.Sharks[0], d.Sharks[1]);
+        var home = a.Transform.Position;
+        var meatA = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(-home.X, home.Y + 7.5f, -home.Z), Quaternion.Identity, d.Meats.Transform);
+        var meatB = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(home.X, home.Y + 30f, 40f), Quaternion.Identity, d.Meats.Transform);
+        Assert.True(a.SharkAttack(meatB.Transform, true));
+        Assert.True(b.SharkAttack(meatA.Transform, true));
+
+        // Shark a crosses meat a's volume on its way but leaves it to shark b.
+        d.World.Destroy(meatB);
+        d.Step(2);
+        Assert.Equal(ShakrStatus.SailsFromTarget, a.sharkStatus);
+        Assert.False(a.isMeat);
+        d.StepUntil(() => a.sharkStatus == ShakrStatus.Circling, 30f, "shark a back on its orbit");
+        Assert.True(Vector3.Distance(a.orbitPosition!.LocalPosition, a.Transform.LocalPosition) < 1e-3f);
+        d.StepUntil(() => meatA.IsDestroyed, 30f, "meat a taken by shark b");
+        Assert.Equal(ShakrStatus.SailsFromTarget, b.sharkStatus);
+    }
+
+    [Fact]
+    public void A_bite_volume_fires_the_bite_and_slows_the_tail_without_a_change_of_state()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
+        d.Begin();
+        var shark = d.Sharks[0];
+        Assert.True(shark.SharkAttack(d.Cell, false));
+        Assert.Equal(3f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
+        Assert.True(shark.animator.IsTriggerSet(Shark.StartMoveOnTargetTrigger));
+
+        d.StepUntil(() => shark.animator.GetFloat(Shark.SharkSpeedParameter) == 1f, 10f, "the bite volume");
+        Assert.True(shark.animator.IsTriggerSet(Shark.BiteTriggerParameter));
+        Assert.Equal(ShakrStatus.SailsToTarget, shark.sharkStatus);
+
+        // Then the stop volume at the bars ends the dash where the shark is.
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 5f, "the stop volume");
+        Assert.True(Vector3.Distance(shark.Transform.Position, d.Cell.Position + Vector3.UnitY) < 3f);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 3, 2)]
+    [InlineData(5, 5, 0, 0)]
+    [InlineData(7, 5, 0, 1)]
+    [InlineData(2, 5, 4, 1)]
+    [InlineData(1, 1, 0, 0)]
+    public void The_skin_is_drawn_below_the_location_index_plus_the_spare_materials(int materials, int locations, int location, int highest)
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var d = new DiveRig(new DiveOptions { MinDepth = -1f, Materials = materials, Locations = locations, Oxygen = Enumerable.Repeat(10f, locations).ToArray(), Rings = [1], FrequencySharkAttack = 0f }, seed);
+            d.Step();
+            d.Game.Open(location);
+            d.Step(2);
+            seen.Add(Array.IndexOf(d.Materials, d.Sharks[0].meshRenderer!.Material));
+        }
+
+        Assert.Equal(Enumerable.Range(0, highest + 1), seen.Order());
+    }
+
+    [Fact]
+    public void Two_sharks_on_one_centre_stop_it_while_one_is_out_and_the_return_turns_it_and_rearms_the_attack()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [2] });
+        d.Begin();
+        var centre = d.Centers[0];
+        var angle = centre.Transform.LocalRotation;
+        d.Sharks[0].SharkAttack(d.Cell, false);
+        d.Step(30);
+        Assert.False(centre.Enabled);
+        Assert.Equal(angle, centre.Transform.LocalRotation);
+
+        d.Game.frequencySharkAttack = 7f;
+        d.StepUntil(() => d.Sharks[0].sharkStatus == ShakrStatus.Circling, 30f, "the return");
+        Assert.True(centre.Enabled);
+        Assert.Equal(7f, d.Game.TimeLeftToSharkAttack, 1);
+    }
+}
+
+internal static class TestTransforms
+{
+    public static Transform transformDummy(this GameObject parent) => parent.CreateChild("Dummy").Transform;
+}
