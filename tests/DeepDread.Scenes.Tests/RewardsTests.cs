@@ -7,8 +7,8 @@ namespace DeepDread.Scenes.Tests;
 public class RewardsTests
 {
     [Theory]
-    [InlineData("dive", 2, 2000)]
-    [InlineData("dive", 3, 6500)]
+    [InlineData("dive", 2, 1250)]
+    [InlineData("dive", 3, 4500)]
     [InlineData("escape", 2, 2000)]
     public void A_shop_location_is_bought_with_coins_and_then_plays(string game, int location, int price)
     {
@@ -47,7 +47,7 @@ public class RewardsTests
     public void Without_enough_coins_the_shop_refuses_and_the_location_stays_locked()
     {
         var store = new MemoryStore();
-        store.SetInt(RewardedVideoController.CurrencyKey, 1999);
+        store.SetInt(RewardedVideoController.CurrencyKey, 1249);
         var h = new SceneHarness("dive", store: store);
         h.Step(2);
         h.Press("SelectRight");
@@ -58,7 +58,7 @@ public class RewardsTests
         h.Press("ShopLockYes");
         h.Step();
 
-        Assert.Equal(1999, RewardedVideoController.Instance!.currency);
+        Assert.Equal(1249, RewardedVideoController.Instance!.currency);
         Assert.True(h.IsShown("ShopLockDialog"));
         Assert.True(h.IsShown("ShopLockUI"));
         Assert.Contains(RewardSounds.Deny, h.Audio.Started);
