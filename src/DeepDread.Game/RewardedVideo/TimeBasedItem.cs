@@ -51,7 +51,7 @@ public class TimeBasedItem : Behaviour
         if (PackedDateFromStore(out var stored))
         {
             // A moment ahead of the clock (the clock was set back) counts from now instead of blocking until then.
-            oldDate = stored > currentDate ? currentDate : stored;
+            oldDate = stored;
             if (stored > currentDate)
             {
                 UpdateLastTime();
