@@ -102,8 +102,12 @@ public class LoadingScreenTests
         button.OnClick();
         Step(3);
         button.OnClick();
-        Step(450);
+        Step(87);
 
+        // One dot routine: one dot after a second and a half, not two.
+        Assert.Equal("Loading.", Label().Text);
+        Assert.Equal(1, AdsManager.Instance!.interstitialRequests);
+        Step(400);
         Assert.Equal(1, ads.Count("ShowInterstitial"));
         Assert.Equal(2, _builds);
     }
