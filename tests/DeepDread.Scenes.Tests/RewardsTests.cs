@@ -153,6 +153,29 @@ public class RewardsTests
         Assert.Equal(2, ((RecordingLinkOpener)h.World.Services.Links).Opened.Count);
     }
 
+    [Theory]
+    [InlineData("dive", "Bubbles", RewardSounds.HullGroan)]
+    [InlineData("escape", "Dust", RewardSounds.Creak)]
+    public void Menu_particles_drift_with_time_stopped_and_the_game_groans_at_its_curve_peaks(string game, string particles, string clip)
+    {
+        var h = new SceneHarness(game);
+        h.Step(2);
+        Assert.Equal(0f, Time.TimeScale);
+        var system = h.Object(particles).GetComponent<Engine.Rendering.ParticleSystem>()!;
+        h.Step(120);
+        Assert.True(system.ParticleCount > 0);
+        var first = system.Particles[0].Position;
+        h.Step(10);
+        Assert.NotEqual(first, system.Particles[0].Position);
+        Assert.DoesNotContain(clip, h.Audio.Started);
+
+        h.OpenWith("ModeTouch");
+        h.Step(60 * 30);
+
+        Assert.Contains(clip, h.Audio.Started);
+        Assert.False(h.Object("StartMarker").GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled);
+    }
+
     private static string Label(SceneHarness h, string name) => h.Object(name).GetComponent<Label>()!.Text;
 
     private static string TimerOf(SceneHarness h, string button) => Child(h, button, "Timer");

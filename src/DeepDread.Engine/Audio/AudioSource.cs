@@ -93,6 +93,18 @@ public sealed class AudioSource : Behaviour
         Start(clip, volumeScale, false);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> overlapping one-shots ahead of time, so playing them later allocates nothing.</summary>
+    public void ReserveVoices(AudioClip clip, int count)
+    {
+        double now = World.Time.RealtimeSinceStartupAsDouble;
+        _voices.Capacity = Math.Max(_voices.Capacity, _voices.Count + count);
+        _spare.Capacity = Math.Max(_spare.Capacity, _spare.Count + count);
+        while (_spare.Count < count)
+        {
+            _spare.Add(new AudioVoice(this, clip, 0f, false, now));
+        }
+    }
+
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {

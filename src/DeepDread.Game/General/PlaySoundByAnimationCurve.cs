@@ -13,7 +13,22 @@ public class PlaySoundByAnimationCurve : Behaviour
     public float animationTimer;
     public TweenStyle animationStyle = TweenStyle.PingPong;
 
+    /// <summary>
+    /// Plays the effects here instead of through the sound player when set: the sound player makes an object per
+    /// effect, and a curve that peaks every few seconds would allocate in steady play.
+    /// </summary>
+    public AudioSource? source;
+
     private bool animForward = true;
+
+    protected override void Awake()
+    {
+        if (source != null && sounds.Length > 0 && sounds[0] != null)
+        {
+            // A peak above 1 lasts a few physics steps, each starting an effect of its own.
+            source.ReserveVoices(sounds[0], 8);
+        }
+    }
 
     protected override void FixedUpdate() => UpdateTimer();
 
@@ -68,7 +83,17 @@ public class PlaySoundByAnimationCurve : Behaviour
         if (animationCurve.Evaluate(animationTimer / duration) > 1f)
         {
             var clip = sounds[World.Services.Random.Range(0, sounds.Length)];
-            SoundPlayer.Instance?.PlaySound(clip, 0.25f);
+            if (source != null)
+            {
+                if (clip != null)
+                {
+                    source.PlayOneShot(clip, 0.25f);
+                }
+            }
+            else
+            {
+                SoundPlayer.Instance?.PlaySound(clip, 0.25f);
+            }
         }
     }
 }

@@ -132,6 +132,7 @@ public static class DiveScene
 
         BuildPreviews(shell, game);
         RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
+        RewardsKit.BuildAmbience(world, rig, gameWorld, true, cell.Transform.Position);
         BuildHud(shell, game);
     }
 

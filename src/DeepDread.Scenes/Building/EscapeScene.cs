@@ -76,6 +76,7 @@ public static class EscapeScene
 
         BuildPreviews(shell);
         RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
+        RewardsKit.BuildAmbience(world, rig, gameWorld, false, player.Transform.Position);
         RewardsKit.BuildExtraLife(shell);
     }
 

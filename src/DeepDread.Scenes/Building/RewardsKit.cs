@@ -1,5 +1,7 @@
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tweening;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
 
@@ -165,6 +167,43 @@ public static class RewardsKit
             dialog.AddComponent<CloseOnEscape>().Close = item.CloseCustomLockDialog;
             dialog.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Small presentation pieces: particles ahead of the camera that drift on while the menus stop time, a sound at
+    /// the peaks of a slow curve while a game runs, and a start marker whose renderer hides when the scene starts.
+    /// </summary>
+    public static void BuildAmbience(World world, CameraRig rig, GameObject gameWorld, bool dive, Vector3 start)
+    {
+        var drift = new GameObject(world, dive ? "Bubbles" : "Dust");
+        drift.Transform.SetParent(rig.Camera.Transform, false);
+        drift.Transform.LocalPosition = new Vector3(0f, -1.2f, 3f);
+        drift.Transform.LocalRotation = MathX.Euler(new Vector3(-90f, 0f, 0f));
+        var particles = drift.AddComponent<ParticleSystem>();
+        particles.EmissionRate = dive ? 6f : 3f;
+        particles.StartLifetime = dive ? 4f : 7f;
+        particles.StartSpeed = dive ? 0.7f : 0.08f;
+        particles.StartSize = dive ? 0.06f : 0.03f;
+        particles.ConeAngle = dive ? 12f : 80f;
+        particles.ShapeRadius = 1.6f;
+        particles.StartColor = dive ? new Color(0.75f, 0.92f, 1f, 0.7f) : new Color(0.9f, 0.82f, 0.65f, 0.5f);
+        particles.EndColor = particles.StartColor.WithAlpha(0f);
+        particles.WorldSpace = false;
+        drift.AddComponent<ParticleNoTimeScale>();
+
+        var groan = gameWorld.AddComponent<PlaySoundByAnimationCurve>();
+        // Two narrow peaks: each passage over one stands above 1 for a step or two, so one or two groans overlap.
+        groan.animationCurve = new Curve(
+            new CurveKey(0f, 0f), new CurveKey(0.446f, 0f), new CurveKey(0.45f, 1.5f), new CurveKey(0.454f, 0f),
+            new CurveKey(0.796f, 0f), new CurveKey(0.8f, 1.5f), new CurveKey(0.804f, 0f), new CurveKey(1f, 0f));
+        groan.duration = dive ? 14f : 9f;
+        groan.animationStyle = TweenStyle.PingPong;
+        var clip = world.Resources.Load(SceneCatalog.SoundsFolder, dive ? RewardSounds.HullGroan : RewardSounds.Creak);
+        groan.sounds = clip != null ? [clip] : [];
+        groan.source = gameWorld.AddComponent<Engine.Audio.AudioSource>();
+
+        var marker = Shapes.Prop(world, gameWorld.Transform, "StartMarker", MeshFactory.Cylinder(0.4f, 0.05f), new Material("StartMarker", new Color(0.2f, 1f, 0.4f, 0.6f)), start);
+        marker.AddComponent<DisableRendererOnStart>();
     }
 
     private static void BuildLoadingOverlay(World world)

@@ -143,6 +143,57 @@ public class PresentationComponentTests
         Assert.True(_world.Log.Contains(LogLevel.Warning, "Store link not set: nothing opened"));
     }
 
+    [Fact]
+    public void Particles_move_on_real_time_while_time_is_stopped_and_on_game_time_otherwise()
+    {
+        var go = new GameObject("Bubbles");
+        var root = go.AddComponent<ParticleSystem>(p => p.EmissionRate = 20f);
+        var child = go.CreateChild("Sparks").AddComponent<ParticleSystem>(p => p.EmissionRate = 20f);
+        go.AddComponent<ParticleNoTimeScale>();
+        Time.TimeScale = 0f;
+
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Step(1f / 60f);
+        }
+
+        Assert.InRange(root.ParticleCount, 8, 12);
+        Assert.InRange(child.ParticleCount, 8, 12);
+
+        // At full speed the system runs by itself; the component adds nothing on top.
+        Time.TimeScale = 1f;
+        int before = root.ParticleCount;
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Step(1f / 60f);
+        }
+
+        Assert.InRange(root.ParticleCount - before, 8, 12);
+    }
+
+    [Fact]
+    public void Curve_sounds_on_their_own_source_allocate_nothing_in_steady_play()
+    {
+        var go = new GameObject("Groan");
+        var source = go.AddComponent<AudioSource>();
+        go.AddComponent<PlaySoundByAnimationCurve>(c =>
+        {
+            // A peak a few steps wide in each passage of a 2 s ping-pong.
+            c.animationCurve = new Curve(new CurveKey(0f, 0f), new CurveKey(0.45f, 0f), new CurveKey(0.5f, 1.5f), new CurveKey(0.55f, 0f), new CurveKey(1f, 0f));
+            c.duration = 2f;
+            c.sounds = [new AudioClip("long", new float[22050])];
+            c.source = source;
+        });
+        ((SilentAudioOutput)_world.Services.Audio).Record = false;
+        StepPhysics(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StepPhysics(400);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.IsActiveAndEnabled);
+    }
+
     private PlaySoundByAnimationCurve CurveSound(Curve curve, TweenStyle style, float duration = 5f, int clips = 2) =>
         new GameObject("Curve").AddComponent<PlaySoundByAnimationCurve>(c =>
         {

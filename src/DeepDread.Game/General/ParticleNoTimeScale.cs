@@ -1,0 +1,33 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
+
+namespace DeepDread.Game;
+
+/// <summary>Keeps a particle effect (and its child effects) moving on real time while the game's time is stopped.</summary>
+public class ParticleNoTimeScale : Behaviour
+{
+    private ParticleSystem[] particle = [];
+
+    protected override void Awake()
+    {
+        // Found once: the effect and its children belong to the object for its whole life.
+        particle = GameObject.GetComponentsInChildren<ParticleSystem>(true).ToArray();
+    }
+
+    protected override void Update()
+    {
+        if (Time.TimeScale >= 0.01f)
+        {
+            return;
+        }
+
+        float dt = Time.UnscaledDeltaTime;
+        foreach (var system in particle)
+        {
+            if (system.IsActiveAndEnabled)
+            {
+                system.Simulate(dt, restart: false);
+            }
+        }
+    }
+}
