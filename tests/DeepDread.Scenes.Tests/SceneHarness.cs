@@ -86,6 +86,7 @@ internal sealed class SceneHarness
         SoundPlayer.Instance = null;
         GyroController.Instance = null;
         AdsManager.ResetClassWideValues();
+        CustomVideoAdsController.qq = false;
         LoadingScreen.Instance = null;
         TUMO_Game.gameState = GameState.Pause;
         HorrorGame.playerStatus = PlayerStatus.None;

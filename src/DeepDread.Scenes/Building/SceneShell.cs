@@ -160,7 +160,7 @@ public sealed class SceneShell
     private void BuildManagers(string ambientClip)
     {
         // Ads first: the wallet's dialogs read the facade's switches when they are created.
-        AdsSetup.Build(_world);
+        AdsSetup.Build(_world, promoteEscape: Game is not HorrorGame);
         var managers = Game.GameObject;
         Select = managers.AddComponent<TUMO_Select>();
         Control = managers.AddComponent<ManagementControl>();

@@ -76,6 +76,7 @@ internal sealed class SpineScene
         RewardedVideoController.hours = 0;
         RewardedVideoController.result = string.Empty;
         AdsManager.ResetClassWideValues();
+        CustomVideoAdsController.qq = false;
         RewardedVideoController.ResetClassWideValues();
         LockItem.ResetClassWideValues();
         SoundPlayer.Instance = null;

@@ -1,0 +1,44 @@
+using DeepDread.Engine;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes.Tests.Ads;
+
+public class HouseAdSceneTests
+{
+    [Theory]
+    [InlineData("dive", HouseAdSetup.EscapeLink)]
+    [InlineData("escape", HouseAdSetup.DiveLink)]
+    public void The_house_ad_opens_once_per_launch_at_start_and_its_button_opens_the_other_game(string game, string link)
+    {
+        var h = new SceneHarness(game);
+        h.World.Services.HouseAdsEnabled = true;
+        var links = (RecordingLinkOpener)h.World.Services.Links;
+
+        // Built before the switch was set: the first scene follows it from its first frame on.
+        h.World.Scenes.Load(SceneCatalog.GameScene);
+        h.Step(3);
+        Assert.True(h.IsShown(HouseAdSetup.ContainerName));
+        Assert.Equal("DOWNLOAD", h.Object("HouseAdDownload").GetComponentInChildren<Engine.UI.Label>()!.Text);
+
+        h.Press("HouseAdDownload");
+        Assert.Equal([link], links.Opened);
+        h.Press("HouseAdClose");
+        h.Step();
+        Assert.False(h.IsShown(HouseAdSetup.ContainerName));
+
+        h.World.Scenes.Load(SceneCatalog.GameScene);
+        h.Step(3);
+        Assert.False(h.IsShown(HouseAdSetup.ContainerName));
+        Assert.True(CustomVideoAdsController.qq);
+    }
+
+    [Fact]
+    public void Without_house_ads_the_scene_starts_on_the_selector()
+    {
+        var h = new SceneHarness("dive");
+        h.Step(3);
+
+        Assert.False(h.IsShown(HouseAdSetup.ContainerName));
+        Assert.False(CustomVideoAdsController.qq);
+    }
+}
