@@ -35,7 +35,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         var slot = Sounds(voice.Clip).Take();
         slot.Voice = voice;
         voice.Handle = slot;
-        Raylib.SetSoundVolume(slot.Sound, voice.Volume);
+        Place(slot, SpatialAudio.Listener(voice.Source.World));
         Raylib.SetSoundPitch(slot.Sound, Pitch(voice.Source.Pitch));
         Raylib.PlaySound(slot.Sound);
         if (_paused)
@@ -63,7 +63,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (voice.Handle is VoiceSlot slot && slot.Voice == voice)
         {
-            Raylib.SetSoundVolume(slot.Sound, voice.Volume);
+            Place(slot, SpatialAudio.Listener(voice.Source.World));
             Raylib.SetSoundPitch(slot.Sound, Pitch(pitch));
         }
     }
@@ -76,9 +76,23 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
+        DeepDread.Engine.Transform? listener = null;
+        bool listenerFound = false;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var slot = _playing[i];
+            if (slot.Voice is { Source.SpatialBlend: > 0f } placed)
+            {
+                // Placed voices follow their source and the listener every frame.
+                if (!listenerFound)
+                {
+                    listener = SpatialAudio.Listener(placed.Source.World);
+                    listenerFound = true;
+                }
+
+                Place(slot, listener);
+            }
+
             if (Raylib.IsSoundPlaying(slot.Sound))
             {
                 continue;
@@ -131,6 +145,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     private static float Pitch(float p) => Math.Clamp(MathF.Abs(p), 0.05f, 8f);
+
+    /// <summary>Our pan (-1 left .. +1 right) as raylib's, which is the left channel's share (1 left, 0.5 centre, 0 right).</summary>
+    internal static float RaylibPan(float pan) => 0.5f - (0.5f * Math.Clamp(pan, -1f, 1f));
+
+    private static void Place(VoiceSlot slot, DeepDread.Engine.Transform? listener)
+    {
+        var voice = slot.Voice!;
+        SpatialAudio.Evaluate(voice.Source, listener, out float gain, out float pan);
+        Raylib.SetSoundVolume(slot.Sound, voice.Volume * gain);
+        Raylib.SetSoundPan(slot.Sound, RaylibPan(pan));
+    }
 
     private ClipSounds Sounds(AudioClip clip)
     {

@@ -12,6 +12,7 @@ namespace DeepDread.Desktop.Rendering;
 public sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, RMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (RTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A 1x1 white texture for untextured surfaces.</summary>
@@ -32,9 +33,31 @@ public sealed unsafe class GpuCache : IDisposable
         {
             m = Upload(mesh);
             _meshes[mesh] = m;
+            _meshVersions[mesh] = mesh.Version;
+        }
+        else if (mesh.Version != 0 && _meshVersions.TryGetValue(mesh, out int version) && version != mesh.Version)
+        {
+            Reupload(mesh, m);
+            _meshVersions[mesh] = mesh.Version;
         }
 
         return m;
+    }
+
+    /// <summary>Copies changed positions and normals of an indexed mesh (a cloth) into its GPU buffers.</summary>
+    private static void Reupload(EngineMesh src, RMesh m)
+    {
+        if (src.Vertices.Length > ushort.MaxValue || m.VertexCount != src.Vertices.Length)
+        {
+            return;
+        }
+
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        src.Vertices.AsSpan().CopyTo(pos);
+        src.Normals.AsSpan(0, Math.Min(src.Normals.Length, nrm.Length)).CopyTo(nrm);
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 3 * sizeof(float), 0);
     }
 
     /// <summary>Frees every GPU mesh; each scene build makes new meshes, so the old scene's ones are let go after a load.</summary>
@@ -46,6 +69,7 @@ public sealed unsafe class GpuCache : IDisposable
         }
 
         _meshes.Clear();
+        _meshVersions.Clear();
     }
 
     /// <summary>The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again.</summary>

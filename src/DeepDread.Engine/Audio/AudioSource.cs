@@ -22,6 +22,12 @@ public sealed class AudioSource : Behaviour
     /// <summary>0 flat, 1 fully placed in the world.</summary>
     public float SpatialBlend { get; set; }
 
+    /// <summary>Up to this distance from the listener a placed source plays at full volume.</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>At this distance from the listener a placed source falls silent.</summary>
+    public float MaxDistance { get; set; } = 30f;
+
     /// <summary>Volume 0..1.</summary>
     public float Volume
     {

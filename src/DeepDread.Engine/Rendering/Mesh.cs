@@ -49,4 +49,10 @@ public sealed class Mesh
 
     /// <summary>Largest corner of the local bounds.</summary>
     public Vector3 BoundsMax { get; }
+
+    /// <summary>Goes up each time code rewrites the vertices or normals in place, so the renderer uploads them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Tells the renderer the vertex positions and normals changed (the bounds stay as built).</summary>
+    public void MarkVerticesChanged() => Version++;
 }

@@ -1,0 +1,10 @@
+using DeepDread.Engine.Audio;
+
+namespace DeepDread.Engine;
+
+/// <summary>The world's listener for placed sounds.</summary>
+public sealed partial class World
+{
+    /// <summary>The listener switched on last, or null (placed sounds are then heard from the main camera).</summary>
+    public AudioListener? AudioListener { get; internal set; }
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using CustomAI;
+using DeepDread.Engine;
+using DeepDread.Engine.Animation;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.Characters;
+using DeepDread.Engine.Navigation;
+using DeepDread.Engine.Physics;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tweening;
+
+namespace DeepDread.Scenes;
+
+/// <summary>What one monster of a level is: where it stands, its patrol, its senses, speeds and sounds.</summary>
+public sealed class MonsterSpec
+{
+    /// <summary>The object's name.</summary>
+    public string Name { get; set; } = "Monster";
+
+    /// <summary>Where its feet stand at the start.</summary>
+    public Vector3 Feet { get; set; }
+
+    /// <summary>Its heading at the start, degrees about the vertical (0 faces +z).</summary>
+    public float Heading { get; set; }
+
+    /// <summary>The patrol's waypoints on the floor, in order (a loop); empty for a wanderer.</summary>
+    public IReadOnlyList<Vector3> Route { get; set; } = [];
+
+    /// <summary>The behaviour taken on the first frame.</summary>
+    public AIBehaviourType FirstBehaviour { get; set; } = AIBehaviourType.Route;
+
+    /// <summary>Whether the monster starts switched on (a bot switcher brings the other one in).</summary>
+    public bool Active { get; set; } = true;
+
+    public float ViewRadius { get; set; } = 9f;
+
+    public float ViewAngle { get; set; } = 110f;
+
+    /// <summary>At least the view radius, so whatever is seen is also heard and a chase can end in an attack.</summary>
+    public float HearingRadius { get; set; } = 9f;
+
+    public float WanderingSpeed { get; set; } = 0.9f;
+
+    public float RouteSpeed { get; set; } = 1.1f;
+
+    public float FollowSpeed { get; set; } = 1.75f;
+
+    public float InspectSpeed { get; set; } = 1.4f;
+
+    public float WanderingAmount { get; set; } = 5f;
+
+    public bool IdleWhileMoving { get; set; } = true;
+
+    public float MaxIdleTime { get; set; } = 4f;
+
+    public float DelayBetweenIdles { get; set; } = 12f;
+
+    public float TargetLossTime { get; set; } = 5f;
+
+    /// <summary>Played on the monster itself (placed in the world) when it first sees the player.</summary>
+    public AudioClip? SightSound { get; set; }
+
+    /// <summary>Played through the sound player when it starts inspecting a noise.</summary>
+    public AudioClip? HearSound { get; set; }
+
+    /// <summary>Played on the monster when its blow lands.</summary>
+    public AudioClip? AttackSound { get; set; }
+
+    /// <summary>Played through the sound player when it gives the chase up.</summary>
+    public AudioClip? GiveUpSound { get; set; }
+
+    /// <summary>Runs on the built monster object, for what a scene adds (footsteps, a tint).</summary>
+    public Action<GameObject>? Decorate { get; set; }
+}
+
+/// <summary>
+/// Builds the escape's monsters: a tall, pale figure with glowing eyes and long arms, a ragged skirt that swings, roar and
+/// attack animations whose blow calls <c>PlayerHit</c>, senses, the behaviour controller, motor, agent, route and sounds.
+/// </summary>
+public static class MonsterKit
+{
+    /// <summary>The layer of the player's collider: what monsters see and hear.</summary>
+    public const int PlayerLayer = 8;
+
+    /// <summary>The monsters' own layer: neither target nor obstacle.</summary>
+    public const int MonsterLayer = 9;
+
+    /// <summary>Layers that block a monster's sight: the level's walls, doors and furniture.</summary>
+    public static readonly int ObstacleMask = LayerMask.Bit(LayerMask.DefaultLayer);
+
+    private const float BodyRadius = 0.3f;
+    private const float BodyHeight = 2f;
+
+    /// <summary>Names the monster layers and puts the player's collider on the layer monsters sense.</summary>
+    public static void PreparePlayer(World world, GameObject player)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(player);
+        world.Physics.Layers.SetName(PlayerLayer, "Player");
+        world.Physics.Layers.SetName(MonsterLayer, "Monster");
+        player.Layer = PlayerLayer;
+    }
+
+    /// <summary>Builds one monster under <paramref name="parent"/> (world positions); its route and marker sit beside it.</summary>
+    public static AICustomControl Build(World world, Transform? parent, MonsterSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(spec);
+        var helper = new GameObject(world, spec.Name + "Target");
+        helper.Transform.SetParent(parent, false);
+        helper.Transform.Position = spec.Feet;
+
+        var routeObject = new GameObject(world, spec.Name + "Route");
+        routeObject.Transform.SetParent(parent, false);
+        var route = routeObject.AddComponent<WaypointRoute>();
+        for (int i = 0; i < spec.Route.Count; i++)
+        {
+            var point = new GameObject(world, "Waypoint" + i);
+            point.Transform.SetParent(routeObject.Transform, false);
+            point.Transform.Position = spec.Route[i];
+            route.Waypoints.Add(point.Transform);
+        }
+
+        var go = new GameObject(world, spec.Name) { Layer = MonsterLayer };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = spec.Feet + new Vector3(0f, BodyHeight * 0.5f, 0f);
+        go.Transform.Rotation = MathX.Euler(0f, spec.Heading, 0f);
+        if (!spec.Active)
+        {
+            go.SetActive(false);
+        }
+
+        AICustomControl? ai = null;
+        using (world.Building())
+        {
+            go.AddComponent<CharacterController>(c =>
+            {
+                c.Radius = BodyRadius;
+                c.Height = BodyHeight;
+            });
+            go.AddComponent<NavAgent>(a => a.StoppingDistance = 0.6f);
+            var figure = Figure(world, go.Transform);
+            var animator = go.AddComponent<Animator>(a => a.Controller = Animations());
+            BindPose(animator, figure);
+            go.AddComponent<ThirdPersonCharacter>(m =>
+            {
+                m.Animator = animator;
+                m.RunSpeed = 2f;
+            });
+            go.AddComponent<WaypointTracker>(t =>
+            {
+                t.Route = route;
+                t.Target = helper.Transform;
+                t.PointThreshold = 1f;
+                t.Enabled = false;
+            });
+            go.AddComponent<FieldOfView>(f =>
+            {
+                f.viewRadius = spec.ViewRadius;
+                f.viewAngle = spec.ViewAngle;
+                f.targetMask = LayerMask.Bit(PlayerLayer);
+                f.obstacleMask = ObstacleMask;
+            });
+            go.AddComponent<Hearing>(h =>
+            {
+                h.hearingRadius = MathF.Max(spec.HearingRadius, spec.ViewRadius);
+                h.targetMask = LayerMask.Bit(PlayerLayer);
+            });
+            go.AddComponent<AudioSource>(s =>
+            {
+                s.SpatialBlend = 1f;
+                s.MinDistance = 2.5f;
+                s.MaxDistance = 28f;
+            });
+            ai = go.AddComponent<AICustomControl>(c =>
+            {
+                c.aiTargetHelper = helper;
+                c.aiBehaviour = spec.FirstBehaviour;
+                c.wanderingSpeed = spec.WanderingSpeed;
+                c.routeSpeed = spec.RouteSpeed;
+                c.targetFollowSpeed = spec.FollowSpeed;
+                c.targetInspectSpeed = spec.InspectSpeed;
+                c.wanderingAmount = spec.WanderingAmount;
+                c.idleWhileMoving = spec.IdleWhileMoving;
+                c.maxIdleTime = spec.MaxIdleTime;
+                c.delayBetweenIdles = spec.DelayBetweenIdles;
+                c.targetLossTime = spec.TargetLossTime;
+            });
+            go.AddComponent<AISounds>(s =>
+            {
+                s.inFOVSound = spec.SightSound;
+                s.inHearSound = spec.HearSound;
+                s.attackSound = spec.AttackSound;
+                s.targetLostSound = spec.GiveUpSound;
+            });
+            spec.Decorate?.Invoke(go);
+        }
+
+        return ai!;
+    }
+
+    /// <summary>A volume that swaps two monsters when the player walks through it.</summary>
+    public static BotSwitcher Switcher(World world, Transform? parent, Vector3 center, Vector3 size, AICustomControl bot1, AICustomControl bot2)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var go = new GameObject(world, "BotSwitcher");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = center;
+        go.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = size;
+            b.IsTrigger = true;
+        });
+        return go.AddComponent<BotSwitcher>(s =>
+        {
+            s.bot1 = bot1;
+            s.bot2 = bot2;
+        });
+    }
+
+    /// <summary>
+    /// Idle and walk loops blended on "Forward"; "Roar" (2.3 s, arms thrown up, head back) and "Attack" (1.2 s, a
+    /// two-handed overhead blow that calls <c>PlayerHit</c> as it lands at 0.45) on their triggers.
+    /// </summary>
+    public static AnimatorController Animations()
+    {
+        var c = new AnimatorController();
+        c.AddFloat("Forward");
+        c.AddFloat("Turn");
+        c.AddTrigger("Roar");
+        c.AddTrigger("Attack");
+        var idle = c.AddState("Idle", 2.4f, loop: true)
+            .SetChannel("ArmL", Wave(-6f, 4f))
+            .SetChannel("ArmR", Wave(-4f, 6f))
+            .SetChannel("Head", Wave(4f, 10f))
+            .SetChannel("Bob", Constant(0f));
+        var walk = c.AddState("Walk", 1.1f, loop: true)
+            .SetChannel("ArmL", Wave(-28f, 22f))
+            .SetChannel("ArmR", Wave(22f, -28f))
+            .SetChannel("Head", Constant(14f))
+            .SetChannel("Bob", Wave(0f, -0.05f, 2));
+        var roar = c.AddState("Roar", 2.3f)
+            .SetChannel("ArmL", Keys((0f, 0f), (0.15f, -150f), (0.8f, -140f), (1f, 0f)))
+            .SetChannel("ArmR", Keys((0f, 0f), (0.15f, -150f), (0.8f, -140f), (1f, 0f)))
+            .SetChannel("Head", Keys((0f, 0f), (0.12f, -38f), (0.85f, -32f), (1f, 0f)))
+            .SetChannel("Bob", Keys((0f, 0f), (0.15f, 0.08f), (0.85f, 0.08f), (1f, 0f)));
+        var attack = c.AddState("Attack", 1.2f)
+            .SetChannel("ArmL", Keys((0f, 0f), (0.3f, -170f), (0.45f, -60f), (0.75f, -50f), (1f, 0f)))
+            .SetChannel("ArmR", Keys((0f, 0f), (0.3f, -170f), (0.45f, -60f), (0.75f, -50f), (1f, 0f)))
+            .SetChannel("Head", Keys((0f, 0f), (0.3f, -20f), (0.45f, 30f), (1f, 0f)))
+            .SetChannel("Bob", Keys((0f, 0f), (0.3f, 0.1f), (0.45f, -0.15f), (1f, 0f)))
+            .AddEvent(0.45f, "PlayerHit");
+        c.DefaultState = idle;
+        c.AddAnyStateTransition(roar).WhenTrigger("Roar").WithFade(0.1f);
+        c.AddAnyStateTransition(attack).WhenTrigger("Attack").WithFade(0.08f);
+        idle.AddTransition(walk).WhenGreater("Forward", 0.1f).WithFade(0.2f);
+        walk.AddTransition(idle).WhenLess("Forward", 0.05f).WithFade(0.25f);
+        roar.AddTransition(idle).AfterExitTime().WithFade(0.2f);
+        attack.AddTransition(idle).AfterExitTime().WithFade(0.2f);
+        return c;
+    }
+
+    private static Curve Constant(float v) => Curve.Constant(v);
+
+    /// <summary>A loop from <paramref name="a"/> to <paramref name="b"/> and back, <paramref name="cycles"/> times per state length.</summary>
+    private static Curve Wave(float a, float b, int cycles = 1)
+    {
+        var keys = new List<CurveKey>();
+        for (int i = 0; i <= cycles * 2; i++)
+        {
+            keys.Add(new CurveKey(i / (cycles * 2f), i % 2 == 0 ? a : b));
+        }
+
+        return new Curve([.. keys]);
+    }
+
+    private static Curve Keys(params (float T, float V)[] points)
+    {
+        var keys = new CurveKey[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            keys[i] = new CurveKey(points[i].T, points[i].V);
+        }
+
+        return new Curve(keys);
+    }
+
+    private sealed record FigureParts(Transform Body, Transform ArmL, Transform ArmR, Transform Head);
+
+    /// <summary>The visible figure: about 2.3 m tall, its feet at the controller's bottom.</summary>
+    private static FigureParts Figure(World world, Transform root)
+    {
+        var skin = Shapes.Mat("MonsterSkin", new Color(0.72f, 0.70f, 0.64f));
+        var rags = Shapes.Mat("MonsterRags", new Color(0.16f, 0.13f, 0.12f));
+        var eye = Shapes.Mat("MonsterEye", new Color(1f, 0.25f, 0.12f));
+        eye.Unlit = true;
+        eye.EnableKeyword(Material.EmissionKeyword);
+        eye.EmissionColor = new Color(1f, 0.2f, 0.05f);
+
+        var body = new GameObject(world, "Figure");
+        body.Transform.SetParent(root, false);
+        body.Transform.LocalPosition = new Vector3(0f, -BodyHeight * 0.5f, 0f);
+
+        // Feet-up coordinates from here on.
+        Shapes.Prop(world, body.Transform, "Torso", MeshFactory.Capsule(0.2f, 0.95f, 12, 8, "Torso"), rags, new Vector3(0f, 1.45f, 0f), null, new Vector3(1f, 1f, 0.75f));
+        Shapes.Prop(world, body.Transform, "Neck", MeshFactory.Cylinder(0.06f, 0.2f, 8, true, "Neck"), skin, new Vector3(0f, 1.95f, 0.03f));
+        var head = new GameObject(world, "Head");
+        head.Transform.SetParent(body.Transform, false);
+        head.Transform.LocalPosition = new Vector3(0f, 2.02f, 0.04f);
+        Shapes.Prop(world, head.Transform, "Skull", MeshFactory.Sphere(0.15f, 12, 8, "Skull"), skin, new Vector3(0f, 0.12f, 0f), null, new Vector3(0.9f, 1.15f, 1f));
+        Shapes.Prop(world, head.Transform, "Jaw", MeshFactory.Box(new Vector3(0.16f, 0.07f, 0.12f), "Jaw"), skin, new Vector3(0f, 0.01f, 0.06f));
+        Shapes.Prop(world, head.Transform, "EyeL", MeshFactory.Sphere(0.03f, 8, 6, "EyeL"), eye, new Vector3(-0.055f, 0.14f, 0.13f));
+        Shapes.Prop(world, head.Transform, "EyeR", MeshFactory.Sphere(0.03f, 8, 6, "EyeR"), eye, new Vector3(0.055f, 0.14f, 0.13f));
+        Shapes.Lamp(world, head.Transform, "EyeGlow", LightType.Point, new Color(1f, 0.25f, 0.1f), 0.8f, 2.5f, new Vector3(0f, 0.14f, 0.3f));
+
+        var armL = Arm(world, body.Transform, "ArmL", -0.27f, skin, rags);
+        var armR = Arm(world, body.Transform, "ArmR", 0.27f, skin, rags);
+
+        var skirt = new GameObject(world, "Skirt");
+        skirt.Transform.SetParent(body.Transform, false);
+        skirt.Transform.LocalPosition = new Vector3(0f, 1.12f, 0f);
+        skirt.AddComponent<Cloth>(c =>
+        {
+            c.Rings = 3;
+            c.PointsPerRing = 10;
+            c.TopRadius = 0.2f;
+            c.BottomRadius = 0.48f;
+            c.Length = 1f;
+        });
+        skirt.AddComponent<MeshRenderer>(r => r.Material = rags);
+        skirt.AddComponent<ClothMesh>();
+        return new FigureParts(body.Transform, armL, armR, head.Transform);
+    }
+
+    /// <summary>A long arm hanging from the shoulder pivot: upper arm, forearm and a clawed hand.</summary>
+    private static Transform Arm(World world, Transform body, string name, float side, Material skin, Material rags)
+    {
+        var shoulder = new GameObject(world, name);
+        shoulder.Transform.SetParent(body, false);
+        shoulder.Transform.LocalPosition = new Vector3(side, 1.82f, 0f);
+        Shapes.Prop(world, shoulder.Transform, name + "Upper", MeshFactory.Capsule(0.06f, 0.6f, 8, 6, name + "Upper"), rags, new Vector3(0f, -0.3f, 0f));
+        Shapes.Prop(world, shoulder.Transform, name + "Fore", MeshFactory.Capsule(0.045f, 0.62f, 8, 6, name + "Fore"), skin, new Vector3(0f, -0.85f, 0.03f));
+        for (int f = -1; f <= 1; f++)
+        {
+            Shapes.Prop(world, shoulder.Transform, name + "Claw" + f, MeshFactory.Cone(0.018f, 0.2f, 6, name + "Claw"), skin,
+                new Vector3(f * 0.03f, -1.22f, 0.04f), MathX.Euler(180f, 0f, f * 8f));
+        }
+
+        return shoulder.Transform;
+    }
+
+    private static void BindPose(Animator animator, FigureParts figure)
+    {
+        animator.Bind("ArmL", figure.ArmL, PoseChannelKind.Rotation, Vector3.UnitX);
+        animator.Bind("ArmR", figure.ArmR, PoseChannelKind.Rotation, Vector3.UnitX);
+        animator.Bind("Head", figure.Head, PoseChannelKind.Rotation, Vector3.UnitX);
+        animator.Bind("Bob", figure.Body, PoseChannelKind.Position, Vector3.UnitY);
+    }
+}
