@@ -26,7 +26,7 @@ public sealed partial class World
 
         // 1. Input of the frame reaches the UI event system.
         Input.BeginFrame();
-        UI.DeliverInput(Input);
+        UI.DeliverInput(Input, Gui);
 
         // 2. Fixed steps on game time.
         RunFixedSteps();

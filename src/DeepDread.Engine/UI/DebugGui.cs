@@ -26,7 +26,7 @@ public sealed class DebugGui
     public float Margin { get; set; } = 10f;
 
     /// <summary>Width of every item, in pixels.</summary>
-    public float ColumnWidth { get; set; } = 520f;
+    public float ColumnWidth { get; set; } = 440f;
 
     /// <summary>Height of a label, in pixels.</summary>
     public float LabelHeight { get; set; } = 22f;
@@ -95,6 +95,20 @@ public sealed class DebugGui
         int start = Append(prefix);
         Append(value ? "True" : "False");
         return PlaceButton(height, start);
+    }
+
+    /// <summary>True when a button of the last pass lies under <paramref name="position"/>.</summary>
+    public bool BlocksPointer(Vector2 position)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].Kind == DebugGuiItemKind.Button && _items[i].Rect.Contains(position))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The rectangle of the first item of the last pass whose text starts with <paramref name="prefix"/>.</summary>

@@ -176,7 +176,7 @@ public sealed class UISystem
         GazeTarget = null;
     }
 
-    internal void DeliverInput(InputState input)
+    internal void DeliverInput(InputState input, DebugGui? gui = null)
     {
         if (input.GetKeyDown(Key.Escape))
         {
@@ -199,7 +199,14 @@ public sealed class UISystem
 
         for (int i = 0; i < events.Count; i++)
         {
-            Process(events[i]);
+            // A press on a debug GUI button is that button's alone: the controls beneath never see it.
+            var e = events[i];
+            if (e.Kind == PointerInputKind.Down && gui != null && gui.BlocksPointer(e.Position))
+            {
+                continue;
+            }
+
+            Process(e);
         }
     }
 

@@ -33,7 +33,7 @@ public class DebugGuiTests
         var items = _world.Gui.Items.ToArray();
 
         Assert.Equal(
-            new[] { new ScreenRect(10, 10, 520, 22), new ScreenRect(10, 36, 520, 22), new ScreenRect(10, 62, 520, 100), new ScreenRect(10, 166, 520, 80) },
+            new[] { new ScreenRect(10, 10, 440, 22), new ScreenRect(10, 36, 440, 22), new ScreenRect(10, 62, 440, 100), new ScreenRect(10, 166, 440, 80) },
             items.Select(i => i.Rect).ToArray());
         Assert.Equal(["Hello", "Turn: (0.000, 0.707, 0.000, 0.707)", "Switch: False", "Reset"], _world.Gui.Texts());
         Assert.Equal(DebugGuiItemKind.Button, items[2].Kind);
@@ -74,6 +74,24 @@ public class DebugGuiTests
         _overlay.Enabled = false;
         _world.Step(0.02f);
         Assert.Equal(0, _world.Gui.Items.Length);
+    }
+
+    [Fact]
+    public void APressOnAButtonNeverReachesTheControlsBeneathButOneOnALabelDoes()
+    {
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        new GameObject("events").AddComponent<EventSystem>();
+        var under = canvas.GameObject.CreateChild("pad").AddComponent<Image>();
+        under.Rect.Stretch();
+        var probe = under.GameObject.AddComponent<PointerProbe>();
+        _world.Step(0.02f);
+
+        Press(_world.Gui.Find("Reset")!.Value.Center);
+        Assert.Equal(1, _overlay.Resets);
+        Assert.DoesNotContain("pad:down", probe.Record);
+
+        Press(_world.Gui.Find("Hello")!.Value.Center);
+        Assert.Contains("pad:down", probe.Record);
     }
 
     [Fact]
