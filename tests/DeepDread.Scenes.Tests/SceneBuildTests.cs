@@ -69,7 +69,7 @@ public class SceneBuildTests
 
     [Theory]
     [InlineData("dive", 15)]
-    [InlineData("escape", 13)]
+    [InlineData("escape", 21)]
     public void RegisteringPutsTheGamesSoundsInTheFolderOnce(string game, int count)
     {
         var h = new SceneHarness(game);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Audio;
 using DeepDread.Engine.Physics;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.UI;
@@ -8,31 +9,33 @@ using DeepDread.Game;
 
 namespace DeepDread.Scenes;
 
-/// <summary>The horror escape's "game" scene: dark rooms with a padlocked door, three to choose from.</summary>
+/// <summary>
+/// The horror escape's "game" scene: a dark house of six rooms and a corridor whose exit is held by three padlocks.
+/// Keys lie at random places, wardrobes and lockers hide the player, monsters walk their rounds. Each location is
+/// its own floor plan (<see cref="EscapeMap"/>) around the same exit, keys and start.
+/// </summary>
 public static class EscapeScene
 {
-    /// <summary>Half the room's width (x).</summary>
-    public const float HalfWidth = 5f;
-
-    /// <summary>Half the room's length (z); the locked door is in the far wall.</summary>
-    public const float HalfLength = 6f;
+    /// <summary>Half the inside length of the house (z): the inner face of the north and south walls.</summary>
+    public const float HalfLength = (EscapeMap.Size / 2f) - 1f;
 
     /// <summary>Room height.</summary>
     public const float RoomHeight = 3f;
 
-    private static readonly Room[] s_rooms =
-    [
-        new("The Cellar", new Color(1f, 0.72f, 0.4f), new Color(0.1f, 0.09f, 0.08f), RoomKind.Cellar),
-        new("The Ward", new Color(0.7f, 0.9f, 1f), new Color(0.075f, 0.09f, 0.1f), RoomKind.Ward),
-        new("The Attic", new Color(1f, 0.55f, 0.3f), new Color(0.1f, 0.075f, 0.065f), RoomKind.Attic),
-    ];
+    /// <summary>The sort order of the in-level panels: above the look pad and the viewer's move control, below the HUD.</summary>
+    public const int PanelSortOrder = 6;
 
-    private enum RoomKind
-    {
-        Cellar,
-        Ward,
-        Attic,
-    }
+    /// <summary>How far from the eyes the in-level panels still take a tap or the gaze.</summary>
+    public const float PanelReach = 3.5f;
+
+    /// <summary>Where the exit's locks hang (their middle), in front of the double door.</summary>
+    public static readonly Vector3 ExitPoint = new(0f, 0f, (EscapeMap.Size / 2f) - 1f);
+
+    private static readonly Look[] s_looks =
+    [
+        new(new Color(1f, 0.72f, 0.42f), new Color(0.085f, 0.075f, 0.07f), new Color(0.7f, 0.66f, 0.6f), new Color(0.8f, 0.7f, 0.6f), true),
+        new(new Color(0.72f, 0.9f, 1f), new Color(0.06f, 0.075f, 0.085f), new Color(0.75f, 0.8f, 0.78f), new Color(0.55f, 0.58f, 0.6f), false),
+    ];
 
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
     public static void Build(World world)
@@ -40,8 +43,9 @@ public static class EscapeScene
         var managers = new GameObject(world, "Managers");
         var game = managers.AddComponent<HorrorGame>();
 
+        var start = EscapeMap.Cell(EscapeMap.Cellar.Find('P')[0].Row, EscapeMap.Cellar.Find('P')[0].Col);
         var player = new GameObject(world, "Player") { Tag = "Player" };
-        player.Transform.Position = new Vector3(0f, 0.05f, -HalfLength + 1.6f);
+        player.Transform.Position = start + new Vector3(0f, 0.05f, 0f);
         var body = player.AddComponent<CharacterController>();
         body.Height = 1.8f;
         body.Radius = 0.3f;
@@ -49,22 +53,29 @@ public static class EscapeScene
         var rig = CameraRig.Build(world, player.Transform, 1.65f, Color.Black);
         var motor = player.AddComponent<FirstPersonController>();
         motor.cameraTransform = rig.Head;
-        motor.walkSpeed = 1.8f;
+        motor.walkSpeed = 2.1f;
 
-        // A weak torch on the camera: the rooms are lit by little else.
-        var torch = Shapes.Lamp(world, rig.Camera.Transform, "Torch", LightType.Spot, new Color(1f, 0.95f, 0.8f), 1.4f, 11f, Vector3.Zero);
-        torch.SpotAngle = 50f;
+        // The flashlight: the house is lit by little else.
+        var torch = Shapes.Lamp(world, rig.Camera.Transform, "Flashlight", LightType.Spot, new Color(1f, 0.95f, 0.82f), 2.2f, 13f, new Vector3(0.12f, -0.1f, 0f));
+        torch.SpotAngle = 42f;
 
         var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", SoundBank.RoomDrone);
-        shell.Wallet.itemsRewardMultiplier = [1f, 1.25f, 2f];
-        shell.EndTitle.Text = "Caught!";
-        shell.EndTitleVR.Text = "Caught!";
+        shell.Wallet.itemsRewardMultiplier = [1f, 1.25f];
+
+        var steps = player.AddComponent<AudioSource>();
+        steps.Volume = 0.55f;
+        var footsteps = player.AddComponent<Footsteps>();
+        footsteps.source = steps;
+        footsteps.clips = [shell.Clip(SoundBank.StepPlayerA)!, shell.Clip(SoundBank.StepPlayerB)!];
+        footsteps.stride = 0.7f;
+        footsteps.followsPlayerStatus = true;
 
         var gameWorld = new GameObject(world, "GameWorld");
-        var items = new GameObject[s_rooms.Length];
-        for (int i = 0; i < s_rooms.Length; i++)
+        var building = BuildBuilding(world, gameWorld.Transform);
+        var items = new GameObject[EscapeMap.All.Length];
+        for (int i = 0; i < items.Length; i++)
         {
-            items[i] = BuildRoom(world, gameWorld.Transform, i, s_rooms[i], rig);
+            items[i] = BuildLocation(world, gameWorld.Transform, i, EscapeMap.All[i], s_looks[i], rig);
         }
 
         game.gameWorld = gameWorld;
@@ -72,211 +83,287 @@ public static class EscapeScene
         game.player = player;
         game.baseRewardBySec = 1f;
         game.timeToStart = 3f;
-        gameWorld.SetActive(false);
+        game.hideUICamera = rig.Camera;
+        game.pickupKeySound = shell.Clip(SoundBank.KeyPickup);
+        game.removeLockSound = shell.Clip(SoundBank.LockRemove);
+        game.deathSound = shell.Clip(SoundBank.Death);
+        game.keyPrefab = EscapeProps.KeyTemplate();
+        foreach (var (row, col) in EscapeMap.Cellar.Find('k'))
+        {
+            var point = new GameObject(world, "KeySpawn" + game.keySpawnPoint.Count.ToString(CultureInfo.InvariantCulture));
+            point.Transform.SetParent(building, false);
+            point.Transform.LocalPosition = EscapeMap.Cell(row, col) + new Vector3(0f, 0.55f, 0f);
+            game.keySpawnPoint.Add(point);
+        }
 
+        BuildLocks(world, building, game);
+        BuildHud(shell, game);
+        BuildEndScreens(shell, game);
+        gameWorld.SetActive(false);
         BuildPreviews(shell);
         RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
         RewardsKit.BuildAmbience(world, rig, gameWorld, false, player.Transform.Position);
         RewardsKit.BuildExtraLife(shell);
     }
 
-    private static GameObject BuildRoom(World world, Transform parent, int index, Room room, CameraRig rig)
+    private static Transform BuildBuilding(World world, Transform parent)
+    {
+        var building = new GameObject(world, "Building");
+        building.Transform.SetParent(parent, false);
+        var t = building.Transform;
+        float size = EscapeMap.Size;
+        var stone = Shapes.Mat("Stone", new Color(0.5f, 0.48f, 0.45f), TextureBank.Wall);
+        Shapes.SolidBox(world, t, "Floor", new Vector3(size, 0.2f, size), Shapes.Mat("Boards", new Color(0.8f, 0.7f, 0.6f), TextureBank.Planks), new Vector3(0f, -0.1f, 0f));
+        Shapes.SolidBox(world, t, "Ceiling", new Vector3(size, 0.2f, size), stone, new Vector3(0f, RoomHeight + 0.1f, 0f));
+        return t;
+    }
+
+    private static GameObject BuildLocation(World world, Transform parent, int index, EscapeMap map, Look look, CameraRig rig)
     {
         var root = new GameObject(world, "Location" + index.ToString(CultureInfo.InvariantCulture));
         root.Transform.SetParent(parent, false);
-        var look = root.AddComponent<LocationLook>();
-        look.fogColor = new Color(0f, 0f, 0f);
-        look.fogDensity = 0.11f;
-        look.ambient = room.Ambient;
-        look.viewCamera = rig.Camera;
+        var ambience = root.AddComponent<LocationLook>();
+        ambience.fogColor = new Color(0f, 0f, 0f);
+        ambience.fogDensity = 0.13f;
+        ambience.ambient = look.Ambient;
+        ambience.viewCamera = rig.Camera;
         var t = root.Transform;
 
-        var wall = Shapes.Mat("Wall", index == 1 ? new Color(0.75f, 0.8f, 0.78f) : new Color(0.7f, 0.66f, 0.6f), TextureBank.Wall);
-        var floor = Shapes.Mat("Floor", index == 1 ? new Color(0.55f, 0.58f, 0.6f) : new Color(0.8f, 0.7f, 0.6f), index == 1 ? TextureBank.Wall : TextureBank.Planks);
+        var wall = Shapes.Mat("Wall", look.Wall, TextureBank.Wall);
         var wood = Shapes.Mat("Wood", new Color(0.75f, 0.6f, 0.45f), TextureBank.Planks);
         var metal = Shapes.Mat("Metal", new Color(0.6f, 0.6f, 0.62f), TextureBank.Rust);
+        var door = Shapes.Mat("Door", new Color(0.55f, 0.4f, 0.3f), TextureBank.Planks);
+        BuildWalls(world, t, map, wall);
 
-        const float thick = 0.2f;
-        Shapes.SolidBox(world, t, "Floor", new Vector3(2f * HalfWidth, thick, 2f * HalfLength), floor, new Vector3(0f, -thick / 2f, 0f));
-        Shapes.SolidBox(world, t, "Ceiling", new Vector3(2f * HalfWidth, thick, 2f * HalfLength), wall, new Vector3(0f, RoomHeight + thick / 2f, 0f));
-        Shapes.SolidBox(world, t, "WallLeft", new Vector3(thick, RoomHeight, 2f * HalfLength), wall, new Vector3(-HalfWidth - thick / 2f, RoomHeight / 2f, 0f));
-        Shapes.SolidBox(world, t, "WallRight", new Vector3(thick, RoomHeight, 2f * HalfLength), wall, new Vector3(HalfWidth + thick / 2f, RoomHeight / 2f, 0f));
-        Shapes.SolidBox(world, t, "WallBack", new Vector3(2f * HalfWidth, RoomHeight, thick), wall, new Vector3(0f, RoomHeight / 2f, -HalfLength - thick / 2f));
-        Shapes.SolidBox(world, t, "WallFront", new Vector3(2f * HalfWidth, RoomHeight, thick), wall, new Vector3(0f, RoomHeight / 2f, HalfLength + thick / 2f));
-
-        BuildDoor(world, t, wood, metal);
-        switch (room.Kind)
+        int lamp = 0;
+        for (int r = 0; r < EscapeMap.Size; r++)
         {
-            case RoomKind.Cellar:
-                BuildCellar(world, t, wood, metal);
-                break;
-            case RoomKind.Ward:
-                BuildWard(world, t, metal);
-                break;
-            case RoomKind.Attic:
-                BuildAttic(world, t, wood);
-                break;
+            for (int c = 0; c < EscapeMap.Size; c++)
+            {
+                var at = EscapeMap.Cell(r, c);
+                string n = r.ToString(CultureInfo.InvariantCulture) + "_" + c.ToString(CultureInfo.InvariantCulture);
+                switch (map[r, c])
+                {
+                    case 'D':
+                        EscapeProps.Door(world, t, "Door" + n, at, AlongX(map, r, c), door, wall);
+                        break;
+                    case 'l':
+                    case 'f':
+                        EscapeProps.CeilingLamp(world, t, "Lamp" + n, at, look.Lamp, map[r, c] == 'f', 11 + (index * 31) + lamp++);
+                        break;
+                    case 'W':
+                    case 'L':
+                        EscapeProps.HidingPlace(world, t, (map[r, c] == 'W' ? "Wardrobe" : "Locker") + n, at, Facing(map, r, c), map[r, c] == 'W', map[r, c] == 'W' ? wood : metal);
+                        break;
+                    case 'c':
+                        Shapes.SolidBox(world, t, "Crate" + n, new Vector3(0.9f, 0.9f, 0.9f), wood, at + new Vector3(0f, 0.45f, 0f), MathX.Euler(0f, ((r * 7) + (c * 13)) % 30, 0f));
+                        break;
+                    case 'b':
+                        EscapeProps.Bed(world, t, "Bed" + n, at, metal);
+                        break;
+                }
+            }
         }
 
-        // One steady lamp, one failing.
-        var bulb = Shapes.Mat("Bulb", room.Lamp);
-        bulb.Unlit = true;
-        Shapes.Prop(world, t, "Bulb", MeshFactory.Sphere(0.09f, 8, 6), bulb, new Vector3(-1.5f, RoomHeight - 0.45f, 0.5f));
-        Shapes.Lamp(world, t, "Lamp", LightType.Point, room.Lamp, 1.5f, 9f, new Vector3(-1.5f, RoomHeight - 0.55f, 0.5f));
-        var flickering = Shapes.Lamp(world, t, "FlickerLamp", LightType.Point, room.Lamp, 1.3f, 8f, new Vector3(2.5f, RoomHeight - 0.4f, HalfLength - 1.5f));
-        var flicker = flickering.GameObject.AddComponent<LightFlicker>();
-        flicker.lamp = flickering;
-        flicker.baseIntensity = 1.3f;
-        flicker.seed = 5 + index;
-
+        // Last, so the walls and furniture above are already in the physics world when it bakes.
+        var navigation = new GameObject(world, "Navigation");
+        navigation.Transform.SetParent(t, false);
+        navigation.AddComponent<LevelNavigation>();
         root.SetActive(false);
         return root;
     }
 
-    private static void BuildDoor(World world, Transform t, Material wood, Material metal)
+    // Runs of wall cells become one box each: a row run, grown down while the rows below repeat it.
+    private static void BuildWalls(World world, Transform t, EscapeMap map, Material wall)
     {
-        float z = HalfLength - 0.06f;
-        Shapes.SolidBox(world, t, "Door", new Vector3(1.3f, 2.25f, 0.1f), wood, new Vector3(0f, 1.125f, z));
-        var frame = new List<(Mesh, Matrix4x4)>
+        var used = new bool[EscapeMap.Size, EscapeMap.Size];
+        int count = 0;
+        for (int r = 0; r < EscapeMap.Size; r++)
         {
-            Shapes.Part(MeshFactory.Box(new Vector3(0.12f, 2.4f, 0.16f)), new Vector3(-0.71f, 1.2f, 0f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.12f, 2.4f, 0.16f)), new Vector3(0.71f, 1.2f, 0f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(1.54f, 0.12f, 0.16f)), new Vector3(0f, 2.34f, 0f)),
-        };
+            for (int c = 0; c < EscapeMap.Size; c++)
+            {
+                if (map[r, c] != '#' || used[r, c])
+                {
+                    continue;
+                }
 
-        Shapes.Prop(world, t, "DoorFrame", MeshFactory.Combine("DoorFrame", frame), wood, new Vector3(0f, 0f, z));
+                int width = 1;
+                while (c + width < EscapeMap.Size && map[r, c + width] == '#' && !used[r, c + width])
+                {
+                    width++;
+                }
 
-        // A chain across the door with three padlocks hanging on it.
-        var chain = new List<(Mesh, Matrix4x4)>();
-        var link = MeshFactory.Cylinder(0.025f, 0.16f, 5);
-        for (int k = 0; k < 14; k++)
+                int depth = 1;
+                while (r + depth < EscapeMap.Size && RowRunIsWall(map, used, r + depth, c, width))
+                {
+                    depth++;
+                }
+
+                for (int rr = r; rr < r + depth; rr++)
+                {
+                    for (int cc = c; cc < c + width; cc++)
+                    {
+                        used[rr, cc] = true;
+                    }
+                }
+
+                var first = EscapeMap.Cell(r, c);
+                var centre = first + new Vector3((width - 1) / 2f, RoomHeight / 2f, -(depth - 1) / 2f);
+                Shapes.SolidBox(world, t, "Wall" + count++.ToString(CultureInfo.InvariantCulture), new Vector3(width, RoomHeight, depth), wall, centre);
+            }
+        }
+    }
+
+    private static bool RowRunIsWall(EscapeMap map, bool[,] used, int row, int col, int width)
+    {
+        for (int c = col; c < col + width; c++)
         {
-            float x = -0.65f + k * 0.1f;
-            chain.Add(Shapes.Part(link, new Vector3(x, 1.15f + 0.05f * MathF.Cos(k * 0.45f - 3f), 0f), MathX.Euler(0f, 0f, 90f)));
+            if (map[row, c] != '#' || used[row, c])
+            {
+                return false;
+            }
         }
 
-        Shapes.Prop(world, t, "Chain", MeshFactory.Combine("Chain", chain), metal, new Vector3(0f, 0f, z - 0.1f));
-        var padlock = new List<(Mesh, Matrix4x4)>
-        {
-            Shapes.Part(MeshFactory.Box(new Vector3(0.16f, 0.14f, 0.06f)), new Vector3(0f, -0.07f, 0f)),
-            Shapes.Part(MeshFactory.Cylinder(0.018f, 0.1f, 5), new Vector3(-0.05f, 0.04f, 0f)),
-            Shapes.Part(MeshFactory.Cylinder(0.018f, 0.1f, 5), new Vector3(0.05f, 0.04f, 0f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.12f, 0.03f, 0.036f)), new Vector3(0f, 0.09f, 0f)),
-        };
+        // Only a run of the same extent: a longer run below is left for its own box.
+        return (col == 0 || map[row, col - 1] != '#' || used[row, col - 1]) && (col + width >= EscapeMap.Size || map[row, col + width] != '#');
+    }
 
-        var lockMesh = MeshFactory.Combine("Padlock", padlock);
+    private static bool AlongX(EscapeMap map, int r, int c) => map[r, c - 1] == '#' || map[r, c + 1] == '#';
+
+    // The side of a piece of furniture that faces the room: the first floor neighbour.
+    private static float Facing(EscapeMap map, int r, int c)
+    {
+        if (EscapeMap.IsFloor(map[r + 1, c]))
+        {
+            return 180f;
+        }
+
+        if (EscapeMap.IsFloor(map[r - 1, c]))
+        {
+            return 0f;
+        }
+
+        return EscapeMap.IsFloor(map[r, c + 1]) ? 90f : 270f;
+    }
+
+    private static void BuildLocks(World world, Transform building, HorrorGame game)
+    {
+        var wood = Shapes.Mat("ExitWood", new Color(0.5f, 0.36f, 0.26f), TextureBank.Planks);
+        var metal = Shapes.Mat("Chain", new Color(0.62f, 0.62f, 0.64f), TextureBank.Rust);
         var brass = Shapes.Mat("Brass", new Color(0.85f, 0.65f, 0.25f));
-        for (int k = 0; k < 3; k++)
+        brass.EmissionColor = new Color(0.12f, 0.08f, 0.02f);
+        float z = (EscapeMap.Size / 2f) - 0.95f;
+        var exit = EscapeProps.ExitDoor(world, building, z, wood, metal);
+        var lockMesh = EscapeProps.PadlockMesh();
+        for (int i = 0; i < 3; i++)
         {
-            Shapes.Prop(world, t, "Padlock" + k.ToString(CultureInfo.InvariantCulture), lockMesh, brass, new Vector3(-0.4f + 0.4f * k, 1.08f, z - 0.16f));
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            float x = -0.45f + (0.45f * i);
+            var chainLock = Shapes.Prop(world, exit, "ChainLock" + n, lockMesh, brass, new Vector3(x, 1.12f, -0.12f), null, new Vector3(1.6f));
+            var panel = EscapeProps.PadlockPanel(world, building, "LockPanel" + n, new Vector3(-0.75f + (0.75f * i), 1.55f, z - 0.45f), i + 1);
+            game.Locks.Add(new DeepDread.Game.Lock { chainLockSO = chainLock, chainLockUI = panel });
+        }
+
+        // A faint lamp over the exit so it can be found.
+        Shapes.Lamp(world, building, "ExitLamp", LightType.Point, new Color(0.9f, 0.35f, 0.25f), 0.9f, 5f, new Vector3(0f, RoomHeight - 0.4f, z - 1f));
+    }
+
+    private static void BuildHud(SceneShell shell, HorrorGame game)
+    {
+        var hud = UiKit.Group(shell.GameContainer.Transform, "Ui3D");
+        game.ui3D = hud;
+        var tray = UiKit.Panel(hud.Transform, "Locks", UiKit.Top, new Vector2(0, 18), new Vector2(300, 96), UiKit.PanelColor, 22f);
+        var padlock = new Engine.UI.Sprite("padlock", EscapeArt.PadlockIcon);
+        var key = new Engine.UI.Sprite("key", EscapeArt.KeyIcon);
+        for (int i = 0; i < game.Locks.Count; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            var slot = UiKit.Panel(tray.Transform, "Slot" + n, new Vector2(0f, 0.5f), new Vector2(14 + (96 * i), 0), new Vector2(80, 80), new Color(1f, 1f, 1f, 0.06f), 16f);
+            var icon = UiKit.Picture(slot.Transform, "PadlockIcon" + n, padlock, UiKit.Center, Vector2.Zero, new Vector2(64, 64));
+            icon.Color = UiKit.GoldColor;
+            var held = UiKit.Picture(slot.Transform, "KeyIcon" + n, key, new Vector2(1f, 1f), new Vector2(6, 6), new Vector2(44, 44));
+            held.Color = new Color(0.75f, 1f, 0.6f);
+            game.Locks[i].padlockUI = icon.GameObject;
+            game.Locks[i].keyUI = held.GameObject;
+        }
+
+        UiKit.Text(hud.Transform, "Goal", "Find the keys, open the locks", 22f, UiKit.Top, new Vector2(0, 118), new Vector2(520, 30), color: UiKit.TextColor.WithAlpha(0.6f));
+    }
+
+    private static void BuildEndScreens(SceneShell shell, HorrorGame game)
+    {
+        var retry = new List<GameObject>();
+        var caught = EndScreen(shell, shell.EndGameContainer, shell.EndTitle, vr: false, game, retry, out game.touchLivesLabel, out var escaped);
+        var caughtVr = EndScreen(shell, shell.EndGameVRContainer, shell.EndTitleVR, vr: true, game, retry, out game.vrLivesLabel, out var escapedVr);
+        game.gameOverLabel = caught;
+        game.successLabel = escaped;
+        game.retryButton = retry.ToArray();
+
+        // The viewer's screen shows the same lines as the touch one.
+        foreach (var (source, target) in new[] { (caught, caughtVr), (escaped, escapedVr) })
+        {
+            var mirror = shell.EndGameVRContainer.AddComponent<MirrorActive>();
+            mirror.source = source;
+            mirror.target = target;
         }
     }
 
-    private static void BuildCellar(World world, Transform t, Material wood, Material metal)
+    private static GameObject EndScreen(SceneShell shell, GameObject container, Label title, bool vr, HorrorGame game, List<GameObject> retry, out Label? lives, out GameObject escaped)
     {
-        var crate = MeshFactory.Box(new Vector3(0.9f, 0.9f, 0.9f), "Crate");
-        Shapes.SolidBox(world, t, "Crate0", new Vector3(0.9f, 0.9f, 0.9f), wood, new Vector3(-3.8f, 0.45f, 4.2f));
-        Shapes.SolidBox(world, t, "Crate1", new Vector3(0.9f, 0.9f, 0.9f), wood, new Vector3(-3.7f, 0.45f, 3.1f), MathX.Euler(0f, 20f, 0f));
-        Shapes.Prop(world, t, "Crate2", crate, wood, new Vector3(-3.75f, 1.35f, 3.7f), MathX.Euler(0f, 45f, 0f));
-        var barrel = MeshFactory.Cylinder(0.35f, 1f, 10);
-        for (int k = 0; k < 3; k++)
+        var panel = container.Transform.Find("Panel")!;
+        panel.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(660, 470);
+        title.Text = string.Empty;
+        panel.Find("Score")?.GameObject.SetActive(false);
+        foreach (var component in panel.GameObject.Components)
         {
-            var go = Shapes.Prop(world, t, "Barrel" + k.ToString(CultureInfo.InvariantCulture), barrel, metal, new Vector3(3.9f, 0.5f, -2f + k * 0.8f));
-            go.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 1f, 0.7f);
+            if (component is ScoreEcho echo)
+            {
+                echo.Enabled = false;
+            }
         }
 
-        BuildShelf(world, t, "Shelf", wood, new Vector3(4.6f, 0f, 2.5f));
-        Shapes.SolidBox(world, t, "Workbench", new Vector3(2f, 0.9f, 0.8f), wood, new Vector3(-1f, 0.45f, -5.4f));
-    }
+        var caught = UiKit.Group(panel, vr ? "CaughtLineVR" : "CaughtLine");
+        UiKit.Text(caught.Transform, "Title", "Caught!", 60f, UiKit.Top, new Vector2(0, 26), new Vector2(620, 72), color: UiKit.DangerColor.WithAlpha(1f));
+        UiKit.Text(caught.Transform, "Line", "It found you in the dark.", 28f, UiKit.Top, new Vector2(0, 100), new Vector2(620, 40));
+        escaped = UiKit.Group(panel, vr ? "EscapedLineVR" : "EscapedLine");
+        UiKit.Text(escaped.Transform, "Title", "You escaped!", 60f, UiKit.Top, new Vector2(0, 26), new Vector2(620, 72), color: UiKit.GoldColor);
+        UiKit.Text(escaped.Transform, "Line", "The last lock falls and the door gives way.", 28f, UiKit.Top, new Vector2(0, 100), new Vector2(620, 40));
+        escaped.SetActive(false);
 
-    private static void BuildWard(World world, Transform t, Material metal)
-    {
-        var sheet = Shapes.Mat("Sheet", new Color(0.8f, 0.82f, 0.78f));
-        for (int k = 0; k < 3; k++)
+        UiKit.Text(panel, "LivesCaption", "Lives left", 32f, UiKit.Center, new Vector2(-40, -40), new Vector2(240, 46), TextAlignment.Right);
+        lives = UiKit.Text(panel, vr ? "LivesVR" : "Lives", game.currentLives.ToString(CultureInfo.InvariantCulture), 40f, UiKit.Center, new Vector2(110, -40), new Vector2(80, 50), TextAlignment.Left, UiKit.GoldColor);
+
+        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(0, 40), new Vector2(300, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        retry.Add(again.GameObject);
+        var back = panel.Find(vr ? "EndBackVR" : "EndBack")!.GameObject.GetComponent<RectTransform>()!;
+        if (vr)
         {
-            float z = -3.5f + k * 3f;
-            var frame = Shapes.SolidBox(world, t, "Bed" + k.ToString(CultureInfo.InvariantCulture), new Vector3(1f, 0.5f, 2f), metal, new Vector3(-3.9f, 0.25f, z));
-            Shapes.Prop(world, frame.Transform, "Mattress", MeshFactory.Box(new Vector3(0.95f, 0.18f, 1.9f)), sheet, new Vector3(0f, 0.34f, 0f));
-            Shapes.Prop(world, frame.Transform, "Headboard", MeshFactory.Box(new Vector3(1f, 0.8f, 0.06f)), metal, new Vector3(0f, 0.4f, -1f));
+            back.AnchoredPosition = new Vector2(-150, -30);
+            var leave = panel.Find("CloseViewer")?.GameObject.GetComponent<RectTransform>();
+            if (leave != null)
+            {
+                leave.AnchoredPosition = new Vector2(150, -30);
+            }
+        }
+        else
+        {
+            back.AnchoredPosition = new Vector2(0, -30);
         }
 
-        Shapes.SolidBox(world, t, "Cabinet", new Vector3(0.8f, 1.8f, 0.5f), metal, new Vector3(4.5f, 0.9f, 1f));
-        var stand = new List<(Mesh, Matrix4x4)>
-        {
-            Shapes.Part(MeshFactory.Cylinder(0.02f, 1.9f, 5), new Vector3(0f, 0.95f, 0f)),
-            Shapes.Part(MeshFactory.Cylinder(0.3f, 0.04f, 8), new Vector3(0f, 0.02f, 0f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.5f, 0.02f, 0.02f)), new Vector3(0f, 1.85f, 0f)),
-        };
-
-        Shapes.Prop(world, t, "Stand", MeshFactory.Combine("Stand", stand), metal, new Vector3(-2.9f, 0f, -2.3f));
-        Shapes.SolidBox(world, t, "Wheelchair", new Vector3(0.7f, 0.9f, 0.7f), metal, new Vector3(2.5f, 0.45f, -4.2f), MathX.Euler(0f, -30f, 0f));
-    }
-
-    private static void BuildAttic(World world, Transform t, Material wood)
-    {
-        Shapes.SolidBox(world, t, "Wardrobe", new Vector3(1.4f, 2.3f, 0.7f), wood, new Vector3(-4.2f, 1.15f, 1.5f));
-        Shapes.SolidBox(world, t, "Table", new Vector3(1.6f, 0.08f, 0.9f), wood, new Vector3(1.5f, 0.78f, 0f));
-        var leg = MeshFactory.Box(new Vector3(0.07f, 0.74f, 0.07f));
-        foreach (var (x, z) in ((float, float)[])[(-0.7f, -0.38f), (0.7f, -0.38f), (-0.7f, 0.38f), (0.7f, 0.38f)])
-        {
-            Shapes.Prop(world, t, "TableLeg", leg, wood, new Vector3(1.5f + x, 0.37f, z));
-        }
-
-        var chair = new List<(Mesh, Matrix4x4)>
-        {
-            Shapes.Part(MeshFactory.Box(new Vector3(0.45f, 0.05f, 0.45f)), new Vector3(0f, 0.45f, 0f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.45f, 0.5f, 0.05f)), new Vector3(0f, 0.72f, -0.2f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.05f, 0.45f, 0.05f)), new Vector3(-0.2f, 0.22f, -0.2f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.05f, 0.45f, 0.05f)), new Vector3(0.2f, 0.22f, -0.2f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.05f, 0.45f, 0.05f)), new Vector3(-0.2f, 0.22f, 0.2f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.05f, 0.45f, 0.05f)), new Vector3(0.2f, 0.22f, 0.2f)),
-        };
-
-        var chairMesh = MeshFactory.Combine("Chair", chair);
-        Shapes.Prop(world, t, "Chair0", chairMesh, wood, new Vector3(1.4f, 0f, -0.9f));
-        Shapes.Prop(world, t, "Chair1", chairMesh, wood, new Vector3(3.2f, 0f, 1.6f), MathX.Euler(0f, 200f, 80f));
-
-        // Roof beams across the ceiling.
-        var beam = MeshFactory.Box(new Vector3(2f * HalfWidth, 0.25f, 0.25f));
-        for (int k = 0; k < 4; k++)
-        {
-            Shapes.Prop(world, t, "Beam" + k.ToString(CultureInfo.InvariantCulture), beam, wood, new Vector3(0f, RoomHeight - 0.13f, -4.5f + 3f * k));
-        }
-
-        BuildShelf(world, t, "Bookcase", wood, new Vector3(-4.6f, 0f, -3f));
-    }
-
-    private static void BuildShelf(World world, Transform t, string name, Material wood, Vector3 position)
-    {
-        var parts = new List<(Mesh, Matrix4x4)>
-        {
-            Shapes.Part(MeshFactory.Box(new Vector3(0.4f, 2f, 0.05f)), new Vector3(0f, 1f, -0.8f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.4f, 2f, 0.05f)), new Vector3(0f, 1f, 0.8f)),
-        };
-
-        for (int k = 0; k < 4; k++)
-        {
-            parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.4f, 0.04f, 1.6f)), new Vector3(0f, 0.2f + 0.55f * k, 0f)));
-        }
-
-        var shelf = Shapes.Prop(world, t, name, MeshFactory.Combine(name, parts), wood, position);
-        var collider = shelf.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.4f, 2f, 1.65f);
-        collider.Center = new Vector3(0f, 1f, 0f);
+        return caught;
     }
 
     private static void BuildPreviews(SceneShell shell)
     {
-        var items = new GameObject[s_rooms.Length];
-        for (int i = 0; i < s_rooms.Length; i++)
+        var items = new GameObject[EscapeMap.All.Length];
+        for (int i = 0; i < items.Length; i++)
         {
-            var room = s_rooms[i];
             string n = i.ToString(CultureInfo.InvariantCulture);
             var panel = UiKit.Panel(shell.PreviewArea, "Location" + n + "Preview", UiKit.Center, new Vector2(0, 6), new Vector2(620, 370), UiKit.PanelColor, 22f);
-            var sprite = new Engine.UI.Sprite("escape" + n, TextureBank.EscapePreview(i, room.Lamp));
+            var sprite = new Engine.UI.Sprite("escape" + n, TextureBank.EscapePreview(i, s_looks[i].Lamp));
             UiKit.Picture(panel.Transform, "Picture", sprite, UiKit.Top, new Vector2(0, 12), new Vector2(596, 280), 14f);
-            UiKit.Text(panel.Transform, "Name", room.Name, 40f, UiKit.Bottom, new Vector2(0, -20), new Vector2(600, 50));
-            UiKit.Text(panel.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + s_rooms.Length.ToString(CultureInfo.InvariantCulture), 24f, UiKit.TopRight, new Vector2(-22, 20), new Vector2(90, 32), TextAlignment.Right);
+            UiKit.Text(panel.Transform, "Name", EscapeMap.All[i].Name, 40f, UiKit.Bottom, new Vector2(0, -20), new Vector2(600, 50));
+            UiKit.Text(panel.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + items.Length.ToString(CultureInfo.InvariantCulture), 24f, UiKit.TopRight, new Vector2(-22, 20), new Vector2(90, 32), TextAlignment.Right);
             panel.GameObject.SetActive(false);
             items[i] = panel.GameObject;
         }
@@ -284,5 +371,5 @@ public static class EscapeScene
         shell.Select.selectItems = items;
     }
 
-    private sealed record Room(string Name, Color Lamp, Color Ambient, RoomKind Kind);
+    private sealed record Look(Color Lamp, Color Ambient, Color Wall, Color Floor, bool Warm);
 }

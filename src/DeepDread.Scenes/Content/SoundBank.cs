@@ -3,7 +3,7 @@ using DeepDread.Engine.Audio;
 namespace DeepDread.Scenes;
 
 /// <summary>The games' sounds, synthesised as float samples (the same clips on every run).</summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     /// <summary>Samples per second of every generated clip.</summary>
     public const int Rate = 22050;
@@ -81,6 +81,7 @@ public static class SoundBank
             clips.Add(MakeKeyPickup());
             clips.Add(MakeLockRemove());
             clips.Add(MakeDeath());
+            AddEscapeClips(clips);
         }
 
         return clips;

@@ -1,0 +1,169 @@
+using DeepDread.Engine.Audio;
+
+namespace DeepDread.Scenes;
+
+/// <summary>The escape's monster, footstep and ambience clips.</summary>
+public static partial class SoundBank
+{
+    /// <summary>A monster sees the player: a rising roar.</summary>
+    public const string MonsterRoar = "monster_roar";
+
+    /// <summary>A monster hears something and turns to look: a wet snort.</summary>
+    public const string MonsterSniff = "monster_sniff";
+
+    /// <summary>The monster's blow lands.</summary>
+    public const string MonsterAttack = "monster_attack";
+
+    /// <summary>A monster gives the chase up: a low groan.</summary>
+    public const string MonsterGiveUp = "monster_giveup";
+
+    /// <summary>The player's step on boards (two variants alternate).</summary>
+    public const string StepPlayerA = "step_player_a";
+
+    /// <summary>The player's other foot.</summary>
+    public const string StepPlayerB = "step_player_b";
+
+    /// <summary>A monster's heavy, dragging step.</summary>
+    public const string StepMonster = "step_monster";
+
+    /// <summary>Wind through the house and far-off knocks (loop on a second channel).</summary>
+    public const string HouseWind = "house_wind";
+
+    private static void AddEscapeClips(List<AudioClip> clips)
+    {
+        clips.Add(MakeRoar());
+        clips.Add(MakeSniff());
+        clips.Add(MakeAttack());
+        clips.Add(MakeGiveUp());
+        clips.Add(MakeStep(StepPlayerA, 11, 0.9f, 0.35f));
+        clips.Add(MakeStep(StepPlayerB, 12, 1.1f, 0.35f));
+        clips.Add(MakeStep(StepMonster, 13, 0.55f, 0.7f));
+        clips.Add(MakeHouseWind());
+    }
+
+    private static AudioClip MakeRoar()
+    {
+        var s = Buffer(1.6f);
+        var rng = new Random(21);
+        float rough = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float u = t / 1.6f;
+            // Pitch climbs then sags; noise through a slow filter gives the throat.
+            float f = 95f + 80f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.4f));
+            rough += 0.08f * (((float)rng.NextDouble() * 2f - 1f) - rough);
+            float env = MathF.Min(1f, t * 6f) * MathF.Pow(1f - u, 0.7f);
+            s[i] = env * ((0.5f * Saw(f * t)) + (0.35f * Saw(1.51f * f * t)) + (2.2f * rough));
+        }
+
+        LowPass(s, 0.35f);
+        return Clip(MonsterRoar, s);
+    }
+
+    private static AudioClip MakeSniff()
+    {
+        var s = Buffer(0.9f);
+        var rng = new Random(22);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+
+            // Three short intakes, then a grunt.
+            float sniff = 0f;
+            for (int k = 0; k < 3; k++)
+            {
+                float local = t - (k * 0.14f);
+                if (local > 0f && local < 0.1f)
+                {
+                    sniff += MathF.Sin(MathF.PI * local / 0.1f);
+                }
+            }
+
+            low += 0.3f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            float grunt = t > 0.5f ? MathF.Exp(-(t - 0.5f) * 8f) * Saw(70f * t) : 0f;
+            s[i] = (0.6f * sniff * low) + (0.45f * grunt);
+        }
+
+        return Clip(MonsterSniff, s);
+    }
+
+    private static AudioClip MakeAttack()
+    {
+        var s = Buffer(0.8f);
+        var rng = new Random(23);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            // A heavy thud under a shriek that falls.
+            float thud = MathF.Sin(2f * MathF.PI * (60f * MathF.Exp(-t * 6f)) * t) * MathF.Exp(-t * 9f);
+            float shriek = Saw((900f * MathF.Exp(-t * 2.5f)) * t) * MathF.Min(1f, t * 30f) * MathF.Exp(-t * 4f);
+            float noise = ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-t * 25f);
+            s[i] = (0.9f * thud) + (0.3f * shriek) + (0.4f * noise);
+        }
+
+        return Clip(MonsterAttack, s);
+    }
+
+    private static AudioClip MakeGiveUp()
+    {
+        var s = Buffer(1.8f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 80f - (18f * t);
+            float env = MathF.Min(1f, t * 3f) * MathF.Exp(-t * 1.3f);
+            s[i] = env * ((0.5f * Saw(f * t)) + (0.3f * MathF.Sin(2f * MathF.PI * 0.5f * f * t)));
+        }
+
+        LowPass(s, 0.2f);
+        return Clip(MonsterGiveUp, s);
+    }
+
+    private static AudioClip MakeStep(string name, int seed, float pitch, float volume)
+    {
+        var s = Buffer(0.22f);
+        var rng = new Random(seed);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            // A soft knock of the heel and a scuff of grit.
+            low += 0.25f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            float knock = MathF.Sin(2f * MathF.PI * 110f * pitch * t) * MathF.Exp(-t * 40f);
+            s[i] = volume * ((1.2f * knock) + (1.5f * low * MathF.Exp(-t * 18f)));
+        }
+
+        return Clip(name, s);
+    }
+
+    private static AudioClip MakeHouseWind()
+    {
+        const float length = 8f;
+        var s = Buffer(length);
+        var rng = new Random(24);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            // The gust swells twice per loop, so the seam is seamless.
+            float gust = 0.5f + (0.5f * MathF.Sin((2f * MathF.PI * 2f * t / length) - (MathF.PI / 2f)));
+            low += (0.01f + (0.03f * gust)) * (((float)rng.NextDouble() * 2f - 1f) - low);
+            s[i] = 3f * low * (0.3f + (0.7f * gust));
+        }
+
+        // Two far knocks.
+        foreach (float at in new[] { 1.9f, 5.3f })
+        {
+            int start = (int)(at * Rate);
+            for (int i = 0; i < (int)(0.12f * Rate); i++)
+            {
+                float t = i / (float)Rate;
+                s[start + i] += 0.25f * MathF.Sin(2f * MathF.PI * 75f * t) * MathF.Exp(-t * 30f);
+            }
+        }
+
+        return Clip(HouseWind, s);
+    }
+}

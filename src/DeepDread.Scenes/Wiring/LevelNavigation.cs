@@ -1,0 +1,22 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Navigation;
+
+namespace DeepDread.Scenes;
+
+/// <summary>
+/// Bakes the walkable grid of a location when it is switched on. It sits on the location's last child, so every wall,
+/// door and piece of furniture before it is already in the physics world.
+/// </summary>
+public class LevelNavigation : Behaviour
+{
+    public Vector3 min = new(-10f, 0f, -10f);
+    public Vector3 max = new(10f, 0f, 10f);
+    public float cellSize = 0.25f;
+    public float agentRadius = 0.4f;
+
+    protected override void OnEnable()
+    {
+        World.Navigation.Bake(new NavBakeSettings { Min = min, Max = max, CellSize = cellSize, AgentRadius = agentRadius });
+    }
+}
