@@ -107,8 +107,33 @@ public sealed class EscapeMap
         "####################",
     ]);
 
+    /// <summary>The attic: low rooms under the roof, the corridor's doorways and shut doors moved again.</summary>
+    public static readonly EscapeMap Attic = new("The Attic",
+    [
+        "#########EE#########",
+        "#..l..#.....l#W...L#",
+        "#.....#......#.....#",
+        "#..k..#..k...#..k..#",
+        "#.....D......#.....#",
+        "#c....#......D....c#",
+        "####..####..###..###",
+        "#...f.....l.......l#",
+        "#..k.....B.......k.#",
+        "##..#######..###..##",
+        "#.....#.......#...W#",
+        "#..l..#..k....#.l..#",
+        "#.....#.......D....#",
+        "#..k..D.......#.k..#",
+        "#.....#.......#....#",
+        "#b....#...l...#....#",
+        "#.............#....#",
+        "#.........P...#....#",
+        "#L...c#c....c.#c..L#",
+        "####################",
+    ]);
+
     /// <summary>The locations in selector order.</summary>
-    public static readonly EscapeMap[] All = [Cellar, Ward];
+    public static readonly EscapeMap[] All = [Cellar, Ward, Attic];
 
     /// <summary>The southern monster's patrol, as cells (row, column); floor in every plan.</summary>
     public static readonly (int Row, int Col)[] SouthRoute = [(11, 3), (16, 3), (14, 9), (16, 15), (11, 16), (14, 9)];

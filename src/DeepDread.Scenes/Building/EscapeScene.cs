@@ -35,6 +35,7 @@ public static class EscapeScene
     [
         new(new Color(1f, 0.72f, 0.42f), new Color(0.085f, 0.075f, 0.07f), new Color(0.7f, 0.66f, 0.6f), new Color(0.8f, 0.7f, 0.6f), true),
         new(new Color(0.72f, 0.9f, 1f), new Color(0.06f, 0.075f, 0.085f), new Color(0.75f, 0.8f, 0.78f), new Color(0.55f, 0.58f, 0.6f), false),
+        new(new Color(1f, 0.55f, 0.3f), new Color(0.08f, 0.06f, 0.055f), new Color(0.62f, 0.52f, 0.44f), new Color(0.75f, 0.62f, 0.5f), true),
     ];
 
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
@@ -60,7 +61,7 @@ public static class EscapeScene
         torch.SpotAngle = 42f;
 
         var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", SoundBank.RoomDrone);
-        shell.Wallet.itemsRewardMultiplier = [1f, 1.25f];
+        shell.Wallet.itemsRewardMultiplier = [1f, 1.25f, 2f];
 
         var steps = player.AddComponent<AudioSource>();
         steps.Volume = 0.55f;
