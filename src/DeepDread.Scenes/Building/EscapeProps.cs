@@ -106,6 +106,9 @@ public static class EscapeProps
         var door = Shapes.SolidBox(world, parent, "ExitDoor", new Vector3(2f, 2.4f, 0.14f), wood, new Vector3(0f, 1.2f, z));
         Shapes.SolidBox(world, parent, "ExitLintel", new Vector3(2f, 0.6f, 0.5f), Shapes.Mat("ExitStone", new Color(0.45f, 0.42f, 0.4f), TextureBank.Wall), new Vector3(0f, 2.7f, z + 0.2f));
         var seam = Shapes.Mat("Seam", new Color(0.1f, 0.08f, 0.07f));
+
+        // The gap of the outer wall behind the door is closed, so nothing stands or looks behind it.
+        Shapes.SolidBox(world, parent, "ExitBack", new Vector3(2f, 3f, 0.5f), seam, new Vector3(0f, 1.5f, z + 0.55f));
         Shapes.Prop(world, door.Transform, "Seam", MeshFactory.Box(new Vector3(0.03f, 2.35f, 0.16f)), seam, Vector3.Zero);
         var chain = new List<(Mesh, Matrix4x4)>();
         var link = MeshFactory.Cylinder(0.025f, 0.16f, 5);

@@ -13,7 +13,7 @@ public class LevelNavigation : Behaviour
     public Vector3 min = new(-10f, 0f, -10f);
     public Vector3 max = new(10f, 0f, 10f);
     public float cellSize = 0.25f;
-    public float agentRadius = 0.4f;
+    public float agentRadius = 0.35f;
 
     protected override void OnEnable()
     {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes.Tests;
+
+public class EscapeRunTests
+{
+    private static SceneHarness Open(int location)
+    {
+        var h = new SceneHarness("escape");
+        h.Step(2);
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
+        h.OpenWith("ModeTouch");
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        return h;
+    }
+
+    private static List<KeyItemPickup> Keys(SceneHarness h) =>
+        h.World.Objects.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<KeyItemPickup>()).OfType<KeyItemPickup>().ToList();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_player_walks_to_every_key_takes_the_locks_off_and_escapes(int location)
+    {
+        var h = Open(location);
+        var walker = new EscapeWalker(h);
+        var game = walker.Game;
+        Assert.True(h.IsShown("Location" + location));
+        Assert.Equal(3, game.Locks.Count);
+
+        foreach (var key in Keys(h).OrderBy(k => Vector3.Distance(k.Transform.Position, walker.Player.Position)))
+        {
+            var at = key.Transform.Position;
+            Assert.True(walker.WalkTo(new Vector3(at.X, 0f, at.Z), stopWhen: () => key.GameObject.IsDestroyed), $"Could not walk to the key at {at}.");
+            h.Step(3);
+            Assert.True(key.GameObject.IsDestroyed, $"The key at {at} was not picked up; the player is at {walker.Player.Position}.");
+            Assert.True(game.Locks[key.keyIndex].canUnlock);
+            Assert.True(game.Locks[key.keyIndex].keyUI!.ActiveSelf);
+        }
+
+        Assert.Equal(3, h.Audio.Started.Count(n => n == SoundBank.KeyPickup));
+        Assert.True(walker.WalkTo(EscapeScene.ExitPoint - new Vector3(0f, 0f, 1.6f)));
+        for (int i = 0; i < 3; i++)
+        {
+            var panel = game.Locks[i].chainLockUI!;
+            Assert.True(panel.ActiveInHierarchy);
+            walker.Face(panel.Transform.Position);
+            h.Step();
+            var unlock = panel.GetComponentsInChildren<Button>().Single();
+            walker.Tap(unlock.GetComponent<Image>()!);
+            Assert.True(game.Locks[i].unlocked, $"Tapping lock {i}'s panel did not take it off.");
+            Assert.False(game.Locks[i].chainLockSO!.ActiveSelf);
+            Assert.False(game.Locks[i].padlockUI!.ActiveSelf);
+        }
+
+        Assert.True(h.IsShown("EndGameContainer"));
+        Assert.True(h.IsShown("EscapedLine"));
+        Assert.False(h.IsShown("CaughtLine"));
+        Assert.False(h.IsShown("Retry"));
+        Assert.Equal(PlayerStatus.Dead, HorrorGame.playerStatus);
+        Assert.Equal(3, h.Audio.Started.Count(n => n == SoundBank.LockRemove));
+    }
+
+    [Fact]
+    public void Walls_and_shut_doors_block_the_grid_and_every_key_place_and_patrol_point_is_reachable()
+    {
+        for (int location = 0; location < EscapeMap.All.Length; location++)
+        {
+            var h = Open(location);
+            var grid = h.World.Navigation.Grid!;
+            var map = EscapeMap.All[location];
+            var path = new Engine.Navigation.NavPath(256);
+            var start = EscapeMap.Cell(17, 10);
+            for (int r = 0; r < EscapeMap.Size; r++)
+            {
+                for (int c = 0; c < EscapeMap.Size; c++)
+                {
+                    if (map[r, c] is '#' or 'D')
+                    {
+                        Assert.False(grid.IsWalkable(EscapeMap.Cell(r, c)), $"{map.Name}: the wall at {r},{c} is walkable.");
+                    }
+                }
+            }
+
+            foreach (var (r, c) in map.Find('k').Concat(EscapeMap.NorthRoute).Concat(EscapeMap.SouthRoute))
+            {
+                Assert.True(grid.FindPath(start, EscapeMap.Cell(r, c), path) == Engine.Navigation.NavPathStatus.Complete, $"{map.Name}: no path to {r},{c}.");
+            }
+        }
+    }
+}
