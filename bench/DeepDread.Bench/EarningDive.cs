@@ -13,7 +13,7 @@ public static class EarningDive
         string folder = Directory.CreateTempSubdirectory("deepdread-bench-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
         var world = Scenario.NewWorld();
-        world.Services.Store = new SqliteStore(Path.Combine(folder, "store.db"), world.Log) /*{ BackgroundCommits = backgroundCommits }*/;
+        world.Services.Store = new SqliteStore(Path.Combine(folder, "store.db"), world.Log) { BackgroundCommits = backgroundCommits };
         Scenario.GameScene("dive", true, world);
         var game = TUMO_Game.Instance!;
         var wallet = RewardedVideoController.Instance!;

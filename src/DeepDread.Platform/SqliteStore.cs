@@ -4,7 +4,11 @@ using SQLitePCL;
 
 namespace DeepDread.Platform;
 
-/// <summary>The durable store: one SQLite file, read into memory at open, pending writes committed together on <see cref="Flush"/>.</summary>
+/// <summary>
+/// The durable store: one SQLite file, read into memory at open. <see cref="Flush"/> hands a frame's writes to a
+/// writer thread that commits the latest of them in one transaction, so a frame never waits for the disk;
+/// <see cref="Save"/> waits for that commit.
+/// </summary>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
     // Compared verbatim with what the file holds: anything else in the file is not a store of ours.
@@ -24,6 +28,20 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly Action<LogLevel, string>? _log;
     private readonly Func<DateTime> _utcNow;
+
+    // Shared with the writer thread, under _gate: the changes handed over and not yet taken, the batch being
+    // committed, and log lines the writer leaves for the caller's thread (the world's log is not thread-safe).
+    private readonly object _gate = new();
+    private readonly List<(LogLevel Level, string Message)> _writerLog = new();
+    private Dictionary<string, Change> _handed = new(StringComparer.Ordinal);
+    private Dictionary<string, Change>? _inFlight;
+    private Dictionary<string, Change> _spare = new(StringComparer.Ordinal);
+    private long _attemptsStarted;
+    private long _attemptsFinished;
+    private bool _saveRequested;
+    private bool _stopping;
+    private Thread? _writer;
+    private bool _disposed;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteParameter? _upsertKey;
@@ -61,8 +79,34 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Where a damaged file found at open was moved, or null.</summary>
     public string? KeptAsidePath { get; private set; }
 
-    /// <summary>Number of keys written or deleted since the last successful flush.</summary>
-    public int PendingCount => _dirty.Count;
+    /// <summary>Number of keys written or deleted and not yet committed.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                int n = _dirty.Count;
+                foreach (var key in _handed.Keys)
+                {
+                    n += _dirty.Contains(key) ? 0 : 1;
+                }
+
+                if (_inFlight != null)
+                {
+                    foreach (var key in _inFlight.Keys)
+                    {
+                        n += _dirty.Contains(key) || _handed.ContainsKey(key) ? 0 : 1;
+                    }
+                }
+
+                return n;
+            }
+        }
+    }
+
+    /// <summary>When true (the default) commits run on a writer thread; when false <see cref="Flush"/> commits on the caller's thread.</summary>
+    public bool BackgroundCommits { get; init; } = true;
 
     /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -93,7 +137,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
-        ObjectDisposedException.ThrowIf(_connection is null, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (_values.Remove(key))
         {
             _dirty.Add(key);
@@ -103,53 +147,234 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <inheritdoc/>
     public void Flush()
     {
-        if (_dirty.Count == 0 || _connection is null)
+        if (_disposed)
         {
             return;
         }
 
-        if (_retryIn > 0)
+        bool commitHere;
+        lock (_gate)
         {
-            _retryIn--;
-            return;
+            HandOver();
+            if (_retryIn > 0)
+            {
+                _retryIn--;
+            }
+
+            commitHere = !BackgroundCommits && _handed.Count > 0 && _retryIn == 0;
+            if (BackgroundCommits && _handed.Count > 0 && _retryIn == 0)
+            {
+                StartWriter();
+                Monitor.PulseAll(_gate);
+            }
         }
 
-        Commit();
+        if (commitHere)
+        {
+            CommitHanded();
+        }
+
+        EmitWriterLog();
     }
 
     /// <inheritdoc/>
     public void Save()
     {
-        if (_dirty.Count > 0 && _connection is not null)
-        {
-            Commit();
-        }
-    }
-
-    /// <summary>Commits what is pending and closes the file.</summary>
-    public void Dispose()
-    {
-        if (_connection is null)
+        if (_disposed)
         {
             return;
         }
 
-        if (_dirty.Count > 0 && !Commit())
+        if (!BackgroundCommits)
         {
-            _log?.Invoke(LogLevel.Error, $"Store {FilePath}: {_dirty.Count} unsaved changes were lost on close.");
+            lock (_gate)
+            {
+                HandOver();
+            }
+
+            CommitHanded();
+            EmitWriterLog();
+            return;
+        }
+
+        lock (_gate)
+        {
+            HandOver();
+
+            // Waits for the next commit to start, which takes everything handed over so far; also while a failed
+            // store waits to retry: an explicit save or the quit step tries at once.
+            long target = _handed.Count > 0 ? _attemptsStarted + 1 : _attemptsStarted;
+            if (_handed.Count > 0)
+            {
+                _saveRequested = true;
+                StartWriter();
+                Monitor.PulseAll(_gate);
+            }
+
+            while (_attemptsFinished < target)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+
+        EmitWriterLog();
+    }
+
+    /// <summary>Commits what is pending, stops the writer and closes the file.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Save();
+        _disposed = true;
+        Thread? writer;
+        int lost;
+        lock (_gate)
+        {
+            _stopping = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+
+        writer?.Join();
+        lost = PendingCount;
+        if (lost > 0)
+        {
+            _log?.Invoke(LogLevel.Error, $"Store {FilePath}: {lost} unsaved changes were lost on close.");
         }
 
         CloseConnection();
     }
 
+    /// <summary>Waits until the writer has nothing it could commit now (tests look at the file after this).</summary>
+    internal void WaitIdle()
+    {
+        lock (_gate)
+        {
+            while (_inFlight != null || (_writer != null && !_stopping && _handed.Count > 0 && (_retryIn == 0 || _saveRequested)))
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+
+        EmitWriterLog();
+    }
+
     private void Write(string key, StoreValue value)
     {
-        ObjectDisposedException.ThrowIf(_connection is null, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _values[key] = value;
         _dirty.Add(key);
     }
 
-    private bool Commit()
+    /// <summary>Moves the caller's changed keys, at their values now, to the writer's batch (under the gate).</summary>
+    private void HandOver()
+    {
+        if (_dirty.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var key in _dirty)
+        {
+            _handed[key] = _values.TryGetValue(key, out var v) ? new Change(v, false) : new Change(default, true);
+        }
+
+        _dirty.Clear();
+    }
+
+    private void StartWriter()
+    {
+        if (_writer != null)
+        {
+            return;
+        }
+
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
+        _writer.Start();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (!_stopping && !(_handed.Count > 0 && (_retryIn == 0 || _saveRequested)))
+                {
+                    Monitor.Wait(_gate);
+                }
+
+                if (_stopping)
+                {
+                    return;
+                }
+            }
+
+            CommitHanded();
+        }
+    }
+
+    /// <summary>Commits the latest handed-over changes in one transaction; on failure they go back to wait for a retry.</summary>
+    private void CommitHanded()
+    {
+        Dictionary<string, Change> batch;
+        long attempt;
+        lock (_gate)
+        {
+            if (_handed.Count == 0)
+            {
+                return;
+            }
+
+            batch = _handed;
+            _handed = _spare;
+            _inFlight = batch;
+            attempt = ++_attemptsStarted;
+            _saveRequested = false;
+        }
+
+        bool ok = Commit(batch, out string? error);
+        lock (_gate)
+        {
+            if (ok)
+            {
+                _retryIn = 0;
+                if (_failing)
+                {
+                    _failing = false;
+                    _writerLog.Add((LogLevel.Info, $"Store {FilePath}: saving works again."));
+                }
+            }
+            else
+            {
+                // Changes handed over since are newer and stay as they are.
+                foreach (var (key, change) in batch)
+                {
+                    _handed.TryAdd(key, change);
+                }
+
+                if (!_failing)
+                {
+                    _failing = true;
+                    _writerLog.Add((LogLevel.Error, $"Store {FilePath}: could not save {batch.Count} changes ({error}); will keep trying."));
+                }
+
+                _retryIn = RetryAfterFlushes;
+            }
+
+            batch.Clear();
+            _spare = batch;
+            _inFlight = null;
+            _attemptsFinished = attempt;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private bool Commit(Dictionary<string, Change> batch, out string? error)
     {
         var connection = _connection!;
         try
@@ -158,12 +383,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             {
                 _upsert!.Transaction = tx;
                 _delete!.Transaction = tx;
-                foreach (var key in _dirty)
+                foreach (var (key, change) in batch)
                 {
-                    if (_values.TryGetValue(key, out var v))
+                    if (!change.Deleted)
                     {
                         _upsertKey!.Value = key;
-                        _upsertValue!.Value = v.IsText ? v.Text : v.Number;
+                        _upsertValue!.Value = change.Value.IsText ? change.Value.Text : change.Value.Number;
                         _upsert.ExecuteNonQuery();
                     }
                     else
@@ -176,29 +401,39 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 tx.Commit();
             }
 
-            _dirty.Clear();
-            _retryIn = 0;
-            if (_failing)
-            {
-                _failing = false;
-                _log?.Invoke(LogLevel.Info, $"Store {FilePath}: saving works again.");
-            }
-
+            error = null;
             return true;
         }
         catch (SqliteException ex)
         {
             // The changes stay pending in memory; the game goes on and a later flush tries again.
-            if (!_failing)
-            {
-                _failing = true;
-                _log?.Invoke(LogLevel.Error, $"Store {FilePath}: could not save {_dirty.Count} changes ({ex.Message}); will keep trying.");
-            }
-
-            _retryIn = RetryAfterFlushes;
+            error = ex.Message;
             return false;
         }
     }
+
+    private void EmitWriterLog()
+    {
+        if (_writerLog.Count == 0)
+        {
+            return;
+        }
+
+        (LogLevel Level, string Message)[] lines;
+        lock (_gate)
+        {
+            lines = _writerLog.ToArray();
+            _writerLog.Clear();
+        }
+
+        foreach (var (level, message) in lines)
+        {
+            _log?.Invoke(level, message);
+        }
+    }
+
+    /// <summary>A key's value as handed to the writer, or its removal.</summary>
+    private readonly record struct Change(StoreValue Value, bool Deleted);
 
     private void Open()
     {

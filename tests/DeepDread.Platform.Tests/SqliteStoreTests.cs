@@ -130,6 +130,7 @@ public class SqliteStoreTests
         Assert.Empty(DiskView.Rows(folder.StorePath));
 
         store.Flush();
+        store.WaitIdle();
         Assert.Equal(0, store.PendingCount);
         Assert.Equal(new Dictionary<string, object> { ["shopcurrency"] = 50L, ["name"] = "diver" }, DiskView.Rows(folder.StorePath));
 
@@ -139,6 +140,7 @@ public class SqliteStoreTests
         store.DeleteKey("name");
         Assert.Equal(50L, DiskView.Rows(folder.StorePath)["shopcurrency"]);
         store.Flush();
+        store.WaitIdle();
         Assert.Equal(new Dictionary<string, object> { ["shopcurrency"] = 70L }, DiskView.Rows(folder.StorePath));
     }
 
@@ -152,6 +154,7 @@ public class SqliteStoreTests
         new GameObject("wallet").AddComponent<Saver>();
 
         world.Step(0.02f);
+        store.WaitIdle();
 
         Assert.Equal(1L, DiskView.Rows(folder.StorePath)["Reward_Tg_url"]);
         Assert.Equal(0, store.PendingCount);
@@ -249,6 +252,7 @@ public class SqliteStoreTests
         for (int i = 0; i < 100 && store.PendingCount > 0; i++)
         {
             store.Flush();
+            store.WaitIdle();
         }
 
         Assert.Equal(0, store.PendingCount);
@@ -274,6 +278,51 @@ public class SqliteStoreTests
         Assert.Equal(5L, DiskView.Rows(folder.StorePath)["shopcurrency"]);
     }
 
+    [Fact]
+    public void AFlushGoesOnWhileTheDiskIsBusyAndTheWriterCommitsTheLatestValuesAfter()
+    {
+        using var folder = new TempFolder();
+        var log = new WorldLog();
+        using var store = new SqliteStore(folder.StorePath, log);
+        using (var other = DiskView.Open(folder.StorePath, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite))
+        {
+            // The writer's commit waits for this lock; the frames' flushes return meanwhile.
+            DiskView.Execute(other, "BEGIN IMMEDIATE");
+            for (int coin = 1; coin <= 3; coin++)
+            {
+                store.SetInt("shopcurrency", coin);
+                store.Flush();
+            }
+
+            store.SetString("name", "diver");
+            store.Flush();
+            Assert.Equal(2, store.PendingCount);
+            DiskView.Execute(other, "ROLLBACK");
+        }
+
+        store.Save();
+
+        Assert.Equal(0, store.PendingCount);
+        Assert.Equal(new Dictionary<string, object> { ["shopcurrency"] = 3L, ["name"] = "diver" }, DiskView.Rows(folder.StorePath));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void QuittingWaitsForTheWriter()
+    {
+        using var folder = new TempFolder();
+        using var store = new SqliteStore(folder.StorePath);
+        var world = new World { RethrowExceptions = true };
+        world.Services.Store = store;
+        store.SetInt("PlayerExtraLives", 2);
+        store.Flush();
+
+        world.Quit();
+
+        Assert.Equal(0, store.PendingCount);
+        Assert.Equal(2L, DiskView.Rows(folder.StorePath)["PlayerExtraLives"]);
+    }
+
     // Another connection holds the write lock while the store flushes, as a second copy of the game would.
     private static void FlushWhileLocked(TempFolder folder, SqliteStore store, int flushes)
     {
@@ -282,6 +331,7 @@ public class SqliteStoreTests
         for (int i = 0; i < flushes; i++)
         {
             store.Flush();
+            store.WaitIdle();
         }
 
         DiskView.Execute(other, "ROLLBACK");

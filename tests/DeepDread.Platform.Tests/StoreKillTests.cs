@@ -30,9 +30,9 @@ public class StoreKillTests(ITestOutputHelper output)
             Assert.Equal(0, exitCode);
             int generation = int.Parse(result["ok ".Length..], CultureInfo.InvariantCulture);
 
-            // The commit in flight when the kill came may or may not have landed; nothing older may come back.
-            // Killed before it said anything, the writer had not begun to write.
-            Assert.InRange(generation, System.Math.Max(stored, acknowledged), acknowledged < 0 ? stored : acknowledged + 1);
+            // A saved generation stays; the ones handed to the store's writer after it may or may not have landed (the
+            // writer saves every third). Killed before it said anything, the writer had not begun to write.
+            Assert.InRange(generation, System.Math.Max(stored, acknowledged), acknowledged < 0 ? stored : acknowledged + 3);
             stored = generation;
         }
 

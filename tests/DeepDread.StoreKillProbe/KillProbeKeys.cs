@@ -6,6 +6,9 @@ internal static class KillProbeKeys
 {
     public const string Generation = "generation";
 
+    /// <summary>The writer waits for every this many generations; the ones between are only handed to the store's writer.</summary>
+    public const int SavedEvery = 3;
+
     private const int Count = 40;
 
     public static void Write(IKeyValueStore store, int generation)

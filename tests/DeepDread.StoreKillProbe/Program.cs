@@ -3,7 +3,8 @@ using DeepDread.Engine;
 using DeepDread.Platform;
 
 // Usage: DeepDread.StoreKillProbe write|check <store path>
-// write: each generation rewrites every key in one flush and then prints its number, until killed.
+// write: each generation rewrites every key in one flush, handed to the store's writer thread; every third one is
+// also saved (waited for) and then printed as committed, until killed.
 // check: prints "ok <generation>" when the store holds one whole generation, else "bad <reason>".
 if (args.Length != 2 || args[0] is not ("write" or "check"))
 {
@@ -33,6 +34,10 @@ while (true)
 {
     KillProbeKeys.Write(store, ++g);
     store.Flush();
-    Console.Out.WriteLine(g.ToString(CultureInfo.InvariantCulture));
-    Console.Out.Flush();
+    if (g % KillProbeKeys.SavedEvery == 0)
+    {
+        store.Save();
+        Console.Out.WriteLine(g.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+    }
 }
