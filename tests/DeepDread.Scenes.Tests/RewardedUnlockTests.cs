@@ -8,14 +8,18 @@ namespace DeepDread.Scenes.Tests;
 public class RewardedUnlockTests
 {
     [Theory]
-    [InlineData("dive", 15.2f, true)]
-    [InlineData("dive", 6f, false)]
-    [InlineData("escape", 15.2f, true)]
-    [InlineData("escape", 6f, false)]
-    public void A_simple_location_opens_only_with_a_video_watched_to_its_end(string game, float watched, bool unlocked)
+    [InlineData("dive", 5, 15.2f, true)]
+    [InlineData("dive", 6, 6f, false)]
+    [InlineData("escape", 2, 15.2f, true)]
+    [InlineData("escape", 2, 6f, false)]
+    public void A_simple_location_opens_only_with_a_video_watched_to_its_end(string game, int location, float watched, bool unlocked)
     {
         var (h, network) = Launch(game);
-        h.Press("SelectRight");
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
         h.Step();
         Assert.True(h.IsShown("SimpleLockUI"));
 
@@ -27,7 +31,7 @@ public class RewardedUnlockTests
         Assert.True(network.Close());
         h.Step(2);
 
-        Assert.Equal(unlocked ? 1 : 0, h.Store.GetInt(LockItem.KeyPrefix + 2));
+        Assert.Equal(unlocked ? 1 : 0, h.Store.GetInt(LockItem.KeyPrefix + (location + 1)));
         Assert.Equal(!unlocked, h.IsShown("SimpleLockUI"));
         Assert.False(h.IsShown("SimpleLockDialog"));
         Assert.Contains(unlocked ? RewardSounds.Success : RewardSounds.Deny, h.Audio.Started);
@@ -42,7 +46,7 @@ public class RewardedUnlockTests
             Seconds(h, 15.2f);
             network.Close();
             h.Step(2);
-            Assert.Equal(1, h.Store.GetInt(LockItem.KeyPrefix + 2));
+            Assert.Equal(1, h.Store.GetInt(LockItem.KeyPrefix + (location + 1)));
         }
     }
 

@@ -7,9 +7,11 @@ namespace DeepDread.Scenes.Tests;
 public class RewardsTests
 {
     [Theory]
-    [InlineData("dive", 2, 1250)]
-    [InlineData("dive", 3, 4500)]
-    [InlineData("escape", 2, 2000)]
+    [InlineData("dive", 1, 2500)]
+    [InlineData("dive", 2, 4750)]
+    [InlineData("dive", 3, 6500)]
+    [InlineData("dive", 4, 12000)]
+    [InlineData("escape", 1, 2500)]
     public void A_shop_location_is_bought_with_coins_and_then_plays(string game, int location, int price)
     {
         var store = new MemoryStore();
@@ -47,10 +49,9 @@ public class RewardsTests
     public void Without_enough_coins_the_shop_refuses_and_the_location_stays_locked()
     {
         var store = new MemoryStore();
-        store.SetInt(RewardedVideoController.CurrencyKey, 1249);
+        store.SetInt(RewardedVideoController.CurrencyKey, 2499);
         var h = new SceneHarness("dive", store: store);
         h.Step(2);
-        h.Press("SelectRight");
         h.Press("SelectRight");
         h.Step();
 
@@ -58,7 +59,7 @@ public class RewardsTests
         h.Press("ShopLockYes");
         h.Step();
 
-        Assert.Equal(1249, RewardedVideoController.Instance!.currency);
+        Assert.Equal(2499, RewardedVideoController.Instance!.currency);
         Assert.True(h.IsShown("ShopLockDialog"));
         Assert.True(h.IsShown("ShopLockUI"));
         Assert.Contains(RewardSounds.Deny, h.Audio.Started);
@@ -73,11 +74,11 @@ public class RewardsTests
         Assert.False(h.IsShown("SimpleLockUI"));
         Assert.False(h.IsShown("ShopLockUI"));
         Assert.True(h.Object("ChooseControl").GetComponent<Button>()!.Interactable);
-        Assert.Equal(1, h.Store.GetInt(LockItem.KeyPrefix + 1));
+        Assert.False(h.IsShown("MultiplierBadge"));
 
         h.Press("SelectRight");
         h.Step();
-        Assert.True(h.IsShown("SimpleLockUI"));
+        Assert.True(h.IsShown("ShopLockUI"));
         Assert.True(h.IsShown("MultiplierBadge"));
         Assert.Equal("1.25", Label(h, "MultiplierLabel"));
     }

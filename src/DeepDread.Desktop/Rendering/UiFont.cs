@@ -156,7 +156,7 @@ public sealed unsafe class UiFont : IDisposable
         return list.ToArray();
     }
 
-    private static string? Find()
+    internal static string? Find()
     {
         if (File.Exists(DefaultPath))
         {

@@ -131,7 +131,8 @@ public static class DiveScene
         gameWorld.SetActive(false);
 
         BuildPreviews(shell, game);
-        RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
+        // Four sites bought with coins (2500, 4750, 6500 and 12000 with the default multipliers), the last two by video.
+        RewardsKit.LockLocations(shell, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Simple, TypeOfLock.Simple);
         RewardsKit.BuildAmbience(world, rig, gameWorld, true, cell.Transform.Position);
         BuildHud(shell, game);
     }

@@ -102,7 +102,7 @@ public static class EscapeScene
         BuildEndScreens(shell, game);
         gameWorld.SetActive(false);
         BuildPreviews(shell);
-        RewardsKit.LockLocations(shell, TypeOfLock.Simple, TypeOfLock.Shop);
+        RewardsKit.LockLocations(shell, TypeOfLock.Shop, TypeOfLock.Simple);
         RewardsKit.BuildAmbience(world, rig, gameWorld, false, player.Transform.Position);
         RewardsKit.BuildExtraLife(shell);
     }

@@ -73,18 +73,21 @@ public static class RewardsKit
         return c;
     }
 
-    /// <summary>Puts the locations of the selector into the controller's lock table: the first is free, then the given locks.</summary>
+    /// <summary>
+    /// Puts the selector's locations after the first (which is free and stays out of the table) into the controller's
+    /// lock table with the given locks, in order. With fewer rows than multipliers the table numbers them from 2, so
+    /// location i is item i + 1 and its badge shows its own earning multiplier.
+    /// </summary>
     public static void LockLocations(SceneShell shell, params TypeOfLock[] locks)
     {
         var items = shell.Select.selectItems;
         var group = new ListOfList();
-        var lockItems = new LockItem[items.Length];
-        for (int i = 0; i < items.Length; i++)
+        var lockItems = new LockItem?[items.Length];
+        for (int i = 1; i < items.Length && i - 1 < locks.Length; i++)
         {
-            var type = i == 0 || locks.Length == 0 ? TypeOfLock.Simple : locks[Math.Min(i - 1, locks.Length - 1)];
             var item = items[i].AddComponent<LockItem>();
-            item.typeLock = type;
-            item.lockOnStart = i > 0;
+            item.typeLock = locks[i - 1];
+            item.lockOnStart = true;
             lockItems[i] = item;
             group.listItems.Add(new ListItem { lockItem = item });
         }

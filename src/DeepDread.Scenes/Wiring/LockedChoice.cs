@@ -4,10 +4,10 @@ using DeepDread.Game;
 
 namespace DeepDread.Scenes;
 
-/// <summary>Keeps the selector's "Choose control" off while the location on show is locked and its lock dialogs are there.</summary>
+/// <summary>Keeps the selector's "Choose control" off while the location on show is locked and its lock dialogs are there; a location without a lock item is free.</summary>
 public class LockedChoice : Behaviour
 {
-    public LockItem[] items = [];
+    public LockItem?[] items = [];
     public Button? button;
 
     protected override void Update()
