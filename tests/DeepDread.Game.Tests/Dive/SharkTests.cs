@@ -143,6 +143,28 @@ public class SharkTests
     }
 
     [Fact]
+    public void A_shark_whose_meat_dash_ended_short_keeps_its_flag_yet_leaves_another_meat_on_its_way_alone()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f, ReturnSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+        var home = shark.Transform.Position;
+        var far = home + new Vector3(-24f, 7.5f, 0f);
+        var bait = d.World.Instantiate(d.Game.meatPrefab!, far, Quaternion.Identity, d.Meats.Transform);
+        Assert.True(shark.SharkAttack(bait.Transform, true));
+        d.StepUntil(() => shark.GetComponent<PositionTween>()!.Enabled, 4f, "the dash");
+
+        // The bait moves off after the aim was fixed: the dash ends by its tween, the flag stays up.
+        bait.Transform.Position += new Vector3(0f, 0f, 60f);
+        var other = d.World.Instantiate(d.Game.meatPrefab!, home + new Vector3(-12f, 4f, 0f), Quaternion.Identity, d.Meats.Transform);
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.Circling, 30f, "the way home");
+
+        Assert.False(other.IsDestroyed);
+        Assert.False(bait.IsDestroyed);
+        Assert.True(shark.isMeat);
+    }
+
+    [Fact]
     public void A_bite_volume_fires_the_bite_and_slows_the_tail_without_a_change_of_state()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
