@@ -13,6 +13,7 @@ public sealed record Scenario(string Name, Func<World> Create, int? Frames = nul
     [
         new("dive select", () => GameScene("dive", false)),
         new("dive started", () => GameScene("dive", true)),
+        new("dive started, 60 sharks", () => DiveWithSharks(60)),
         new("escape select", () => GameScene("escape", false)),
         new("escape started", () => GameScene("escape", true)),
         new("moving colliders 100", () => MovingColliders.Create(100)),
@@ -22,6 +23,21 @@ public sealed record Scenario(string Name, Func<World> Create, int? Frames = nul
         new("earning dive, sync store", () => EarningDive.Create(backgroundCommits: false)),
         new("earning dive, store", () => EarningDive.Create(backgroundCommits: true)),
     ];
+
+    /// <summary>The started dive with its rings filled up to <paramref name="sharks"/> sharks in all.</summary>
+    public static World DiveWithSharks(int sharks)
+    {
+        var world = GameScene("dive", true);
+        int more = sharks - TUMO_GameNew.Instance!.sharks.Length;
+        for (int ring = 0; more > 0; ring++)
+        {
+            int count = Math.Min(more, 9);
+            DiveScene.AddSharkRing(world, count, 13f + 3f * ring, -2f + 1.5f * (ring % 3));
+            more -= count;
+        }
+
+        return world;
+    }
 
     /// <summary>A fresh world without recorded audio or captured log lines.</summary>
     public static World NewWorld()

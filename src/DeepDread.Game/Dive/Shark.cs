@@ -219,6 +219,29 @@ public class Shark : Behaviour
             return;
         }
 
+        float t = Time.DeltaTime * damping;
+        var parent = sharkTransform.Parent;
+        if (parent != null && point.Parent == parent)
+        {
+            // Both in the same frame (the orbit's markers): turning there is the same turn, and once the shark faces
+            // its point nothing is written, so a circling shark costs no transform updates below it.
+            var local = point.LocalPosition - sharkTransform.LocalPosition;
+            if (local.LengthSquared() < 1e-8f)
+            {
+                return;
+            }
+
+            var goalLocal = MathX.LookRotation(local, parent.InverseTransformDirection(Vector3.UnitY));
+            var current = sharkTransform.LocalRotation;
+            if (MathF.Abs(Quaternion.Dot(current, goalLocal)) > 0.9999999f)
+            {
+                return;
+            }
+
+            sharkTransform.LocalRotation = MathX.Slerp(current, goalLocal, t);
+            return;
+        }
+
         var look = point.Position - sharkTransform.Position;
         if (look.LengthSquared() < 1e-8f)
         {
@@ -226,7 +249,7 @@ public class Shark : Behaviour
         }
 
         var goal = MathX.LookRotation(look, Vector3.UnitY);
-        sharkTransform.Rotation = MathX.Slerp(sharkTransform.Rotation, goal, Time.DeltaTime * damping);
+        sharkTransform.Rotation = MathX.Slerp(sharkTransform.Rotation, goal, t);
     }
 
     // The way back from a target that vanished: no hold, straight home.

@@ -161,6 +161,7 @@ public static class DiveScene
         snout.IsTrigger = true;
         snout.Radius = 0.35f;
         snout.Center = new Vector3(0f, 0f, 1.1f);
+        snout.Enabled = false;
 
         var skin = root.AddComponent<SharkSkin>();
         skin.body = body.GetComponent<MeshRenderer>();
@@ -177,16 +178,13 @@ public static class DiveScene
         shark.speedOfMovementFromTarget = 3.5f;
         shark.targetRadiusCircling = radius;
 
-        if (shell != null)
-        {
-            var voice = root.AddComponent<SharkVoice>();
-            voice.shark = shark;
-            voice.animator = animator;
-            voice.tween = tween;
-            voice.dashClip = shell.Clip(SoundBank.SharkDash);
-            voice.biteClip = shell.Clip(SoundBank.SharkBite);
-        }
-
+        var cues = root.AddComponent<SharkCues>();
+        cues.shark = shark;
+        cues.animator = animator;
+        cues.tween = tween;
+        cues.snout = snout;
+        cues.dashClip = shell?.Clip(SoundBank.SharkDash);
+        cues.biteClip = shell?.Clip(SoundBank.SharkBite);
         return shark;
     }
 
@@ -246,7 +244,7 @@ public static class DiveScene
         var game = TUMO_GameNew.Instance ?? throw new InvalidOperationException("No dive game in the scene.");
         var rings = world.Find("SharkRings") ?? throw new InvalidOperationException("No shark rings in the scene.");
         var sharks = new List<Shark>(game.sharks);
-        AddRing(world, rings.Transform, "ExtraCenter" + sharks.Count.ToString(CultureInfo.InvariantCulture), new Vector3(0f, height, 0f), radius, 8f, sharks.Count % 2 == 0, count, SharkAnimation.Build(), SharkSkins(), null, sharks);
+        world.Build(() => AddRing(world, rings.Transform, "ExtraCenter" + sharks.Count.ToString(CultureInfo.InvariantCulture), new Vector3(0f, height, 0f), radius, 8f, sharks.Count % 2 == 0, count, SharkAnimation.Build(), SharkSkins(), null, sharks));
         game.sharks = sharks.ToArray();
     }
 

@@ -9,20 +9,16 @@ public class SharkSkin : Behaviour
     public MeshRenderer? body;
     public MeshRenderer[] parts = [];
 
-    private Material? applied;
-
+    // The shark picks its skin on its first frame, and every first-frame step runs before the first per-frame
+    // step: one look is enough.
     protected override void Update()
     {
         var skin = body?.Material;
-        if (skin == applied)
-        {
-            return;
-        }
-
-        applied = skin;
         for (int i = 0; i < parts.Length; i++)
         {
             parts[i].Material = skin;
         }
+
+        Enabled = false;
     }
 }

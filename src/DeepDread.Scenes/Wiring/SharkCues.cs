@@ -1,17 +1,22 @@
 using DeepDread.Engine;
 using DeepDread.Engine.Animation;
 using DeepDread.Engine.Audio;
+using DeepDread.Engine.Physics;
 using DeepDread.Engine.Tweening;
 using DeepDread.Game;
 
 namespace DeepDread.Scenes;
 
-/// <summary>A shark's sounds: a rush of water when its dash sets off, a snap when its jaws close.</summary>
-public class SharkVoice : Behaviour
+/// <summary>
+/// A shark's cues: a rush of water when its dash sets off, a snap when its jaws close, and its snout's trigger volume
+/// switched on only while it is out at a target (circling it touches nothing, and the physics need not follow it).
+/// </summary>
+public class SharkCues : Behaviour
 {
     public Shark? shark;
     public Animator? animator;
     public PositionTween? tween;
+    public Collider? snout;
     public AudioClip? dashClip;
     public AudioClip? biteClip;
 
@@ -35,7 +40,18 @@ public class SharkVoice : Behaviour
 
     protected override void Update()
     {
-        bool dashing = shark != null && tween != null && shark.sharkStatus == ShakrStatus.SailsToTarget && tween.Enabled;
+        if (shark == null)
+        {
+            return;
+        }
+
+        bool away = shark.sharkStatus != ShakrStatus.Circling;
+        if (snout != null && snout.Enabled != away)
+        {
+            snout.Enabled = away;
+        }
+
+        bool dashing = tween != null && shark.sharkStatus == ShakrStatus.SailsToTarget && tween.Enabled;
         if (dashing && !wasDashing)
         {
             SoundPlayer.Instance?.PlaySound(dashClip, 0.8f);
