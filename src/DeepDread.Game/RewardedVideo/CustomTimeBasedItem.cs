@@ -12,6 +12,15 @@ public class CustomTimeBasedItem : TimeBasedItem
     public GameObject? customLockDialogUI;
     public Label? livesLabel;
 
+    protected override void Start()
+    {
+        base.Start();
+
+        // The label starts with the lives already stored, not only after the first grant.
+        var game = HorrorGame.Instance;
+        UpdateLivesLabel(game != null && !game.IsDestroyed ? PersistentStore.GetInt(game.extraLivesPrefabKey, 0) : PersistentStore.GetInt(ExtraLivesKey, 0));
+    }
+
     public override void ShowUserDialog()
     {
         if (!available)
