@@ -1,5 +1,7 @@
 using System.Numerics;
+using DeepDread.Engine.Physics;
 using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tests.Physics;
 using DeepDread.Engine.Tests.Support;
 using DeepDread.Engine.Tweening;
 using DeepDread.Engine.UI;
@@ -9,6 +11,31 @@ namespace DeepDread.Engine.Tests.Tweening;
 public class TweenKindsTests
 {
     private readonly World _world = TestWorld.Create();
+
+    [Fact]
+    public void AnObjectATweenCarriesThroughATriggerEntersAndLeavesIt()
+    {
+        var zone = new GameObject("StopTrigger").AddComponent<BoxCollider>(b => (b.Size, b.IsTrigger) = (new Vector3(2, 2, 2), true));
+        var log = zone.GameObject.AddComponent<TriggerRecorder>();
+        var shark = new GameObject("Shark");
+        shark.Transform.Position = new Vector3(-10, 0, 0);
+        shark.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        var dash = PositionTween.Begin(shark, 1f, new Vector3(10, 0, 0));
+
+        for (int i = 0; i < 25; i++)
+        {
+            _world.Step(0.02f);
+        }
+
+        Assert.Equal(["Enter:Shark"], log.Events); // half way: at the zone's centre
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Step(0.02f);
+        }
+
+        Assert.Equal(["Enter:Shark", "Exit:Shark"], log.Events);
+        Assert.False(dash.Enabled);
+    }
 
     [Fact]
     public void RotationInterpolatesTheAnglesTheLongWayAsWritten()
