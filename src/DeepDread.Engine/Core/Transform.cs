@@ -11,6 +11,14 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World values computed on first read after a change of this transform or an ancestor, with the same
+    // arithmetic as walking the parent chain; each bit of _cached says one of them is current.
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+    private Matrix4x4 _localToWorld;
+    private CachedWorld _cached;
+
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent { get; private set; }
 
@@ -56,7 +64,17 @@ public sealed class Transform : Component
     /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if ((_cached & CachedWorld.Position) == 0)
+            {
+                _position = Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+                Cache(CachedWorld.Position);
+            }
+
+            return _position;
+        }
+
         set
         {
             _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
@@ -67,12 +85,34 @@ public sealed class Transform : Component
     /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if ((_cached & CachedWorld.Rotation) == 0)
+            {
+                _rotation = Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                Cache(CachedWorld.Rotation);
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Approximate world scale (product of local scales).</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_cached & CachedWorld.Scale) == 0)
+            {
+                _lossyScale = Parent == null ? _localScale : Parent.LossyScale * _localScale;
+                Cache(CachedWorld.Scale);
+            }
+
+            return _lossyScale;
+        }
+    }
 
     /// <summary>World Euler angles in degrees, each read back in 0..360.</summary>
     public Vector3 EulerAngles
@@ -106,8 +146,14 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            if ((_cached & CachedWorld.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+                Cache(CachedWorld.Matrix);
+            }
+
+            return _localToWorld;
         }
     }
 
@@ -249,6 +295,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        ForgetWorld();
         World._hierarchyVersion++;
     }
 
@@ -256,6 +303,7 @@ public sealed class Transform : Component
     // transforms edited since its last refresh.
     private void Touch()
     {
+        ForgetWorld();
         var world = GameObject.World;
         _stamp = ++world._transformVersion;
         if (!_dirtyQueued)
@@ -265,5 +313,45 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Number of times a world value was computed, for tests of the cache.</summary>
+    internal int WorldComputations { get; private set; }
+
+    private void Cache(CachedWorld value)
+    {
+        _cached |= value;
+        WorldComputations++;
+
+        // Ancestors of a transform holding a value are marked too, so forgetting can stop where nothing is held.
+        for (var p = Parent; p != null && p._cached == 0; p = p.Parent)
+        {
+            p._cached = CachedWorld.Below;
+        }
+    }
+
+    // An edit here changes the world values of the whole subtree; below a transform that holds nothing, nothing is held.
+    private void ForgetWorld()
+    {
+        if (_cached == 0)
+        {
+            return;
+        }
+
+        _cached = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].ForgetWorld();
+        }
+    }
+
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    [Flags]
+    private enum CachedWorld : byte
+    {
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+        Matrix = 8,
+        Below = 16,
+    }
 }
