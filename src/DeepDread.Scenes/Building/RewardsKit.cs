@@ -183,10 +183,10 @@ public static class RewardsKit
         drift.Transform.LocalPosition = new Vector3(0f, -1.2f, 3f);
         drift.Transform.LocalRotation = MathX.Euler(new Vector3(-90f, 0f, 0f));
         var particles = drift.AddComponent<ParticleSystem>();
-        particles.EmissionRate = dive ? 6f : 3f;
+        particles.EmissionRate = dive ? 12f : 5f;
         particles.StartLifetime = dive ? 4f : 7f;
         particles.StartSpeed = dive ? 0.7f : 0.08f;
-        particles.StartSize = dive ? 0.06f : 0.03f;
+        particles.StartSize = dive ? 0.12f : 0.05f;
         particles.ConeAngle = dive ? 12f : 80f;
         particles.ShapeRadius = 1.6f;
         particles.StartColor = dive ? new Color(0.75f, 0.92f, 1f, 0.7f) : new Color(0.9f, 0.82f, 0.65f, 0.5f);
