@@ -80,6 +80,7 @@ public class RewardedUnlockTests
         h.Step(2);
         Assert.Equal(0, game.currentLives);
         Assert.True(h.IsShown("EndGameContainer"));
+        Assert.False(h.IsShown("ScoreOnReturn"));
 
         h.Press("ExtraLife");
         h.Step();

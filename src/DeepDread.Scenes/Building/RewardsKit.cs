@@ -136,8 +136,11 @@ public static class RewardsKit
         foreach (var screen in new[] { shell.EndGameContainer, shell.EndGameVRContainer })
         {
             var panel = screen.Transform.Find("Panel")!;
-            // Hangs under the panel, clear of its title, score and buttons.
-            var button = UiKit.Button(panel, "ExtraLife", string.Empty, UiKit.Bottom, new Vector2(0, 104), new Vector2(240, 88), null, UiKit.SelectedColor, 22f);
+
+            // The escape credits no score, so there is nothing more to get on going back.
+            panel.Find("ScoreOnReturn")?.GameObject.SetActive(false);
+            // Beside the panel, clear of its lines and buttons and of the banner at the bottom.
+            var button = UiKit.Button(panel, "ExtraLife", string.Empty, new Vector2(1f, 0.5f), new Vector2(270, 0), new Vector2(240, 88), null, UiKit.SelectedColor, 22f);
             var caption = button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
             caption.Text = "+1 life";
             caption.Rect.Place(UiKit.Top, new Vector2(0, 4), new Vector2(230, 40));
