@@ -69,6 +69,9 @@ public sealed class SceneShell
     /// <summary>The caption of the viewer's hold-to-move control.</summary>
     public Label MoveHint { get; private set; } = null!;
 
+    /// <summary>The movement stick's base (with its knob) on the touch canvas, bottom-left.</summary>
+    public GameObject Joystick { get; private set; } = null!;
+
     /// <summary>The kept source for UI one-shots.</summary>
     public AudioSource UiSource { get; private set; } = null!;
 
@@ -328,19 +331,20 @@ public sealed class SceneShell
         pad.Sensitivity = 0.12f;
         var hint = UiKit.Text(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, new Vector2(0, -20), new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
         hint.GameObject.AddComponent<LookHint>().label = hint;
-        BuildJoystick(canvas.Transform);
+        Joystick = BuildJoystick(canvas.Transform);
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }
 
     // The movement stick, bottom-left above the look pad; the knob follows the finger one unit per pixel.
-    private static void BuildJoystick(Transform canvas)
+    private static GameObject BuildJoystick(Transform canvas)
     {
         var stickBase = UiKit.Panel(canvas, "JoystickBase", new Vector2(0f, 1f), new Vector2(170f, -170f), new Vector2(220f, 220f), new Color(0.05f, 0.1f, 0.16f, 0.45f), 110f, blocksPointer: true);
         stickBase.Rect.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Panel(stickBase.Transform, "Ring", UiKit.Center, Vector2.Zero, new Vector2(206f, 206f), new Color(0.85f, 0.92f, 1f, 0.18f), 103f);
         var knob = UiKit.Panel(stickBase.Transform, "Knob", UiKit.Center, Vector2.Zero, new Vector2(110f, 110f), new Color(0.85f, 0.92f, 1f, 0.75f), 55f, blocksPointer: true);
         knob.GameObject.AddComponent<Joystick_ScreenspaceCamera>().MovementSmooth = 1;
+        return stickBase.GameObject;
     }
 
     private GameObject BuildCardboardCanvas(CameraRig rig, out GameObject startCanvas, out GameObject moveButton)

@@ -61,6 +61,21 @@ public class JoystickTests
     }
 
     [Fact]
+    public void APressAfterTheWindowChangedSizeMeasuresFromWhereTheBaseNowIs()
+    {
+        _world.Services.Screen.Width = 2560;
+        _world.Services.Screen.Height = 1440;
+
+        // At twice the size the base's centre is 300 px from the left and bottom.
+        _world.Input.PushPointer(PointerInputKind.Down, new Vector2(300f, 1140f));
+        _world.Input.PushPointer(PointerInputKind.Move, new Vector2(500f, 1140f));
+        _world.Step(1f / 60f);
+
+        Assert.Equal(new Vector3(300f, 300f, 0f), _stick.StartPosition);
+        Assert.Equal(new Vector3(40f, 0f, 0f), _stick.KnobPosition);
+    }
+
+    [Fact]
     public void ReleasingAnywhereCentresTheKnobAndZeroesBothAxes()
     {
         Drag(Base + new Vector2(400f, -300f));
