@@ -712,7 +712,7 @@ public static class DiveScene
         game.remainingOxygenValue = UiKit.Text(panel, "OxygenValue", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(70, 44), TextAlignment.Right);
 
         // The meat button, offered at the bottom of the dive; its fill shows the cooldown.
-        var meat = UiKit.Button(hud, "MeatButton", "Throw meat", UiKit.Bottom, new Vector2(0, -36), new Vector2(280, 96), () => game.BtnMeat(), new Color(0.62f, 0.18f, 0.16f, 0.95f), 34f);
+        var meat = UiKit.Button(hud, "MeatButton", "Throw meat", UiKit.Bottom, new Vector2(0, -96), new Vector2(280, 96), () => game.BtnMeat(), new Color(0.62f, 0.18f, 0.16f, 0.95f), 34f);
         var fill = UiKit.Panel(meat.Transform, "MeatCooldown", UiKit.Center, Vector2.Zero, new Vector2(280, 96), new Color(1f, 0.85f, 0.4f, 0.35f), 20f);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 1f;
