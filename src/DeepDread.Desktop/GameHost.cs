@@ -221,14 +221,50 @@ public sealed class GameHost : IInputSink, IDisposable
         _ads = new AdOverlay(network);
     }
 
-    private void OpenWindow()
+    /// <summary>
+    /// Opens the run's window ahead of the host, so what needs no window (the store) can open meanwhile; the host
+    /// takes the window over. <see cref="CloseEarlyWindow"/> closes it when the run does not go ahead. False when no
+    /// window could be opened (the display went away, no OpenGL 3.3).
+    /// </summary>
+    public static bool OpenWindowEarly(HostOptions options)
     {
+        if (options.Headless || Raylib.IsWindowReady())
+        {
+            return true;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, "Deep Dread");
-        _windowOpen = true;
+        Raylib.InitWindow(options.Width, options.Height, "Deep Dread");
+
+        // Drawing into a window that failed to open ends the process, so the run stops here instead.
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        return true;
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindowEarly"/> that no host took over.</summary>
+    public static void CloseEarlyWindow()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        if (!OpenWindowEarly(_options))
+        {
+            throw new InvalidOperationException("No window could be opened.");
+        }
+
+        _windowOpen = true;
         _renderer = new FrameRenderer { Ads = _ads };
         _renderer.Initialise(_world.Log.Warning);
         _input = new WindowInput(_phone);
@@ -314,6 +350,12 @@ public sealed class GameHost : IInputSink, IDisposable
         {
             _world.Log.Error($"Could not write the screenshot {shot}.");
             _failed = true;
+        }
+
+        if (_frame == 1 && Environment.GetEnvironmentVariable("DEEPDREAD_REPORT_FIRST_FRAME") == "1")
+        {
+            // For the cold-start bench: the first frame is on the screen.
+            Console.Error.WriteLine("first frame");
         }
     }
 

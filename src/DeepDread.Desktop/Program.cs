@@ -42,8 +42,20 @@ if (options.InputPath != null)
     }
 }
 
-if (!StoreOpener.TryOpen(options.StorePath, out var store, out string storeProblem))
+// The store opens while the window does.
+var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? (opened, why) : (null, why));
+bool windowOpen = GameHost.OpenWindowEarly(options);
+var (store, storeProblem) = opening.Result;
+if (!windowOpen)
 {
+    (store as IDisposable)?.Dispose();
+    Console.Error.WriteLine($"DeepDread: no window could be opened on the display {Environment.GetEnvironmentVariable("DISPLAY")} (it needs OpenGL 3.3; see the lines above). On a machine without a display, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
+    return 1;
+}
+
+if (store == null)
+{
+    GameHost.CloseEarlyWindow();
     Console.Error.WriteLine("DeepDread: " + storeProblem);
     return 1;
 }

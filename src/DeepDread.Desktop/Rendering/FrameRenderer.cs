@@ -24,6 +24,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly DebugGuiRenderer _debugGui = new();
     private readonly List<EngineCamera> _cameras = new(4);
+    private Action<string> _warn = static _ => { };
     private UiFont? _font;
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
@@ -38,21 +39,31 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>True while the debug line shows (F1).</summary>
     public bool ShowDebug { get; set; }
 
-    /// <summary>Loads the shader, font and white texture; needs the window.</summary>
+    /// <summary>
+    /// Loads the shader and white texture and starts preparing the font, which is taken up on the first frame; needs the
+    /// window.
+    /// </summary>
     public void Initialise(Action<string> warn)
     {
+        _warn = warn;
+        UiFont.StartPreparing();
         _gpu.Initialise();
         _shader.Initialise();
-        _font = UiFont.Load(warn);
-        _ui = new UiRenderer(_gpu, _font);
         _particles.Initialise();
-        _scene = new SceneRenderer(_gpu, _shader, _ui, _particles);
-        _scene.Initialise();
     }
 
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
     public bool Draw(World world, bool viewer, PauseMenu menu, string? screenshotPath)
     {
+        if (_font == null)
+        {
+            // The glyphs were rasterised meanwhile (the scene loaded); only the upload is left.
+            _font = UiFont.Load(_warn);
+            _ui = new UiRenderer(_gpu, _font);
+            _scene = new SceneRenderer(_gpu, _shader, _ui, _particles);
+            _scene.Initialise();
+        }
+
         if (world.Scenes.LoadCount != _sceneLoads)
         {
             // Kept objects' meshes simply upload again on their next draw.

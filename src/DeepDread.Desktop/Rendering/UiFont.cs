@@ -48,24 +48,86 @@ public sealed unsafe class UiFont : IDisposable
 
     private int Fallback { get; }
 
+    // Glyph spacing in the atlas, as raylib's own loader uses.
+    private const int AtlasPadding = 4;
+
+    private static Task<Glyphs?>? s_preparing;
+
+    /// <summary>
+    /// Starts rasterising the font's glyphs and their atlas, with its mip levels, on another thread while the first frame
+    /// is made (the sound device, the scene); <see cref="Load"/> then only uploads the result. Call it once the window is
+    /// open: rasterising while the window library opens the display crashed the process now and then.
+    /// </summary>
+    public static void StartPreparing() => s_preparing ??= Task.Run(Prepare);
+
     /// <summary>Loads the system's sans font with Latin, Cyrillic and common punctuation, or raylib's own font with one warning.</summary>
     public static UiFont Load(Action<string> warn)
     {
-        string? path = Find();
-        if (path != null)
+        var glyphs = s_preparing != null ? s_preparing.Result : Prepare();
+        s_preparing = null;
+        if (glyphs != null)
         {
-            int[] codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            var atlas = glyphs.Atlas;
+            var font = new Font
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                BaseSize = BaseSize,
+                GlyphCount = glyphs.Count,
+                GlyphPadding = AtlasPadding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = glyphs.Recs,
+                Glyphs = glyphs.Info,
+            };
+            Raylib.UnloadImage(atlas);
+            if (font.Texture.Id != 0)
+            {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return new UiFont(font, true);
             }
+
+            Raylib.UnloadFont(font);
         }
 
         warn("UI font not found (install fonts-dejavu-core): text uses the built-in font, without Cyrillic.");
         return new UiFont(Raylib.GetFontDefault(), false);
+    }
+
+    // The glyphs and their atlas on the CPU. The mip levels are made here too: generating them on the GPU takes a
+    // quarter of a second under software GL.
+    private static Glyphs? Prepare()
+    {
+        string? path = Find();
+        if (path == null)
+        {
+            return null;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        int[] codepoints = Codepoints();
+        GlyphInfo* info;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            info = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (info == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
+        AddMipmaps(ref atlas);
+        return new Glyphs(info, recs, codepoints.Length, atlas);
     }
 
     /// <summary>The glyph index of a codepoint ('?' when the font lacks it).</summary>
@@ -195,5 +257,75 @@ public sealed unsafe class UiFont : IDisposable
         {
             return null;
         }
+    }
+
+    // Box-filtered mip levels after the atlas in one raylib allocation, as the GPU would make them (raylib's own image
+    // mipmaps filter more softly, which blurs small text).
+    private static void AddMipmaps(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps > 1)
+        {
+            return;
+        }
+
+        const int channels = 2;
+        int levels = 1;
+        long total = (long)atlas.Width * atlas.Height * channels;
+        for (int lw = atlas.Width, lh = atlas.Height; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * channels;
+        }
+
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        long top = (long)atlas.Width * atlas.Height * channels;
+        Buffer.MemoryCopy(atlas.Data, data, total, top);
+        byte* src = data;
+        byte* dst = data + top;
+        int sw = atlas.Width;
+        int sh = atlas.Height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2);
+            int dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1);
+                int y1 = Math.Min((2 * y) + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1);
+                    int x1 = Math.Min((2 * x) + 1, sw - 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = src[(((y0 * sw) + x0) * channels) + c] + src[(((y0 * sw) + x1) * channels) + c]
+                            + src[(((y1 * sw) + x0) * channels) + c] + src[(((y1 * sw) + x1) * channels) + c];
+                        dst[(((y * dw) + x) * channels) + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+
+            src = dst;
+            dst += (long)dw * dh * channels;
+            sw = dw;
+            sh = dh;
+        }
+
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+    }
+
+    // Raylib's allocations of a prepared font: handed to the font on upload, which frees them on unload.
+    private sealed class Glyphs(GlyphInfo* info, Rectangle* recs, int count, Image atlas)
+    {
+        public GlyphInfo* Info { get; } = info;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Image Atlas { get; } = atlas;
     }
 }
