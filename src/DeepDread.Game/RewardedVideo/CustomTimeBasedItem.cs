@@ -51,9 +51,15 @@ public class CustomTimeBasedItem : TimeBasedItem
             return;
         }
 
-        if (!available || vc == null || !RewardedVideoController.CanShowVideo())
+        if (!available || vc == null)
         {
             vc?.PlayDeny();
+            return;
+        }
+
+        if (!RewardedVideoController.CanShowVideo())
+        {
+            vc.RefuseVideo();
             return;
         }
 

@@ -26,6 +26,10 @@ public partial class RewardedVideoController
     public AudioClip? successSound;
     public AudioClip? denySound;
 
+    /// <summary>Shown for a moment when a rewarded video is asked for and none is ready.</summary>
+    public GameObject? noVideoNotice;
+    public float noVideoNoticeSeconds = 2.5f;
+
     private TimeBasedItem? currentTimeBasedItem;
     private AudioSource? aSource;
     private readonly List<LockItem> shopItems = new();
@@ -273,6 +277,20 @@ public partial class RewardedVideoController
         AdsManager.ShowRewarded();
     }
 
+    /// <summary>Refuses a video request that cannot be served now, with the notice that none is ready.</summary>
+    public void RefuseVideo()
+    {
+        PlayDeny();
+        if (noVideoNotice == null || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        noVideoNotice.SetActive(true);
+        StopRoutine(nameof(HideNoVideoNotice));
+        StartRoutine(nameof(HideNoVideoNotice), HideNoVideoNotice());
+    }
+
     public void ShowSimpleLockDialog() => simpleLockDialogUI?.SetActive(true);
 
     public void SimpleLockDialogYes()
@@ -281,14 +299,16 @@ public partial class RewardedVideoController
         var item = currentLockItem;
 
         // Without a locked item to open, the video would reward nothing.
-        if (item == null || item.available || item.typeLock != TypeOfLock.Simple || !CanShowVideo())
+        if (item == null || item.available || item.typeLock != TypeOfLock.Simple)
         {
             PlayDeny();
-            if (item == null || item.available)
-            {
-                CloseSimpleLockDialog();
-            }
+            CloseSimpleLockDialog();
+            return;
+        }
 
+        if (!CanShowVideo())
+        {
+            RefuseVideo();
             return;
         }
 
@@ -344,14 +364,16 @@ public partial class RewardedVideoController
     public void RewardDialogYes()
     {
         var item = currentTimeBasedItem;
-        if (currentRewardType == TypeOfReward.Video && (item == null || !CanShowVideo()))
+        if (currentRewardType == TypeOfReward.Video && item == null)
         {
             PlayDeny();
-            if (item == null)
-            {
-                CloseRewardDialog();
-            }
+            CloseRewardDialog();
+            return;
+        }
 
+        if (currentRewardType == TypeOfReward.Video && !CanShowVideo())
+        {
+            RefuseVideo();
             return;
         }
 
@@ -395,6 +417,13 @@ public partial class RewardedVideoController
     public void PlaySuccess() => PlaySound(successSound);
 
     public void PlayDeny() => PlaySound(denySound);
+
+    private System.Collections.IEnumerator HideNoVideoNotice()
+    {
+        // Real time: the menus that ask for videos run with the game's time stopped.
+        yield return new WaitForSecondsRealtime(noVideoNoticeSeconds);
+        noVideoNotice?.SetActive(false);
+    }
 
     private GameObject? LockUI(TypeOfLock typeLock) => typeLock == TypeOfLock.Shop ? shopLockUI : simpleLockUI;
 

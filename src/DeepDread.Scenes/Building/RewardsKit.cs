@@ -69,6 +69,11 @@ public static class RewardsKit
         UiKit.Button(rp, "RewardYes", "Take it", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.RewardDialogYes(), UiKit.SelectedColor, 34f);
         UiKit.Button(rp, "RewardClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseRewardDialog(), UiKit.DangerColor, 30f);
         c.rewardDialogUI = rewardDialog;
+
+        var notice = UiKit.Panel(t, "NoVideoNotice", UiKit.Top, new Vector2(0, 150), new Vector2(620, 64), UiKit.DangerColor, 24f);
+        UiKit.Text(notice.Transform, "Label", "No video is ready yet: try again in a moment", 26f, UiKit.Center, Vector2.Zero, new Vector2(600, 56));
+        notice.GameObject.SetActive(false);
+        c.noVideoNotice = notice.GameObject;
         rewardDialog.AddComponent<CloseOnEscape>().Close = c.CloseRewardDialog;
         return c;
     }

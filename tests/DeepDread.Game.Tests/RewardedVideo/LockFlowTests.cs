@@ -179,6 +179,12 @@ public class LockFlowTests
         _f.Controller.SimpleLockDialogYes();
         Assert.Equal(0, _f.Ads.Count("ShowRewarded"));
         Assert.True(_f.SimpleDialog.ActiveSelf);
+        Assert.True(_f.NoVideoNotice.ActiveSelf);
+
+        // The notice goes after a moment of real time, also with the game's time stopped.
+        Time.TimeScale = 0f;
+        _f.Step(160);
+        Assert.False(_f.NoVideoNotice.ActiveSelf);
 
         // A later video for anything else must not open the item through a leftover handler.
         _f.Controller.ClearLockItem();

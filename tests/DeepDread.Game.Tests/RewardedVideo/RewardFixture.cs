@@ -46,6 +46,8 @@ internal sealed class RewardFixture
 
     public GameObject Badge { get; private set; } = null!;
 
+    public GameObject NoVideoNotice { get; private set; } = null!;
+
     public Label MultiplierLabel { get; private set; } = null!;
 
     public Label PriceLabel { get; private set; } = null!;
@@ -103,6 +105,7 @@ internal sealed class RewardFixture
         SimpleDialog = Child(root, "SimpleDialog");
         ShopDialog = Child(root, "ShopDialog");
         RewardDialog = Child(root, "RewardDialog");
+        NoVideoNotice = Child(root, "NoVideoNotice");
         Badge = new GameObject("Badge");
         Badge.SetActive(false);
         MultiplierLabel = Badge.CreateChild("Multiplier").AddComponent<Label>();
@@ -125,6 +128,7 @@ internal sealed class RewardFixture
             c.rewardAmountLabel = RewardLabel;
             c.successSound = Success;
             c.denySound = Deny;
+            c.noVideoNotice = NoVideoNotice;
             controller?.Invoke(c);
         });
 
