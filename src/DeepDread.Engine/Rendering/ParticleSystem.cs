@@ -12,7 +12,7 @@ public sealed class ParticleSystem : Behaviour
 {
     // A binary fraction, so fast-forwarded emission adds up exactly.
     private const float StepSeconds = 1f / 64f;
-    private Particle[] _pool = new Particle[64];
+    private Particle[] _pool = [];
     private int _count;
     private float _emitDebt;
     private float _time;
@@ -103,6 +103,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts emitting (and fires the burst), from the start of the duration.</summary>
     public void Play()
     {
+        EnsurePool();
         _playing = true;
         _time = 0f;
         _emitDebt = 0f;
@@ -243,8 +244,8 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_count == _pool.Length)
         {
-            // Grows only up to the cap, so steady play reuses the pool.
-            Array.Resize(ref _pool, Math.Min(Math.Max(_pool.Length * 2, 8), Math.Max(MaxParticles, 1)));
+            // Only when the cap was raised after playing began; otherwise the pool is whole from the start.
+            EnsurePool();
             if (_count == _pool.Length)
             {
                 return;
@@ -270,6 +271,16 @@ public sealed class ParticleSystem : Behaviour
         }
 
         _pool[_count++] = local;
+    }
+
+    // The whole pool at once, when playing starts: growing it later would allocate in the middle of steady frames.
+    private void EnsurePool()
+    {
+        int size = Math.Max(MaxParticles, 1);
+        if (_pool.Length < size)
+        {
+            Array.Resize(ref _pool, size);
+        }
     }
 
     private Vector3 RandomDirectionInCone()

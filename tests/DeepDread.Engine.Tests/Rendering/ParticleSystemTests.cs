@@ -173,10 +173,12 @@ public class ParticleSystemTests
     [Fact]
     public void PlayingAllocatesNothingPerFrame()
     {
+        // Filling up to a large cap happens inside the measured frames: the pool must be whole from the start.
         _ps.EmissionRate = 120f;
-        _ps.MaxParticles = 100;
+        _ps.MaxParticles = 300;
+        _ps.StartLifetime = 4f;
         _ps.Play();
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 20; i++)
         {
             _world.Step(1f / 60f);
         }
