@@ -25,7 +25,7 @@ public sealed class NavAgent : Behaviour
     private int _plannedGoalCell = -1;
     private int _plannedVersion = -1;
     private NavGrid? _plannedGrid;
-    private float _plannedAt = float.NegativeInfinity;
+    private double _plannedAt = double.NegativeInfinity;
     private Vector3 _plannedFor;
     private int _next = 1;
     private bool _warnedOffGrid;
@@ -134,7 +134,7 @@ public sealed class NavAgent : Behaviour
         }
 
         int goalCell = CellKey(grid, target);
-        float now = World.Time.Time;
+        double now = World.Time.TimeAsDouble;
         bool fresh = grid == _plannedGrid && nav.Version == _plannedVersion && _path.Count > 0;
         if (fresh && goalCell == _plannedGoalCell && now - _plannedAt < RefreshInterval)
         {
@@ -234,7 +234,7 @@ public sealed class NavAgent : Behaviour
         return grid.Contains(p) ? (z * grid.Width) + x : -2 - (x & 0xFFFF) - ((z & 0x7FFF) << 16);
     }
 
-    private void Plan(NavGrid grid, Vector3 target, int goalCell, float now)
+    private void Plan(NavGrid grid, Vector3 target, int goalCell, double now)
     {
         var status = grid.FindPath(Transform.Position, target, _path);
         _plannedGrid = grid;
