@@ -19,7 +19,7 @@ public sealed class AlphaTween : Tween
     /// <summary>Alpha at the end.</summary>
     public float To { get; set; }
 
-    /// <summary>When true, every graphic under the object fades too; read when the tween first runs.</summary>
+    /// <summary>When true, every graphic under the object fades too; read once, when the object starts.</summary>
     public bool IncludeChildren { get; set; }
 
     /// <summary>The alpha now: that of the first graphic, else of the material; 1 when there is neither.</summary>
@@ -62,6 +62,17 @@ public sealed class AlphaTween : Tween
         }
 
         return tween;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Awake()
+    {
+        // Looked up (and the renderer's own material made) when the object starts, not on the first frame it moves.
+        Cache();
+        if (_renderer != null)
+        {
+            _ = _renderer.InstanceMaterial;
+        }
     }
 
     /// <inheritdoc/>

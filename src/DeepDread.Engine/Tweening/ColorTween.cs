@@ -55,6 +55,17 @@ public sealed class ColorTween : Tween
     }
 
     /// <inheritdoc/>
+    protected internal override void Awake()
+    {
+        // Looked up (and the renderer's own material made) when the object starts, not on the first frame it moves.
+        Cache();
+        if (_renderer != null)
+        {
+            _ = _renderer.InstanceMaterial;
+        }
+    }
+
+    /// <inheritdoc/>
     protected override void OnUpdate(float factor, bool isFinished) => Value = LerpUnclamped(From, To, factor);
 
     internal static Color LerpUnclamped(Color a, Color b, float t) =>

@@ -100,6 +100,21 @@ public class TweenKindsTests
     }
 
     [Fact]
+    public void AColourOrAlphaTweensFirstMoveMidGameAllocatesNothing()
+    {
+        // Switched off in the scene until the game starts them, as a blink or a glow is.
+        var bar = new GameObject("bar").AddComponent<Image>().GameObject.AddComponent<AlphaTween>(t => t.Enabled = false);
+        var glow = new GameObject("glow").AddComponent<MeshRenderer>(r => r.Material = new Material("m", Color.White)).GameObject.AddComponent<ColorTween>(t => t.Enabled = false);
+        _world.Step(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bar.Sample(0.5f, false);
+        glow.Sample(0.5f, false);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AlphaOnAnObjectWithNothingToFadeReadsOneAndChangesNothing()
     {
         var tween = new GameObject("empty").AddComponent<AlphaTween>();
