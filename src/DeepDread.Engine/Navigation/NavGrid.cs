@@ -9,6 +9,9 @@ public sealed class NavGrid
     private const float Diagonal = 1.41421356f;
     private const int NoRegion = -1;
 
+    // Above 1 the search trades a slightly longer cell path (smoothing takes most of it back) for far fewer cells visited.
+    private const float HeuristicWeight = 1.5f;
+
     private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
@@ -26,6 +29,9 @@ public sealed class NavGrid
     private readonly int[] _heapPos;
     private readonly float[] _f;
     private readonly int[] _cellPath;
+    private readonly ushort[] _cx;
+    private readonly ushort[] _cz;
+    private readonly int[] _delta;
     private int _heapCount;
     private int _generation;
 
@@ -49,6 +55,20 @@ public sealed class NavGrid
         _heapPos = new int[n];
         _f = new float[n];
         _cellPath = new int[n];
+        _cx = new ushort[n];
+        _cz = new ushort[n];
+        for (int i = 0; i < n; i++)
+        {
+            _cx[i] = (ushort)(i % width);
+            _cz[i] = (ushort)(i / width);
+        }
+
+        // Index steps to the eight neighbours, in the order of StepX / StepZ.
+        _delta = new int[8];
+        for (int k = 0; k < 8; k++)
+        {
+            _delta[k] = (StepZ[k] * width) + StepX[k];
+        }
     }
 
     /// <summary>The settings the grid was baked with.</summary>
@@ -359,42 +379,45 @@ public sealed class NavGrid
             }
 
             _closed[current] = gen;
-            int x = current % Width;
-            int z = current / Width;
+            int parent = _parent[current];
+            int px = parent < 0 ? 0 : Math.Sign(_cx[current] - _cx[parent]);
+            int pz = parent < 0 ? 0 : Math.Sign(_cz[current] - _cz[parent]);
             for (int k = 0; k < 8; k++)
             {
-                int nx = x + StepX[k];
-                int nz = z + StepZ[k];
-                if (!IsWalkable(nx, nz))
+                int dx = StepX[k];
+                int dz = StepZ[k];
+                if (parent >= 0 && !IsNatural(current, px, pz, dx, dz))
                 {
                     continue;
                 }
 
                 // Diagonal steps never cut a blocked corner.
-                if (k >= 4 && (!IsWalkable(nx, z) || !IsWalkable(x, nz)))
+                if (k >= 4 && (!_walkable[current + dx] || !_walkable[current + (dz * Width)]))
                 {
                     continue;
                 }
 
-                int next = (nz * Width) + nx;
-                if (_closed[next] == gen)
+                int jump = Jump(current + _delta[k], dx, dz, goal);
+                if (jump < 0 || _closed[jump] == gen)
                 {
                     continue;
                 }
 
-                float g = _g[current] + (k >= 4 ? Diagonal : 1f);
-                if (_seen[next] != gen)
+                int ax = Math.Abs(_cx[jump] - _cx[current]);
+                int az = Math.Abs(_cz[jump] - _cz[current]);
+                float g = _g[current] + Math.Max(ax, az) + ((Diagonal - 1f) * Math.Min(ax, az));
+                if (_seen[jump] != gen)
                 {
-                    _seen[next] = gen;
-                    _g[next] = g;
-                    _parent[next] = current;
-                    Push(next, g + Heuristic(next, goalX, goalZ));
+                    _seen[jump] = gen;
+                    _g[jump] = g;
+                    _parent[jump] = current;
+                    Push(jump, g + Heuristic(jump, goalX, goalZ));
                 }
-                else if (g < _g[next])
+                else if (g < _g[jump])
                 {
-                    _g[next] = g;
-                    _parent[next] = current;
-                    DecreaseKey(next, g + Heuristic(next, goalX, goalZ));
+                    _g[jump] = g;
+                    _parent[jump] = current;
+                    DecreaseKey(jump, g + Heuristic(jump, goalX, goalZ));
                 }
             }
         }
@@ -414,12 +437,99 @@ public sealed class NavGrid
         return count;
     }
 
+    /// <summary>
+    /// Whether a step (dx, dz) is worth searching from a cell entered moving (px, pz): straight on, the sides a diagonal
+    /// move splits into, and the sides that open beside a straight move (the rest is reached as well or better without it).
+    /// </summary>
+    private bool IsNatural(int cell, int px, int pz, int dx, int dz)
+    {
+        if (px != 0 && pz != 0)
+        {
+            return (dx == px && dz == pz) || (dx == px && dz == 0) || (dx == 0 && dz == pz);
+        }
+
+        if (px != 0)
+        {
+            // Moving along x: on, and round to the sides (straight or diagonally ahead) where they are open.
+            if (dx == -px)
+            {
+                return false;
+            }
+
+            return dz == 0 || _walkable[cell + (dz * Width)];
+        }
+
+        if (dz == -pz)
+        {
+            return false;
+        }
+
+        return dx == 0 || _walkable[cell + dx];
+    }
+
+    /// <summary>
+    /// Jumps from <paramref name="cell"/> in direction (dx, dz) over cells that hold nothing new, to the next cell where
+    /// the path may turn (or the goal); -1 when a wall comes first.
+    /// </summary>
+    private int Jump(int cell, int dx, int dz, int goal)
+    {
+        var walkable = _walkable;
+        int w = Width;
+        int stepZ = dz * w;
+        while (true)
+        {
+            if (!walkable[cell])
+            {
+                return -1;
+            }
+
+            if (cell == goal)
+            {
+                return cell;
+            }
+
+            if (dx != 0 && dz != 0)
+            {
+                if (Jump(cell + dx, dx, 0, goal) >= 0 || Jump(cell + stepZ, 0, dz, goal) >= 0)
+                {
+                    return cell;
+                }
+
+                if (!walkable[cell + dx] || !walkable[cell + stepZ])
+                {
+                    return -1;
+                }
+
+                cell += dx + stepZ;
+            }
+            else if (dx != 0)
+            {
+                // A side opens that was closed a step back: a path may turn here.
+                if ((walkable[cell - w] && !walkable[cell - dx - w]) || (walkable[cell + w] && !walkable[cell - dx + w]))
+                {
+                    return cell;
+                }
+
+                cell += dx;
+            }
+            else
+            {
+                if ((walkable[cell - 1] && !walkable[cell - 1 - stepZ]) || (walkable[cell + 1] && !walkable[cell + 1 - stepZ]))
+                {
+                    return cell;
+                }
+
+                cell += stepZ;
+            }
+        }
+    }
+
     private float Heuristic(int cell, int goalX, int goalZ)
     {
-        int dx = Math.Abs((cell % Width) - goalX);
-        int dz = Math.Abs((cell / Width) - goalZ);
+        int dx = Math.Abs(_cx[cell] - goalX);
+        int dz = Math.Abs(_cz[cell] - goalZ);
         int min = Math.Min(dx, dz);
-        return (dx + dz) + ((Diagonal - 2f) * min);
+        return HeuristicWeight * ((dx + dz) + ((Diagonal - 2f) * min));
     }
 
     /// <summary>String-pulls the cell path: keeps only the turns, then drops every corner the previous kept one sees past.</summary>
@@ -492,7 +602,8 @@ public sealed class NavGrid
                     walkable = !_physics.CheckCapsule(new Vector3(px, bottom, pz), new Vector3(px, top, pz), r, s.ObstacleMask, QueryTriggers.Ignore);
                 }
 
-                _walkable[cell] = walkable;
+                // The outermost ring stays closed, so a search never needs bounds checks on its neighbours.
+                _walkable[cell] = walkable && x > 0 && z > 0 && x < Width - 1 && z < Depth - 1;
                 _height[cell] = ground;
             }
         }

@@ -10,7 +10,8 @@ public class NavGridTests
     [InlineData(0f, -2f, false)] // inside the wall
     [InlineData(-0.7f, -2f, true)] // clear of it
     [InlineData(0f, 8f, true)] // the gap above the wall
-    [InlineData(9.9f, 9.9f, true)] // the floor's corner
+    [InlineData(9.6f, 9.6f, true)] // near the floor's corner
+    [InlineData(9.9f, 9.9f, false)] // the outermost ring of cells stays closed
     public void WallsBlockTheCellsWithinTheAgentRadius(float x, float z, bool walkable)
     {
         var grid = new NavFixture().Bake();
@@ -48,6 +49,36 @@ public class NavGridTests
         Assert.All(path.Corners.ToArray()[1..^1], c => Assert.True(c.Z > 5.5f, $"corner {c} does not round the wall"));
         Assert.Equal(new Vector3(5f, 0f, -6f), path.End);
         Assert.True(path.Length < 10f + (2 * 12.5f), "a smoothed path is nearly as short as the way round");
+    }
+
+    [Theory]
+    [InlineData(-8f, -8f, 8f, 8f)]
+    [InlineData(8f, 8f, -8f, -8f)]
+    [InlineData(-8f, 8f, 8f, -8f)]
+    [InlineData(-3f, -1f, 3f, 1f)]
+    [InlineData(9f, -9f, -9f, 9f)]
+    public void PathsThroughRoomsAndDoorwaysStayClearOfEveryWall(float fx, float fz, float tx, float tz)
+    {
+        // Four rooms: a cross of walls, each arm with a 1.6 m doorway off its middle.
+        var f = new NavFixture(withWall: false);
+        f.Box("West1", new Vector3(-7.5f, 1.5f, 0f), new Vector3(5f, 3f, 0.3f));
+        f.Box("West2", new Vector3(-1.7f, 1.5f, 0f), new Vector3(3.4f, 3f, 0.3f));
+        f.Box("East1", new Vector3(1.7f, 1.5f, 0f), new Vector3(3.4f, 3f, 0.3f));
+        f.Box("East2", new Vector3(7.5f, 1.5f, 0f), new Vector3(5f, 3f, 0.3f));
+        f.Box("South1", new Vector3(0f, 1.5f, -7.5f), new Vector3(0.3f, 3f, 5f));
+        f.Box("South2", new Vector3(0f, 1.5f, -1.7f), new Vector3(0.3f, 3f, 3.4f));
+        f.Box("North1", new Vector3(0f, 1.5f, 1.7f), new Vector3(0.3f, 3f, 3.4f));
+        f.Box("North2", new Vector3(0f, 1.5f, 7.5f), new Vector3(0.3f, 3f, 5f));
+        var grid = f.Bake();
+        var path = new NavPath();
+        var to = new Vector3(tx, 0f, tz);
+
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(fx, 0f, fz), to, path));
+        Assert.Equal(to, path.End);
+        for (int i = 1; i < path.Count; i++)
+        {
+            Assert.False(f.SegmentHitsLevel(path[i - 1], path[i]), $"segment {path[i - 1]} - {path[i]} crosses a wall");
+        }
     }
 
     [Fact]
