@@ -81,6 +81,28 @@ public class NavGridTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void APathTurnsOutOfACorridorWhereItsSideWallEnds(float side)
+    {
+        // A corridor along x whose wall on one side stops at x = 3; the goal lies beyond that side.
+        var f = new NavFixture(withWall: false);
+        f.Box("Closed", new Vector3(0f, 1.5f, -1.2f * side), new Vector3(18f, 3f, 0.3f));
+        f.Box("Open", new Vector3(-3f, 1.5f, 1.2f * side), new Vector3(12f, 3f, 0.3f));
+        f.Box("WestEnd", new Vector3(-9.2f, 1.5f, 0f), new Vector3(0.3f, 3f, 2.4f));
+        f.Box("EastEnd", new Vector3(9.2f, 1.5f, 0f), new Vector3(0.3f, 3f, 2.4f));
+        var grid = f.Bake();
+        var path = new NavPath();
+        var to = new Vector3(6f, 0f, 6f * side);
+
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(-8f, 0f, 0f), to, path));
+        for (int i = 1; i < path.Count; i++)
+        {
+            Assert.False(f.SegmentHitsLevel(path[i - 1], path[i]), $"segment {path[i - 1]} - {path[i]} crosses a wall");
+        }
+    }
+
     [Fact]
     public void AnOpenFloorGivesAStraightPath()
     {
