@@ -76,9 +76,10 @@ public sealed class Cloth : Behaviour
             }
         }
 
+        var toWorld = Transform.LocalToWorld;
         for (int i = 0; i < n; i++)
         {
-            _points[i] = Transform.TransformPoint(_rest[i]);
+            _points[i] = Vector3.Transform(_rest[i], toWorld);
             _previous[i] = _points[i];
         }
 
@@ -116,17 +117,27 @@ public sealed class Cloth : Behaviour
         float pull = MathF.Min(1f, ShapeStiffness * dt);
         var gravity = new Vector3(0f, -9.81f * dt * dt, 0f);
         int n = _points.Length;
+
+        // One matrix for the frame rather than a walk up the hierarchy per point.
+        var toWorld = Transform.LocalToWorld;
         for (int i = _perRing; i < n; i++)
         {
             var p = _points[i];
-            var next = p + ((p - _previous[i]) * keep) + gravity;
+            var velocity = (p - _previous[i]) * keep;
+            if (velocity.LengthSquared() < 1e-14f)
+            {
+                // A point at rest: without this its speed decays into subnormal floats, which are many times slower.
+                velocity = Vector3.Zero;
+            }
+
+            var next = p + velocity + gravity;
             _previous[i] = p;
-            _points[i] = Vector3.Lerp(next, Transform.TransformPoint(_rest[i]), pull);
+            _points[i] = Vector3.Lerp(next, Vector3.Transform(_rest[i], toWorld), pull);
         }
 
         for (int i = 0; i < _perRing; i++)
         {
-            _points[i] = Transform.TransformPoint(_rest[i]);
+            _points[i] = Vector3.Transform(_rest[i], toWorld);
             _previous[i] = _points[i];
         }
 
@@ -147,6 +158,7 @@ public sealed class Cloth : Behaviour
                 }
             }
         }
+
     }
 
     private void Constrain(int a, int b, float length, bool aPinned)

@@ -26,6 +26,7 @@ public sealed class ClothMesh : Behaviour
     /// <summary>Follows the cloth's points; runs after the cloth's own late step.</summary>
     protected internal override void LateUpdate()
     {
+
         if (_cloth == null || _mesh == null)
         {
             return;
@@ -38,6 +39,7 @@ public sealed class ClothMesh : Behaviour
         }
 
         Write();
+
     }
 
     private void Rebuild()
@@ -108,12 +110,17 @@ public sealed class ClothMesh : Behaviour
         int side = _rings * columns;
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal))
+        {
+            return;
+        }
+
         for (int r = 0; r < _rings; r++)
         {
             for (int c = 0; c < columns; c++)
             {
                 var world = cloth.PointAt(r, c);
-                var local = Transform.InverseTransformPoint(world);
+                var local = Vector3.Transform(world, toLocal);
                 var outward = new Vector3(local.X, 0f, local.Z);
                 float length = outward.Length();
                 outward = length > 1e-5f ? outward / length : Vector3.UnitZ;

@@ -117,6 +117,9 @@ public abstract class Component
     /// <summary>Starts a routine that runs at once up to its first wait; <paramref name="name"/> is the key for stopping it.</summary>
     public Routine StartRoutine(string name, System.Collections.IEnumerator routine) => World.Routines.Start(this, name, routine);
 
+    /// <summary>Starts a routine like <see cref="StartRoutine"/> but gives no handle, so its bookkeeping is reused and starting allocates nothing.</summary>
+    public void RunRoutine(string name, System.Collections.IEnumerator routine) => World.Routines.Run(this, name, routine);
+
     /// <summary>Ends every routine of that name on this component.</summary>
     public void StopRoutine(string name) => World.Routines.Stop(this, name);
 

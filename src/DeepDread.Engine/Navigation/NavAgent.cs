@@ -50,6 +50,9 @@ public sealed class NavAgent : Behaviour
     /// <summary>Whether the agent turns its object toward where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
 
+    /// <summary>Whether a destination off the grid is logged (once) as a configuration error; off for goals picked at random.</summary>
+    public bool ReportsOffGridDestinations { get; set; } = true;
+
     /// <summary>The destination last asked for.</summary>
     public Vector3 Destination => _destination;
 
@@ -244,15 +247,11 @@ public sealed class NavAgent : Behaviour
         _plannedFor = target;
         _next = 1;
         AdvanceCorners();
-        bool offGrid = !grid.Contains(target);
-        if (offGrid && !_warnedOffGrid)
+        // Once per agent: a wanderer near the edge picks such goals often, and each is handled the same way.
+        if (ReportsOffGridDestinations && !_warnedOffGrid && !grid.Contains(target))
         {
             _warnedOffGrid = true;
             World.Log.Error($"NavAgent '{GameObject.Name}': destination ({target.X:0.##}, {target.Y:0.##}, {target.Z:0.##}) is outside the navigation grid; heading for the nearest reachable point.");
-        }
-        else if (!offGrid)
-        {
-            _warnedOffGrid = false;
         }
 
         if (status == NavPathStatus.Invalid && _path.Count <= 1)

@@ -15,10 +15,29 @@ public sealed class Routine
     }
 
     /// <summary>The component that runs it.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>The name used to stop it.</summary>
-    public string Name { get; }
+    public string Name { get; private set; }
+
+    /// <summary>Started without a handle: the scheduler reuses it once it has ended.</summary>
+    internal bool Pooled { get; set; }
+
+    /// <summary>Makes an ended, pooled routine ready to run <paramref name="body"/>.</summary>
+    internal void Reuse(Component owner, string name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        _stack.Clear();
+        _stack.Push(body);
+        IsFinished = false;
+        Kind = WaitKind.NextFrame;
+        WakeAt = 0;
+        YieldFrame = 0;
+        Condition = null;
+        Operation = null;
+        Inner = null;
+    }
 
     /// <summary>True once it ended or was stopped.</summary>
     public bool IsFinished { get; internal set; }

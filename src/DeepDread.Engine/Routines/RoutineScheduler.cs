@@ -7,6 +7,7 @@ public sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Routine> _routines = new(32);
+    private readonly Stack<Routine> _pool = new(16);
     private bool _dirty;
 
     internal RoutineScheduler(World world) => _world = world;
@@ -28,9 +29,29 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    internal Routine Start(Component owner, string name, IEnumerator body)
+    internal Routine Start(Component owner, string name, IEnumerator body) => Begin(new Routine(owner, name, body));
+
+    /// <summary>Starts a routine nobody holds a handle to, on bookkeeping reused from ended ones.</summary>
+    internal void Run(Component owner, string name, IEnumerator body)
     {
-        var r = new Routine(owner, name, body);
+        Routine r;
+        if (_pool.Count > 0)
+        {
+            r = _pool.Pop();
+            r.Reuse(owner, name, body);
+        }
+        else
+        {
+            r = new Routine(owner, name, body) { Pooled = true };
+        }
+
+        Begin(r);
+    }
+
+    private Routine Begin(Routine r)
+    {
+        var owner = r.Owner;
+        string name = r.Name;
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             // Routines cannot start on a switched-off object.
@@ -234,7 +255,21 @@ public sealed class RoutineScheduler
         if (_dirty)
         {
             _dirty = false;
-            _routines.RemoveAll(static r => r.IsFinished);
+            int kept = 0;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                if (!r.IsFinished)
+                {
+                    _routines[kept++] = r;
+                }
+                else if (r.Pooled)
+                {
+                    _pool.Push(r);
+                }
+            }
+
+            _routines.RemoveRange(kept, _routines.Count - kept);
         }
     }
 }

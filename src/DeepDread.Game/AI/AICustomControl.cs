@@ -52,6 +52,11 @@ public class AICustomControl : Behaviour
     private WaitForSeconds? _lossWait;
     private WaitUntil? _wanderWait;
     private WaitUntil? _idleDelayWait;
+    private WaitUntil? _idleWait;
+    private double _idleEnds;
+    private WanderingRoutine? _wandering;
+    private IdleDelayRoutine? _idleDelay;
+    private IdleRoutine? _idle;
     private Action? _updateCloth;
     private HorrorGame? _game;
     private bool _stopped;
@@ -121,6 +126,10 @@ public class AICustomControl : Behaviour
         _updateCloth = UpdateCloth;
         _wanderWait = new WaitUntil(() => targetReached || (agent != null && agent.RemainingDistance > 2f * wanderingAmount));
         _idleDelayWait = new WaitUntil(() => delayIdleTimer < 0f);
+        _idleWait = new WaitUntil(() => World.Time.RealtimeSinceStartupAsDouble >= _idleEnds);
+        _wandering = new WanderingRoutine(this);
+        _idleDelay = new IdleDelayRoutine(this);
+        _idle = new IdleRoutine(this);
     }
 
     protected override void OnEnable()
@@ -211,6 +220,12 @@ public class AICustomControl : Behaviour
     public void ChangeBehaviour(AIBehaviourType newBehaviour, GameObject? newFollowTarget)
     {
         aiBehaviour = newBehaviour;
+        if (agent != null)
+        {
+            // Wandering goals are random offsets, off the grid near its edge by chance: not a configuration error.
+            agent.ReportsOffGridDestinations = newBehaviour != AIBehaviourType.Wandering;
+        }
+
         switch (newBehaviour)
         {
             case AIBehaviourType.None:
@@ -232,7 +247,7 @@ public class AICustomControl : Behaviour
                 SetTrackerEnabled(false);
                 target = aiTargetHelper;
                 SetSpeed(wanderingSpeed);
-                StartRoutine("WanderingBehaviour", WanderingBehaviour());
+                StartWandering();
                 StartIdleDelayTimer();
                 break;
             case AIBehaviourType.Route:
@@ -480,39 +495,111 @@ public class AICustomControl : Behaviour
         SetStopped(false);
     }
 
-    private IEnumerator WanderingBehaviour()
+    private void StartWandering()
     {
-        if (aiBehaviour != AIBehaviourType.Wandering)
-        {
-            StopRoutine("WanderingBehaviour");
-            yield break;
-        }
-
-        ChangeWanderingDirection();
-        yield return _wanderWait;
-        StartRoutine("WanderingBehaviour", WanderingBehaviour());
+        // One wandering routine per monster, on a reused body: each goal reached starts the next without allocating.
+        StopRoutine("WanderingBehaviour");
+        RunRoutine("WanderingBehaviour", _wandering!.Restart());
     }
 
     private void StartIdleDelayTimer()
     {
         // At most one waiting per monster: several would all start an idle at the same moment.
         StopRoutine("IdleDelayTimer");
-        StartRoutine("IdleDelayTimer", IdleDelayTimer());
+        RunRoutine("IdleDelayTimer", _idleDelay!.Restart());
     }
 
-    private IEnumerator IdleDelayTimer()
+    private void StartIdle()
     {
-        yield return _idleDelayWait;
-        StartRoutine("IdleBehaviour", IdleBehaviour());
+        StopRoutine("IdleBehaviour");
+        RunRoutine("IdleBehaviour", _idle!.Restart());
     }
 
-    private IEnumerator IdleBehaviour()
+    /// <summary>"WanderingBehaviour": a new goal, a wait until it is reached or far off, again, while wandering.</summary>
+    private sealed class WanderingRoutine(AICustomControl ai) : IEnumerator
     {
-        SetStopped(true);
-        yield return new WaitForSecondsRealtime(World.Services.Random.Range(0f, maxIdleTime));
-        SetStopped(false);
-        delayIdleTimer = World.Services.Random.Range(0.5f * delayBetweenIdles, 2f * delayBetweenIdles);
-        StartIdleDelayTimer();
+        public object? Current { get; private set; }
+
+        public WanderingRoutine Restart() => this;
+
+        public bool MoveNext()
+        {
+            if (ai.aiBehaviour != AIBehaviourType.Wandering)
+            {
+                ai.StopRoutine("WanderingBehaviour");
+                return false;
+            }
+
+            ai.ChangeWanderingDirection();
+            Current = ai._wanderWait;
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+    }
+
+    /// <summary>"IdleDelayTimer": waits until the countdown falls below 0, then starts an idle.</summary>
+    private sealed class IdleDelayRoutine(AICustomControl ai) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public IdleDelayRoutine Restart()
+        {
+            _waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = ai._idleDelayWait;
+                return true;
+            }
+
+            ai.StartIdle();
+            return false;
+        }
+
+        public void Reset() => Restart();
+    }
+
+    /// <summary>"IdleBehaviour": stands for 0..maxIdleTime seconds of real time, then sets the next countdown.</summary>
+    private sealed class IdleRoutine(AICustomControl ai) : IEnumerator
+    {
+        private bool _standing;
+
+        public object? Current { get; private set; }
+
+        public IdleRoutine Restart()
+        {
+            _standing = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_standing)
+            {
+                _standing = true;
+                ai.SetStopped(true);
+                ai._idleEnds = ai.World.Time.RealtimeSinceStartupAsDouble + ai.World.Services.Random.Range(0f, ai.maxIdleTime);
+                Current = ai._idleWait;
+                return true;
+            }
+
+            ai.SetStopped(false);
+            ai.delayIdleTimer = ai.World.Services.Random.Range(0.5f * ai.delayBetweenIdles, 2f * ai.delayBetweenIdles);
+            ai.StartIdleDelayTimer();
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     private IEnumerator AttackBehaviour()

@@ -239,4 +239,29 @@ public class AICustomControlTests
 
         Assert.True(travelled > 30f, $"wandered only {travelled} m");
     }
+
+    [Fact]
+    public void PatrollingWanderingAndIdlingMonstersAllocateNothingPerFrame()
+    {
+        var f = new MonsterFixture(innerWall: true, seed: 5);
+        f.Bake();
+        f.PlacePlayer(new Vector3(40f, 0f, 40f));
+        Vector3[] route = [new(-10f, 0f, -10f), new(-10f, 0f, 10f), new(-4f, 0f, 12f)];
+        void Idles(AICustomControl c)
+        {
+            c.idleWhileMoving = true;
+            c.maxIdleTime = 0.5f;
+            c.delayBetweenIdles = 1f;
+        }
+
+        f.Monster(new Vector3(-6f, 0f, -6f), AIBehaviourType.Wandering, hearingRadius: 8f, setup: Idles);
+        f.Monster(new Vector3(6f, 0f, 6f), AIBehaviourType.Wandering, hearingRadius: 8f, setup: Idles);
+        f.Monster(new Vector3(-8f, 0f, 8f), AIBehaviourType.Route, hearingRadius: 8f, route: route, setup: Idles);
+        f.Seconds(30f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(20f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
