@@ -22,6 +22,7 @@ public sealed record Scenario(string Name, Func<World> Create, int? Frames = nul
         new("moving colliders 1000", () => MovingColliders.Create(1000)),
         new("moving colliders 10000", () => MovingColliders.Create(10000), 600),
         new("still colliders 10000", () => MovingColliders.Create(10000, moving: false)),
+        new("animated figures 60", () => AnimatedFigures.Create(60)),
         new("earning dive, sync store", () => EarningDive.Create(backgroundCommits: false)),
         new("earning dive, store", () => EarningDive.Create(backgroundCommits: true)),
     ];
