@@ -28,6 +28,17 @@ public class GameRunTests
     }
 
     [Fact]
+    public void ADisplayWithoutOpenGLIsAClearErrorAndExit1()
+    {
+        using var display = VirtualDisplay.Start(extra: ["-extension", "GLX"]);
+        using var temp = new TempFolder();
+        var r = GameProcess.Run(["--frames", "5", "--store", temp.File("s.db")], new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(60));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("has no OpenGL (GLX) support", r.Stderr);
+        Assert.Contains("xvfb-run", r.Stderr);
+    }
+
+    [Fact]
     public void AStoreThatCannotBeWrittenIsAClearErrorAndExit1()
     {
         using var temp = new TempFolder();

@@ -19,7 +19,7 @@ internal sealed partial class VirtualDisplay : IDisposable
     public string Name { get; }
 
     /// <summary>Starts Xvfb; fails with what to install when it is missing.</summary>
-    public static VirtualDisplay Start(int width = 1280, int height = 720)
+    public static VirtualDisplay Start(int width = 1280, int height = 720, params string[] extra)
     {
         string? xvfb = FindOnPath("Xvfb");
         Assert.True(xvfb != null, "Xvfb is not installed: run ./test, which installs it (Debian packages xvfb, xauth, libgl1-mesa-dri).");
@@ -32,7 +32,7 @@ internal sealed partial class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(extra))
         {
             start.ArgumentList.Add(a);
         }

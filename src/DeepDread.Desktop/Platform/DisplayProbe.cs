@@ -32,7 +32,14 @@ public static partial class DisplayProbe
                 return false;
             }
 
+            // Without GLX the window library fails to make its OpenGL context and crashes too.
+            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             _ = XCloseDisplay(display);
+            if (!glx)
+            {
+                problem = $"display '{name}' has no OpenGL (GLX) support";
+                return false;
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -49,4 +56,7 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
