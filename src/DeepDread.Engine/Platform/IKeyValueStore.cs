@@ -9,21 +9,21 @@ public interface IKeyValueStore
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/> when absent or not an integer.</summary>
     int GetInt(string key, int fallback = 0);
 
-    /// <summary>Stores an integer; durable at the latest when the frame ends (<see cref="Flush"/>).</summary>
+    /// <summary>Stores an integer; handed over for saving when the frame ends (<see cref="Flush"/>).</summary>
     void SetInt(string key, int value);
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="fallback"/> when absent or not a string.</summary>
     string GetString(string key, string fallback = "");
 
-    /// <summary>Stores a string; durable at the latest when the frame ends.</summary>
+    /// <summary>Stores a string; handed over for saving when the frame ends.</summary>
     void SetString(string key, string value);
 
     /// <summary>Removes a key.</summary>
     void DeleteKey(string key);
 
-    /// <summary>Makes every write so far durable; the world calls it at the end of each frame (a failing store may wait to retry).</summary>
+    /// <summary>Starts making every write so far durable without waiting for the disk; the world calls it at the end of each frame (a failing store may wait to retry).</summary>
     void Flush();
 
-    /// <summary>Makes every write so far durable now, also while a failing store waits to retry (explicit saves, quitting).</summary>
+    /// <summary>Makes every write so far durable and waits for it, also while a failing store waits to retry (explicit saves, quitting).</summary>
     void Save();
 }
