@@ -34,6 +34,8 @@ public sealed class ParticleRenderer : IDisposable
             return;
         }
 
+        var settings = world.RenderSettings;
+        var fog = new Fog(settings.Fog ? settings.FogDensity : 0f, settings.FogColor);
         Rlgl.DrawRenderBatchActive();
         // Particles test depth against the scene but never hide each other.
         Rlgl.DisableDepthMask();
@@ -58,7 +60,7 @@ public sealed class ParticleRenderer : IDisposable
                     begun = true;
                 }
 
-                DrawSystem(ps, right, up);
+                DrawSystem(ps, eye, right, up, fog);
             }
 
             if (begun)
@@ -84,8 +86,9 @@ public sealed class ParticleRenderer : IDisposable
         }
     }
 
-    private void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up)
+    private void DrawSystem(ParticleSystem ps, Vector3 eye, Vector3 right, Vector3 up, Fog fog)
     {
+        bool additive = ps.Blend == ParticleBlend.Additive;
         var particles = ps.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -98,6 +101,15 @@ public sealed class ParticleRenderer : IDisposable
 
             var c = ps.ColorOf(p);
             var centre = ps.WorldPositionOf(p);
+            if (fog.Density > 0f)
+            {
+                // The surface shader's exponential fog, per particle: far bubbles sink into the water's colour, far sparks fade.
+                float f = MathF.Exp(-fog.Density * Vector3.Distance(centre, eye));
+                c = additive
+                    ? new DeepDread.Engine.Color(c.R * f, c.G * f, c.B * f, c.A)
+                    : new DeepDread.Engine.Color(fog.Color.R + (c.R - fog.Color.R) * f, fog.Color.G + (c.G - fog.Color.G) * f, fog.Color.B + (c.B - fog.Color.B) * f, c.A);
+            }
+
             var r = right * half;
             var u = up * half;
             Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -115,6 +127,8 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.TexCoord2f(s, t);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
+
+    private readonly record struct Fog(float Density, DeepDread.Engine.Color Color);
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }
