@@ -10,6 +10,9 @@ namespace DeepDread.Desktop.Automation;
 public static class StateDump
 {
     private const int MaxDepth = 4;
+    // What a secret field reads as in a dump.
+    private const string Hidden = "(hidden)";
+
     private const BindingFlags StaticMembers = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Writes the dump of <paramref name="world"/> to a file.</summary>
@@ -112,6 +115,12 @@ public static class StateDump
             foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 w.WritePropertyName(f.Name);
+                if (f.IsDefined(typeof(SecretAttribute)))
+                {
+                    w.WriteStringValue(Hidden);
+                    continue;
+                }
+
                 WriteValue(w, Read(() => f.GetValue(c)), 1);
             }
 
@@ -238,6 +247,12 @@ public static class StateDump
         foreach (var f in fields)
         {
             w.WritePropertyName(f.Name);
+            if (f.IsDefined(typeof(SecretAttribute)))
+            {
+                w.WriteStringValue(Hidden);
+                continue;
+            }
+
             WriteValue(w, Read(() => f.GetValue(value)), depth + 1);
         }
 

@@ -30,9 +30,13 @@ public class AdsManager : Behaviour
     public bool useInterstitialBanner = true;
     public bool useRewardBasedVideo;
     public float timeBetweenIntBanner = 60f;
+    [Secret]
     public string bannerID = string.Empty;
+    [Secret]
     public string interstitialID = string.Empty;
+    [Secret]
     public string rewardedID = string.Empty;
+    [Secret]
     public string sdkKey = string.Empty;
 
     /// <summary>Interstitial requests that reached this facade, shown or not.</summary>

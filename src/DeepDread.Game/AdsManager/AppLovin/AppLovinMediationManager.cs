@@ -13,9 +13,13 @@ public class AppLovinMediationManager : IAds
     public static AppLovinMediationManager? Instance;
 
     // Comes from the ad settings, never from the scene, so no key is built into the game.
+    [Secret]
     public string MaxSdkKey = string.Empty;
+    [Secret]
     public string InterstitialAdUnitId = string.Empty;
+    [Secret]
     public string RewardedAdUnitId = string.Empty;
+    [Secret]
     public string BannerAdUnitId = string.Empty;
 
     private const float RetryDelay = 3f;
