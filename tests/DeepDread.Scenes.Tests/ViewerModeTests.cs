@@ -62,6 +62,26 @@ public class ViewerModeTests
     }
 
     [Fact]
+    public void AtTheBottomOfTheDiveTheMeatButtonIsReachedByGazeAndTriggerAndThrows()
+    {
+        var h = StartInViewer("dive");
+        var dive = TUMO_GameNew.Instance!;
+        for (int i = 0; i < 1200 && !h.IsShown("MeatButton"); i++)
+        {
+            h.Step();
+        }
+
+        Assert.True(h.IsShown("MeatButton"), "the meat button never came up at the bottom");
+        Assert.True(LookForGaze(h, "MeatButton"), "the meat button cannot be gazed at in viewer mode");
+        int meats = dive.meatsParent!.Transform.ChildCount;
+        Trigger(h, down: true);
+        Trigger(h, down: false);
+        h.Step();
+        Assert.Equal(meats + 1, dive.meatsParent.Transform.ChildCount);
+        Assert.False(dive.buttonMeat!.Interactable);
+    }
+
+    [Fact]
     public void AControlLeavesTheTrayForItsOwnPlaceWhenTheViewerCloses()
     {
         var touch = new SceneHarness("dive");
