@@ -74,7 +74,13 @@ public static class EscapeMonsters
         }
 
         HorrorGame.playerStatus = PlayerStatus.Hidden;
-        world.Step(1f / 60f);
+
+        // A minute of play first: every monster has idled, patrolled and wandered, and the routine pool has its size.
+        for (int i = 0; i < 3600; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
         return world;
     }
 }

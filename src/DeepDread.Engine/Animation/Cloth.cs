@@ -10,11 +10,14 @@ namespace DeepDread.Engine.Animation;
 public sealed class Cloth : Behaviour
 {
     private const float MaxStep = 1f / 30f;
-    private const int Iterations = 3;
+    // One pass a frame: the pull toward the hanging shape keeps the rest in place, and each pass costs a microsecond.
+    private const int Iterations = 1;
 
     private Vector3[] _points = [];
     private Vector3[] _previous = [];
     private Vector3[] _rest = [];
+    private float[] _downLength = [];
+    private float[] _aroundLength = [];
     private Vector3 _lastAnchor;
     private int _rings;
     private int _perRing;
@@ -65,10 +68,20 @@ public sealed class Cloth : Behaviour
             _rest = new Vector3[n];
         }
 
+        if (_downLength.Length != _rings)
+        {
+            _downLength = new float[_rings];
+            _aroundLength = new float[_rings];
+        }
+
+        float ringStep = Length / (_rings - 1);
         for (int r = 0; r < _rings; r++)
         {
             float t = r / (float)(_rings - 1);
             float radius = TopRadius + ((BottomRadius - TopRadius) * t);
+            float above = TopRadius + ((BottomRadius - TopRadius) * ((r - 1) / (float)(_rings - 1)));
+            _aroundLength[r] = 2f * radius * MathF.Sin(MathF.PI / _perRing);
+            _downLength[r] = MathF.Sqrt((ringStep * ringStep) + ((radius - above) * (radius - above)));
             for (int i = 0; i < _perRing; i++)
             {
                 float a = i * MathF.Tau / _perRing;
@@ -141,24 +154,21 @@ public sealed class Cloth : Behaviour
             _previous[i] = _points[i];
         }
 
-        float ringStep = Length / (_rings - 1);
         for (int k = 0; k < Iterations; k++)
         {
             for (int r = 1; r < _rings; r++)
             {
-                float radius = TopRadius + ((BottomRadius - TopRadius) * (r / (float)(_rings - 1)));
-                float around = 2f * radius * MathF.Sin(MathF.PI / _perRing);
-                float radiusAbove = TopRadius + ((BottomRadius - TopRadius) * ((r - 1) / (float)(_rings - 1)));
-                float down = MathF.Sqrt((ringStep * ringStep) + ((radius - radiusAbove) * (radius - radiusAbove)));
+                float down = _downLength[r];
+                float around = _aroundLength[r];
+                int row = r * _perRing;
                 for (int i = 0; i < _perRing; i++)
                 {
-                    int here = (r * _perRing) + i;
-                    Constrain((r - 1) * _perRing + i, here, down, r - 1 == 0);
-                    Constrain(here, (r * _perRing) + ((i + 1) % _perRing), around, false);
+                    int here = row + i;
+                    Constrain(here - _perRing, here, down, r == 1);
+                    Constrain(here, i + 1 == _perRing ? row : here + 1, around, false);
                 }
             }
         }
-
     }
 
     private void Constrain(int a, int b, float length, bool aPinned)

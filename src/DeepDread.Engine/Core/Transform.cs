@@ -228,6 +228,7 @@ public sealed class Transform : Component
 
         Parent?._children.Remove(this);
         World.SetRoot(GameObject, parent == null);
+        MoveColliderCount(Parent, parent);
         Parent = parent;
         parent?._children.Add(this);
         Touch();
@@ -340,6 +341,36 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].ForgetWorld();
+        }
+    }
+
+    /// <summary>Colliders taking part in physics on this object and below it; physics skips subtrees without any.</summary>
+    internal int _collidersBelow;
+
+    /// <summary>Counts a collider of this object in and up its ancestors (or out, with -1).</summary>
+    internal void CountCollider(int delta)
+    {
+        for (var p = this; p != null; p = p.Parent)
+        {
+            p._collidersBelow += delta;
+        }
+    }
+
+    private void MoveColliderCount(Transform? from, Transform? to)
+    {
+        if (_collidersBelow == 0)
+        {
+            return;
+        }
+
+        for (var p = from; p != null; p = p.Parent)
+        {
+            p._collidersBelow -= _collidersBelow;
+        }
+
+        for (var p = to; p != null; p = p.Parent)
+        {
+            p._collidersBelow += _collidersBelow;
         }
     }
 

@@ -77,6 +77,12 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBelow(Transform t)
     {
+        if (t._collidersBelow == 0)
+        {
+            // Nothing below takes part in physics (a figure's limbs, a lamp): no need to look.
+            return;
+        }
+
         var components = t.GameObject._components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -146,6 +152,7 @@ public sealed partial class PhysicsWorld
         }
 
         c._registered = true;
+        c.Transform.CountCollider(1);
         c._stamp = ChainStamp(c.Transform);
         c._shape = c.ComputeShape();
         c._allIndex = _all.Count;
@@ -164,6 +171,7 @@ public sealed partial class PhysicsWorld
         }
 
         c._registered = false;
+        c.Transform.CountCollider(-1);
         _grid.Remove(c, c._cells);
         if (c._triggerCells.InGrid)
         {

@@ -232,23 +232,19 @@ public static class MonsterKit
         var idle = c.AddState("Idle", 2.4f, loop: true)
             .SetChannel("ArmL", Wave(-6f, 4f))
             .SetChannel("ArmR", Wave(-4f, 6f))
-            .SetChannel("Head", Wave(4f, 10f))
-            .SetChannel("Bob", Constant(0f));
+            .SetChannel("Head", Wave(4f, 10f));
         var walk = c.AddState("Walk", 1.1f, loop: true)
             .SetChannel("ArmL", Wave(-28f, 22f))
             .SetChannel("ArmR", Wave(22f, -28f))
-            .SetChannel("Head", Constant(14f))
-            .SetChannel("Bob", Wave(0f, -0.05f, 2));
+            .SetChannel("Head", Constant(14f));
         var roar = c.AddState("Roar", 2.3f)
             .SetChannel("ArmL", Keys((0f, 0f), (0.15f, -150f), (0.8f, -140f), (1f, 0f)))
             .SetChannel("ArmR", Keys((0f, 0f), (0.15f, -150f), (0.8f, -140f), (1f, 0f)))
-            .SetChannel("Head", Keys((0f, 0f), (0.12f, -38f), (0.85f, -32f), (1f, 0f)))
-            .SetChannel("Bob", Keys((0f, 0f), (0.15f, 0.08f), (0.85f, 0.08f), (1f, 0f)));
+            .SetChannel("Head", Keys((0f, 0f), (0.12f, -38f), (0.85f, -32f), (1f, 0f)));
         var attack = c.AddState("Attack", 1.2f)
             .SetChannel("ArmL", Keys((0f, 0f), (0.3f, -170f), (0.45f, -60f), (0.75f, -50f), (1f, 0f)))
             .SetChannel("ArmR", Keys((0f, 0f), (0.3f, -170f), (0.45f, -60f), (0.75f, -50f), (1f, 0f)))
             .SetChannel("Head", Keys((0f, 0f), (0.3f, -20f), (0.45f, 30f), (1f, 0f)))
-            .SetChannel("Bob", Keys((0f, 0f), (0.3f, 0.1f), (0.45f, -0.15f), (1f, 0f)))
             .AddEvent(0.45f, "PlayerHit");
         c.DefaultState = idle;
         c.AddAnyStateTransition(roar).WhenTrigger("Roar").WithFade(0.1f);
@@ -354,6 +350,5 @@ public static class MonsterKit
         animator.Bind("ArmL", figure.ArmL, PoseChannelKind.Rotation, Vector3.UnitX);
         animator.Bind("ArmR", figure.ArmR, PoseChannelKind.Rotation, Vector3.UnitX);
         animator.Bind("Head", figure.Head, PoseChannelKind.Rotation, Vector3.UnitX);
-        animator.Bind("Bob", figure.Body, PoseChannelKind.Position, Vector3.UnitY);
     }
 }

@@ -46,4 +46,31 @@ public class LayerQueryTests
 
         Assert.Equal(hit, f.Physics.CheckCapsule(new Vector3(x, 0.5f, 0f), new Vector3(x, 1.5f, 0f), radius));
     }
+
+    [Fact]
+    public void AColliderMovedUnderANewParentFollowsThatParentAndNotTheOldOne()
+    {
+        var f = new PhysicsFixture();
+        var oldParent = new GameObject(f.World, "Old");
+        var newParent = new GameObject(f.World, "New");
+        var limb = new GameObject(f.World, "Limb");
+        limb.Transform.SetParent(oldParent.Transform, false);
+        var deep = new GameObject(f.World, "Deep");
+        deep.Transform.SetParent(limb.Transform, false);
+        var ball = deep.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        var buffer = new Collider[4];
+
+        limb.Transform.SetParent(newParent.Transform, true);
+        newParent.Transform.Position = new Vector3(10f, 0f, 0f);
+        oldParent.Transform.Position = new Vector3(-10f, 0f, 0f);
+
+        Assert.Equal(1, f.Physics.OverlapSphereNonAlloc(new Vector3(10f, 0f, 0f), 0.6f, buffer));
+        Assert.Same(ball, buffer[0]);
+        Assert.Equal(0, f.Physics.OverlapSphereNonAlloc(new Vector3(-10f, 0f, 0f), 0.6f, buffer));
+
+        ball.Enabled = false;
+        ball.Enabled = true;
+        newParent.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.Equal(1, f.Physics.OverlapSphereNonAlloc(new Vector3(20f, 0f, 0f), 0.6f, buffer));
+    }
 }
