@@ -17,7 +17,7 @@ public static class AdOverlayLayout
     /// <summary>A banner's rectangle: 8 to 1 wide, at most 70 % of the screen's width.</summary>
     public static ScreenRect Banner(int width, int height, BannerPosition position)
     {
-        float h = MathF.Max(40f, height * 0.09f);
+        float h = MathF.Max(40f, height * 0.075f);
         float w = MathF.Min(width * 0.7f, h * 8f);
         h = w / 8f;
         float x = position switch

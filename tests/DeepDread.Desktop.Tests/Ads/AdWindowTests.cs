@@ -1,0 +1,96 @@
+using DeepDread.Desktop.Ads;
+using DeepDread.Engine.Ads;
+using Raylib_cs;
+
+namespace DeepDread.Desktop.Tests.Ads;
+
+public class AdWindowTests
+{
+    [Fact]
+    public void The_window_shows_the_house_ad_at_start_then_the_banner_at_the_bottom_and_a_full_screen_interstitial()
+    {
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("ads.json"), """{ "testNetwork": { "loadDelaySeconds": 0.2, "interstitialClosableAfterSeconds": 2 } }""");
+        File.WriteAllLines(temp.File("play.txt"), [
+            "60 tap HouseAdClose",
+            "70 tap ChooseControl",
+            "76 tap ModeTouch",
+            "82 tap Play",
+            "140 tap Back",
+        ]);
+        var shots = new[] { ("house", 40), ("banner", 120), ("interstitial", 200) };
+        var pictures = new Dictionary<string, (int W, int H, Color[] Pixels)>();
+        foreach (var (name, frame) in shots)
+        {
+            string shot = temp.File($"{name}.png");
+            var r = GameProcess.Run(
+                ["--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--store", temp.File($"{name}.db"), "--input", temp.File("play.txt"), "--ads-config", temp.File("ads.json"), "--screenshot", shot],
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DEEPDREAD_NO_ADS"] = null },
+                TimeSpan.FromSeconds(120));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            Assert.DoesNotContain("no active UI object", r.Stderr);
+            pictures[name] = Read(shot);
+        }
+
+        // The house ad's picture fills the middle; the game's own selector is not what shows there.
+        var house = pictures["house"];
+        Assert.True(Distinct(house, 340, 150, 600, 330) > 50, "the house ad's banner picture is not drawn");
+
+        // The banner's gold frame runs along its top at the bottom centre.
+        var banner = pictures["banner"];
+        var rect = AdOverlayLayout.Banner(banner.W, banner.H, BannerPosition.BottomCenter);
+        int y = (int)(rect.Y + (rect.Height * 0.08f)) + 1;
+        Assert.True(IsGold(At(banner, (int)(rect.X + (rect.Width / 2f)), y)), "no banner frame at the bottom centre");
+
+        // The interstitial covers the screen: its close countdown ring sits in the top-right corner.
+        var ad = pictures["interstitial"];
+        var close = AdOverlayLayout.CloseButton(ad.W, ad.H);
+        Assert.True(IsDark(At(ad, 20, ad.H / 2)), "the interstitial's backdrop does not cover the screen");
+        Assert.True(Distinct(ad, (int)close.X, (int)close.Y, (int)close.Width, (int)close.Height) > 3, "no close control");
+    }
+
+    private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
+
+    private static bool IsDark(Color c) => c.R < 30 && c.G < 30 && c.B < 40;
+
+    private static Color At((int W, int H, Color[] Pixels) p, int x, int y) => p.Pixels[(y * p.W) + x];
+
+    private static int Distinct((int W, int H, Color[] Pixels) p, int x0, int y0, int w, int h)
+    {
+        var seen = new HashSet<int>();
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = At(p, x, y);
+                seen.Add((c.R << 16) | (c.G << 8) | c.B);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private static unsafe (int W, int H, Color[] Pixels) Read(string png)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0, "the screenshot does not decode: " + png);
+            var colours = Raylib.LoadImageColors(image);
+            var pixels = new Color[image.Width * image.Height];
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = colours[i];
+            }
+
+            Raylib.UnloadImageColors(colours);
+            return (image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
