@@ -10,6 +10,7 @@ using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.UI;
+using DeepDread.Game;
 using DeepDread.Platform;
 using DeepDread.Scenes;
 using Raylib_cs;
@@ -154,6 +155,10 @@ public sealed class GameHost : IInputSink, IDisposable
         if (key == Engine.Key.F1 && down && _renderer != null)
         {
             _renderer.ShowDebug = !_renderer.ShowDebug;
+            if (GyroController.Instance is { } gyro)
+            {
+                gyro.debug = _renderer.ShowDebug;
+            }
         }
 
         _world.Input.PushKey(key, down);

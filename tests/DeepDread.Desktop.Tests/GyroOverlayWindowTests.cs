@@ -16,6 +16,7 @@ public class GyroOverlayWindowTests
             "10 tap ChooseControl",
             "14 tap ModeGyro",
             "18 tap Play",
+            "20 key F1",
             "40 down 230 294",
             "42 up 230 294",
         ]);

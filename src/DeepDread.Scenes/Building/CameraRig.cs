@@ -58,6 +58,8 @@ public sealed class CameraRig
         var rig = new CameraRig(body, head.Transform, camera);
         rig.Gyro = cameraObject.AddComponent<GyroController>();
         rig.Gyro.Enabled = false;
+        // The sensor overlay covers the HUD's top-left corner: players bring it up with F1.
+        rig.Gyro.debug = false;
         rig.ViewerTracker = cameraObject.AddComponent<CustomInputTracking>();
         rig.GyroTracker = head.AddComponent<CustomInputTracking>();
 
