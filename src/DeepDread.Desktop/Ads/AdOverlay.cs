@@ -85,11 +85,12 @@ public sealed class AdOverlay(TestMediationNetwork network)
     public void Draw(UiFont font, int width, int height)
     {
         float t = (float)Raylib.GetTime();
-        foreach (var banner in network.Banners)
+        var banners = network.Banners;
+        for (int i = 0; i < banners.Count; i++)
         {
-            if (banner.Visible)
+            if (banners[i].Visible)
             {
-                DrawBanner(font, banner, width, height, t);
+                DrawBanner(font, banners[i], width, height, t);
             }
         }
 
@@ -101,9 +102,11 @@ public sealed class AdOverlay(TestMediationNetwork network)
 
     private bool OnBanner(Vector2 position, int width, int height)
     {
-        foreach (var banner in network.Banners)
+        // Indexed, not enumerated: the list is an interface and this runs every frame.
+        var banners = network.Banners;
+        for (int i = 0; i < banners.Count; i++)
         {
-            if (banner.Visible && AdOverlayLayout.Banner(width, height, banner.Position).Contains(position))
+            if (banners[i].Visible && AdOverlayLayout.Banner(width, height, banners[i].Position).Contains(position))
             {
                 return true;
             }
