@@ -65,7 +65,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
         return true;
     }
 
-    /// <summary>Takes a key while a full-screen ad is open; Esc closes it when it may be closed.</summary>
+    /// <summary>Takes a key while a full-screen ad is open: Esc closes it when it may be closed; Space or Enter once it has run out.</summary>
     public bool Key(Key key, bool down)
     {
         if (network.Showing == null)
@@ -73,8 +73,13 @@ public sealed class AdOverlay(TestMediationNetwork network)
             return false;
         }
 
-        if (key == Engine.Key.Escape && down)
+        if (down && key == Engine.Key.Escape)
         {
+            network.Close();
+        }
+        else if (down && key is (Engine.Key.Space or Engine.Key.Enter) && (network.Showing.Kind == AdKind.Interstitial || network.Showing.Rewarded))
+        {
+            // The viewer's trigger closes a finished ad; it never cuts a rewarded video short by accident.
             network.Close();
         }
 

@@ -32,4 +32,23 @@ public class AdOverlayTests
         Assert.False(overlay.Pointer(PointerInputKind.Down, new Vector2(640, 360), 1280, 720));
         Assert.False(overlay.Key(DeepDread.Engine.Key.W, true));
     }
+
+    [Theory]
+    [InlineData(Key.Space, 5f, true)]
+    [InlineData(Key.Space, 1f, false)]
+    [InlineData(Key.Enter, 5f, true)]
+    [InlineData(Key.Escape, 1f, true)]
+    public void Keys_close_a_rewarded_video_early_only_with_Esc(Key key, float watched, bool closes)
+    {
+        var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 3f });
+        var overlay = new AdOverlay(network);
+        network.LoadRewardedAd("u");
+        network.Dispatch(0f);
+        network.ShowRewardedAd("u");
+        network.Dispatch(watched);
+
+        Assert.True(overlay.Key(key, true));
+
+        Assert.Equal(closes, !overlay.IsOpen);
+    }
 }
