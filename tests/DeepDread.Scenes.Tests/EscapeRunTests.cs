@@ -1,4 +1,5 @@
 using System.Numerics;
+using CustomAI;
 using DeepDread.Engine;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
@@ -33,6 +34,9 @@ public class EscapeRunTests
         var h = Open(location);
         var walker = new EscapeWalker(h);
         var game = walker.Game;
+
+        // The monsters have their own tests; here nothing interrupts the walk.
+        walker.SendMonstersAway();
         Assert.True(h.IsShown("Location" + location));
         Assert.Equal(3, game.Locks.Count);
 

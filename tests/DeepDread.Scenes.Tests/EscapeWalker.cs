@@ -1,4 +1,5 @@
 using System.Numerics;
+using CustomAI;
 using DeepDread.Engine;
 using DeepDread.Engine.Navigation;
 using DeepDread.Engine.Rendering;
@@ -65,6 +66,23 @@ internal sealed class EscapeWalker
 
         axes.SetAxis("Vertical", 0f);
         return false;
+    }
+
+    /// <summary>The level's monsters, active or not.</summary>
+    public List<AICustomControl> Monsters => _h.World.Objects.Select(o => o.GetComponent<AICustomControl>()).OfType<AICustomControl>().ToList();
+
+    /// <summary>Switches every monster and the switcher off.</summary>
+    public void SendMonstersAway()
+    {
+        foreach (var switcher in _h.World.Objects.Select(o => o.GetComponent<BotSwitcher>()).OfType<BotSwitcher>().ToList())
+        {
+            switcher.GameObject.SetActive(false);
+        }
+
+        foreach (var monster in Monsters)
+        {
+            monster.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Turns the body so the view looks at <paramref name="point"/> across the floor.</summary>

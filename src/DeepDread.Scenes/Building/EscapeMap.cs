@@ -135,8 +135,11 @@ public sealed class EscapeMap
     /// <summary>The locations in selector order.</summary>
     public static readonly EscapeMap[] All = [Cellar, Ward, Attic];
 
-    /// <summary>The southern monster's patrol, as cells (row, column); floor in every plan.</summary>
-    public static readonly (int Row, int Col)[] SouthRoute = [(11, 3), (16, 3), (14, 9), (16, 15), (11, 16), (14, 9)];
+    /// <summary>
+    /// The southern monster's patrol, as cells (row, column); floor in every plan. It crosses between the side rooms by the
+    /// corridor, so the room the player starts in is only watched through its doorway.
+    /// </summary>
+    public static readonly (int Row, int Col)[] SouthRoute = [(11, 3), (8, 4), (8, 15), (11, 16), (13, 16), (11, 16), (8, 15), (8, 4)];
 
     /// <summary>The northern monster's patrol.</summary>
     public static readonly (int Row, int Col)[] NorthRoute = [(7, 4), (3, 2), (7, 12), (3, 9), (7, 16), (3, 16)];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CustomAI;
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.Physics;
@@ -27,6 +28,9 @@ public static class EscapeScene
 
     /// <summary>How far from the eyes the in-level panels still take a tap or the gaze.</summary>
     public const float PanelReach = 3.5f;
+
+    /// <summary>The middle of the corridor, where the monster switcher's volume lies across it.</summary>
+    public static readonly Vector3 CorridorCentre = new(0f, 1.25f, 2f);
 
     /// <summary>Where the exit's locks hang (their middle), in front of the double door.</summary>
     public static readonly Vector3 ExitPoint = new(0f, 0f, (EscapeMap.Size / 2f) - 1f);
@@ -79,6 +83,10 @@ public static class EscapeScene
             items[i] = BuildLocation(world, gameWorld.Transform, i, EscapeMap.All[i], s_looks[i], rig);
         }
 
+        // After the locations, so each one's grid is baked before a monster's agent wakes on it.
+        MonsterKit.PreparePlayer(world, player);
+        BuildMonsters(world, gameWorld.Transform, shell);
+
         game.gameWorld = gameWorld;
         game.gameItems = items;
         game.player = player;
@@ -105,6 +113,40 @@ public static class EscapeScene
         RewardsKit.LockLocations(shell, TypeOfLock.Shop, TypeOfLock.Simple);
         RewardsKit.BuildAmbience(world, rig, gameWorld, false, player.Transform.Position);
         RewardsKit.BuildExtraLife(shell);
+    }
+
+    private static AICustomControl[] BuildMonsters(World world, Transform parent, SceneShell shell)
+    {
+        var root = new GameObject(world, "Monsters");
+        root.Transform.SetParent(parent, false);
+        var step = shell.Clip(SoundBank.StepMonster);
+        MonsterSpec Spec(string name, (int Row, int Col)[] route, (int Row, int Col) feet, float heading, bool active) => new()
+        {
+            Name = name,
+            Feet = EscapeMap.Cell(feet.Row, feet.Col),
+            Heading = heading,
+            Route = route.Select(p => EscapeMap.Cell(p.Row, p.Col)).ToArray(),
+            Active = active,
+            ViewRadius = 7f,
+            HearingRadius = 5f,
+            SightSound = shell.Clip(SoundBank.MonsterRoar),
+            HearSound = shell.Clip(SoundBank.MonsterSniff),
+            AttackSound = shell.Clip(SoundBank.MonsterAttack),
+            GiveUpSound = shell.Clip(SoundBank.MonsterGiveUp),
+            Decorate = go =>
+            {
+                var steps = go.AddComponent<Footsteps>();
+                steps.source = go.GetComponent<AudioSource>();
+                steps.clips = step == null ? [] : [step];
+                steps.stride = 1.1f;
+            },
+        };
+
+        // One walks the southern rooms from the start; the other takes over the northern ones when the player crosses the corridor.
+        var south = MonsterKit.Build(world, root.Transform, Spec("SouthMonster", EscapeMap.SouthRoute, EscapeMap.SouthRoute[0], 0f, true));
+        var north = MonsterKit.Build(world, root.Transform, Spec("NorthMonster", EscapeMap.NorthRoute, EscapeMap.NorthRoute[5], 270f, false));
+        MonsterKit.Switcher(world, root.Transform, CorridorCentre, new Vector3(EscapeMap.Size - 2f, 2.5f, 2f), south, north);
+        return [south, north];
     }
 
     private static Transform BuildBuilding(World world, Transform parent)
@@ -234,17 +276,18 @@ public static class EscapeScene
     // The side of a piece of furniture that faces the room: the first floor neighbour.
     private static float Facing(EscapeMap map, int r, int c)
     {
+        // The front is the model's -z side.
         if (EscapeMap.IsFloor(map[r + 1, c]))
-        {
-            return 180f;
-        }
-
-        if (EscapeMap.IsFloor(map[r - 1, c]))
         {
             return 0f;
         }
 
-        return EscapeMap.IsFloor(map[r, c + 1]) ? 90f : 270f;
+        if (EscapeMap.IsFloor(map[r - 1, c]))
+        {
+            return 180f;
+        }
+
+        return EscapeMap.IsFloor(map[r, c + 1]) ? 270f : 90f;
     }
 
     private static void BuildLocks(World world, Transform building, HorrorGame game)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Navigation;
+using DeepDread.Engine.Physics;
 
 namespace DeepDread.Scenes;
 
@@ -17,6 +18,8 @@ public class LevelNavigation : Behaviour
 
     protected override void OnEnable()
     {
-        World.Navigation.Bake(new NavBakeSettings { Min = min, Max = max, CellSize = cellSize, AgentRadius = agentRadius });
+        // Only the level's own layer: the player and the monsters are bodies that move, not walls.
+        int level = LayerMask.Bit(LayerMask.DefaultLayer);
+        World.Navigation.Bake(new NavBakeSettings { Min = min, Max = max, CellSize = cellSize, AgentRadius = agentRadius, ObstacleMask = level, GroundMask = level });
     }
 }
