@@ -1,0 +1,153 @@
+using System.Numerics;
+using CustomAI;
+using DeepDread.Engine;
+using DeepDread.Engine.Animation;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes.Tests;
+
+public class EscapeMonsterTests
+{
+    private static (SceneHarness H, EscapeWalker Walker, AICustomControl South) Open(int storedLives = 0)
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerExtraLives", storedLives);
+        var h = new SceneHarness("escape", store: store);
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        var walker = new EscapeWalker(h);
+        var south = walker.Monsters.Single(m => m.Name == "SouthMonster");
+        return (h, walker, south);
+    }
+
+    private static void Put(EscapeWalker walker, SceneHarness h, int row, int col, (int Row, int Col) face)
+    {
+        walker.Player.Position = EscapeMap.Cell(row, col);
+        walker.Face(EscapeMap.Cell(face.Row, face.Col));
+        h.Step(2);
+    }
+
+    [Fact]
+    public void A_player_in_the_monsters_path_is_seen_chased_and_struck_and_a_retry_puts_both_back_at_their_starts()
+    {
+        var (h, walker, south) = Open(storedLives: 1);
+        var playerStart = walker.Player.Position;
+        var monsterStart = south.StartPosition;
+        Put(walker, h, 13, 16, (9, 16));
+
+        bool seen = false, chased = false;
+        string stateAtBlow = string.Empty;
+        for (int frame = 0; frame < 4000 && SceneHarness.State == GameState.Started; frame++)
+        {
+            h.Step();
+            seen |= south.IsSee;
+            chased |= south.aiBehaviour == AIBehaviourType.Follow && south.FollowTarget == walker.Player.GameObject;
+            stateAtBlow = south.GetComponent<Animator>()!.CurrentStateName;
+        }
+
+        Assert.True(seen, "The monster never saw the player.");
+        Assert.True(chased, "The monster never chased the player.");
+        Assert.Equal(GameState.Ended, SceneHarness.State);
+        Assert.Equal("Attack", stateAtBlow);
+        Assert.Contains(SoundBank.MonsterRoar, h.Audio.Started);
+        Assert.Contains(SoundBank.MonsterAttack, h.Audio.Started);
+        Assert.Contains(SoundBank.Death, h.Audio.Started);
+        Assert.Equal(1, walker.Game.currentLives);
+        Assert.True(h.IsShown("CaughtLine"));
+        Assert.Equal("1", h.Object("Lives").GetComponent<Engine.UI.Label>()!.Text);
+
+        h.Press("Retry");
+        h.Step();
+
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        Assert.Equal(PlayerStatus.None, HorrorGame.playerStatus);
+        Assert.Equal(0, h.Store.GetInt("PlayerExtraLives"));
+        Assert.True(Vector3.Distance(playerStart, walker.Player.Position) < 0.1f, $"The player is at {walker.Player.Position}, not {playerStart}.");
+        Assert.True(NavFlat(monsterStart, south.Transform.Position) < 0.1f, $"The monster is at {south.Transform.Position}, not {monsterStart}.");
+        Assert.False(south.IsSee);
+        Assert.True(h.IsShown("GameContainer"));
+    }
+
+    [Fact]
+    public void Hiding_in_a_chase_sends_the_monster_to_the_last_seen_place_where_it_waits_then_wanders()
+    {
+        var (h, walker, south) = Open();
+        var locker = h.Object("Locker18_14").GetComponent<HidableObject>()!;
+        Put(walker, h, 17, 14, (13, 16));
+
+        int frame = 0;
+        for (; frame < 4000 && !south.IsSee; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.True(south.IsSee, "The monster never saw the player.");
+        Assert.True(locker.interactableUI!.ActiveSelf, "The locker's panel did not come up for the player in front of it.");
+        locker.Hide();
+        var lastSeen = south.LastSeenPosition;
+        Assert.True(NavFlat(lastSeen, EscapeMap.Cell(17, 14)) < 0.5f);
+
+        // It walks to where the player was last seen and stands there for targetLossTime.
+        for (frame = 0; frame < 1200 && !south.IsTargetLoss; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.True(south.IsTargetLoss, "The monster never gave the chase up.");
+        Assert.True(NavFlat(lastSeen, south.Transform.Position) < 2.2f, $"It lost the player at {south.Transform.Position}, far from {lastSeen}.");
+        int waited = 0;
+        while (south.IsTargetLoss && waited < 2000)
+        {
+            h.Step();
+            waited++;
+        }
+
+        Assert.InRange(waited * SceneHarness.Frame, south.targetLossTime - 0.1f, south.targetLossTime + 0.1f);
+        Assert.Equal(AIBehaviourType.Wandering, south.aiBehaviour);
+        Assert.Contains(SoundBank.MonsterGiveUp, h.Audio.Started);
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        Assert.Equal(PlayerStatus.Hidden, HorrorGame.playerStatus);
+    }
+
+    [Fact]
+    public void The_monsters_never_walk_through_a_wall_a_door_or_the_furniture()
+    {
+        var (h, walker, south) = Open();
+        var map = EscapeMap.All[0];
+        var north = walker.Monsters.Single(m => m.Name == "NorthMonster");
+
+        // A walk through the corridor swaps the monsters halfway, so both are watched walking.
+        for (int frame = 0; frame < 7200; frame++)
+        {
+            if (frame == 3600)
+            {
+                Put(walker, h, 8, 9, (3, 9));
+                Put(walker, h, 12, 10, (17, 10));
+                Assert.True(north.GameObject.ActiveSelf);
+                Assert.False(south.GameObject.ActiveSelf);
+            }
+
+            h.Step();
+            foreach (var monster in new[] { south, north })
+            {
+                if (!monster.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var p = monster.Transform.Position;
+                int row = (int)MathF.Floor((EscapeMap.Size / 2f) - p.Z);
+                int col = (int)MathF.Floor(p.X + (EscapeMap.Size / 2f));
+                Assert.True(EscapeMap.IsFloor(map[row, col]), $"{monster.Name} stood in '{map[row, col]}' at {row},{col} ({p}) on frame {frame}.");
+            }
+
+            if (SceneHarness.State != GameState.Started)
+            {
+                walker.Game.AddExtraLife();
+                walker.Game.Retry();
+            }
+        }
+    }
+
+    private static float NavFlat(Vector3 a, Vector3 b) => Engine.Navigation.NavGrid.FlatDistance(a, b);
+}
