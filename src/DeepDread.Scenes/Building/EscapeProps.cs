@@ -174,7 +174,7 @@ public static class EscapeProps
         var glow = key.AddComponent<Light>();
         glow.Type = LightType.Point;
         glow.Color = new Color(1f, 0.85f, 0.5f);
-        glow.Intensity = 0.7f;
+        glow.Intensity = 0.9f;
         glow.Range = 2.2f;
         return key;
     });
@@ -213,7 +213,7 @@ public static class EscapeProps
         parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.04f, 0.02f, 0.02f)), new Vector3(0.025f, 0.04f - shaft + 0.07f, 0f)));
         var material = Shapes.Mat(name, color);
         material.EmissionColor = new Color(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f);
-        var look = Shapes.Prop(world, parent, name, MeshFactory.Combine(name, parts), material, Vector3.Zero, upright * MathX.Euler(-90f, 0f, 0f), new Vector3(1.7f));
+        var look = Shapes.Prop(world, parent, name, MeshFactory.Combine(name, parts), material, Vector3.Zero, upright * MathX.Euler(-90f, 0f, 0f), new Vector3(2.6f));
         return look;
     }
 
