@@ -8,12 +8,17 @@ namespace DeepDread.Scenes.Tests;
 
 public class EscapeMonsterTests
 {
-    private static (SceneHarness H, EscapeWalker Walker, AICustomControl South) Open(int storedLives = 0)
+    private static (SceneHarness H, EscapeWalker Walker, AICustomControl South) Open(int storedLives = 0, int location = 0)
     {
         var store = new MemoryStore();
         store.SetInt("PlayerExtraLives", storedLives);
         var h = new SceneHarness("escape", store: store);
         h.Step(2);
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
         h.OpenWith("ModeTouch");
         var walker = new EscapeWalker(h);
         var south = walker.Monsters.Single(m => m.Name == "SouthMonster");
@@ -71,21 +76,24 @@ public class EscapeMonsterTests
     [Fact]
     public void Hiding_in_a_chase_sends_the_monster_to_the_last_seen_place_where_it_waits_then_wanders()
     {
+        // The player waits by a locker of the south-east room, which the monster's round passes. Its hearing is cut
+        // short here so that sight, not a sound through the wall, is what finds the player.
         var (h, walker, south) = Open();
+        south.GetComponent<Hearing>()!.hearingRadius = 1.5f;
         var locker = h.Object("Locker18_14").GetComponent<HidableObject>()!;
         Put(walker, h, 17, 14, (13, 16));
 
         int frame = 0;
-        for (; frame < 4000 && !south.IsSee; frame++)
+        for (; frame < 4000 && !(south.IsSee && south.aiBehaviour == AIBehaviourType.Follow); frame++)
         {
             h.Step();
         }
 
         Assert.True(south.IsSee, "The monster never saw the player.");
-        Assert.True(locker.interactableUI!.ActiveSelf, "The locker's panel did not come up for the player in front of it.");
+        Assert.Equal(GameState.Started, SceneHarness.State);
         locker.Hide();
         var lastSeen = south.LastSeenPosition;
-        Assert.True(NavFlat(lastSeen, EscapeMap.Cell(17, 14)) < 0.5f);
+        Assert.True(NavFlat(lastSeen, EscapeMap.Cell(17, 14)) < 0.5f, $"Last seen at {lastSeen}.");
 
         // It walks to where the player was last seen and stands there for targetLossTime.
         for (frame = 0; frame < 1200 && !south.IsTargetLoss; frame++)
@@ -93,8 +101,8 @@ public class EscapeMonsterTests
             h.Step();
         }
 
-        Assert.True(south.IsTargetLoss, "The monster never gave the chase up.");
-        Assert.True(NavFlat(lastSeen, south.Transform.Position) < 2.2f, $"It lost the player at {south.Transform.Position}, far from {lastSeen}.");
+        Assert.True(south.IsTargetLoss, $"The monster never gave the chase up: {south.aiBehaviour} at {south.Transform.Position}, last seen {lastSeen}, reached {south.TargetReached}, sees {south.IsSee}, hears {south.IsHear}.");
+        Assert.True(NavFlat(lastSeen, south.Transform.Position) < 1.5f, $"It lost the player at {south.Transform.Position}, far from {lastSeen}.");
         int waited = 0;
         while (south.IsTargetLoss && waited < 2000)
         {
