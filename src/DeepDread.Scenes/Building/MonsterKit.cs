@@ -286,8 +286,13 @@ public static class MonsterKit
     /// <summary>The visible figure: about 2.3 m tall, its feet at the controller's bottom.</summary>
     private static FigureParts Figure(World world, Transform root)
     {
-        var skin = Shapes.Mat("MonsterSkin", new Color(0.72f, 0.70f, 0.64f));
-        var rags = Shapes.Mat("MonsterRags", new Color(0.16f, 0.13f, 0.12f));
+        // A faint glow of its own: the pale figure reads against a dark room before the flashlight finds it.
+        var skin = Shapes.Mat("MonsterSkin", new Color(0.78f, 0.76f, 0.70f));
+        skin.EnableKeyword(Material.EmissionKeyword);
+        skin.EmissionColor = new Color(0.16f, 0.15f, 0.14f);
+        var rags = Shapes.Mat("MonsterRags", new Color(0.30f, 0.24f, 0.22f));
+        rags.EnableKeyword(Material.EmissionKeyword);
+        rags.EmissionColor = new Color(0.05f, 0.035f, 0.03f);
         var eye = Shapes.Mat("MonsterEye", new Color(1f, 0.25f, 0.12f));
         eye.Unlit = true;
         eye.EnableKeyword(Material.EmissionKeyword);
@@ -307,7 +312,7 @@ public static class MonsterKit
         Shapes.Prop(world, head.Transform, "Jaw", MeshFactory.Box(new Vector3(0.16f, 0.07f, 0.12f), "Jaw"), skin, new Vector3(0f, 0.01f, 0.06f));
         Shapes.Prop(world, head.Transform, "EyeL", MeshFactory.Sphere(0.03f, 8, 6, "EyeL"), eye, new Vector3(-0.055f, 0.14f, 0.13f));
         Shapes.Prop(world, head.Transform, "EyeR", MeshFactory.Sphere(0.03f, 8, 6, "EyeR"), eye, new Vector3(0.055f, 0.14f, 0.13f));
-        Shapes.Lamp(world, head.Transform, "EyeGlow", LightType.Point, new Color(1f, 0.25f, 0.1f), 0.8f, 2.5f, new Vector3(0f, 0.14f, 0.3f));
+        Shapes.Lamp(world, head.Transform, "EyeGlow", LightType.Point, new Color(1f, 0.25f, 0.1f), 1.6f, 4f, new Vector3(0f, 0.14f, 0.3f));
 
         var armL = Arm(world, body.Transform, "ArmL", -0.27f, skin, rags);
         var armR = Arm(world, body.Transform, "ArmR", 0.27f, skin, rags);
