@@ -14,10 +14,13 @@ public static class AdOverlayLayout
         return new ScreenRect(width - margin - size, margin, size, size);
     }
 
-    /// <summary>A banner's rectangle: 8 to 1 wide, at most 70 % of the screen's width.</summary>
+    /// <summary>
+    /// A banner's rectangle: 8 to 1 wide, at most 70 % of the screen's width, 54 units tall on the UI's 1280 x 720
+    /// reference, so it takes the same corner of the layout on every screen shape.
+    /// </summary>
     public static ScreenRect Banner(int width, int height, BannerPosition position)
     {
-        float h = MathF.Max(40f, height * 0.075f);
+        float h = 54f * MathF.Min(width / 1280f, height / 720f);
         float w = MathF.Min(width * 0.7f, h * 8f);
         h = w / 8f;
         float x = position switch

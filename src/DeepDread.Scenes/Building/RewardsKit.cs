@@ -37,16 +37,16 @@ public static class RewardsKit
         // location cannot be opened by a tap.
         var simple = UiKit.Group(t, "SimpleLockUI");
         LockShade(simple.Transform, "Watch a short video\nto unlock this location", out _);
-        UiKit.Button(simple.Transform, "UnlockVideo", "Unlock: watch video", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => c.ShowSimpleLockDialog(), UiKit.SelectedColor, 32f);
+        UiKit.Button(simple.Transform, "UnlockVideo", "Unlock: watch video", UiKit.Bottom, SceneShell.ChoiceOffset, SceneShell.ChoiceSize, () => c.ShowSimpleLockDialog(), UiKit.SelectedColor, 32f);
         simple.SetActive(false);
         c.simpleLockUI = simple;
 
         var shop = UiKit.Group(t, "ShopLockUI");
         LockShade(shop.Transform, "Buy this location\nwith coins", out var shade);
-        var priceRow = UiKit.Panel(shade, "PriceRow", UiKit.Bottom, new Vector2(0, -26), new Vector2(260, 56), UiKit.PanelColor, 28f).Transform;
+        var priceRow = UiKit.Panel(shade, "PriceRow", UiKit.Bottom, new Vector2(0, -78), new Vector2(260, 56), UiKit.PanelColor, 28f).Transform;
         UiKit.Picture(priceRow, "CoinIcon", new Sprite("coin", TextureBank.Coin), new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(40, 40));
         c.currentLockItemPriceLabel = UiKit.Text(priceRow, "PriceLabel", "0", 34f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(180, 50), TextAlignment.Right, UiKit.GoldColor);
-        UiKit.Button(shop.Transform, "UnlockBuy", "Unlock: buy", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => c.ShowShopLockDialog(), UiKit.SelectedColor, 32f);
+        UiKit.Button(shop.Transform, "UnlockBuy", "Unlock: buy", UiKit.Bottom, SceneShell.ChoiceOffset, SceneShell.ChoiceSize, () => c.ShowShopLockDialog(), UiKit.SelectedColor, 32f);
         shop.SetActive(false);
         c.shopLockUI = shop;
 

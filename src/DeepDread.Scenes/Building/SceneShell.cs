@@ -84,6 +84,12 @@ public sealed class SceneShell
     /// <summary>The back controls (HUD and game-over screens), which whoosh.</summary>
     public List<Button> BackButtons { get; } = new();
 
+    /// <summary>Where "Choose control" (and the unlock controls over it) sit: above the ad banner at the bottom centre.</summary>
+    internal static readonly Vector2 ChoiceOffset = new(0, -58);
+
+    /// <summary>The size of "Choose control" and of the unlock controls over it.</summary>
+    internal static readonly Vector2 ChoiceSize = new(380, 76);
+
     /// <summary>Builds the shared parts around <paramref name="game"/> with the camera rig of the scene.</summary>
     public static SceneShell Build(World world, TUMO_Game game, CameraRig rig, string subtitle, string playCaption, string ambientClip)
     {
@@ -203,7 +209,7 @@ public sealed class SceneShell
         PreviewArea = preview.Transform;
         UiKit.Button(sel, "SelectLeft", "<", UiKit.Center, new Vector2(-400, 0), new Vector2(90, 130), () => Select.SwitchLeft(), fontSize: 60f);
         UiKit.Button(sel, "SelectRight", ">", UiKit.Center, new Vector2(400, 0), new Vector2(90, 130), () => Select.SwitchRight(), fontSize: 60f);
-        ChooseControl = UiKit.Button(sel, "ChooseControl", "Choose control", UiKit.Bottom, new Vector2(0, -28), new Vector2(380, 84), () => Select.ShowSelectControls(), UiKit.SelectedColor, 36f);
+        ChooseControl = UiKit.Button(sel, "ChooseControl", "Choose control", UiKit.Bottom, ChoiceOffset, ChoiceSize, () => Select.ShowSelectControls(), UiKit.SelectedColor, 36f);
 
         BuildControlPanel(root, playCaption);
 
