@@ -38,6 +38,8 @@ public class EscapeRunTests
         // The monsters have their own tests; here nothing interrupts the walk.
         walker.SendMonstersAway();
         Assert.True(h.IsShown("Location" + location));
+        Assert.True(h.IsShown("LoopSoundObject_air"), "The location's air does not play.");
+        Assert.Contains(SoundBank.HouseWind, h.Audio.Started);
         Assert.Equal(3, game.Locks.Count);
 
         foreach (var key in Keys(h).OrderBy(k => Vector3.Distance(k.Transform.Position, walker.Player.Position)))

@@ -81,6 +81,8 @@ public static class EscapeScene
         for (int i = 0; i < items.Length; i++)
         {
             items[i] = BuildLocation(world, gameWorld.Transform, i, EscapeMap.All[i], s_looks[i], rig);
+            var air = items[i].AddComponent<LoopWhileShown>();
+            air.clip = shell.Clip(SoundBank.HouseWind);
         }
 
         // After the locations, so each one's grid is baked before a monster's agent wakes on it.
