@@ -198,10 +198,12 @@ public sealed class CharacterController : Collider
         for (int iteration = 0; iteration < ResolveIterations; iteration++)
         {
             bool pushed = false;
+            var capsule = WorldShape.Capsule(p - halfSegment, p + halfSegment, radius);
             for (int i = 0; i < _nearby.Count; i++)
             {
-                var capsule = WorldShape.Capsule(p - halfSegment, p + halfSegment, radius);
-                if (!Geometry.Penetration(capsule, _nearby[i]._shape, out var n, out float depth) || depth <= MinMove)
+                // Most of what was gathered around the move is not touched: the bounds say so far cheaper.
+                if (!_nearby[i]._shape.BoundsOverlap(capsule.Min, capsule.Max)
+                    || !Geometry.Penetration(capsule, _nearby[i]._shape, out var n, out float depth) || depth <= MinMove)
                 {
                     continue;
                 }
@@ -243,6 +245,7 @@ public sealed class CharacterController : Collider
                 }
 
                 p += push;
+                capsule = WorldShape.Capsule(p - halfSegment, p + halfSegment, radius);
                 float into = Vector3.Dot(remaining, blocked);
                 if (into < 0f)
                 {
