@@ -37,7 +37,7 @@ public class LookAroundTests
     }
 
     [Fact]
-    public void TheDiverCannotWalkOutOfTheCage()
+    public void TheStickWalksTheDiverAboutTheCageFloorButNotThroughTheBars()
     {
         var h = new SceneHarness("dive");
         h.Step(5);
@@ -47,9 +47,14 @@ public class LookAroundTests
         var offset = camera.Position - cell.Position;
 
         h.World.Input.Axes.SetAxis(VirtualAxes.Vertical, 1f);
-        h.Step(60);
+        h.Step(30);
+        var stepped = camera.Position - cell.Position - offset;
+        Assert.InRange(Flat(stepped).Length(), 0.3f, 0.75f);
 
-        Assert.True(Vector3.Distance(offset, camera.Position - cell.Position) < 1e-3f);
+        h.Step(300);
+        var moved = camera.Position - cell.Position - offset;
+        Assert.InRange(Flat(moved).Length(), 0.7f, 0.75f + 1e-3f);
+        Assert.Equal(0f, moved.Y, 3);
     }
 
     [Fact]

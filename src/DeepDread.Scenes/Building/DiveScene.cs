@@ -76,13 +76,15 @@ public static class DiveScene
         var cell = new GameObject(world, "Cell");
         cell.Transform.Position = new Vector3(0f, MaxHeight, 0f);
 
-        // The diver turns inside the cage (touch look); the cage itself only rises and sinks.
+        // The diver turns inside the cage (touch look) and steps about its floor with the stick; the cage itself only
+        // rises and sinks.
         var diver = new GameObject(world, "Diver");
         diver.Transform.SetParent(cell.Transform, false);
         var rig = CameraRig.Build(world, diver.Transform, EyeHeight, s_sites[0].Water);
         var motor = diver.AddComponent<FirstPersonController>();
         motor.cameraTransform = rig.Head;
-        motor.walkSpeed = 0f;
+        motor.walkSpeed = 1f;
+        diver.AddComponent<CageBounds>();
         BuildCage(world, cell.Transform);
 
         var shell = SceneShell.Build(world, game, rig, "Shark Cage Dive", "Dive!", SoundBank.DiveAmbient);
