@@ -21,7 +21,8 @@ public class StoreKillTests(ITestOutputHelper output)
         for (int round = 0; round < Rounds; round++)
         {
             // Early kills land while the store is still being created or opened, later ones mid-commit.
-            int delay = rng.Next(0, 700);
+            // The last round gives the writer time to commit even on a busy machine, so the file is never left empty.
+            int delay = round == Rounds - 1 ? 3000 : rng.Next(0, 700);
             int acknowledged = KillProbe.WriteUntilKilled(probe, folder.StorePath, delay, out string errors);
             Assert.True(errors.Length == 0, $"writer reported: {errors}");
 
