@@ -33,25 +33,40 @@ for (int i = 0; i < 600; i++)
 var renderer = new FrameRenderer();
 renderer.Initialise(_ => { });
 var menu = new PauseMenu();
-double engine = Median(frames, () =>
+
+// "--shot file.png": the first frame after the settling steps saved, to compare what is drawn before and after a change.
+int shot = Array.IndexOf(args, "--shot");
+if (shot >= 0 && shot + 1 < args.Length)
 {
     world.Step(1f / 60f);
-    renderer.Draw(world, false, menu, null);
-});
+    renderer.Draw(world, false, menu, args[shot + 1]);
+}
 
 // Where the difference goes: the same frames with the screen canvases (HUD, stick, banner) hidden.
 var canvases = world.Objects.Where(o => o.Transform.Parent == null && o.GetComponent<DeepDread.Engine.UI.Canvas>() != null && o.ActiveSelf).ToList();
-canvases.ForEach(c => c.SetActive(false));
-double noHud = Median(frames, () =>
-{
-    world.Step(1f / 60f);
-    renderer.Draw(world, false, menu, null);
-});
-canvases.ForEach(c => c.SetActive(true));
 
 // The same meshes where they stand now, the same shader and lights, no engine: upload once, then draw in a loop.
 var bare = BareScene.Capture(world);
-double baseline = Median(frames, bare.Draw);
+
+// The three take one frame each in turn, so a change in the machine's load meets them alike.
+var medians = Medians(frames, [
+    () =>
+    {
+        world.Step(1f / 60f);
+        renderer.Draw(world, false, menu, null);
+    },
+    () =>
+    {
+        canvases.ForEach(c => c.SetActive(false));
+        world.Step(1f / 60f);
+        renderer.Draw(world, false, menu, null);
+        canvases.ForEach(c => c.SetActive(true));
+    },
+    bare.Draw,
+]);
+double engine = medians[0];
+double noHud = medians[1];
+double baseline = medians[2];
 
 Console.WriteLine($"window frame, median of {frames}: started dive {engine:F2} ms, bare loop of the same {bare.Count} meshes {baseline:F2} ms, ratio {engine / baseline:F2}");
 Console.WriteLine($"the started dive without its screen canvases {noHud:F2} ms, ratio {noHud / baseline:F2}: the HUD's share is {engine - noHud:F2} ms");
@@ -60,23 +75,40 @@ renderer.Dispose();
 Raylib.CloseWindow();
 return 0;
 
-static double Median(int frames, Action frame)
+static double[] Medians(int frames, Action[] kinds)
 {
     // Warm-up: the JIT settles and the meshes and textures are on the GPU.
     var warm = Stopwatch.StartNew();
     while (warm.Elapsed < TimeSpan.FromSeconds(3))
     {
-        frame();
+        foreach (var frame in kinds)
+        {
+            frame();
+        }
     }
 
-    var ms = new double[frames];
+    var ms = new double[kinds.Length][];
+    for (int k = 0; k < kinds.Length; k++)
+    {
+        ms[k] = new double[frames];
+    }
+
     for (int i = 0; i < frames; i++)
     {
-        long t0 = Stopwatch.GetTimestamp();
-        frame();
-        ms[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            kinds[k]();
+            ms[k][i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        }
     }
 
-    Array.Sort(ms);
-    return ms[frames / 2];
+    var medians = new double[kinds.Length];
+    for (int k = 0; k < kinds.Length; k++)
+    {
+        Array.Sort(ms[k]);
+        medians[k] = ms[k][frames / 2];
+    }
+
+    return medians;
 }

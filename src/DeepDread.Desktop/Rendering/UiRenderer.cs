@@ -29,12 +29,12 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                 continue;
             }
 
-            Rlgl.DrawRenderBatchActive();
+            // No flush around a canvas: rlgl moves the vertices by the pushed matrix as they go into the batch, and each
+            // flush costs a shader and uniform upload that software GL feels (about a third of the HUD's CPU time).
             Rlgl.PushMatrix();
             Rlgl.Translatef(offset.X, offset.Y, 0f);
             Rlgl.Scalef(scale * c.Scale, scale * c.Scale, 1f);
             DrawCanvas(c);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
     }
