@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Physics;
@@ -6,7 +5,7 @@ using DeepDread.Engine.Physics;
 namespace CustomAI;
 
 /// <summary>A monster's sight: every 0.2 s of game time, the targets within a radius and a cone that no obstacle hides.</summary>
-public class FieldOfView : Behaviour
+public class FieldOfView : SenseScanner
 {
     public float viewRadius;
     public float viewAngle;
@@ -15,17 +14,6 @@ public class FieldOfView : Behaviour
     public bool hasTargets;
     public GameObject? nearestTarget;
     public List<GameObject> visibleTargets = new();
-
-    private const string PollingRoutine = "FindTargetsWithDelay";
-    private const float ScanDelay = 0.2f;
-
-    // Reused by every scan: the sphere query fills it, so scans allocate nothing.
-    private readonly Collider[] _hits = new Collider[64];
-    private WaitForSeconds? _wait;
-    private bool _started;
-
-    /// <summary>How many scans have run (for the host's debug view and tests).</summary>
-    public int ScanCount { get; private set; }
 
     /// <summary>A horizontal unit vector at <paramref name="angleInDegrees"/>, from the monster's own heading unless <paramref name="angleIsGlobal"/>.</summary>
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
@@ -39,51 +27,21 @@ public class FieldOfView : Behaviour
         return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
-    protected override void Start()
-    {
-        _started = true;
-        StartRoutine(PollingRoutine, FindTargetsWithDelay(ScanDelay));
-    }
-
-    protected override void OnEnable()
-    {
-        // Switched on again after a first start: results from before are stale, and scanning must go on.
-        if (_started)
-        {
-            ClearFindings();
-            StopRoutine(PollingRoutine);
-            StartRoutine(PollingRoutine, FindTargetsWithDelay(ScanDelay));
-        }
-    }
-
     /// <summary>Forgets what the last scan found.</summary>
-    public void ClearFindings()
+    public override void ClearFindings()
     {
         hasTargets = false;
         nearestTarget = null;
         visibleTargets.Clear();
     }
 
-    private IEnumerator FindTargetsWithDelay(float delay)
-    {
-        if (_wait == null || _wait.Seconds != delay)
-        {
-            _wait = new WaitForSeconds(delay);
-        }
-
-        while (true)
-        {
-            yield return _wait;
-            FindVisibleTargets();
-        }
-    }
+    protected override void Scan() => FindVisibleTargets();
 
     private void FindVisibleTargets()
     {
-        ScanCount++;
         visibleTargets.Clear();
         var position = Transform.Position;
-        int count = World.Physics.OverlapSphereNonAlloc(position, viewRadius, _hits, targetMask);
+        int count = World.Physics.OverlapSphereNonAlloc(position, viewRadius, Hits, targetMask);
         if (count == 0)
         {
             hasTargets = false;
@@ -97,8 +55,8 @@ public class FieldOfView : Behaviour
         var forward = Transform.Forward;
         for (int i = 0; i < count; i++)
         {
-            var target = _hits[i].GameObject;
-            _hits[i] = null!;
+            var target = Hits[i].GameObject;
+            Hits[i] = null!;
             var offset = target.Transform.Position - position;
             float length = offset.Length();
             var direction = length > 0.00001f ? offset / length : Vector3.Zero;
