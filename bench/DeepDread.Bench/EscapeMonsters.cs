@@ -57,7 +57,7 @@ public static class EscapeMonsters
                 route[k] = Walkable();
             }
 
-            MonsterKit.Build(world, null, new MonsterSpec
+            MonsterKit.Build(world, null, new MonsterPlan
             {
                 Name = "BenchMonster" + i,
                 Feet = route[0],

@@ -56,7 +56,7 @@ public class MonsterKitTests
     {
         var room = new Room();
         room.Player.Transform.Position = new Vector3(40f, 1f, 40f);
-        var ai = MonsterKit.Build(room.World, null, new MonsterSpec
+        var ai = MonsterKit.Build(room.World, null, new MonsterPlan
         {
             Feet = new Vector3(-6f, 0f, 6f),
             Route = [new Vector3(6f, 0f, 6f), new Vector3(6f, 0f, -6f), new Vector3(-6f, 0f, -6f), new Vector3(-6f, 0f, 6f)],
@@ -80,7 +80,7 @@ public class MonsterKitTests
     {
         var room = new Room();
         room.Player.Transform.Position = new Vector3(0f, 1f, -9f);
-        var ai = MonsterKit.Build(room.World, null, new MonsterSpec
+        var ai = MonsterKit.Build(room.World, null, new MonsterPlan
         {
             Feet = new Vector3(0f, 0f, -3f),
             Heading = 180f,
@@ -102,8 +102,8 @@ public class MonsterKitTests
     public void ASwitcherFromTheKitSwapsTwoMonsters()
     {
         var room = new Room();
-        var a = MonsterKit.Build(room.World, null, new MonsterSpec { Name = "A", Feet = new Vector3(-8f, 0f, 8f), Route = [new Vector3(-8f, 0f, 4f)] });
-        var b = MonsterKit.Build(room.World, null, new MonsterSpec { Name = "B", Feet = new Vector3(8f, 0f, 8f), Route = [new Vector3(8f, 0f, 4f)], Active = false });
+        var a = MonsterKit.Build(room.World, null, new MonsterPlan { Name = "A", Feet = new Vector3(-8f, 0f, 8f), Route = [new Vector3(-8f, 0f, 4f)] });
+        var b = MonsterKit.Build(room.World, null, new MonsterPlan { Name = "B", Feet = new Vector3(8f, 0f, 8f), Route = [new Vector3(8f, 0f, 4f)], Active = false });
         MonsterKit.Switcher(room.World, null, new Vector3(8f, 1f, -8f), new Vector3(2f, 2f, 2f), a, b);
         room.Bake();
         room.World.Step(1f / 60f);

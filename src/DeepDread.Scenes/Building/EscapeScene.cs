@@ -122,7 +122,7 @@ public static class EscapeScene
         var root = new GameObject(world, "Monsters");
         root.Transform.SetParent(parent, false);
         var step = shell.Clip(SoundBank.StepMonster);
-        MonsterSpec Spec(string name, (int Row, int Col)[] route, (int Row, int Col) feet, float heading, bool active) => new()
+        MonsterPlan Plan(string name, (int Row, int Col)[] route, (int Row, int Col) feet, float heading, bool active) => new()
         {
             Name = name,
             Feet = EscapeMap.Cell(feet.Row, feet.Col),
@@ -145,8 +145,8 @@ public static class EscapeScene
         };
 
         // One walks the southern rooms from the start; the other takes over the northern ones when the player crosses the corridor.
-        var south = MonsterKit.Build(world, root.Transform, Spec("SouthMonster", EscapeMap.SouthRoute, EscapeMap.SouthRoute[0], 0f, true));
-        var north = MonsterKit.Build(world, root.Transform, Spec("NorthMonster", EscapeMap.NorthRoute, EscapeMap.NorthRoute[5], 270f, false));
+        var south = MonsterKit.Build(world, root.Transform, Plan("SouthMonster", EscapeMap.SouthRoute, EscapeMap.SouthRoute[0], 0f, true));
+        var north = MonsterKit.Build(world, root.Transform, Plan("NorthMonster", EscapeMap.NorthRoute, EscapeMap.NorthRoute[5], 270f, false));
         MonsterKit.Switcher(world, root.Transform, CorridorCentre, new Vector3(EscapeMap.Size - 2f, 2.5f, 2f), south, north);
         return [south, north];
     }

@@ -11,68 +11,6 @@ using DeepDread.Engine.Tweening;
 
 namespace DeepDread.Scenes;
 
-/// <summary>What one monster of a level is: where it stands, its patrol, its senses, speeds and sounds.</summary>
-public sealed class MonsterSpec
-{
-    /// <summary>The object's name.</summary>
-    public string Name { get; set; } = "Monster";
-
-    /// <summary>Where its feet stand at the start.</summary>
-    public Vector3 Feet { get; set; }
-
-    /// <summary>Its heading at the start, degrees about the vertical (0 faces +z).</summary>
-    public float Heading { get; set; }
-
-    /// <summary>The patrol's waypoints on the floor, in order (a loop); empty for a wanderer.</summary>
-    public IReadOnlyList<Vector3> Route { get; set; } = [];
-
-    /// <summary>The behaviour taken on the first frame.</summary>
-    public AIBehaviourType FirstBehaviour { get; set; } = AIBehaviourType.Route;
-
-    /// <summary>Whether the monster starts switched on (a bot switcher brings the other one in).</summary>
-    public bool Active { get; set; } = true;
-
-    public float ViewRadius { get; set; } = 9f;
-
-    public float ViewAngle { get; set; } = 110f;
-
-    /// <summary>At least the view radius, so whatever is seen is also heard and a chase can end in an attack.</summary>
-    public float HearingRadius { get; set; } = 9f;
-
-    public float WanderingSpeed { get; set; } = 0.9f;
-
-    public float RouteSpeed { get; set; } = 1.1f;
-
-    public float FollowSpeed { get; set; } = 1.75f;
-
-    public float InspectSpeed { get; set; } = 1.4f;
-
-    public float WanderingAmount { get; set; } = 5f;
-
-    public bool IdleWhileMoving { get; set; } = true;
-
-    public float MaxIdleTime { get; set; } = 4f;
-
-    public float DelayBetweenIdles { get; set; } = 12f;
-
-    public float TargetLossTime { get; set; } = 5f;
-
-    /// <summary>Played on the monster itself (placed in the world) when it first sees the player.</summary>
-    public AudioClip? SightSound { get; set; }
-
-    /// <summary>Played through the sound player when it starts inspecting a noise.</summary>
-    public AudioClip? HearSound { get; set; }
-
-    /// <summary>Played on the monster when its blow lands.</summary>
-    public AudioClip? AttackSound { get; set; }
-
-    /// <summary>Played through the sound player when it gives the chase up.</summary>
-    public AudioClip? GiveUpSound { get; set; }
-
-    /// <summary>Runs on the built monster object, for what a scene adds (footsteps, a tint).</summary>
-    public Action<GameObject>? Decorate { get; set; }
-}
-
 /// <summary>
 /// Builds the escape's monsters: a tall, pale figure with glowing eyes and long arms, a ragged skirt that swings, roar and
 /// attack animations whose blow calls <c>PlayerHit</c>, senses, the behaviour controller, motor, agent, route and sounds.
@@ -102,30 +40,30 @@ public static class MonsterKit
     }
 
     /// <summary>Builds one monster under <paramref name="parent"/> (world positions); its route and marker sit beside it.</summary>
-    public static AICustomControl Build(World world, Transform? parent, MonsterSpec spec)
+    public static AICustomControl Build(World world, Transform? parent, MonsterPlan plan)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(spec);
-        var helper = new GameObject(world, spec.Name + "Target");
+        ArgumentNullException.ThrowIfNull(plan);
+        var helper = new GameObject(world, plan.Name + "Target");
         helper.Transform.SetParent(parent, false);
-        helper.Transform.Position = spec.Feet;
+        helper.Transform.Position = plan.Feet;
 
-        var routeObject = new GameObject(world, spec.Name + "Route");
+        var routeObject = new GameObject(world, plan.Name + "Route");
         routeObject.Transform.SetParent(parent, false);
         var route = routeObject.AddComponent<WaypointRoute>();
-        for (int i = 0; i < spec.Route.Count; i++)
+        for (int i = 0; i < plan.Route.Count; i++)
         {
             var point = new GameObject(world, "Waypoint" + i);
             point.Transform.SetParent(routeObject.Transform, false);
-            point.Transform.Position = spec.Route[i];
+            point.Transform.Position = plan.Route[i];
             route.Waypoints.Add(point.Transform);
         }
 
-        var go = new GameObject(world, spec.Name) { Layer = MonsterLayer };
+        var go = new GameObject(world, plan.Name) { Layer = MonsterLayer };
         go.Transform.SetParent(parent, false);
-        go.Transform.Position = spec.Feet + new Vector3(0f, BodyHeight * 0.5f, 0f);
-        go.Transform.Rotation = MathX.Euler(0f, spec.Heading, 0f);
-        if (!spec.Active)
+        go.Transform.Position = plan.Feet + new Vector3(0f, BodyHeight * 0.5f, 0f);
+        go.Transform.Rotation = MathX.Euler(0f, plan.Heading, 0f);
+        if (!plan.Active)
         {
             go.SetActive(false);
         }
@@ -156,14 +94,14 @@ public static class MonsterKit
             });
             go.AddComponent<FieldOfView>(f =>
             {
-                f.viewRadius = spec.ViewRadius;
-                f.viewAngle = spec.ViewAngle;
+                f.viewRadius = plan.ViewRadius;
+                f.viewAngle = plan.ViewAngle;
                 f.targetMask = LayerMask.Bit(PlayerLayer);
                 f.obstacleMask = ObstacleMask;
             });
             go.AddComponent<Hearing>(h =>
             {
-                h.hearingRadius = MathF.Max(spec.HearingRadius, spec.ViewRadius);
+                h.hearingRadius = MathF.Max(plan.HearingRadius, plan.ViewRadius);
                 h.targetMask = LayerMask.Bit(PlayerLayer);
             });
             go.AddComponent<AudioSource>(s =>
@@ -175,25 +113,25 @@ public static class MonsterKit
             ai = go.AddComponent<AICustomControl>(c =>
             {
                 c.aiTargetHelper = helper;
-                c.aiBehaviour = spec.FirstBehaviour;
-                c.wanderingSpeed = spec.WanderingSpeed;
-                c.routeSpeed = spec.RouteSpeed;
-                c.targetFollowSpeed = spec.FollowSpeed;
-                c.targetInspectSpeed = spec.InspectSpeed;
-                c.wanderingAmount = spec.WanderingAmount;
-                c.idleWhileMoving = spec.IdleWhileMoving;
-                c.maxIdleTime = spec.MaxIdleTime;
-                c.delayBetweenIdles = spec.DelayBetweenIdles;
-                c.targetLossTime = spec.TargetLossTime;
+                c.aiBehaviour = plan.FirstBehaviour;
+                c.wanderingSpeed = plan.WanderingSpeed;
+                c.routeSpeed = plan.RouteSpeed;
+                c.targetFollowSpeed = plan.FollowSpeed;
+                c.targetInspectSpeed = plan.InspectSpeed;
+                c.wanderingAmount = plan.WanderingAmount;
+                c.idleWhileMoving = plan.IdleWhileMoving;
+                c.maxIdleTime = plan.MaxIdleTime;
+                c.delayBetweenIdles = plan.DelayBetweenIdles;
+                c.targetLossTime = plan.TargetLossTime;
             });
             go.AddComponent<AISounds>(s =>
             {
-                s.inFOVSound = spec.SightSound;
-                s.inHearSound = spec.HearSound;
-                s.attackSound = spec.AttackSound;
-                s.targetLostSound = spec.GiveUpSound;
+                s.inFOVSound = plan.SightSound;
+                s.inHearSound = plan.HearSound;
+                s.attackSound = plan.AttackSound;
+                s.targetLostSound = plan.GiveUpSound;
             });
-            spec.Decorate?.Invoke(go);
+            plan.Decorate?.Invoke(go);
         }
 
         return ai!;
