@@ -125,6 +125,10 @@ public sealed class SceneShell
         c.helpRotator = rig.HelpRotator;
 
         shell.BuildSoundWiring();
+        var endControls = game.GameObject.AddComponent<EndScreenControls>();
+        endControls.touchCanvas = touchCanvas;
+        endControls.endScreen = shell.EndGameContainer;
+        endControls.endScreenVR = shell.EndGameVRContainer;
         RewardsKit.BuildSelectorExtras(shell, world);
         return shell;
     }
