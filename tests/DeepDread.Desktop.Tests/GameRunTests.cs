@@ -114,34 +114,9 @@ public class GameRunTests
         Assert.DoesNotContain("[error]", r.Stderr);
         Assert.DoesNotContain("no active UI object", r.Stderr);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Stderr);
-        Assert.True(DistinctColours(shot) > 200, "the screenshot is nearly flat");
+        Assert.True(Screenshot.Read(shot).Distinct() > 200, "the screenshot is nearly flat");
 
         using var saved = new SqliteStore(store);
         Assert.True(saved.GetInt("shopcurrency") > 0, "nothing was credited");
-    }
-
-    private static unsafe int DistinctColours(string png)
-    {
-        // Raylib decodes images without a window.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot does not decode");
-            var colours = Raylib.LoadImageColors(image);
-            var seen = new HashSet<int>();
-            for (int i = 0; i < image.Width * image.Height; i++)
-            {
-                var c = colours[i];
-                seen.Add((c.R << 16) | (c.G << 8) | c.B);
-            }
-
-            Raylib.UnloadImageColors(colours);
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

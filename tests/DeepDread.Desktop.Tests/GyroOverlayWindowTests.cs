@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Raylib_cs;
 
 namespace DeepDread.Desktop.Tests;
 
@@ -45,19 +44,10 @@ public class GyroOverlayWindowTests
         return gyro.GetProperty("fields").GetProperty(name).Clone();
     }
 
-    private static unsafe int Brightness(string png, int x, int y)
+    private static int Brightness(string png, int x, int y)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.True(image.Width == 1280 && image.Height == 720, "unexpected screenshot size");
-            var c = Raylib.GetImageColor(image, x, y);
-            return (c.R + c.G + c.B) / 3;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var shot = Screenshot.Read(png);
+        Assert.True(shot.W == 1280 && shot.H == 720, "unexpected screenshot size");
+        return shot.Brightness(x, y);
     }
 }

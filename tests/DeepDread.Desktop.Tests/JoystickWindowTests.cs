@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Raylib_cs;
 
 namespace DeepDread.Desktop.Tests;
 
@@ -57,19 +56,10 @@ public class JoystickWindowTests
         return new Vector3(p[0], p[1], p[2]);
     }
 
-    private static unsafe int Brightness(string png, int x, int y)
+    private static int Brightness(string png, int x, int y)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.True(image.Width == 1280 && image.Height == 720, "unexpected screenshot size");
-            var c = Raylib.GetImageColor(image, x, y);
-            return (c.R + c.G + c.B) / 3;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var shot = Screenshot.Read(png);
+        Assert.True(shot.W == 1280 && shot.H == 720, "unexpected screenshot size");
+        return shot.Brightness(x, y);
     }
 }

@@ -20,7 +20,7 @@ public class AdWindowTests
             "140 tap Back",
         ]);
         var shots = new[] { ("house", 40), ("banner", 120), ("interstitial", 200) };
-        var pictures = new Dictionary<string, (int W, int H, Color[] Pixels)>();
+        var pictures = new Dictionary<string, Screenshot>();
         foreach (var (name, frame) in shots)
         {
             string shot = temp.File($"{name}.png");
@@ -30,67 +30,27 @@ public class AdWindowTests
                 TimeSpan.FromSeconds(120));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
             Assert.DoesNotContain("no active UI object", r.Stderr);
-            pictures[name] = Read(shot);
+            pictures[name] = Screenshot.Read(shot);
         }
 
         // The house ad's picture fills the middle; the game's own selector is not what shows there.
         var house = pictures["house"];
-        Assert.True(Distinct(house, 340, 150, 600, 330) > 50, "the house ad's banner picture is not drawn");
+        Assert.True(house.Distinct(340, 150, 600, 330) > 50, "the house ad's banner picture is not drawn");
 
         // The banner's gold frame runs along its top at the bottom centre.
         var banner = pictures["banner"];
         var rect = AdOverlayLayout.Banner(banner.W, banner.H, BannerPosition.BottomCenter);
         int y = (int)(rect.Y + (rect.Height * 0.08f)) + 1;
-        Assert.True(IsGold(At(banner, (int)(rect.X + (rect.Width / 2f)), y)), "no banner frame at the bottom centre");
+        Assert.True(IsGold(banner.At((int)(rect.X + (rect.Width / 2f)), y)), "no banner frame at the bottom centre");
 
         // The interstitial covers the screen: its close countdown ring sits in the top-right corner.
         var ad = pictures["interstitial"];
         var close = AdOverlayLayout.CloseButton(ad.W, ad.H);
-        Assert.True(IsDark(At(ad, 20, ad.H / 2)), "the interstitial's backdrop does not cover the screen");
-        Assert.True(Distinct(ad, (int)close.X, (int)close.Y, (int)close.Width, (int)close.Height) > 3, "no close control");
+        Assert.True(IsDark(ad.At(20, ad.H / 2)), "the interstitial's backdrop does not cover the screen");
+        Assert.True(ad.Distinct((int)close.X, (int)close.Y, (int)close.Width, (int)close.Height) > 3, "no close control");
     }
 
     private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
 
     private static bool IsDark(Color c) => c.R < 30 && c.G < 30 && c.B < 40;
 
-    private static Color At((int W, int H, Color[] Pixels) p, int x, int y) => p.Pixels[(y * p.W) + x];
-
-    private static int Distinct((int W, int H, Color[] Pixels) p, int x0, int y0, int w, int h)
-    {
-        var seen = new HashSet<int>();
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var c = At(p, x, y);
-                seen.Add((c.R << 16) | (c.G << 8) | c.B);
-            }
-        }
-
-        return seen.Count;
-    }
-
-    private static unsafe (int W, int H, Color[] Pixels) Read(string png)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.True(image.Width > 0, "the screenshot does not decode: " + png);
-            var colours = Raylib.LoadImageColors(image);
-            var pixels = new Color[image.Width * image.Height];
-            for (int i = 0; i < pixels.Length; i++)
-            {
-                pixels[i] = colours[i];
-            }
-
-            Raylib.UnloadImageColors(colours);
-            return (image.Width, image.Height, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-}
