@@ -53,4 +53,4 @@ public class AdWindowTests
     private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
 
     private static bool IsDark(Color c) => c.R < 30 && c.G < 30 && c.B < 40;
-
+}
