@@ -55,11 +55,7 @@ public sealed class AlphaTween : Tween
         var tween = Begin<AlphaTween>(go, duration);
         tween.From = tween.Value;
         tween.To = alpha;
-        if (!(duration > 0f))
-        {
-            tween.Sample(1f, true);
-            tween.Enabled = false;
-        }
+        tween.FinishAtOnceIfInstant(duration);
 
         return tween;
     }

@@ -45,11 +45,7 @@ public sealed class ColorTween : Tween
         var tween = Begin<ColorTween>(go, duration);
         tween.From = tween.Value;
         tween.To = color;
-        if (!(duration > 0f))
-        {
-            tween.Sample(1f, true);
-            tween.Enabled = false;
-        }
+        tween.FinishAtOnceIfInstant(duration);
 
         return tween;
     }

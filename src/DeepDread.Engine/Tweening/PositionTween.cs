@@ -38,11 +38,7 @@ public sealed class PositionTween : Tween
         tween.WorldSpace = worldSpace;
         tween.From = tween.Value;
         tween.To = position;
-        if (!(duration > 0f))
-        {
-            tween.Sample(1f, true);
-            tween.Enabled = false;
-        }
+        tween.FinishAtOnceIfInstant(duration);
 
         return tween;
     }

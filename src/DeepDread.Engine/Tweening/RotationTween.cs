@@ -30,11 +30,7 @@ public sealed class RotationTween : Tween
         var tween = Begin<RotationTween>(go, duration);
         tween.From = go.Transform.LocalEulerAngles;
         tween.To = euler;
-        if (!(duration > 0f))
-        {
-            tween.Sample(1f, true);
-            tween.Enabled = false;
-        }
+        tween.FinishAtOnceIfInstant(duration);
 
         return tween;
     }

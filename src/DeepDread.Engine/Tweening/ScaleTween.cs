@@ -24,11 +24,7 @@ public sealed class ScaleTween : Tween
         var tween = Begin<ScaleTween>(go, duration);
         tween.From = tween.Value;
         tween.To = scale;
-        if (!(duration > 0f))
-        {
-            tween.Sample(1f, true);
-            tween.Enabled = false;
-        }
+        tween.FinishAtOnceIfInstant(duration);
 
         return tween;
     }

@@ -81,6 +81,16 @@ public abstract class Tween : Behaviour
         OnUpdate(Curve.Evaluate(f), isFinished);
     }
 
+    /// <summary>For a tween just begun: with no duration (0, negative or NaN) its end applies at once and it switches off.</summary>
+    protected void FinishAtOnceIfInstant(float duration)
+    {
+        if (!(duration > 0f))
+        {
+            Sample(1f, true);
+            Enabled = false;
+        }
+    }
+
     /// <summary>Called with the factor after the curve each frame the tween moves, and by <see cref="Sample"/>.</summary>
     protected abstract void OnUpdate(float factor, bool isFinished);
 

@@ -45,11 +45,7 @@ public class TweenEmission : Tween
         var tween = Begin<TweenEmission>(go, duration);
         tween.from = tween.value;
         tween.to = toValue;
-        if (!(duration > 0f))
-        {
-            tween.Sample(1f, true);
-            tween.Enabled = false;
-        }
+        tween.FinishAtOnceIfInstant(duration);
 
         return tween;
     }
