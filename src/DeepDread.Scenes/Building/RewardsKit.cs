@@ -51,30 +51,18 @@ public static class RewardsKit
         c.shopLockUI = shop;
 
         // The dialogs.
-        var simpleDialog = Dialog(t, "SimpleLockDialog", "Unlock location", "Watch a short video to unlock\nthis location for good.", out var sp);
-        UiKit.Button(sp, "SimpleLockYes", "Watch video", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.SimpleLockDialogYes(), UiKit.SelectedColor, 34f);
-        UiKit.Button(sp, "SimpleLockClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseSimpleLockDialog(), UiKit.DangerColor, 30f);
-        c.simpleLockDialogUI = simpleDialog;
-        simpleDialog.AddComponent<CloseOnEscape>().Close = c.CloseSimpleLockDialog;
+        c.simpleLockDialogUI = Dialog(t, "SimpleLock", "Unlock location", "Watch a short video to unlock\nthis location for good.", "Watch video", c.SimpleLockDialogYes, c.CloseSimpleLockDialog, out _);
 
-        var shopDialog = Dialog(t, "ShopLockDialog", "Buy location", "Unlock this location for good:", out var bp);
+        c.shopLockDialogUI = Dialog(t, "ShopLock", "Buy location", "Unlock this location for good:", "Buy", c.ShopLockDialogYes, c.CloseShopLockDialog, out var bp);
         c.buyPriceLabel = UiKit.Text(bp, "BuyPriceLabel", "-0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
-        UiKit.Button(bp, "ShopLockYes", "Buy", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.ShopLockDialogYes(), UiKit.SelectedColor, 34f);
-        UiKit.Button(bp, "ShopLockClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseShopLockDialog(), UiKit.DangerColor, 30f);
-        c.shopLockDialogUI = shopDialog;
-        shopDialog.AddComponent<CloseOnEscape>().Close = c.CloseShopLockDialog;
 
-        var rewardDialog = Dialog(t, "RewardDialog", "Your reward", "Coins for your balance:", out var rp);
+        c.rewardDialogUI = Dialog(t, "Reward", "Your reward", "Coins for your balance:", "Take it", c.RewardDialogYes, c.CloseRewardDialog, out var rp);
         c.rewardAmountLabel = UiKit.Text(rp, "RewardAmountLabel", "+0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
-        UiKit.Button(rp, "RewardYes", "Take it", UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), () => c.RewardDialogYes(), UiKit.SelectedColor, 34f);
-        UiKit.Button(rp, "RewardClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => c.CloseRewardDialog(), UiKit.DangerColor, 30f);
-        c.rewardDialogUI = rewardDialog;
 
         var notice = UiKit.Panel(t, "NoVideoNotice", UiKit.Top, new Vector2(0, 150), new Vector2(620, 64), UiKit.DangerColor, 24f);
         UiKit.Text(notice.Transform, "Label", "No video is ready yet: try again in a moment", 26f, UiKit.Center, Vector2.Zero, new Vector2(600, 56));
         notice.GameObject.SetActive(false);
         c.noVideoNotice = notice.GameObject;
-        rewardDialog.AddComponent<CloseOnEscape>().Close = c.CloseRewardDialog;
         return c;
     }
 
@@ -269,13 +257,17 @@ public static class RewardsKit
         UiKit.Text(shade, "Hint", text, 30f, UiKit.Center, new Vector2(0, 10), new Vector2(560, 90));
     }
 
-    private static GameObject Dialog(Transform parent, string name, string title, string body, out Transform panel)
+    // "<name>Dialog" with its title, body, a "<name>Yes" button, a "<name>Close" X, and Esc closing it.
+    private static GameObject Dialog(Transform parent, string name, string title, string body, string yesCaption, Action yes, Action close, out Transform panel)
     {
-        var root = UiKit.Group(parent, name);
+        var root = UiKit.Group(parent, name + "Dialog");
         UiKit.Backdrop(root.Transform, "Shade", new Color(0f, 0f, 0f, 0.6f));
         panel = UiKit.Panel(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 380), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
         UiKit.Text(panel, "Title", title, 48f, UiKit.Top, new Vector2(0, 26), new Vector2(560, 60), color: UiKit.GoldColor);
         UiKit.Text(panel, "Body", body, 28f, UiKit.Top, new Vector2(0, 96), new Vector2(580, 80));
+        UiKit.Button(panel, name + "Yes", yesCaption, UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), yes, UiKit.SelectedColor, 34f);
+        UiKit.Button(panel, name + "Close", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), close, UiKit.DangerColor, 30f);
+        root.AddComponent<CloseOnEscape>().Close = close;
         root.SetActive(false);
         return root;
     }
