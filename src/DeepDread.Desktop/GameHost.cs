@@ -6,6 +6,7 @@ using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Desktop.Rendering;
+using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
@@ -18,7 +19,7 @@ using Raylib_cs;
 namespace DeepDread.Desktop;
 
 /// <summary>One run of the game: a world on the game scene, stepped frame by frame, in a window or headless.</summary>
-public sealed class GameHost : IInputSink, IDisposable
+public sealed partial class GameHost : IInputSink, IDisposable
 {
     /// <summary>Length of a fixed frame (headless and scripted runs).</summary>
     public const float FixedFrame = 1f / 60f;
@@ -70,7 +71,8 @@ public sealed class GameHost : IInputSink, IDisposable
         {
             _frame++;
             ReadInput();
-            if (!_menu.IsOpen)
+            ApplySettings();
+            if (!_menu.IsOpen && !SettingsOpen)
             {
                 StepWorld();
             }
@@ -85,6 +87,22 @@ public sealed class GameHost : IInputSink, IDisposable
     /// <inheritdoc/>
     public void Pointer(PointerInputKind kind, Vector2 position)
     {
+        if (SettingsOpen)
+        {
+            if (_settingsScreen.Pointer(kind, position, _world.Services.Screen.Width, _world.Services.Screen.Height))
+            {
+                CloseSettings();
+            }
+
+            return;
+        }
+
+        if (kind != PointerInputKind.Move)
+        {
+            // The pointer takes over from the d-pad's focus.
+            _focus.Visible = false;
+        }
+
         if (_menu.IsOpen)
         {
             var screen = _world.Services.Screen;
@@ -105,6 +123,16 @@ public sealed class GameHost : IInputSink, IDisposable
     /// <inheritdoc/>
     public void Key(Key key, bool down)
     {
+        if (SettingsOpen)
+        {
+            if (down && _settingsScreen.Key(key))
+            {
+                CloseSettings();
+            }
+
+            return;
+        }
+
         if (_menu.IsOpen)
         {
             if (down)
@@ -137,8 +165,8 @@ public sealed class GameHost : IInputSink, IDisposable
             }
         }
 
-        // Space is the viewer's trigger: a press at the gaze point, from the window and from scripts alike.
-        if (key == Engine.Key.Space && (_triggerHeld || (down && GameBridge.IsViewerMode)))
+        // The trigger key is the viewer's trigger: a press at the gaze point, from the window, the pad and scripts alike.
+        if (_settings.Keys.Is(KeyAction.Trigger, key) && (_triggerHeld || (down && GameBridge.IsViewerMode)))
         {
             if (down != _triggerHeld)
             {
@@ -150,17 +178,21 @@ public sealed class GameHost : IInputSink, IDisposable
             return;
         }
 
-        _keysHeld[(int)key] = down;
-
-        if (key == Engine.Key.F1 && down && _renderer != null)
+        if (key == Engine.Key.Tab && down)
         {
-            _renderer.ShowDebug = !_renderer.ShowDebug;
-            if (GyroController.Instance is { } gyro)
-            {
-                gyro.debug = _renderer.ShowDebug;
-            }
+            _focus.Next(_world, 1);
+        }
+        else if (key == Engine.Key.Enter && down && _focus.Rect != null && _focus.Current is { } focused)
+        {
+            Tap(Input.UiFocus.Centre(focused));
         }
 
+        if (HostAction(key, down))
+        {
+            return;
+        }
+
+        _keysHeld[(int)key] = down;
         _world.Input.PushKey(key, down);
     }
 
@@ -202,6 +234,10 @@ public sealed class GameHost : IInputSink, IDisposable
         if (!_options.Headless)
         {
             OpenWindow();
+        }
+        else
+        {
+            LoadSettings(hardwareGl: false);
         }
 
         _world.Services.Audio = _audio ?? (IAudioOutput)new SilentAudioOutput { Record = false };
@@ -270,9 +306,28 @@ public sealed class GameHost : IInputSink, IDisposable
         }
 
         _windowOpen = true;
+
+        // Multisampling is chosen when the window is made: the settings need the GL's kind, so a window that
+        // should have it is made again before anything is loaded into it.
+        LoadSettings(!Rendering.GlInfo.IsSoftware(Rendering.GlInfo.Renderer()));
+        if (_settings.Smoothing == AntiAliasing.Multisample4 && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_options.Width, _options.Height, "Deep Dread");
+            if (!Raylib.IsWindowReady())
+            {
+                throw new InvalidOperationException("No window could be opened.");
+            }
+
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 200);
+        }
+
         _renderer = new FrameRenderer { Ads = _ads };
         _renderer.Initialise(_world.Log.Warning);
-        _input = new WindowInput(_phone);
+        _input = new WindowInput(_phone, () => _settings);
+        PadDevice ??= new Gamepad.RaylibGamepad();
         if (RaylibAudioOutput.TryOpenDevice())
         {
             _audio = new RaylibAudioOutput();
@@ -316,7 +371,16 @@ public sealed class GameHost : IInputSink, IDisposable
             // The window's size is the screen's size for the canvases and the gaze.
             _world.Services.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             _world.Services.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-            _input!.Read(_world, this, GameBridge.IsViewerMode, _menu.IsOpen);
+            _input!.Read(_world, this, GameBridge.IsViewerMode, _menu.IsOpen || SettingsOpen);
+            if (_input.UsedLastRead)
+            {
+                _padInUse = false;
+            }
+        }
+
+        if (PadDevice != null)
+        {
+            _padReader.Read(PadDevice, this);
         }
 
         _script?.Deliver(_frame, _applyScript);
@@ -351,7 +415,7 @@ public sealed class GameHost : IInputSink, IDisposable
         }
 
         string? shot = _options.ScreenshotPath != null && _frame == _options.AtFrame ? _options.ScreenshotPath : null;
-        if (!_renderer.Draw(_world, GameBridge.IsViewerMode, _menu, shot) && shot != null)
+        if (!_renderer.Draw(_world, GameBridge.IsViewerMode, _menu, shot, this) && shot != null)
         {
             _world.Log.Error($"Could not write the screenshot {shot}.");
             _failed = true;
@@ -426,6 +490,9 @@ public sealed class GameHost : IInputSink, IDisposable
                 _menu.Close();
                 _audio?.SetPaused(false);
                 Guard("Back to selection", () => GameBridge.BackToSelect(_world.Log));
+                break;
+            case PauseAction.Settings:
+                OpenSettings(fromMenu: true);
                 break;
             case PauseAction.Quit:
                 _quitAsked = true;

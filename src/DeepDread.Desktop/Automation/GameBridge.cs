@@ -11,6 +11,10 @@ public static class GameBridge
     public static bool IsViewerMode =>
         ManagementControl.Instance is { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Cardboard, cardboardCanvas.ActiveInHierarchy: true };
 
+    /// <summary>True unless the gyroscope or the viewer turns the view: then the look is the simulated phone's.</summary>
+    public static bool LooksByDrag =>
+        ManagementControl.Instance is not { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Gyroscope or TypeOfManagementControl.Cardboard };
+
     /// <summary>Picks the mode and, when asked, opens a location as a player would: the control panel, the selector's right arrow, play.</summary>
     public static void ApplyFirstFrame(HostOptions options, WorldLog log)
     {

@@ -32,7 +32,7 @@ public sealed class UiFocus
         var from = Current;
         if (from == null)
         {
-            _current = First();
+            _current = First(world);
             return _current != null;
         }
 
@@ -104,14 +104,19 @@ public sealed class UiFocus
     /// <summary>The centre of a button on the screen.</summary>
     public static Vector2 Centre(Button b) => b.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
 
-    private Button? First()
+    private Button? First(World world)
     {
+        // The screen's main action is usually low and in the middle (Choose control, Yes, Try again).
+        float middle = world.Services.Screen.Width / 2f;
         Button? best = null;
+        float bestScore = float.MaxValue;
         foreach (var b in _reachable)
         {
-            // The lowest centre button is usually the screen's main action (Choose control, Play, Yes).
-            if (best == null || Centre(b).Y > Centre(best).Y + 1f || (MathF.Abs(Centre(b).Y - Centre(best).Y) <= 1f && Centre(b).X < Centre(best).X))
+            var c = Centre(b);
+            float score = (2f * MathF.Abs(c.X - middle)) - c.Y;
+            if (score < bestScore)
             {
+                bestScore = score;
                 best = b;
             }
         }

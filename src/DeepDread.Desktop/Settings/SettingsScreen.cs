@@ -14,6 +14,9 @@ public sealed class SettingsScreen
     /// <summary>The page names, in tab order.</summary>
     public static readonly string[] PageNames = ["Sound", "Look", "Display", "Comfort", "Keys"];
 
+    /// <summary>The messages the screen shows that are not about one key.</summary>
+    public static readonly string[] Messages = ["Every setting and key is back to its default.", "Press the new key (Esc keeps the old one)."];
+
     /// <summary>The focus on the page tabs.</summary>
     public const int TabsFocus = -1;
 
@@ -73,6 +76,31 @@ public sealed class SettingsScreen
 
     /// <summary>The setting of row <paramref name="row"/> on a settings page.</summary>
     public SettingId SettingAt(int row) => _rows[(int)Page][row];
+
+    /// <summary>Every fixed text the screen shows, for the text table.</summary>
+    public static IEnumerable<string> Texts()
+    {
+        var texts = new List<string>(PageNames) { "Settings", "Reset to defaults", "Back", Rendering.SettingsRenderer.KeyboardHelp, Rendering.SettingsRenderer.PadHelp };
+        texts.AddRange(Messages);
+        foreach (var info in SettingsTable.All)
+        {
+            texts.Add(info.Label);
+            for (int v = info.Min; v <= info.Max; v++)
+            {
+                if (info.Allows(v))
+                {
+                    texts.Add(info.Format(v));
+                }
+            }
+        }
+
+        for (int i = 0; i < KeyBindings.Count; i++)
+        {
+            texts.Add(KeyBindings.Label((KeyAction)i));
+        }
+
+        return texts.Distinct();
+    }
 
     /// <summary>Opens on the first page.</summary>
     public void Open()
@@ -295,7 +323,7 @@ public sealed class SettingsScreen
         if (focus == ResetFocus)
         {
             _settings.Reset();
-            SetMessage("Every setting and key is back to its default.", false);
+            SetMessage(Messages[0], false);
             return false;
         }
 
@@ -307,7 +335,7 @@ public sealed class SettingsScreen
         if (Page == SettingsPage.Keys)
         {
             Capturing = (KeyAction)focus;
-            SetMessage("Press the new key (Esc keeps the old one).", false);
+            SetMessage(Messages[1], false);
             return false;
         }
 
