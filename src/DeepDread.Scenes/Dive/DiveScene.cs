@@ -87,7 +87,7 @@ public static class DiveScene
         diver.AddComponent<CageBounds>();
         BuildCage(world, cell.Transform);
 
-        var shell = SceneShell.Build(world, game, rig, "Shark Cage Dive", "Dive!", SoundBank.DiveAmbient);
+        var shell = SceneShell.Build(world, game, rig, "Shark Cage Dive", "Dive!", DiveSounds.DiveAmbient);
         shell.EndTitle.Text = "Dive over";
         shell.EndTitleVR.Text = "Dive over";
 
@@ -185,8 +185,8 @@ public static class DiveScene
         cues.animator = animator;
         cues.tween = tween;
         cues.snout = snout;
-        cues.dashClip = shell?.Clip(SoundBank.SharkDash);
-        cues.biteClip = shell?.Clip(SoundBank.SharkBite);
+        cues.dashClip = shell?.Clip(DiveSounds.SharkDash);
+        cues.biteClip = shell?.Clip(DiveSounds.SharkBite);
         return shark;
     }
 
@@ -287,7 +287,7 @@ public static class DiveScene
 
     private static Template MeatTemplate(SceneShell shell)
     {
-        var splash = shell.Clip(SoundBank.MeatSplash);
+        var splash = shell.Clip(DiveSounds.MeatSplash);
         var mesh = MeatMesh();
         var flesh = Shapes.Mat("Meat", new Color(0.78f, 0.22f, 0.2f), TextureBank.Rock);
         return new Template("Meat", w =>
@@ -340,13 +340,13 @@ public static class DiveScene
         var up = new GameObject(world, "SurfaceSound");
         up.Transform.SetParent(sounds.Transform, false);
         game.soundWaterUp = up.AddComponent<AudioSource>();
-        game.soundWaterUp.Clip = shell.Clip(SoundBank.SurfaceWaves);
+        game.soundWaterUp.Clip = shell.Clip(DiveSounds.SurfaceWaves);
         game.soundWaterUp.Loop = true;
         game.soundWaterUp.Volume = 0.6f;
         var down = new GameObject(world, "UnderWaterSound");
         down.Transform.SetParent(sounds.Transform, false);
         game.soundUnderWater = down.AddComponent<AudioSource>();
-        game.soundUnderWater.Clip = shell.Clip(SoundBank.UnderWater);
+        game.soundUnderWater.Clip = shell.Clip(DiveSounds.UnderWater);
         game.soundUnderWater.Loop = true;
         game.soundUnderWater.Volume = 0.7f;
     }
