@@ -1,4 +1,5 @@
 using DeepDread.Engine;
+using DeepDread.Game;
 
 namespace DeepDread.Scenes;
 
@@ -49,6 +50,7 @@ public static class SceneCatalog
             }
         }
 
+        GameTexts.Install(world);
         world.Scenes.Register(GameScene, game == "dive" ? DiveScene.Build : EscapeScene.Build);
     }
 }
