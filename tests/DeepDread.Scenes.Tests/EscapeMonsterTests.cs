@@ -97,7 +97,7 @@ public class EscapeMonsterTests
         }
 
         Assert.Equal(GameState.Ended, SceneHarness.State);
-        Assert.Contains(SoundBank.MonsterAttack, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterAttack, h.Audio.Started);
     }
 
     [Fact]
