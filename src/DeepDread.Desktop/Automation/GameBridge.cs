@@ -52,7 +52,9 @@ public static class GameBridge
             log.Warning($"--location {location}: the game has locations 0..{count - 1}; the selector wraps around.");
         }
 
-        for (int i = 0; i < location; i++)
+        // The selector may open on the location it remembers: the arrow steps from there to the one asked for.
+        int target = location % count;
+        for (int i = 0; i < count && select.itemIndex != target; i++)
         {
             select.SwitchRight();
         }
