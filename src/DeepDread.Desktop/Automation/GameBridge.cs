@@ -11,6 +11,9 @@ public static class GameBridge
     public static bool IsViewerMode =>
         ManagementControl.Instance is { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Cardboard, cardboardCanvas.ActiveInHierarchy: true };
 
+    /// <summary>True while the selector shows: the pause menu has no way back to offer there.</summary>
+    public static bool IsOnSelector => TUMO_Game.Instance is { IsDestroyed: false } && TUMO_Game.gameState == GameState.Select;
+
     /// <summary>Picks the mode and, when asked, opens a location as a player would: the control panel, the selector's right arrow, play.</summary>
     public static void ApplyFirstFrame(HostOptions options, WorldLog log)
     {
