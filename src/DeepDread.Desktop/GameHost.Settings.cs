@@ -255,7 +255,7 @@ public sealed partial class GameHost : IPadSink
         _settingsScreen.Close();
         if (_settingsFromMenu)
         {
-            _menu.Open();
+            _menu.Open(GameBridge.IsOnSelector);
         }
         else
         {
@@ -271,7 +271,7 @@ public sealed partial class GameHost : IPadSink
         }
 
         ReleaseHeldInput();
-        _menu.Open();
+        _menu.Open(GameBridge.IsOnSelector);
         _audio?.SetPaused(true);
     }
 
