@@ -80,12 +80,12 @@ public class CaptionTests
         var board = Board(h);
         var ears = SpatialAudio.Listener(h.World)!;
 
-        Play(h, ears.Position - (ears.Right * 4f), SoundBank.SharkBite);
-        Play(h, ears.Position + (ears.Right * 4f), SoundBank.SharkDash);
-        Play(h, ears.Position - (ears.Forward * 4f), SoundBank.MeatSplash);
-        Play(h, ears.Position + (ears.Forward * 400f), SoundBank.SharkBite);
+        Play(h, ears.Position - (ears.Right * 4f), DiveSounds.SharkBite);
+        Play(h, ears.Position + (ears.Right * 4f), DiveSounds.SharkDash);
+        Play(h, ears.Position - (ears.Forward * 4f), DiveSounds.MeatSplash);
+        Play(h, ears.Position + (ears.Forward * 400f), DiveSounds.SharkBite);
         Play(h, ears.Position + (ears.Forward * 4f), RewardSounds.HullGroan);
-        Play(h, ears.Position + (ears.Up * 6f), SoundBank.MeatSplash);
+        Play(h, ears.Position + (ears.Up * 6f), DiveSounds.MeatSplash);
         h.Step();
 
         Assert.Equal(["[meat splashes, above]", "[hull groans]", "[meat splashes, behind]", "[shark rushes, right]"], board.Showing);
@@ -98,7 +98,7 @@ public class CaptionTests
         var h = new SceneHarness("dive", language: "Russian");
         h.Step(2);
         var ears = SpatialAudio.Listener(h.World)!;
-        Play(h, ears.Position - (ears.Right * 4f), SoundBank.SharkBite);
+        Play(h, ears.Position - (ears.Right * 4f), DiveSounds.SharkBite);
         h.Step();
         Assert.Equal([$"[{h.World.Texts.Translate("shark bites")}, {h.World.Texts.Translate("left")}]"], Board(h).Showing);
         Assert.Contains(Board(h).Showing.Single(), c => c is >= '\u0400' and <= '\u04FF');
