@@ -71,6 +71,28 @@ public static class FrameCostRunner
         return new Round(ticks[frames / 2] * toUs, ticks[(int)(frames * 0.95)] * toUs, ticks[^1] * toUs, mostBytes, coins, note);
     }
 
+    /// <summary>The median frame of each of <paramref name="windows"/> spans of ten seconds, one world stepped on throughout.</summary>
+    public static IEnumerable<double> Trend(Scenario scenario, int windows)
+    {
+        var world = scenario.Create();
+        var ticks = new long[600];
+        double toUs = 1_000_000.0 / Stopwatch.Frequency;
+        for (int w = 0; w < windows; w++)
+        {
+            for (int i = 0; i < ticks.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step(Dt);
+                ticks[i] = Stopwatch.GetTimestamp() - t0;
+            }
+
+            Array.Sort(ticks);
+            yield return ticks[ticks.Length / 2] * toUs;
+        }
+
+        Finish(world);
+    }
+
     /// <summary>Steps the warm-up frames, so pools, caches and the scenario's first moments are behind it.</summary>
     public static void Warm(World world)
     {

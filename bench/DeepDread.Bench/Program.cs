@@ -8,6 +8,28 @@ if (args.Length > 0 && args[0] == "--bdn")
     return 0;
 }
 
+// "--trend NAME [minutes]": one world of the scenario stepped on, the median frame of every ten seconds of game time.
+if (args.Length > 1 && args[0] == "--trend")
+{
+    var scenario = Scenario.All.FirstOrDefault(s => s.Name == args[1]);
+    if (scenario == null)
+    {
+        Console.Error.WriteLine($"No scenario \"{args[1]}\". Scenarios: {string.Join(", ", Scenario.All.Select(s => s.Name))}.");
+        return 2;
+    }
+
+    int minutes = args.Length > 2 && int.TryParse(args[2], out var m) && m > 0 ? m : 5;
+    FrameCostRunner.Settle(scenario);
+    Console.WriteLine($"{scenario.Name}: median us of each 10 s, load average {LoadAverage()}");
+    foreach (double median in FrameCostRunner.Trend(scenario, minutes * 6))
+    {
+        Console.Write($"{median:F1} ");
+    }
+
+    Console.WriteLine();
+    return 0;
+}
+
 // "[frames per round] [name filter] [rounds]": the filter picks scenarios whose name contains it.
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1000;
 string? filter = args.Length > 1 && args[1].Length > 0 ? args[1] : null;
