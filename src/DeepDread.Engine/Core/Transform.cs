@@ -322,25 +322,28 @@ public sealed class Transform : Component
         _cached |= value;
         WorldComputations++;
 
-        // Ancestors of a transform holding a value are marked too, so forgetting can stop where nothing is held.
-        for (var p = Parent; p != null && (p._cached & CachedWorld.Below) == 0; p = p.Parent)
+        // Ancestors of a transform holding a value are marked as holding it below, so forgetting that value can stop
+        // where it is held nowhere below.
+        var below = (CachedWorld)((int)value << BelowShift);
+        for (var p = Parent; p != null && (p._cached & below) != below; p = p.Parent)
         {
-            p._cached |= CachedWorld.Below;
+            p._cached |= below;
         }
     }
 
     // An edit here changes some world values of the whole subtree: a move changes no rotation or scale below it, so
-    // those stay cached. Below a transform not marked as holding anything below, nothing is held.
+    // those stay cached. The walk goes down only where a value being forgotten is held below.
     private void ForgetWorld(CachedWorld forget)
     {
         var cached = _cached;
-        if (cached == 0)
+        var below = (CachedWorld)((int)forget << BelowShift);
+        if ((cached & (forget | below)) == 0)
         {
             return;
         }
 
-        _cached = cached & ~forget;
-        if ((cached & CachedWorld.Below) == 0)
+        _cached = cached & ~(forget | below);
+        if ((cached & below) == 0)
         {
             return;
         }
@@ -350,6 +353,8 @@ public sealed class Transform : Component
             _children[i].ForgetWorld(forget);
         }
     }
+
+    private const int BelowShift = 4;
 
     /// <summary>Colliders taking part in physics on this object and below it; physics skips subtrees without any.</summary>
     internal int _collidersBelow;
@@ -390,12 +395,17 @@ public sealed class Transform : Component
         Rotation = 2,
         Scale = 4,
         Matrix = 8,
-        Below = 16,
+
+        // The same values held somewhere below (each value's bit shifted by BelowShift).
+        PositionBelow = 16,
+        RotationBelow = 32,
+        ScaleBelow = 64,
+        MatrixBelow = 128,
 
         // What an edit of this transform's own values makes stale here and below.
         Moved = Position | Matrix,
         Turned = Position | Rotation | Matrix,
         Scaled = Position | Scale | Matrix,
-        All = Position | Rotation | Scale | Matrix | Below,
+        All = Position | Rotation | Scale | Matrix,
     }
 }
