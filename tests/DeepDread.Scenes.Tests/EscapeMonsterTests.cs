@@ -54,9 +54,9 @@ public class EscapeMonsterTests
         Assert.True(chased, "The monster never chased the player.");
         Assert.Equal(GameState.Ended, SceneHarness.State);
         Assert.Equal("Attack", stateAtBlow);
-        Assert.Contains(SoundBank.MonsterRoar, h.Audio.Started);
-        Assert.Contains(SoundBank.MonsterAttack, h.Audio.Started);
-        Assert.Contains(SoundBank.Death, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterRoar, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterAttack, h.Audio.Started);
+        Assert.Contains(EscapeSounds.Death, h.Audio.Started);
         Assert.Equal(1, walker.Game.currentLives);
         Assert.True(h.IsShown("CaughtLine"));
         Assert.Equal("1", h.Object("Lives").GetComponent<Engine.UI.Label>()!.Text);
@@ -71,6 +71,33 @@ public class EscapeMonsterTests
         Assert.True(NavFlat(monsterStart, south.Transform.Position) < 0.1f, $"The monster is at {south.Transform.Position}, not {monsterStart}.");
         Assert.False(south.IsSee);
         Assert.True(h.IsShown("GameContainer"));
+    }
+
+    [Fact]
+    public void A_monster_sees_a_player_at_arms_length_in_front_of_it_and_strikes()
+    {
+        var (h, walker, south) = Open();
+        var forward = south.Transform.Forward;
+        forward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        var feet = south.Transform.Position with { Y = walker.Player.Position.Y };
+        walker.Player.Position = feet + (0.5f * forward);
+        walker.Face(south.Transform.Position);
+        south.GetComponent<Engine.Navigation.NavAgent>()!.IsStopped = true;
+
+        int frame = 0;
+        for (; frame < 25 && !south.IsSee; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.True(south.IsSee, $"The monster at {south.Transform.Position} did not see the player at {walker.Player.Position}.");
+        for (frame = 0; frame < 400 && SceneHarness.State == GameState.Started; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.Equal(GameState.Ended, SceneHarness.State);
+        Assert.Contains(EscapeSounds.MonsterAttack, h.Audio.Started);
     }
 
     [Fact]
@@ -112,7 +139,7 @@ public class EscapeMonsterTests
 
         Assert.InRange(waited * SceneHarness.Frame, south.targetLossTime - 0.1f, south.targetLossTime + 0.1f);
         Assert.Equal(AIBehaviourType.Wandering, south.aiBehaviour);
-        Assert.Contains(SoundBank.MonsterGiveUp, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterGiveUp, h.Audio.Started);
         Assert.Equal(GameState.Started, SceneHarness.State);
         Assert.Equal(PlayerStatus.Hidden, HorrorGame.playerStatus);
     }
