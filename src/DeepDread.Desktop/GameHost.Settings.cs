@@ -299,6 +299,9 @@ public sealed partial class GameHost : IPadSink
                 }
 
                 return false;
+            case KeyAction.DesignerOverlay when down && _renderer != null:
+                _renderer.ShowDesigner = !_renderer.ShowDesigner;
+                return false;
             case KeyAction.ThrowMeat when down:
                 PressFirstActive(MeatButtons);
                 return false;
