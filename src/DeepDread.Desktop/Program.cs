@@ -22,7 +22,7 @@ if (options.Help)
     return 0;
 }
 
-if (!options.Headless && !DisplayProbe.CanOpen(out string problem))
+if (!options.Headless && !GameWindow.CanReachDisplay(out string problem))
 {
     Console.Error.WriteLine($"DeepDread: no display ({problem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
     return 1;
@@ -44,9 +44,9 @@ if (options.InputPath != null)
 
 // The store opens while the window does.
 var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? (opened, why) : (null, why));
-bool windowOpen = GameHost.OpenWindowEarly(options);
+var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height);
 var (store, storeProblem) = opening.Result;
-if (!windowOpen)
+if (!options.Headless && window == null)
 {
     (store as IDisposable)?.Dispose();
     Console.Error.WriteLine($"DeepDread: no window could be opened on the display {Environment.GetEnvironmentVariable("DISPLAY")} (it needs OpenGL 3.3; see the lines above). On a machine without a display, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
@@ -55,10 +55,10 @@ if (!windowOpen)
 
 if (store == null)
 {
-    GameHost.CloseEarlyWindow();
+    window?.Dispose();
     Console.Error.WriteLine("DeepDread: " + storeProblem);
     return 1;
 }
 
-using var host = new GameHost(options, store, script);
+using var host = new GameHost(options, store, script, window);
 return host.Play();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Text;
 using Raylib_cs;
 using EngineCamera = DeepDread.Engine.Rendering.Camera;
@@ -37,9 +38,6 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
 
-    /// <summary>True while the debug line shows (F1).</summary>
-    public bool ShowDebug { get; set; }
-
     /// <summary>
     /// Loads the shader and white texture and starts preparing the font, which is taken up on the first frame; needs the
     /// window.
@@ -54,7 +52,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
-    public bool Draw(World world, bool viewer, PauseMenu menu, string? screenshotPath)
+    public bool Draw(World world, PauseMenu menu, string? screenshotPath)
     {
         if (_font == null)
         {
@@ -76,7 +74,7 @@ public sealed class FrameRenderer : IDisposable
         int h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         SortCameras(world);
-        if (viewer)
+        if (world.RenderSettings.Stereo)
         {
             DrawStereo(world, w, h);
         }
@@ -95,7 +93,7 @@ public sealed class FrameRenderer : IDisposable
             DrawMenu(world.Texts, menu, w, h);
         }
 
-        if (ShowDebug)
+        if (world.RenderSettings.Debug.IsOn(DebugOverlays.Readouts))
         {
             DrawDebug(world, w);
         }
