@@ -59,6 +59,8 @@ public sealed class GameHost : IDisposable
     /// <summary>True while the pause menu is open.</summary>
     internal bool MenuOpen => _menu.IsOpen;
 
+    internal PauseMenu Menu => _menu;
+
     /// <summary>Plays the run to its end and returns the exit code.</summary>
     public int Play()
     {

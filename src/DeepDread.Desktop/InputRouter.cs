@@ -121,7 +121,7 @@ public sealed class InputRouter : IInputSink
             if (down && !_world.UI.HasEscapePanel)
             {
                 ReleaseHeldInput();
-                _menu.Open();
+                _menu.Open(GameBridge.IsOnSelector);
                 MenuShown?.Invoke(true);
                 return;
             }

@@ -7,6 +7,9 @@ namespace DeepDread.Desktop.Automation;
 /// <summary>The host's few calls into the game: the first-frame choices of the command line and the pause menu's way back.</summary>
 public static class GameBridge
 {
+    /// <summary>True while the selector shows: the pause menu has no way back to offer there.</summary>
+    public static bool IsOnSelector => TUMO_Game.Instance is { IsDestroyed: false } && TUMO_Game.gameState == GameState.Select;
+
     /// <summary>Picks the mode and, when asked, opens a location as a player would: the control panel, the selector's right arrow, play.</summary>
     public static void ApplyFirstFrame(HostOptions options, WorldLog log)
     {
@@ -48,7 +51,9 @@ public static class GameBridge
             log.Warning($"--location {location}: the game has locations 0..{count - 1}; the selector wraps around.");
         }
 
-        for (int i = 0; i < location; i++)
+        // The selector may open on the location it remembers: the arrow steps from there to the one asked for.
+        int target = location % count;
+        for (int i = 0; i < count && select.itemIndex != target; i++)
         {
             select.SwitchRight();
         }
