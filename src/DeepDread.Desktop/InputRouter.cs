@@ -19,6 +19,7 @@ public sealed class InputRouter : IInputSink
     private static readonly (Key Key, DebugOverlays Overlays)[] s_debugKeys =
     [
         (Engine.Key.F1, DebugOverlays.Readouts),
+        (Engine.Key.F3, DebugOverlays.Designer),
     ];
 
     private readonly World _world;

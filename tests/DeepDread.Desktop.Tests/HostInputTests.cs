@@ -29,15 +29,17 @@ public class HostInputTests
     }
 
     [Theory]
-    [InlineData(new[] { "20 key F1" }, true)]
-    [InlineData(new[] { "20 key F1", "30 key F1" }, false)]
-    public void F1FlipsTheReadoutsOverlayAndTheGyroscopeReadoutFollows(string[] lines, bool on)
+    [InlineData(new[] { "20 key F1" }, DebugOverlays.Readouts)]
+    [InlineData(new[] { "20 key F1", "30 key F1" }, DebugOverlays.None)]
+    [InlineData(new[] { "20 key F3" }, DebugOverlays.Designer)]
+    [InlineData(new[] { "20 key F1", "25 key F3" }, DebugOverlays.Readouts | DebugOverlays.Designer)]
+    public void DebugKeysFlipTheirOverlaysAndTheGyroscopeReadoutFollows(string[] lines, DebugOverlays on)
     {
         using var host = new GameHost(HostOptions.Parse(["--headless", "--frames", "40", "--location", "0"]), new MemoryStore(), InputScript.Parse(lines));
         Assert.Equal(0, host.Play());
 
-        Assert.Equal(on, host.World.RenderSettings.Debug.IsOn(DebugOverlays.Readouts));
-        Assert.Equal(on, GyroController.Instance!.debug);
+        Assert.Equal(on, host.World.RenderSettings.Debug.On);
+        Assert.Equal(on.HasFlag(DebugOverlays.Readouts), GyroController.Instance!.debug);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
 
+    /// <summary>The designer's overlay (drawn while its debug overlay is on).</summary>
+    public DesignerOverlay Designer { get; } = new();
+
     /// <summary>
     /// Loads the shader and white texture and starts preparing the font, which is taken up on the first frame; needs the
     /// window.
@@ -72,6 +75,8 @@ public sealed class FrameRenderer : IDisposable
 
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
+        bool designer = world.RenderSettings.Debug.IsOn(DebugOverlays.Designer);
+        _scene!.Overlay = designer ? Designer : null;
         Raylib.BeginDrawing();
         SortCameras(world);
         if (world.RenderSettings.Stereo)
@@ -82,6 +87,13 @@ public sealed class FrameRenderer : IDisposable
         {
             DrawCameras(world, w, h, 0f);
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
+        }
+
+        if (designer)
+        {
+            Designer.Sample(Raylib.GetFrameTime(), Raylib.GetTime());
+            var (view, eye, forward) = _scene!.LastView;
+            Designer.DrawScreen(_font!, view, eye, forward, w, h, labels: !world.RenderSettings.Stereo);
         }
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.

@@ -9,4 +9,7 @@ public enum DebugOverlays
 
     /// <summary>The frame readout line and the gyroscope's readout.</summary>
     Readouts = 1,
+
+    /// <summary>The designer's overlay: view cones, hearing radii, paths, trigger volumes, walkable cells, frame figures.</summary>
+    Designer = 2,
 }

@@ -10,7 +10,7 @@ public class DebugSwitchTests
         var debug = new DebugSwitch();
         var seen = new List<DebugOverlays>();
         debug.Changed += seen.Add;
-        var other = (DebugOverlays)2;
+        var other = DebugOverlays.Designer;
 
         debug.Toggle(DebugOverlays.Readouts);
         debug.Set(other, true);
