@@ -2,8 +2,11 @@ using System.Numerics;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Gamepad;
 using DeepDread.Desktop.Input;
+using DeepDread.Desktop.Platform;
+using DeepDread.Desktop.Rendering;
 using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
 using Btn = DeepDread.Desktop.Gamepad.PadButton;
@@ -96,7 +99,7 @@ public sealed partial class GameHost : IPadSink
             // Menus take the pad as their keys.
             if (MenuKey(button) is { } key)
             {
-                Key(key, down);
+                _router.Key(key, down);
             }
 
             if (down && SettingsOpen && button is Btn.LeftShoulder or Btn.RightShoulder)
@@ -111,11 +114,12 @@ public sealed partial class GameHost : IPadSink
         switch (button)
         {
             case Btn.South:
-                if (_triggerHeld || (down && GameBridge.IsViewerMode))
+                if (_world.RenderSettings.Stereo || !down)
                 {
-                    Key(_settings.Keys[KeyAction.Trigger], down);
+                    // The viewer's trigger (a release always goes through, so a held trigger is let go).
+                    _router.Key(_settings.Keys[KeyAction.Trigger], down);
                 }
-                else if (down && _focus.Current is { } focused)
+                else if (_focus.Current is { } focused)
                 {
                     Tap(UiFocus.Centre(focused));
                 }
@@ -131,10 +135,10 @@ public sealed partial class GameHost : IPadSink
                 PressFirstActive(UnlockButtons);
                 break;
             case Btn.Back:
-                Key(Engine.Key.Escape, down);
+                _router.Key(Engine.Key.Escape, down);
                 break;
             case Btn.Start when down:
-                OpenMenu();
+                _router.OpenMenu();
                 break;
             case Btn.DPadUp when down:
                 _focus.Move(_world, new Vector2(0f, -1f));
@@ -175,7 +179,7 @@ public sealed partial class GameHost : IPadSink
 
         _axesFromPad = moving;
 
-        float dt = _options.FixedFrames || !_windowOpen ? FixedFrame : Math.Max(0f, Raylib_cs.Raylib.GetFrameTime());
+        float dt = _options.FixedFrames || _window == null ? FixedFrame : Math.Max(0f, Raylib_cs.Raylib.GetFrameTime());
         float degrees = PadLookDegreesPerSecond * dt * _settings.Fraction(SettingId.LookSensitivity);
         float up = _settings.IsOn(SettingId.InvertY) ? -look.Y : look.Y;
         bool looking = look != Vector2.Zero;
@@ -210,10 +214,57 @@ public sealed partial class GameHost : IPadSink
     private void LoadSettings(bool hardwareGl)
     {
         _settings = new GameSettings(hardwareGl);
-        _settings.Load(_store, _world.Log.Warning);
+        _settings.Load(_world.Services.Store, _world.Log.Warning);
         _settingsScreen = new SettingsScreen(_settings);
         _savedVersion = _settings.Version;
         _applier.Apply(_settings, _world);
+        _router.KeyFirst = SettingsKey;
+        _router.PointerFirst = SettingsPointer;
+        _router.GameKey = HostAction;
+        _router.IsTrigger = key => _settings.Keys.Is(KeyAction.Trigger, key);
+        _router.DebugOverlaysOf = key => _settings.Keys.ActionOf(key) switch
+        {
+            KeyAction.FrameFigures => DebugOverlays.Readouts,
+            KeyAction.DesignerOverlay => DebugOverlays.Designer,
+            _ => DebugOverlays.None,
+        };
+        _router.SettingsChosen += () => OpenSettings(fromMenu: true);
+    }
+
+    private bool SettingsKey(Key key, bool down)
+    {
+        if (!SettingsOpen)
+        {
+            return false;
+        }
+
+        if (down && _settingsScreen.Key(key))
+        {
+            CloseSettings();
+        }
+
+        return true;
+    }
+
+    private bool SettingsPointer(PointerInputKind kind, Vector2 position)
+    {
+        if (kind != PointerInputKind.Move)
+        {
+            // The pointer takes over from the d-pad's focus.
+            _focus.Visible = false;
+        }
+
+        if (!SettingsOpen)
+        {
+            return false;
+        }
+
+        if (_settingsScreen.Pointer(kind, position, _world.Services.Screen.Width, _world.Services.Screen.Height))
+        {
+            CloseSettings();
+        }
+
+        return true;
     }
 
     /// <summary>Once a frame: the settings into the world and the window, changes into the store, gears onto a new scene.</summary>
@@ -223,10 +274,10 @@ public sealed partial class GameHost : IPadSink
         if (_settings.Version != _savedVersion)
         {
             _savedVersion = _settings.Version;
-            _settings.Save(_store);
+            _settings.Save(_world.Services.Store);
         }
 
-        if (_windowOpen && _settings.Version != _windowVersion)
+        if (_window != null && _settings.Version != _windowVersion)
         {
             _windowVersion = _settings.Version;
             WindowModes.Apply(_settings.Display);
@@ -241,9 +292,18 @@ public sealed partial class GameHost : IPadSink
         }
     }
 
+    private void ReopenMultisampled()
+    {
+        _renderer?.Dispose();
+        _window!.Dispose();
+        _window = GameWindow.Open(_options.Width, _options.Height, multisample: true) ?? throw new InvalidOperationException("No window could be opened.");
+        _renderer = new FrameRenderer { Ads = _ads };
+        _renderer.Initialise(message => StderrLog.Write(LogLevel.Warning, message));
+    }
+
     private void OpenSettings(bool fromMenu)
     {
-        ReleaseHeldInput();
+        _router.ReleaseHeldInput();
         _settingsFromMenu = fromMenu;
         _menu.Close();
         _settingsScreen.Open();
@@ -263,21 +323,18 @@ public sealed partial class GameHost : IPadSink
         }
     }
 
-    private void OpenMenu()
-    {
-        if (_menu.IsOpen || SettingsOpen)
-        {
-            return;
-        }
-
-        ReleaseHeldInput();
-        _menu.Open(GameBridge.IsOnSelector);
-        _audio?.SetPaused(true);
-    }
-
     /// <summary>The bound keys that the host works itself; true when <paramref name="key"/> was one of them.</summary>
     private bool HostAction(Key key, bool down)
     {
+        if (key == Engine.Key.Tab && down)
+        {
+            _focus.Next(_world, 1);
+        }
+        else if (key == Engine.Key.Enter && down && _focus.Rect != null && _focus.Current is { } focused)
+        {
+            Tap(UiFocus.Centre(focused));
+        }
+
         if (_settings.Keys.ActionOf(key) is not { } action)
         {
             return false;
@@ -286,22 +343,11 @@ public sealed partial class GameHost : IPadSink
         switch (action)
         {
             case KeyAction.Pause when down:
-                OpenMenu();
+                _router.OpenMenu();
                 return true;
             case KeyAction.Fullscreen when down:
                 _settings.Set(SettingId.Display, (int)WindowModes.Toggled(_settings.Display));
                 return true;
-            case KeyAction.FrameFigures when down && _renderer != null:
-                _renderer.ShowDebug = !_renderer.ShowDebug;
-                if (GyroController.Instance is { } gyro)
-                {
-                    gyro.debug = _renderer.ShowDebug;
-                }
-
-                return false;
-            case KeyAction.DesignerOverlay when down && _renderer != null:
-                _renderer.ShowDesigner = !_renderer.ShowDesigner;
-                return false;
             case KeyAction.ThrowMeat when down:
                 PressFirstActive(MeatButtons);
                 return false;
@@ -333,8 +379,8 @@ public sealed partial class GameHost : IPadSink
 
     private void Tap(Vector2 at)
     {
-        Pointer(PointerInputKind.Move, at);
-        Pointer(PointerInputKind.Down, at);
-        Pointer(PointerInputKind.Up, at);
+        _router.Pointer(PointerInputKind.Move, at);
+        _router.Pointer(PointerInputKind.Down, at);
+        _router.Pointer(PointerInputKind.Up, at);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Text;
 using Raylib_cs;
 using EngineCamera = DeepDread.Engine.Rendering.Camera;
@@ -41,14 +42,8 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
 
-    /// <summary>True while the designer's overlay shows (F3).</summary>
-    public bool ShowDesigner { get; set; }
-
-    /// <summary>The designer's overlay.</summary>
+    /// <summary>The designer's overlay (drawn while its debug overlay is on).</summary>
     public DesignerOverlay Designer { get; } = new();
-
-    /// <summary>True while the debug line shows (F1).</summary>
-    public bool ShowDebug { get; set; }
 
     /// <summary>
     /// Loads the shader and white texture and starts preparing the font, which is taken up on the first frame; needs the
@@ -65,7 +60,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
-    public bool Draw(World world, bool viewer, PauseMenu menu, string? screenshotPath, GameHost? host = null)
+    public bool Draw(World world, PauseMenu menu, string? screenshotPath, GameHost? host = null)
     {
         if (_font == null)
         {
@@ -86,9 +81,11 @@ public sealed class FrameRenderer : IDisposable
 
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
-        _scene!.Overlay = ShowDesigner ? Designer : null;
+        bool designer = world.RenderSettings.Debug.IsOn(DebugOverlays.Designer);
+        _scene!.Overlay = designer ? Designer : null;
         Raylib.BeginDrawing();
         SortCameras(world);
+        bool viewer = world.RenderSettings.Stereo;
         var settings = host?.Settings;
         FadeVignette(viewer && settings?.IsOn(SettingId.ComfortVignette) == true && HostOverlays.Moving(world));
         if (viewer)
@@ -112,17 +109,17 @@ public sealed class FrameRenderer : IDisposable
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
         }
 
-        if (ShowDesigner)
-        {
-            Designer.Sample(Raylib.GetFrameTime(), Raylib.GetTime());
-            var (view, eye, forward) = _scene!.LastView;
-            Designer.DrawScreen(_font!, view, eye, forward, w, h, labels: !viewer);
-        }
-
         // In viewer mode the gaze is the focus.
         if (!viewer && host?.Focus.Rect is { } focused)
         {
             SettingsRenderer.Ring(focused, PauseMenu.Scale(w, h));
+        }
+
+        if (designer)
+        {
+            Designer.Sample(Raylib.GetFrameTime(), Raylib.GetTime());
+            var (view, eye, forward) = _scene!.LastView;
+            Designer.DrawScreen(_font!, view, eye, forward, w, h, labels: !world.RenderSettings.Stereo);
         }
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
@@ -143,7 +140,7 @@ public sealed class FrameRenderer : IDisposable
             _settingsUi!.Draw(host.SettingsScreen, world.Texts, host.PadInUse, w, h);
         }
 
-        if (ShowDebug)
+        if (world.RenderSettings.Debug.IsOn(DebugOverlays.Readouts))
         {
             DrawDebug(world, w, h);
         }
