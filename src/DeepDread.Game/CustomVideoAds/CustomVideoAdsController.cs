@@ -21,6 +21,9 @@ public class CustomVideoAdsController : Behaviour
     public GameObject? adContainer;
     public Image? bannerTexture;
     public int animationFPS = 24;
+
+    /// <summary>Steps the animated banner on real time, for an ad that opens while the game clock is stopped.</summary>
+    public bool animateOnRealTime;
     public Texture2D[] bannerSprites = [];
     public VideoPlayer? videoPlayer;
     public VideoSource videoSource;
@@ -63,6 +66,9 @@ public class CustomVideoAdsController : Behaviour
 
         adContainer?.SetActive(true);
         videoPlayer?.Play();
+
+        // A full-screen ad of its own: no interstitial straight after it.
+        AdsManager.RestartInterstitialTimer();
     }
 
     public void CloseAd()
@@ -230,6 +236,7 @@ public class CustomVideoAdsController : Behaviour
         }
 
         animation.loop = true;
+        animation.useRealTime = animateOnRealTime;
         animation.frameRate = animationFPS;
         animation.framesTexture2D = bannerSprites;
     }

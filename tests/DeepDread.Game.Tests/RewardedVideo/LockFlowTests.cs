@@ -225,6 +225,23 @@ public class LockFlowTests
     }
 
     [Fact]
+    public void Hiding_any_item_forgets_the_current_one_and_takes_its_unlock_off_the_reward_list()
+    {
+        _f.Build([(S, true), (S, true)], showItems: true, globalLock: false);
+        _f.Items[1].ShowLockDialog();
+        _f.Controller.SimpleLockDialogYes();
+        Assert.Same(_f.Items[1], _f.Controller.currentLockItem);
+
+        _f.Items[0].GameObject.SetActive(false);
+        _f.Ads.GrantReward();
+        _f.Ads.CloseRewarded();
+
+        Assert.Null(_f.Controller.currentLockItem);
+        Assert.False(_f.Items[1].available);
+        Assert.Equal(0, _f.StoredLock(_f.Items[1].itemIndex));
+    }
+
+    [Fact]
     public void An_item_shown_before_the_controller_is_fully_initialised_by_its_numbering()
     {
         _f.Build(null);
