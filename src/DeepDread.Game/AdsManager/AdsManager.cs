@@ -310,6 +310,8 @@ public class AdsManager : Behaviour
 
     private static void RewardedVideoCompleted()
     {
+        // The cool-down counts from any full-screen ad, so a video is not followed by an interstitial at once.
+        RestartInterstitialTimer();
         OnRewardedVideoShown_Lock?.Invoke();
         OnRewardedVideoShown = null;
     }
