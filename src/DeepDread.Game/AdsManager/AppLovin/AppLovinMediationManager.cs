@@ -277,7 +277,7 @@ public class AppLovinMediationManager : IAds
         }
 
         LogInfo("Interstitial failed to load with error code: " + error.CodeName);
-        Invoke(nameof(LoadInterstitial), LoadInterstitial, RetryDelay);
+        RetryLater(nameof(LoadInterstitial), LoadInterstitial);
     }
 
     private void OnInterstitialDisplayFailed(string adUnitId, AdError error, AdInfo info)
@@ -318,7 +318,7 @@ public class AppLovinMediationManager : IAds
         }
 
         LogInfo("Rewarded ad failed to load with error code: " + error.CodeName);
-        Invoke(nameof(LoadRewardedAd), LoadRewardedAd, RetryDelay);
+        RetryLater(nameof(LoadRewardedAd), LoadRewardedAd);
     }
 
     private void OnRewardedDisplayFailed(string adUnitId, AdError error, AdInfo info)
@@ -373,6 +373,19 @@ public class AppLovinMediationManager : IAds
         LoadRewardedAd();
         currentRewardCallback = null;
         RewardedAdCompleteEvent();
+    }
+
+    // Real time: the menus that offer videos stop the game clock, and a retry waiting on it would never come.
+    private void RetryLater(string name, Action load)
+    {
+        StopRoutine(name);
+        StartRoutine(name, Retry(load));
+    }
+
+    private static IEnumerator Retry(Action load)
+    {
+        yield return new WaitForSecondsRealtime(RetryDelay);
+        load();
     }
 
     private void LogInfo(string message)
