@@ -66,9 +66,6 @@ public class CustomVideoAdsController : Behaviour
 
         adContainer?.SetActive(true);
         videoPlayer?.Play();
-
-        // A full-screen ad of its own: no interstitial straight after it.
-        AdsManager.RestartInterstitialTimer();
     }
 
     public void CloseAd()

@@ -229,14 +229,15 @@ public class LockFlowTests
     {
         _f.Build([(S, true), (S, true)], showItems: true, globalLock: false);
         _f.Items[1].ShowLockDialog();
-        _f.Controller.SimpleLockDialogYes();
         Assert.Same(_f.Items[1], _f.Controller.currentLockItem);
 
         _f.Items[0].GameObject.SetActive(false);
+        Assert.Null(_f.Controller.currentLockItem);
+        AdsManager.OnRewardedVideoShown += () => { };
+        AdsManager.ShowRewarded();
         _f.Ads.GrantReward();
         _f.Ads.CloseRewarded();
 
-        Assert.Null(_f.Controller.currentLockItem);
         Assert.False(_f.Items[1].available);
         Assert.Equal(0, _f.StoredLock(_f.Items[1].itemIndex));
     }
