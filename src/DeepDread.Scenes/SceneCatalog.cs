@@ -1,4 +1,5 @@
 using DeepDread.Engine;
+using DeepDread.Game;
 
 namespace DeepDread.Scenes;
 
@@ -48,6 +49,7 @@ public static class SceneCatalog
             }
         }
 
+        GameTexts.Install(world);
         world.Scenes.Register(GameScene, game == "dive" ? DiveScene.Build : EscapeScene.Build);
     }
 }

@@ -10,12 +10,12 @@ internal sealed class SceneHarness
 {
     public const float Frame = 1f / 60f;
 
-    public SceneHarness(string game, bool rethrow = true, MemoryStore? store = null)
+    public SceneHarness(string game, bool rethrow = true, MemoryStore? store = null, string language = "English")
     {
         ForgetEarlierWorlds();
         Store = store ?? new MemoryStore();
         Audio = new SilentAudioOutput();
-        World = new World(new WorldServices { Store = Store, Audio = Audio }) { RethrowExceptions = rethrow };
+        World = new World(new WorldServices { Store = Store, Audio = Audio, SystemLanguage = language }) { RethrowExceptions = rethrow };
         SceneCatalog.Register(World, game);
         World.Scenes.Load(SceneCatalog.GameScene);
     }

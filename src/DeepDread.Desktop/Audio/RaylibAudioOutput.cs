@@ -9,6 +9,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<VoiceSlot> _playing = new(32);
     private bool _paused;
+    private int _mixVersion;
 
     /// <summary>Opens the default sound device; false (and nothing opened) when there is none.</summary>
     public static bool TryOpenDevice()
@@ -78,10 +79,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         DeepDread.Engine.Transform? listener = null;
         bool listenerFound = false;
+        bool remix = false;
+        if (_playing.Count > 0 && _playing[0].Voice is { } first && first.Source.World.Services.AudioMix.Version != _mixVersion)
+        {
+            // The player moved a volume: flat voices take it up too.
+            _mixVersion = first.Source.World.Services.AudioMix.Version;
+            remix = true;
+        }
+
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var slot = _playing[i];
-            if (slot.Voice is { Source.SpatialBlend: > 0f } placed)
+            if (slot.Voice is { } placed && (remix || placed.Source.SpatialBlend > 0f))
             {
                 // Placed voices follow their source and the listener every frame.
                 if (!listenerFound)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Text;
 using Raylib_cs;
 using EngineCamera = DeepDread.Engine.Rendering.Camera;
 using RColor = Raylib_cs.Color;
@@ -91,7 +92,7 @@ public sealed class FrameRenderer : IDisposable
 
         if (menu.IsOpen)
         {
-            DrawMenu(menu, w, h);
+            DrawMenu(world.Texts, menu, w, h);
         }
 
         if (ShowDebug)
@@ -163,19 +164,19 @@ public sealed class FrameRenderer : IDisposable
         Raylib.DrawCircleV(centre, r * 0.22f, new RColor(255, 255, 255, 240));
     }
 
-    private void DrawMenu(PauseMenu menu, int w, int h)
+    private void DrawMenu(TextTable texts, PauseMenu menu, int w, int h)
     {
         float s = PauseMenu.Scale(w, h);
         Raylib.DrawRectangle(0, 0, w, h, MenuShade);
         var panel = PauseMenu.Panel(w, h);
         Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 8, PanelColor);
-        CenteredText("Paused", panel.X, panel.Y + 24f * s, panel.Width, 44f * s, TitleColor);
+        CenteredText(texts.Translate("Paused"), panel.X, panel.Y + 24f * s, panel.Width, 44f * s, TitleColor);
         for (int i = 0; i < PauseMenu.Labels.Length; i++)
         {
             var r = PauseMenu.Item(i, w, h);
             bool hot = i == menu.Hovered || (menu.Hovered < 0 && i == menu.Selected);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 8, hot ? ItemHot : ItemColor);
-            CenteredText(PauseMenu.Labels[i], r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, TitleColor);
+            CenteredText(texts.Translate(PauseMenu.Labels[i]), r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, TitleColor);
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>When true the main clip starts with the component.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>The volume control it follows; effects unless set.</summary>
+    public AudioCategory Category { get; set; }
+
     /// <summary>0 flat, 1 fully placed in the world.</summary>
     public float SpatialBlend { get; set; }
 

@@ -58,21 +58,25 @@ public static class SpatialAudio
         return length > 1e-4f ? Math.Clamp(local.X / length, -1f, 1f) : 0f;
     }
 
-    /// <summary>The gain (0..1, before the voice's own volume) and pan (-1..1) of a source, blended by its spatial blend.</summary>
+    /// <summary>
+    /// The gain (0..1, before the voice's own volume) and pan (-1..1) of a source: distance blended by its spatial blend,
+    /// times the world's volume for its category.
+    /// </summary>
     public static void Evaluate(AudioSource source, Transform? listener, out float gain, out float pan)
     {
         ArgumentNullException.ThrowIfNull(source);
+        float mix = source.World.Services.AudioMix.Gain(source.Category);
         float blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
         if (blend <= 0f || listener == null)
         {
-            gain = 1f;
+            gain = mix;
             pan = 0f;
             return;
         }
 
         var at = source.Transform.Position;
         float distance = Vector3.Distance(at, listener.Position);
-        gain = 1f + ((Attenuation(distance, source.MinDistance, source.MaxDistance) - 1f) * blend);
+        gain = (1f + ((Attenuation(distance, source.MinDistance, source.MaxDistance) - 1f) * blend)) * mix;
         pan = Pan(listener, at) * blend;
     }
 }

@@ -12,6 +12,12 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _released = new bool[Enum.GetValues<Key>().Length];
 
+    /// <summary>The player's factor on look input (drags on a touch pad); 1 as designed.</summary>
+    public float LookSensitivity { get; set; } = 1f;
+
+    /// <summary>When true, looking up and down is reversed.</summary>
+    public bool InvertLookY { get; set; }
+
     /// <summary>The virtual-axis registry.</summary>
     public VirtualAxes Axes { get; } = new();
 

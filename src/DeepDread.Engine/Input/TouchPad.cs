@@ -84,8 +84,10 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private void Publish()
     {
         BindAxes();
-        _horizontal!.Value = _dx * Sensitivity;
-        _vertical!.Value = _dy * Sensitivity;
+        var input = World.Input;
+        float look = Sensitivity * input.LookSensitivity;
+        _horizontal!.Value = _dx * look;
+        _vertical!.Value = (input.InvertLookY ? -_dy : _dy) * look;
         _wrote = _dx != 0f || _dy != 0f || _wrote;
     }
 

@@ -12,6 +12,9 @@ public sealed class ScreenSettings
     /// <summary>Screen height in pixels.</summary>
     public int Height { get; set; } = 720;
 
+    /// <summary>The player's size factor for screen canvases (1 as designed); the canvases' layout room shrinks as it grows.</summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>Sleep timeout; <see cref="NeverSleep"/> keeps the screen on; the default lets the system decide.</summary>
     public int SleepTimeout { get; set; } = -2;
 

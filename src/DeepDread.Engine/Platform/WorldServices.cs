@@ -30,6 +30,9 @@ public sealed class WorldServices
     /// <summary>Where the audio model's sounds are played; silent by default.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 
+    /// <summary>The player's volumes, applied by the audio output over each voice's own volume.</summary>
+    public AudioMix AudioMix { get; set; } = new();
+
     /// <summary>The ad-mediation network; none (no ads) by default.</summary>
     public IMediationNetwork? AdNetwork { get; set; }
 

@@ -56,7 +56,8 @@ public sealed class Canvas : Behaviour
             }
 
             var screen = World.Services.Screen;
-            return MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);
+            float ui = float.IsFinite(screen.UiScale) && screen.UiScale > 0f ? screen.UiScale : 1f;
+            return MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight) * ui;
         }
     }
 

@@ -7,6 +7,7 @@ public sealed class Label : Graphic
 {
     private readonly char[] _digits = new char[24];
     private string _text = string.Empty;
+    private string _source = string.Empty;
     private int _digitCount;
     private bool _showsNumber;
     private bool _stringStale;
@@ -14,7 +15,10 @@ public sealed class Label : Graphic
     /// <summary>A label takes no pointer events unless asked to.</summary>
     public Label() => RaycastTarget = false;
 
-    /// <summary>The text; "\n" breaks lines. Reading it after <see cref="SetNumber"/> builds the string once.</summary>
+    /// <summary>
+    /// The text as shown; "\n" breaks lines. Setting it shows the world's translation of the English text given (see
+    /// <see cref="SourceText"/>). Reading it after <see cref="SetNumber"/> builds the string once.
+    /// </summary>
     public string Text
     {
         get
@@ -31,17 +35,21 @@ public sealed class Label : Graphic
         set
         {
             value ??= string.Empty;
-            if (!_showsNumber && ReferenceEquals(value, _text))
+            if (!_showsNumber && ReferenceEquals(value, _source))
             {
                 return;
             }
 
-            _text = value;
+            _source = value;
+            _text = GameObject?.World.Texts.Translate(value) ?? value;
             _showsNumber = false;
             _stringStale = false;
             Version++;
         }
     }
+
+    /// <summary>The text as it was set, before translation (numbers shown by <see cref="SetNumber"/> are not kept here).</summary>
+    public string SourceText => _source;
 
     /// <summary>The text as characters, without building a string for numbers.</summary>
     public ReadOnlySpan<char> TextSpan => _showsNumber ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();

@@ -112,6 +112,7 @@ public class SoundPlayer : Behaviour
             var source = loop.AddComponent<AudioSource>();
             source.Clip = entry;
             source.Loop = true;
+            source.Category = AudioCategory.Music;
             source.Play();
             loopObjectsList[postfix] = loop;
             return;
@@ -124,6 +125,7 @@ public class SoundPlayer : Behaviour
 
         loopSoundSource.Clip = entry;
         loopSoundSource.Loop = true;
+        loopSoundSource.Category = AudioCategory.Music;
         loopSoundSource.Play();
     }
 

@@ -342,12 +342,14 @@ public static class DiveScene
         game.soundWaterUp = up.AddComponent<AudioSource>();
         game.soundWaterUp.Clip = shell.Clip(SoundBank.SurfaceWaves);
         game.soundWaterUp.Loop = true;
+        game.soundWaterUp.Category = AudioCategory.Ambience;
         game.soundWaterUp.Volume = 0.6f;
         var down = new GameObject(world, "UnderWaterSound");
         down.Transform.SetParent(sounds.Transform, false);
         game.soundUnderWater = down.AddComponent<AudioSource>();
         game.soundUnderWater.Clip = shell.Clip(SoundBank.UnderWater);
         game.soundUnderWater.Loop = true;
+        game.soundUnderWater.Category = AudioCategory.Ambience;
         game.soundUnderWater.Volume = 0.7f;
     }
 
