@@ -43,7 +43,7 @@ if (options.InputPath != null)
 }
 
 // The store opens while the window does.
-var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? (opened, why) : (null, why));
+var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? (opened, why) : (null, why));
 bool windowOpen = GameHost.OpenWindowEarly(options);
 var (store, storeProblem) = opening.Result;
 if (!windowOpen)
