@@ -1,19 +1,19 @@
 using System.Diagnostics;
-using System.Numerics;
 using DeepDread.Desktop;
 using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
-using DeepDread.Engine.Rendering;
 using DeepDread.Game;
 using DeepDread.Scenes;
 using DeepDread.WindowBench;
 using Raylib_cs;
-using EngineCamera = DeepDread.Engine.Rendering.Camera;
 
-// The started dive drawn by the game's renderer, against a bare loop drawing the same meshes with the same shader,
-// in one window and one run: "[frames]" measured frames each, after a warm-up.
+// The started dive drawn by the game's renderer against bare raylib loops of the same meshes, in one window and one
+// run, taking frames in turn (A B C D A B C D ...) so the machine's load meets them alike: "[frames]" frames each
+// after a warm-up. "--site N" picks the dive's location; "--shot file.png" saves the game's frame and the bare
+// default-shader frame beside it (file.bare.png), to compare what is drawn.
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+int site = Option("--site") is { } s && int.TryParse(s, out var si) ? si : 0;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(1280, 720, "Deep Dread window bench");
 Raylib.SetTargetFPS(0);
@@ -23,6 +23,11 @@ world.Log.Capture = false;
 SceneCatalog.Register(world, "dive");
 world.Scenes.Load(SceneCatalog.GameScene);
 world.Step(1f / 60f);
+for (int i = 0; i < site; i++)
+{
+    TUMO_Select.Instance!.SwitchRight();
+}
+
 ManagementControl.Instance!.SelectTouchType();
 TUMO_Select.Instance!.LoadGame();
 for (int i = 0; i < 600; i++)
@@ -34,22 +39,22 @@ var renderer = new FrameRenderer();
 renderer.Initialise(_ => { });
 var menu = new PauseMenu();
 
-// "--shot file.png": the first frame after the settling steps saved, to compare what is drawn before and after a change.
-int shot = Array.IndexOf(args, "--shot");
-if (shot >= 0 && shot + 1 < args.Length)
+// The same meshes where they stand now, no game code in the loop: once with the lit shader's program (every pixel,
+// every light), once with raylib's default shader (what the lighting costs).
+var bareLit = BareScene.Capture(world, lit: true);
+var bareDefault = BareScene.Capture(world, lit: false);
+
+if (Option("--shot") is { } shot)
 {
     world.Step(1f / 60f);
-    renderer.Draw(world, false, menu, args[shot + 1]);
+    renderer.Draw(world, false, menu, shot);
+    bareDefault.Draw(Path.ChangeExtension(shot, ".bare.png"));
 }
 
 // Where the difference goes: the same frames with the screen canvases (HUD, stick, banner) hidden.
 var canvases = world.Objects.Where(o => o.Transform.Parent == null && o.GetComponent<DeepDread.Engine.UI.Canvas>() != null && o.ActiveSelf).ToList();
 
-// The same meshes where they stand now, the same shader and lights, no engine: upload once, then draw in a loop.
-var bare = BareScene.Capture(world);
-
-// The three take one frame each in turn, so a change in the machine's load meets them alike.
-var medians = Medians(frames, [
+var figures = Rounds(frames, [
     () =>
     {
         world.Step(1f / 60f);
@@ -62,20 +67,31 @@ var medians = Medians(frames, [
         renderer.Draw(world, false, menu, null);
         canvases.ForEach(c => c.SetActive(true));
     },
-    bare.Draw,
+    bareLit.Draw,
+    bareDefault.Draw,
 ]);
-double engine = medians[0];
-double noHud = medians[1];
-double baseline = medians[2];
 
-Console.WriteLine($"window frame, median of {frames}: started dive {engine:F2} ms, bare loop of the same {bare.Count} meshes {baseline:F2} ms, ratio {engine / baseline:F2}");
-Console.WriteLine($"the started dive without its screen canvases {noHud:F2} ms, ratio {noHud / baseline:F2}: the HUD's share is {engine - noHud:F2} ms");
-bare.Dispose();
+Console.WriteLine($"window frame in ms, {frames} frames each in turn, median (p10-p90), {bareDefault.Count} meshes:");
+string[] names = ["started dive", "started dive, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader"];
+for (int k = 0; k < names.Length; k++)
+{
+    Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})");
+}
+
+Console.WriteLine($"ratios: started dive / bare default {figures[0].Median / figures[3].Median:F2}, / bare lit {figures[0].Median / figures[2].Median:F2}; bare lit / bare default {figures[2].Median / figures[3].Median:F2}; the HUD's share {figures[0].Median - figures[1].Median:F2} ms");
+bareLit.Dispose();
+bareDefault.Dispose();
 renderer.Dispose();
 Raylib.CloseWindow();
 return 0;
 
-static double[] Medians(int frames, Action[] kinds)
+string? Option(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+static (double Median, double P10, double P90)[] Rounds(int frames, Action[] kinds)
 {
     // Warm-up: the JIT settles and the meshes and textures are on the GPU.
     var warm = Stopwatch.StartNew();
@@ -103,12 +119,12 @@ static double[] Medians(int frames, Action[] kinds)
         }
     }
 
-    var medians = new double[kinds.Length];
+    var result = new (double, double, double)[kinds.Length];
     for (int k = 0; k < kinds.Length; k++)
     {
         Array.Sort(ms[k]);
-        medians[k] = ms[k][frames / 2];
+        result[k] = (ms[k][frames / 2], ms[k][frames / 10], ms[k][frames * 9 / 10]);
     }
 
-    return medians;
+    return result;
 }

@@ -3,13 +3,62 @@ using Raylib_cs;
 
 namespace DeepDread.Desktop.Rendering;
 
-/// <summary>Our GLSL 330 surface shader: texture and colour, Lambert lights, ambient, emission and exponential fog.</summary>
+/// <summary>
+/// Our GLSL 330 surface shaders: texture and colour, Lambert lights, ambient, emission and exponential fog. Two
+/// programs share the light model: one lights every pixel (for point and spot lights, whose falloff and cone edges need
+/// it), one lights the vertices (for surfaces that only directional light reaches, where it looks the same and a
+/// software GL fills pixels at about the cost of an unlit shader).
+/// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     /// <summary>Lights one draw can use.</summary>
     public const int MaxLights = 8;
 
-    private const string VertexSource = """
+    // One light model for both programs, so a surface looks the same whichever draws it. The normal is not flipped
+    // for back faces: the renderer culls them, so every drawn fragment is a front face.
+    private const string LightModel = """
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightDir[8];
+        uniform vec4 lightColor[8];
+        vec3 lightAt(vec3 position, vec3 n)
+        {
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                float kind = lightPos[i].w;
+                vec3 l;
+                float att = 1.0;
+                if (kind < 0.5)
+                {
+                    l = -lightDir[i].xyz;
+                }
+                else
+                {
+                    vec3 d = lightPos[i].xyz - position;
+                    float dist = length(d);
+                    l = d / max(dist, 0.0001);
+                    // Smooth to zero at the range, gentle near the light.
+                    float q = dist / lightColor[i].w;
+                    att = clamp(1.0 - q * q, 0.0, 1.0);
+                    if (kind > 1.5)
+                    {
+                        float c = dot(-l, lightDir[i].xyz);
+                        float outer = lightDir[i].w;
+                        att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
+                    }
+                }
+                // Half-wrapped diffuse keeps the far sides of shapes readable in dim scenes.
+                float diff = max(dot(n, l) * 0.8 + 0.2, 0.0);
+                light += lightColor[i].rgb * diff * att;
+            }
+            return light;
+        }
+        """;
+
+    /// <summary>Vertex stage of the per-pixel program.</summary>
+    public const string PixelLitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -32,7 +81,8 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>Fragment stage of the per-pixel program.</summary>
+    public const string PixelLitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -41,56 +91,21 @@ public sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 ambient;
         uniform vec3 emission;
         uniform int unlit;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightDir[8];
-        uniform vec4 lightColor[8];
         out vec4 finalColor;
+        """ + LightModel + """
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                vec3 n = normalize(fragNormal);
-                // Our front faces are clockwise on screen, which GL calls back faces (see Handedness).
-                if (gl_FrontFacing) n = -n;
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    float kind = lightPos[i].w;
-                    vec3 l;
-                    float att = 1.0;
-                    if (kind < 0.5)
-                    {
-                        l = -lightDir[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 d = lightPos[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 0.0001);
-                        // Smooth to zero at the range, gentle near the light.
-                        float q = dist / lightColor[i].w;
-                        att = clamp(1.0 - q * q, 0.0, 1.0);
-                        if (kind > 1.5)
-                        {
-                            float c = dot(-l, lightDir[i].xyz);
-                            float outer = lightDir[i].w;
-                            att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
-                        }
-                    }
-                    // Half-wrapped diffuse keeps the far sides of shapes readable in dim scenes.
-                    float diff = max(dot(n, l) * 0.8 + 0.2, 0.0);
-                    light += lightColor[i].rgb * diff * att;
-                }
-                rgb *= light;
+                rgb *= lightAt(fragPosition, normalize(fragNormal));
             }
             rgb += emission;
             if (fogOn != 0)
@@ -103,62 +118,101 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Vertex stage of the per-vertex program: light, emission and fog are worked out here and folded into one factor
+    /// and one term, so a pixel is <c>base * factor + term</c>.
+    /// </summary>
+    public const string VertexLitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragFactor;
+        out vec3 fragTerm;
+        """ + LightModel + """
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = unlit == 0 ? lightAt(position, n) : vec3(1.0);
+            float f = fogOn != 0 ? clamp(exp(-fogDensity * length(viewPos - position)), 0.0, 1.0) : 1.0;
+            // mix(fogColor, base * light + emission, f), split around the texture read.
+            fragFactor = light * f;
+            fragTerm = emission * f + fogColor * (1.0 - f);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment stage of the per-vertex program: a texture read and one multiply-add, about an unlit shader's cost.</summary>
+    public const string VertexLitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragFactor;
+        in vec3 fragTerm;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(base.rgb * fragFactor + fragTerm, base.a);
+        }
+        """;
+
+    private readonly Program _pixel = new(PixelLitVertexSource, PixelLitFragmentSource);
+    private readonly Program _vertex = new(VertexLitVertexSource, VertexLitFragmentSource);
     private readonly Vector4[] _pos = new Vector4[MaxLights];
     private readonly Vector4[] _dir = new Vector4[MaxLights];
     private readonly Vector4[] _col = new Vector4[MaxLights];
-    private int _viewPos;
-    private int _ambient;
-    private int _emission;
-    private int _unlit;
-    private int _fogOn;
-    private int _fogColor;
-    private int _fogDensity;
-    private int _lightCount;
-    private readonly int[] _lightPos = new int[MaxLights];
-    private readonly int[] _lightDir = new int[MaxLights];
-    private readonly int[] _lightColor = new int[MaxLights];
+    private Program _current;
 
-    /// <summary>The raylib shader.</summary>
-    public Shader Shader { get; private set; }
+    /// <summary>Makes the shader with the per-pixel program current.</summary>
+    public LitShader()
+    {
+        _current = _pixel;
+    }
 
-    /// <summary>Compiles the shader; needs the window's GL context.</summary>
+    /// <summary>The raylib shader of the current program.</summary>
+    public Shader Shader => _current.Shader;
+
+    /// <summary>True while the per-vertex program is current.</summary>
+    public bool PerVertex => _current == _vertex;
+
+    /// <summary>Compiles both programs; needs the window's GL context.</summary>
     public void Initialise()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _viewPos = Loc("viewPos");
-        _ambient = Loc("ambient");
-        _emission = Loc("emission");
-        _unlit = Loc("unlit");
-        _fogOn = Loc("fogOn");
-        _fogColor = Loc("fogColor");
-        _fogDensity = Loc("fogDensity");
-        _lightCount = Loc("lightCount");
-        for (int i = 0; i < MaxLights; i++)
-        {
-            _lightPos[i] = Loc($"lightPos[{i}]");
-            _lightDir[i] = Loc($"lightDir[{i}]");
-            _lightColor[i] = Loc($"lightColor[{i}]");
-        }
+        _pixel.Initialise();
+        _vertex.Initialise();
     }
 
-    /// <summary>Sets the frame's camera position, ambient light and fog.</summary>
+    /// <summary>Makes the per-vertex or the per-pixel program current for the next surfaces, lights and draws.</summary>
+    public void Use(bool perVertex) => _current = perVertex ? _vertex : _pixel;
+
+    /// <summary>Sets the frame's camera position, ambient light and fog, for both programs; forgets their uploaded lights.</summary>
     public void SetFrame(Vector3 viewPosition, Vector3 ambient, bool fog, Vector3 fogColor, float fogDensity)
     {
-        Set(_viewPos, viewPosition);
-        Set(_ambient, ambient);
-        int on = fog ? 1 : 0;
-        Raylib.SetShaderValue(Shader, _fogOn, &on, ShaderUniformDataType.Int);
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogDensity, &fogDensity, ShaderUniformDataType.Float);
+        _pixel.SetFrame(viewPosition, ambient, fog, fogColor, fogDensity);
+        _vertex.SetFrame(viewPosition, ambient, fog, fogColor, fogDensity);
     }
 
-    /// <summary>Sets the surface values of one draw.</summary>
-    public void SetSurface(Vector3 emission, bool unlit)
-    {
-        Set(_emission, emission);
-        int u = unlit ? 1 : 0;
-        Raylib.SetShaderValue(Shader, _unlit, &u, ShaderUniformDataType.Int);
-    }
+    /// <summary>Sets the surface values of one draw on the current program.</summary>
+    public void SetSurface(Vector3 emission, bool unlit) => _current.SetSurface(emission, unlit);
 
     /// <summary>Stores light <paramref name="index"/>: kind 0 directional, 1 point, 2 spot; direction and colour already scaled by intensity.</summary>
     public void SetLight(int index, int kind, Vector3 position, Vector3 direction, float cosOuter, Vector3 color, float range)
@@ -168,38 +222,134 @@ public sealed unsafe class LitShader : IDisposable
         _col[index] = new Vector4(color, MathF.Max(range, 0.001f));
     }
 
-    /// <summary>Uploads the first <paramref name="count"/> stored lights.</summary>
-    public void UploadLights(int count)
-    {
-        Raylib.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
-        if (count == 0)
-        {
-            return;
-        }
-
-        // Element by element: one array upload reached only some drivers' first element.
-        for (int i = 0; i < count; i++)
-        {
-            Set(_lightPos[i], _pos[i]);
-            Set(_lightDir[i], _dir[i]);
-            Set(_lightColor[i], _col[i]);
-        }
-    }
+    /// <summary>Uploads the first <paramref name="count"/> stored lights to the current program.</summary>
+    public void UploadLights(int count) => _current.UploadLights(count, _pos, _dir, _col);
 
     /// <inheritdoc/>
     public void Dispose()
     {
-        if (Shader.Id != 0)
-        {
-            Raylib.UnloadShader(Shader);
-        }
-
-        Shader = default;
+        _pixel.Dispose();
+        _vertex.Dispose();
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    // One compiled program and the locations of its uniforms.
+    private sealed class Program(string vertexSource, string fragmentSource) : IDisposable
+    {
+        private readonly int[] _lightPos = new int[MaxLights];
+        private readonly int[] _lightDir = new int[MaxLights];
+        private readonly int[] _lightColor = new int[MaxLights];
+        private int _viewPos;
+        private int _ambient;
+        private int _emission;
+        private int _unlit;
+        private int _fogOn;
+        private int _fogColor;
+        private int _fogDensity;
+        private int _lightCount;
+        private Vector3 _lastEmission = new(float.NaN);
+        private int _lastUnlit = -1;
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+        public Shader Shader { get; private set; }
 
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+        public void Initialise()
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+            _viewPos = Loc("viewPos");
+            _ambient = Loc("ambient");
+            _emission = Loc("emission");
+            _unlit = Loc("unlit");
+            _fogOn = Loc("fogOn");
+            _fogColor = Loc("fogColor");
+            _fogDensity = Loc("fogDensity");
+            _lightCount = Loc("lightCount");
+            for (int i = 0; i < MaxLights; i++)
+            {
+                _lightPos[i] = Loc($"lightPos[{i}]");
+                _lightDir[i] = Loc($"lightDir[{i}]");
+                _lightColor[i] = Loc($"lightColor[{i}]");
+            }
+        }
+
+        public void SetFrame(Vector3 viewPosition, Vector3 ambient, bool fog, Vector3 fogColor, float fogDensity)
+        {
+            Set(_viewPos, viewPosition);
+            Set(_ambient, ambient);
+            int on = fog ? 1 : 0;
+            SetInt(_fogOn, on);
+            Set(_fogColor, fogColor);
+            if (_fogDensity >= 0)
+            {
+                Raylib.SetShaderValue(Shader, _fogDensity, &fogDensity, ShaderUniformDataType.Float);
+            }
+
+            _lastEmission = new Vector3(float.NaN);
+            _lastUnlit = -1;
+        }
+
+        public void SetSurface(Vector3 emission, bool unlit)
+        {
+            // Most draws repeat the last surface's values: an unchanged uniform is not sent again.
+            if (emission != _lastEmission)
+            {
+                Set(_emission, emission);
+                _lastEmission = emission;
+            }
+
+            int u = unlit ? 1 : 0;
+            if (u != _lastUnlit)
+            {
+                SetInt(_unlit, u);
+                _lastUnlit = u;
+            }
+        }
+
+        public void UploadLights(int count, Vector4[] pos, Vector4[] dir, Vector4[] col)
+        {
+            SetInt(_lightCount, count);
+
+            // Element by element: one array upload reached only some drivers' first element.
+            for (int i = 0; i < count; i++)
+            {
+                Set(_lightPos[i], pos[i]);
+                Set(_lightDir[i], dir[i]);
+                Set(_lightColor[i], col[i]);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (Shader.Id != 0)
+            {
+                Raylib.UnloadShader(Shader);
+            }
+
+            Shader = default;
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        private void SetInt(int loc, int value)
+        {
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
+            }
+        }
+
+        private void Set(int loc, Vector3 v)
+        {
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+            }
+        }
+
+        private void Set(int loc, Vector4 v)
+        {
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+            }
+        }
+    }
 }

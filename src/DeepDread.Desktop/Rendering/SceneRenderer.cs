@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 using Raylib_cs;
@@ -19,7 +20,13 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
-    private readonly List<LightData> _lights = new(16);
+    private readonly List<SceneLight> _lights = new(16);
+
+    // The lights each program holds now (indices into _lights), so a draw that needs the same ones sends nothing.
+    private readonly int[] _pixelSet = new int[LitShader.MaxLights];
+    private readonly int[] _vertexSet = new int[LitShader.MaxLights];
+    private int _uploadedPixel = -1;
+    private int _uploadedVertex = -1;
     private DrawItem[] _transparent = new DrawItem[64];
     private int _transparentCount;
     private RMaterial _material;
@@ -62,16 +69,8 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
         shader.SetFrame(view.Position, Rgb(settings.AmbientLight), settings.Fog, Rgb(settings.FogColor), settings.FogDensity);
         GatherLights(world);
-        bool perDraw = _lights.Count > LitShader.MaxLights;
-        if (!perDraw)
-        {
-            for (int i = 0; i < _lights.Count; i++)
-            {
-                Store(i, _lights[i]);
-            }
-
-            shader.UploadLights(_lights.Count);
-        }
+        _uploadedPixel = -1;
+        _uploadedVertex = -1;
 
         var cull = new ViewCone(eye, forward, camera.FieldOfView, camera.Aspect, camera.FarClip);
         DrawnLastPass = 0;
@@ -96,11 +95,11 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
             var color = r.Material?.Color ?? DefaultSurface;
             if (color.A < 0.999f)
             {
-                AddTransparent(r, Vector3.DistanceSquared(centre, eye), centre);
+                AddTransparent(r, Vector3.DistanceSquared(centre, eye), centre, radius);
                 continue;
             }
 
-            DrawOne(r, centre, perDraw);
+            DrawOne(r, centre, radius);
         }
 
         if (_transparentCount > 0)
@@ -111,7 +110,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++)
             {
-                DrawOne(_transparent[i].Renderer, _transparent[i].Centre, perDraw);
+                DrawOne(_transparent[i].Renderer, _transparent[i].Centre, _transparent[i].Radius);
                 _transparent[i] = default;
             }
 
@@ -135,31 +134,28 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         }
     }
 
-    private void DrawOne(MeshRenderer r, Vector3 centre, bool perDraw)
+    private void DrawOne(MeshRenderer r, Vector3 centre, float radius)
     {
         var mat = r.Material;
         var color = mat?.Color ?? DefaultSurface;
         var emission = mat != null && mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
+        UseLightsReaching(centre, radius);
         shader.SetSurface(emission, mat?.Unlit ?? false);
-        if (perDraw)
-        {
-            UploadNearest(centre);
-        }
-
+        _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null ? gpu.Texture(mat.Texture) : gpu.White;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRaylib(color);
         Raylib.DrawMesh(gpu.Mesh(r.Mesh!), _material, Handedness.ModelMatrix(r.Transform.LocalToWorld));
         DrawnLastPass++;
     }
 
-    private void AddTransparent(MeshRenderer r, float distanceSquared, Vector3 centre)
+    private void AddTransparent(MeshRenderer r, float distanceSquared, Vector3 centre, float radius)
     {
         if (_transparentCount == _transparent.Length)
         {
             Array.Resize(ref _transparent, _transparent.Length * 2);
         }
 
-        _transparent[_transparentCount++] = new DrawItem(r, distanceSquared, centre);
+        _transparent[_transparentCount++] = new DrawItem(r, distanceSquared, centre, radius);
     }
 
     private static void DrawBackground(EngineCamera camera, RenderSettings settings, Vector3 forward, int width, int height)
@@ -179,7 +175,14 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         float tanHalf = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
         float horizon = height / 2f + height / 2f * MathF.Tan(pitch) / tanHalf;
         int top = (int)(horizon - height * 1.2f);
-        Raylib.DrawRectangleGradientV(0, top, width, (int)(horizon - top), UiRenderer.ToRaylib(zenith.WithAlpha(1f)), horizonColor);
+        var zenithColor = UiRenderer.ToRaylib(zenith.WithAlpha(1f));
+        if (horizon <= 0f || (zenithColor.R == horizonColor.R && zenithColor.G == horizonColor.G && zenithColor.B == horizonColor.B))
+        {
+            // A sky of one colour, or one above the view, is the clear alone: a full-screen quad costs a software GL a pass.
+            return;
+        }
+
+        Raylib.DrawRectangleGradientV(0, top, width, (int)(horizon - top), zenithColor, horizonColor);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -203,63 +206,42 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
             };
             var color = Rgb(l.Color) * l.Intensity;
             float cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad);
-            _lights.Add(new LightData(kind, Handedness.ToRaylib(l.Transform.Position), Vector3.Normalize(Handedness.ToRaylib(l.Transform.Forward)), cosOuter, color, l.Range));
+            _lights.Add(new SceneLight(kind, Handedness.ToRaylib(l.Transform.Position), Vector3.Normalize(Handedness.ToRaylib(l.Transform.Forward)), cosOuter, color, l.Range));
         }
 
         // Directional lights first: they reach everything and are always kept.
         _lights.Sort(static (a, b) => a.Kind.CompareTo(b.Kind));
     }
 
-    // More lights than the shader takes: the directional ones and the nearest of the others.
-    private void UploadNearest(Vector3 centre)
+    // A surface that only directional light reaches is lit per vertex, which looks the same there and fills pixels at
+    // a fraction of the cost; point and spot lights are lit per pixel, and only those whose range meets the mesh.
+    private void UseLightsReaching(Vector3 centre, float radius)
     {
-        var p = Handedness.ToRaylib(centre);
         Span<int> chosen = stackalloc int[LitShader.MaxLights];
-        Span<float> score = stackalloc float[LitShader.MaxLights];
-        int n = 0;
-        for (int i = 0; i < _lights.Count; i++)
+        int n = LightChoice.Choose(CollectionsMarshal.AsSpan(_lights), Handedness.ToRaylib(centre), radius, chosen, out bool local);
+        shader.Use(perVertex: !local);
+        var uploaded = local ? _pixelSet : _vertexSet;
+        ref int uploadedCount = ref local ? ref _uploadedPixel : ref _uploadedVertex;
+        if (uploadedCount == n && chosen[..n].SequenceEqual(uploaded.AsSpan(0, n)))
         {
-            var l = _lights[i];
-            float s = l.Kind == 0 ? float.MinValue : Vector3.Distance(l.Position, p) - l.Range;
-            if (n < chosen.Length)
-            {
-                chosen[n] = i;
-                score[n] = s;
-                n++;
-                continue;
-            }
-
-            int worst = 0;
-            for (int j = 1; j < n; j++)
-            {
-                if (score[j] > score[worst])
-                {
-                    worst = j;
-                }
-            }
-
-            if (s < score[worst])
-            {
-                chosen[worst] = i;
-                score[worst] = s;
-            }
+            return;
         }
 
         for (int i = 0; i < n; i++)
         {
             Store(i, _lights[chosen[i]]);
+            uploaded[i] = chosen[i];
         }
 
         shader.UploadLights(n);
+        uploadedCount = n;
     }
 
-    private void Store(int index, in LightData l) => shader.SetLight(index, l.Kind, l.Position, l.Direction, l.CosOuter, l.Color, l.Range);
+    private void Store(int index, in SceneLight l) => shader.SetLight(index, l.Kind, l.Position, l.Direction, l.CosOuter, l.Color, l.Range);
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    private readonly record struct LightData(int Kind, Vector3 Position, Vector3 Direction, float CosOuter, Vector3 Color, float Range);
-
-    private readonly record struct DrawItem(MeshRenderer Renderer, float DistanceSquared, Vector3 Centre);
+    private readonly record struct DrawItem(MeshRenderer Renderer, float DistanceSquared, Vector3 Centre, float Radius);
 
 
     // A cone around the view that contains the frustum: cheap and never culls what shows.
