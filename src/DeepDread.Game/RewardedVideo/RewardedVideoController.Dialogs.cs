@@ -30,6 +30,18 @@ public partial class RewardedVideoController
     public GameObject? noVideoNotice;
     public float noVideoNoticeSeconds = 2.5f;
 
+    /// <summary>The notice's text: why no video played.</summary>
+    public Label? noVideoNoticeLabel;
+
+    /// <summary>Shown in the shop dialog when the balance is short of the price, with a way to earn coins.</summary>
+    public GameObject? notEnoughCoinsUI;
+    public Label? notEnoughCoinsLabel;
+
+    public const string NoVideoYetText = "No video is ready yet: try again in a moment";
+    public const string NoFillText = "No video is available right now: try again later";
+    public const string VideosOffText = "Videos are off in this run";
+    public const string VideoFailedText = "The video could not be shown: try again in a moment";
+
     private TimeBasedItem? currentTimeBasedItem;
     private AudioSource? aSource;
     private readonly List<LockItem> shopItems = new();
@@ -277,13 +289,27 @@ public partial class RewardedVideoController
         AdsManager.ShowRewarded();
     }
 
-    /// <summary>Refuses a video request that cannot be served now, with the notice that none is ready.</summary>
-    public void RefuseVideo()
+    /// <summary>Refuses a video request that cannot be served now, with a notice that says why.</summary>
+    public void RefuseVideo() => ShowNoVideoNotice(AdsManager.RewardedOutlook() switch
+    {
+        VideoOutlook.NoFill => NoFillText,
+        VideoOutlook.Off => VideosOffText,
+        _ => NoVideoYetText,
+    });
+
+    private void OnVideoFailed() => ShowNoVideoNotice(VideoFailedText);
+
+    private void ShowNoVideoNotice(string text)
     {
         PlayDeny();
         if (noVideoNotice == null || !GameObject.ActiveInHierarchy)
         {
             return;
+        }
+
+        if (noVideoNoticeLabel != null)
+        {
+            noVideoNoticeLabel.Text = text;
         }
 
         noVideoNotice.SetActive(true);
@@ -329,7 +355,11 @@ public partial class RewardedVideoController
         ClearTimeBasedItem();
     }
 
-    public void ShowShopLockDialog() => shopLockDialogUI?.SetActive(true);
+    public void ShowShopLockDialog()
+    {
+        notEnoughCoinsUI?.SetActive(false);
+        shopLockDialogUI?.SetActive(true);
+    }
 
     public void ShopLockDialogYes()
     {
@@ -342,6 +372,12 @@ public partial class RewardedVideoController
         if (currency < item.price)
         {
             PlayDeny();
+            if (notEnoughCoinsLabel != null)
+            {
+                notEnoughCoinsLabel.Text = NotEnoughCoinsText(currency, item.price);
+            }
+
+            notEnoughCoinsUI?.SetActive(true);
             return;
         }
 
@@ -353,6 +389,10 @@ public partial class RewardedVideoController
     }
 
     public void CloseShopLockDialog() => shopLockDialogUI?.SetActive(false);
+
+    /// <summary>The shop's refusal: "Not enough coins (2499 of 2500)".</summary>
+    public static string NotEnoughCoinsText(int balance, int price) =>
+        string.Create(CultureInfo.InvariantCulture, $"Not enough coins ({balance} of {price})");
 
     public void ShowRewardDialog(TypeOfReward rewardType)
     {
@@ -468,6 +508,7 @@ public partial class RewardedVideoController
         AdsManager.OnRewardedVideoShown += CloseSimpleLockDialog;
         AdsManager.OnRewardedVideoShown += CloseShopLockDialog;
         AdsManager.OnRewardedVideoShown_Lock += OnVideoDone;
+        AdsManager.OnRewardedVideoFailed += OnVideoFailed;
     }
 
     private void DetachDialogHandlers()
@@ -483,5 +524,6 @@ public partial class RewardedVideoController
         AdsManager.OnRewardedVideoShown -= CloseSimpleLockDialog;
         AdsManager.OnRewardedVideoShown -= CloseShopLockDialog;
         AdsManager.OnRewardedVideoShown_Lock -= OnVideoDone;
+        AdsManager.OnRewardedVideoFailed -= OnVideoFailed;
     }
 }

@@ -142,6 +142,39 @@ public class MediationAdapterTests
     }
 
     [Fact]
+    public void The_video_outlook_follows_the_network_from_start_to_no_fill_and_back()
+    {
+        Load();
+        Assert.Equal(VideoOutlook.Loading, AdsManager.RewardedOutlook());
+        Step(0.2f);
+        Assert.Equal(VideoOutlook.Loading, AdsManager.RewardedOutlook());
+        Step(0.6f);
+        Assert.Equal(VideoOutlook.Ready, AdsManager.RewardedOutlook());
+
+        _network.Settings.Fill = 0;
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        Assert.True(_network.Close());
+        Step(0.8f);
+        Assert.Equal(VideoOutlook.NoFill, AdsManager.RewardedOutlook());
+
+        // The next try, three seconds after the failure, finds one.
+        _network.Settings.Fill = 1;
+        Step(3.6f);
+        Assert.Equal(VideoOutlook.Ready, AdsManager.RewardedOutlook());
+    }
+
+    [Fact]
+    public void Without_a_network_no_video_can_come()
+    {
+        _world.Services.AdNetwork = null;
+        Load();
+        Step(2f);
+
+        Assert.Equal(VideoOutlook.Off, AdsManager.RewardedOutlook());
+    }
+
+    [Fact]
     public void The_no_ads_key_stops_interstitials_and_the_banner_but_not_rewarded_videos()
     {
         _store.SetInt("ApplovinNoAds", 0);

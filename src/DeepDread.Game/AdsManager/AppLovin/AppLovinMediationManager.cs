@@ -32,6 +32,7 @@ public class AppLovinMediationManager : IAds
     private IMediationNetwork? network;
     private bool interstitialSetUp;
     private bool rewardedSetUp;
+    private bool rewardedLoadFailing;
 
     protected override void Awake()
     {
@@ -153,6 +154,8 @@ public class AppLovinMediationManager : IAds
             network.ShowRewardedAd(RewardedAdUnitId);
         }
     }
+
+    public override bool RewardedLoadFailing => rewardedLoadFailing;
 
     public override bool IsRewardedAvailable() => network != null && rewardedSetUp && network.IsRewardedAdReady(RewardedAdUnitId);
 
@@ -306,6 +309,7 @@ public class AppLovinMediationManager : IAds
     {
         if (adUnitId == RewardedAdUnitId)
         {
+            rewardedLoadFailing = false;
             LogInfo("Rewarded ad loaded");
         }
     }
@@ -317,6 +321,7 @@ public class AppLovinMediationManager : IAds
             return;
         }
 
+        rewardedLoadFailing = true;
         LogInfo("Rewarded ad failed to load with error code: " + error.CodeName);
         RetryLater(nameof(LoadRewardedAd), LoadRewardedAd);
     }
@@ -330,6 +335,7 @@ public class AppLovinMediationManager : IAds
 
         LogInfo("Rewarded ad failed to display with error code: " + error.CodeName);
         LoadRewardedAd();
+        RewardedAdDisplayFailedEvent();
     }
 
     private void OnRewardedDisplayed(string adUnitId, AdInfo info)

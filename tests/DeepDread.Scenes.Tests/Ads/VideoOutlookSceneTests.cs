@@ -1,0 +1,92 @@
+using DeepDread.Engine;
+using DeepDread.Engine.Ads;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes.Tests.Ads;
+
+public class VideoOutlookSceneTests
+{
+    public enum Network
+    {
+        None,
+        NoFill,
+        Filling,
+    }
+
+    [Theory]
+    [InlineData("dive", 5, Network.None, VideoOutlookLook.OffWord, RewardsKit.SimpleLockOffHint)]
+    [InlineData("dive", 5, Network.NoFill, VideoOutlookLook.NoFillWord, RewardsKit.SimpleLockNoFillHint)]
+    [InlineData("dive", 5, Network.Filling, null, RewardsKit.SimpleLockHint)]
+    [InlineData("escape", 2, Network.None, VideoOutlookLook.OffWord, RewardsKit.SimpleLockOffHint)]
+    [InlineData("escape", 2, Network.NoFill, VideoOutlookLook.NoFillWord, RewardsKit.SimpleLockNoFillHint)]
+    public void Video_controls_and_video_locked_sites_say_when_no_video_can_come(string game, int location, Network network, string? word, string hint)
+    {
+        var h = new SceneHarness(game);
+        if (network != Network.None)
+        {
+            h.World.Services.AdNetwork = new TestMediationNetwork(new TestNetworkSettings { Fill = network == Network.NoFill ? 0 : 1 });
+        }
+
+        Seconds(h, 1.5f);
+        if (game == "dive")
+        {
+            var cover = h.World.Find(RewardsKit.VideoCoinsName)!.Transform.Find("NoVideo")!.GameObject;
+            Assert.Equal(word != null, cover.ActiveSelf);
+            if (word != null)
+            {
+                Assert.Equal(word, cover.GetComponentInChildren<Label>()!.Text);
+            }
+        }
+
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
+        h.Step(2);
+        Assert.True(h.IsShown("SimpleLockUI"));
+        Assert.Equal(hint, h.Object("SimpleLockUI").Transform.Find("Shade")!.Find("Hint")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(word != null, h.IsShown("NoVideo"));
+
+        // A tap on the dimmed control still answers, with the reason.
+        h.Press("UnlockVideo");
+        h.Step();
+        h.Press("SimpleLockYes");
+        h.Step();
+        if (word != null)
+        {
+            Assert.True(h.IsShown("NoVideoNotice"));
+            string expected = network == Network.None ? RewardedVideoController.VideosOffText : RewardedVideoController.NoFillText;
+            Assert.Equal(expected, h.Object("NoVideoNotice").GetComponentInChildren<Label>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void One_coin_short_the_shop_says_so_and_offers_the_video_coins()
+    {
+        var store = new MemoryStore();
+        store.SetInt("shopcurrency", 2499);
+        var h = new SceneHarness("dive", store: store);
+        h.World.Services.AdNetwork = new TestMediationNetwork();
+        Seconds(h, 1.5f);
+        h.Press("SelectRight");
+        h.Step();
+        h.Press("UnlockBuy");
+        h.Step();
+
+        h.Press("ShopLockYes");
+        h.Step();
+
+        Assert.Equal("Not enough coins (2499 of 2500)", h.Object("NotEnoughCoins").GetComponentInChildren<Label>()!.Text);
+        Assert.Contains(RewardSounds.Deny, h.Audio.Started);
+        Assert.Equal(2499, h.Store.GetInt("shopcurrency"));
+
+        h.Press("GetVideoCoins");
+        h.Step();
+        Assert.False(h.IsShown("ShopLockDialog"));
+        Assert.True(h.IsShown("RewardDialog"));
+    }
+
+    private static void Seconds(SceneHarness h, float seconds) => h.Step((int)MathF.Ceiling(seconds / SceneHarness.Frame));
+}
