@@ -28,19 +28,37 @@ public static class StoreSplit
 
         try
         {
-            // Each side is done at most once: a file of a game's own is never overwritten.
-            if (!File.Exists(escape))
+            // Opening and closing the shared store folds its log into the file, so the file alone is the store.
+            var taken = new List<(string Key, int? Number, string? Text)>();
+            using (var from = new SqliteStore(shared, log))
             {
-                CopyEscapeKeys(shared, escape, log);
+                foreach (string key in EscapeKeys)
+                {
+                    if (from.HasKey(key))
+                    {
+                        string text = from.GetString(key, NotText);
+                        taken.Add(ReferenceEquals(text, NotText) ? (key, from.GetInt(key), null) : (key, null, text));
+                    }
+                }
             }
 
-            if (!File.Exists(dive))
+            // No other start opens the shared store while it is split.
+            using (StoreLock.Take(shared))
             {
-                // Opening and closing the shared store folds its log into the file, so the file alone is the store.
-                new SqliteStore(shared, log).Dispose();
                 RequireFolded(shared);
-                File.Move(shared, dive);
-                log?.Invoke(LogLevel.Info, $"Each game now keeps its own store: the shared {shared} is the dive's {dive}, the escape's is {escape}.");
+
+                // Each side is done at most once: a file of a game's own is never overwritten.
+                if (!File.Exists(escape))
+                {
+                    WriteEscape(escape, taken, log);
+                }
+
+                if (!File.Exists(dive))
+                {
+                    File.Move(shared, dive);
+                    File.Delete(StoreLock.PathFor(shared));
+                    log?.Invoke(LogLevel.Info, $"Each game now keeps its own store: the shared {shared} is the dive's {dive}, the escape's is {escape}.");
+                }
             }
 
             return true;
@@ -53,28 +71,22 @@ public static class StoreSplit
         }
     }
 
-    private static void CopyEscapeKeys(string shared, string escape, Action<LogLevel, string>? log)
+    private static void WriteEscape(string escape, List<(string Key, int? Number, string? Text)> values, Action<LogLevel, string>? log)
     {
+        // Built under a side name and renamed into place: a kill half way leaves no escape store, and the next start builds it again.
         string temp = escape + ".split";
         DeleteWithJournals(temp);
-        using (var from = new SqliteStore(shared, log))
         using (var to = new SqliteStore(temp, log))
         {
-            foreach (string key in EscapeKeys)
+            foreach (var (key, number, text) in values)
             {
-                if (!from.HasKey(key))
+                if (text != null)
                 {
-                    continue;
-                }
-
-                string text = from.GetString(key, NotText);
-                if (ReferenceEquals(text, NotText))
-                {
-                    to.SetInt(key, from.GetInt(key));
+                    to.SetString(key, text);
                 }
                 else
                 {
-                    to.SetString(key, text);
+                    to.SetInt(key, number!.Value);
                 }
             }
 
@@ -83,6 +95,7 @@ public static class StoreSplit
 
         RequireFolded(temp);
         File.Move(temp, escape);
+        File.Delete(StoreLock.PathFor(temp));
     }
 
     // A store closed cleanly leaves no log beside it; a file moved without its log would lose what the log held.

@@ -50,6 +50,62 @@ public class GameRunTests
         Assert.DoesNotContain("   at ", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("in use", "in use by another running game")]
+    [InlineData("newer version", "written by a newer version of the game")]
+    public void AStoreThatMustNotBeTouchedIsOneLineAndExit1(string situation, string said)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("store.db");
+        IDisposable? holder = null;
+        switch (situation)
+        {
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case "in use":
+                holder = new SqliteStore(path);
+                break;
+            case "newer version":
+                using (var store = new SqliteStore(path))
+                {
+                    store.SetInt("shopcurrency", 9);
+                }
+
+                using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    connection.Open();
+                    using var cmd = connection.CreateCommand();
+                    cmd.CommandText = "PRAGMA user_version=2";
+                    cmd.ExecuteNonQuery();
+                }
+
+                break;
+        }
+
+        string[] before = Directory.GetFileSystemEntries(temp.Path).Order(StringComparer.Ordinal).ToArray();
+        try
+        {
+            var r = GameProcess.Run(["--headless", "--frames", "2", "--store", path], timeout: TimeSpan.FromSeconds(60));
+
+            Assert.Equal(1, r.ExitCode);
+            string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(said, line);
+            Assert.Contains(path, line);
+            Assert.Equal(before, Directory.GetFileSystemEntries(temp.Path).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
+    }
+
     [Fact]
     public void ADumpThatCannotBeWrittenFailsTheRunButTheStoreIsKept()
     {

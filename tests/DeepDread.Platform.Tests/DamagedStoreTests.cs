@@ -11,9 +11,7 @@ public class DamagedStoreTests
     [InlineData("truncated store")]
     [InlineData("empty file")]
     [InlineData("other table layout")]
-    [InlineData("store and another table")]
-    [InlineData("newer layout version")]
-    [InlineData("value of a foreign kind")]
+    [InlineData("index on the entries table")]
     [InlineData("text file")]
     public void ADamagedFileIsKeptAsideAndAFreshStoreStarts(string damage)
     {
@@ -64,7 +62,7 @@ public class DamagedStoreTests
         Assert.Equal("wal bytes", File.ReadAllText(taken + "-2-wal"));
         Assert.True(File.Exists(taken + "-2-shm"));
         Assert.Equal(
-            ["store.db", "store.db.damaged-20240506070809", "store.db.damaged-20240506070809-2", "store.db.damaged-20240506070809-2-shm", "store.db.damaged-20240506070809-2-wal"],
+            ["store.db", "store.db.damaged-20240506070809", "store.db.damaged-20240506070809-2", "store.db.damaged-20240506070809-2-shm", "store.db.damaged-20240506070809-2-wal", "store.db.lock"],
             folder.Names());
         Assert.Single(log.Entries);
     }
@@ -95,7 +93,7 @@ public class DamagedStoreTests
 
         Assert.Equal("stray", File.ReadAllText(folder.StorePath + "-wal.orphan-20240506070809"));
         Assert.Equal(LogLevel.Warning, Assert.Single(log.Entries).Level);
-        Assert.Equal(["store.db", "store.db-wal.orphan-20240506070809"], folder.Names());
+        Assert.Equal(["store.db", "store.db-wal.orphan-20240506070809", "store.db.lock"], folder.Names());
         Assert.Equal(1L, DiskView.Rows(folder.StorePath)["a"]);
     }
 
@@ -110,7 +108,7 @@ public class DamagedStoreTests
         }
 
         Assert.Empty(log.Entries);
-        Assert.Equal(["store.db"], folder.Names());
+        Assert.Equal(["store.db", "store.db.lock"], folder.Names());
     }
 
     private static void Make(string damage, string path)
@@ -141,14 +139,8 @@ public class DamagedStoreTests
             case "other table layout":
                 Raw(path, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('diver', 10); PRAGMA user_version=1;");
                 break;
-            case "store and another table":
-                Raw(path, SqliteStore.Schema + "; CREATE TABLE extra (x); PRAGMA user_version=1;");
-                break;
-            case "newer layout version":
-                Raw(path, SqliteStore.Schema + "; INSERT INTO entries VALUES ('shopcurrency', 5); PRAGMA user_version=2;");
-                break;
-            case "value of a foreign kind":
-                Raw(path, SqliteStore.Schema + "; PRAGMA ignore_check_constraints=ON; INSERT INTO entries VALUES ('shopcurrency', 2.5); PRAGMA user_version=1;");
+            case "index on the entries table":
+                Raw(path, SqliteStore.Schema + "; CREATE INDEX by_value ON entries (value); PRAGMA user_version=1;");
                 break;
             case "text file":
                 File.WriteAllText(path, "shopcurrency=100\n");
@@ -158,7 +150,7 @@ public class DamagedStoreTests
         }
     }
 
-    private static void Raw(string path, string sql)
+    internal static void Raw(string path, string sql)
     {
         using var connection = DiskView.Open(path, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate);
         DiskView.Execute(connection, sql);

@@ -231,7 +231,7 @@ public class SqliteStoreTests
         }
 
         Assert.Empty(log.Entries);
-        Assert.Equal(["store.db"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+        Assert.Equal(["store.db", "store.db.lock"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -45,6 +45,33 @@ public class StoreKillTests(ITestOutputHelper output)
         Assert.DoesNotContain(folder.Names(), n => n.Contains("damaged", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ARunningWriterHoldsTheStoreAndItsLockDiesWithIt()
+    {
+        string probe = KillProbe.Build();
+        using var folder = new TempFolder();
+        using (var writer = KillProbe.StartWriter(probe, folder.StorePath))
+        {
+            try
+            {
+                string busy = KillProbe.Run(probe, "check", folder.StorePath, out int busyExit);
+                Assert.Equal(3, busyExit);
+                Assert.Contains("in use by another running game", busy, StringComparison.Ordinal);
+            }
+            finally
+            {
+                writer.Kill();
+                Assert.True(writer.WaitForExit(30_000), "writer did not die");
+            }
+        }
+
+        // The lock file the killed writer held is still there, and blocks nothing.
+        Assert.True(File.Exists(folder.StorePath + ".lock"));
+        string result = KillProbe.Run(probe, "check", folder.StorePath, out int exitCode);
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("ok ", result, StringComparison.Ordinal);
+    }
+
     /// <summary>The writer child process, built once per test run.</summary>
     private static class KillProbe
     {
@@ -76,6 +103,19 @@ public class StoreKillTests(ITestOutputHelper output)
             }
 
             return last;
+        }
+
+        /// <summary>Starts a writer and returns once it has opened the store.</summary>
+        public static Process StartWriter(string dll, string store)
+        {
+            var p = Start(dll, "write", store);
+            _ = p.StandardError.ReadToEndAsync();
+            string? line = p.StandardOutput.ReadLine();
+            Assert.True(line != null && line.StartsWith("ready ", StringComparison.Ordinal), $"writer said {line}");
+
+            // Its output is drained so it never blocks on a full pipe.
+            _ = p.StandardOutput.ReadToEndAsync();
+            return p;
         }
 
         public static string Run(string dll, string mode, string store, out int exitCode)

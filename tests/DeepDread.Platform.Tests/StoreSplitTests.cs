@@ -38,7 +38,7 @@ public class StoreSplitTests
 
         Assert.True(StoreSplit.Run(folder.Root, null, out string problem), problem);
 
-        Assert.Equal(["dive.db", "escape.db"], folder.Names());
+        Assert.Equal(["dive.db", "escape.db"], StoreFiles(folder));
         using (var dive = new SqliteStore(folder.File("dive.db")))
         {
             Assert.Equal(2500, dive.GetInt("shopcurrency"));
@@ -58,7 +58,7 @@ public class StoreSplitTests
 
         // Once split, a second start changes nothing.
         Assert.True(StoreSplit.Run(folder.Root, null, out _));
-        Assert.Equal(["dive.db", "escape.db"], folder.Names());
+        Assert.Equal(["dive.db", "escape.db"], StoreFiles(folder));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class StoreSplitTests
 
         Assert.True(StoreSplit.Run(folder.Root, null, out _));
 
-        Assert.Equal(["dive.db", "escape.db", "store.db"], folder.Names());
+        Assert.Equal(["dive.db", "escape.db", "store.db"], StoreFiles(folder));
         using var kept = new SqliteStore(folder.File("dive.db"));
         Assert.Equal(7, kept.GetInt("shopcurrency"));
         using var old = new SqliteStore(folder.StorePath);
@@ -93,6 +93,9 @@ public class StoreSplitTests
 
         Assert.Empty(folder.Names());
     }
+
+    // The lock files beside the stores stay by design: only the stores themselves are compared.
+    private static IEnumerable<string> StoreFiles(TempFolder folder) => folder.Names().Where(n => !n.EndsWith(".lock", StringComparison.Ordinal));
 
     [Theory]
     [InlineData("dive", "dive.db")]

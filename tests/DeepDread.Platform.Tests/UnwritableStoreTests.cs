@@ -98,6 +98,6 @@ public class UnwritableStoreTests(ITestOutputHelper output)
         }
 
         Assert.Equal(before, File.ReadAllBytes(folder.StorePath));
-        Assert.Equal(["store.db"], folder.Names());
+        Assert.Equal(["store.db", "store.db.lock"], folder.Names());
     }
 }

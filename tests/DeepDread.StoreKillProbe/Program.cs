@@ -5,7 +5,8 @@ using DeepDread.Platform;
 // Usage: DeepDread.StoreKillProbe write|check <store path>
 // write: each generation rewrites every key in one flush, handed to the store's writer thread; every third one is
 // also saved (waited for) and then printed as committed, until killed.
-// check: prints "ok <generation>" when the store holds one whole generation, else "bad <reason>".
+// check: prints "ok <generation>" when the store holds one whole generation, else "bad <reason>"; "refused <why>"
+// (exit 3) when the store cannot be opened, as while another process holds it.
 if (args.Length != 2 || args[0] is not ("write" or "check"))
 {
     Console.Error.WriteLine("usage: DeepDread.StoreKillProbe write|check <store path>");
@@ -13,11 +14,22 @@ if (args.Length != 2 || args[0] is not ("write" or "check"))
 }
 
 int errors = 0;
-using var store = new SqliteStore(args[1], (level, message) =>
+SqliteStore store;
+try
 {
-    errors += level == LogLevel.Error ? 1 : 0;
-    Console.Error.WriteLine($"{level}: {message}");
-});
+    store = new SqliteStore(args[1], (level, message) =>
+    {
+        errors += level == LogLevel.Error ? 1 : 0;
+        Console.Error.WriteLine($"{level}: {message}");
+    });
+}
+catch (StoreUnavailableException ex)
+{
+    Console.Out.WriteLine("refused " + ex.Message);
+    return 3;
+}
+
+using var opened = store;
 
 if (args[0] == "check")
 {

@@ -25,14 +25,11 @@ public sealed class NavGrid
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private readonly int[] _heap;
-    private readonly int[] _heapPos;
-    private readonly float[] _f;
+    private readonly CellHeap _open;
     private readonly int[] _cellPath;
     private readonly ushort[] _cx;
     private readonly ushort[] _cz;
     private readonly int[] _delta;
-    private int _heapCount;
     private int _generation;
 
     private NavGrid(PhysicsWorld physics, NavBakeSettings settings, int width, int depth)
@@ -51,9 +48,7 @@ public sealed class NavGrid
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        _heap = new int[n];
-        _heapPos = new int[n];
-        _f = new float[n];
+        _open = new CellHeap(n);
         _cellPath = new int[n];
         _cx = new ushort[n];
         _cz = new ushort[n];
@@ -365,14 +360,14 @@ public sealed class NavGrid
         int gen = _generation;
         int goalX = goal % Width;
         int goalZ = goal / Width;
-        _heapCount = 0;
+        _open.Clear();
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = gen;
-        Push(start, Heuristic(start, goalX, goalZ));
-        while (_heapCount > 0)
+        _open.Push(start, Heuristic(start, goalX, goalZ));
+        while (_open.Count > 0)
         {
-            int current = Pop();
+            int current = _open.Pop();
             if (current == goal)
             {
                 break;
@@ -411,13 +406,13 @@ public sealed class NavGrid
                     _seen[jump] = gen;
                     _g[jump] = g;
                     _parent[jump] = current;
-                    Push(jump, g + Heuristic(jump, goalX, goalZ));
+                    _open.Push(jump, g + Heuristic(jump, goalX, goalZ));
                 }
                 else if (g < _g[jump])
                 {
                     _g[jump] = g;
                     _parent[jump] = current;
-                    DecreaseKey(jump, g + Heuristic(jump, goalX, goalZ));
+                    _open.DecreaseKey(jump, g + Heuristic(jump, goalX, goalZ));
                 }
             }
         }
@@ -655,88 +650,5 @@ public sealed class NavGrid
         }
 
         WalkableCount = walkable;
-    }
-
-    private void Push(int cell, float f)
-    {
-        _f[cell] = f;
-        int i = _heapCount++;
-        _heap[i] = cell;
-        _heapPos[cell] = i;
-        SiftUp(i);
-    }
-
-    private void DecreaseKey(int cell, float f)
-    {
-        _f[cell] = f;
-        SiftUp(_heapPos[cell]);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        int last = _heap[--_heapCount];
-        if (_heapCount > 0)
-        {
-            _heap[0] = last;
-            _heapPos[last] = 0;
-            SiftDown(0);
-        }
-
-        return top;
-    }
-
-    private void SiftUp(int i)
-    {
-        int cell = _heap[i];
-        float f = _f[cell];
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            int p = _heap[parent];
-            if (_f[p] <= f)
-            {
-                break;
-            }
-
-            _heap[i] = p;
-            _heapPos[p] = i;
-            i = parent;
-        }
-
-        _heap[i] = cell;
-        _heapPos[cell] = i;
-    }
-
-    private void SiftDown(int i)
-    {
-        int cell = _heap[i];
-        float f = _f[cell];
-        while (true)
-        {
-            int child = (2 * i) + 1;
-            if (child >= _heapCount)
-            {
-                break;
-            }
-
-            if (child + 1 < _heapCount && _f[_heap[child + 1]] < _f[_heap[child]])
-            {
-                child++;
-            }
-
-            int c = _heap[child];
-            if (_f[c] >= f)
-            {
-                break;
-            }
-
-            _heap[i] = c;
-            _heapPos[c] = i;
-            i = child;
-        }
-
-        _heap[i] = cell;
-        _heapPos[cell] = i;
     }
 }

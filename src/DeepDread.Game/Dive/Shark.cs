@@ -60,16 +60,9 @@ public class Shark : Behaviour
 
     protected override void Start() => SetRandomSharkMaterial();
 
-    protected override void Update()
-    {
-        // A target destroyed before the shark got there (a meat taken by another shark) sends it home.
-        if (sharkStatus == ShakrStatus.SailsToTarget && IsGone(sharkTarget))
-        {
-            ReturnToOrbit();
-        }
-
-        SharkLookAtTarget();
-    }
+    // A target destroyed on the way changes nothing here: the dash goes on to the point fixed when the wait ended, and
+    // only a target already gone when the wait ends sends the shark home.
+    protected override void Update() => SharkLookAtTarget();
 
     /// <summary>Sends the shark at <paramref name="_sharkTarget"/>; false, with nothing changed, unless it was circling.</summary>
     public bool SharkAttack(Transform _sharkTarget, bool _isMeat)

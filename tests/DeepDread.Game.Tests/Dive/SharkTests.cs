@@ -131,15 +131,93 @@ public class SharkTests
         Assert.True(a.SharkAttack(meatB.Transform, true));
         Assert.True(b.SharkAttack(meatA.Transform, true));
 
-        // Shark a crosses meat a's volume on its way but leaves it to shark b.
+        // Meat b goes during the wait: shark a waits it out, then heads home, crossing meat a's volume but leaving it to b.
         d.World.Destroy(meatB);
         d.Step(2);
-        Assert.Equal(ShakrStatus.SailsFromTarget, a.sharkStatus);
+        Assert.Equal(ShakrStatus.SailsToTarget, a.sharkStatus);
+        d.Step(170);
+        Assert.Equal(ShakrStatus.SailsToTarget, a.sharkStatus);
+        d.Step(10);
+        Assert.NotEqual(ShakrStatus.SailsToTarget, a.sharkStatus);
         Assert.False(a.isMeat);
         d.StepUntil(() => a.sharkStatus == ShakrStatus.Circling, 30f, "shark a back on its orbit");
         Assert.True(Vector3.Distance(a.orbitPosition!.LocalPosition, a.Transform.LocalPosition) < 1e-3f);
         d.StepUntil(() => meatA.IsDestroyed, 30f, "meat a taken by shark b");
-        Assert.Equal(ShakrStatus.SailsFromTarget, b.sharkStatus);
+        Assert.False(b.isMeat);
+        Assert.NotEqual(ShakrStatus.SailsToTarget, b.sharkStatus);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_target_destroyed_during_the_dash_is_not_followed_the_dash_ends_at_the_fixed_point_then_holds_and_returns(bool isMeat)
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 4f });
+        d.Begin();
+        var shark = d.Sharks[0];
+        var tween = shark.GetComponent<PositionTween>()!;
+        var home = shark.Transform.Position;
+        var target = d.World.Instantiate(d.Game.meatPrefab!, home + new Vector3(0f, 9.5f, 20f), Quaternion.Identity, d.Meats.Transform);
+        d.Cell.GameObject.SetActive(false);
+        Assert.True(shark.SharkAttack(target.Transform, isMeat));
+        d.StepUntil(() => tween.Enabled, 4f, "the dash");
+        var aim = tween.To;
+        d.Step(30);
+
+        d.World.Destroy(target);
+        d.Step();
+        var heading = shark.Transform.Rotation;
+        d.Step(30);
+        Assert.Equal(ShakrStatus.SailsToTarget, shark.sharkStatus);
+        Assert.True(tween.Enabled);
+        Assert.Equal(aim, tween.To);
+        Assert.Equal(heading, shark.Transform.Rotation);
+
+        d.StepUntil(() => shark.sharkStatus != ShakrStatus.SailsToTarget, 10f, "the end of the dash");
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        Assert.True(Vector3.Distance(aim, shark.Transform.LocalPosition) < 1e-3f, "the dash ended short of its point");
+
+        // The usual hold at the end of a dash, then the swim home.
+        d.Step(170);
+        Assert.False(tween.Enabled);
+        d.Step(20);
+        Assert.True(tween.Enabled);
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.Circling, 30f, "the way home");
+    }
+
+    [Theory]
+    [InlineData(ShakrStatus.Circling)]
+    [InlineData(ShakrStatus.SailsToTarget)]
+    [InlineData(ShakrStatus.SailsFromTarget)]
+    public void A_shark_turns_to_face_where_it_swims(ShakrStatus status)
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+        var target = new GameObject(d.World, "Target").Transform;
+        d.Cell.GameObject.SetActive(false);
+
+        // Start facing away from every point it could face, so any turn it makes is visible.
+        shark.Transform.Rotation = MathX.LookRotation(-shark.Transform.Position with { Y = 0f }, Vector3.UnitY);
+        Transform point = shark.swimDirection!;
+        if (status != ShakrStatus.Circling)
+        {
+            target.Position = shark.Transform.Position + new Vector3(0f, 4f, 25f);
+            Assert.True(shark.SharkAttack(target, false));
+            point = target;
+        }
+
+        if (status == ShakrStatus.SailsFromTarget)
+        {
+            d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 15f, "the end of the dash");
+            shark.Transform.Rotation = MathX.LookRotation(target.Position - shark.Transform.Position, Vector3.UnitY);
+            point = shark.orbitPosition!;
+        }
+
+        // Within its hold or wait: no tween moves it, so only the turn changes where it looks.
+        d.Step(90);
+        var look = point.Position - shark.Transform.Position;
+        Assert.True(MathX.Angle(shark.Transform.Forward, look) < 3f, $"{status}: {MathX.Angle(shark.Transform.Forward, look)} degrees off");
     }
 
     [Fact]
