@@ -35,7 +35,7 @@ public sealed record Scenario(string Name, Func<World> Create, int? Frames = nul
         for (int ring = 0; more > 0; ring++)
         {
             int count = Math.Min(more, 9);
-            DiveScene.AddSharkRing(world, count, 13f + 3f * ring, -2f + 1.5f * (ring % 3));
+            SharkKit.AddSharkRing(world, count, 13f + 3f * ring, -2f + 1.5f * (ring % 3));
             more -= count;
         }
 

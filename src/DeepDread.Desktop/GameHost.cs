@@ -62,6 +62,8 @@ public sealed class GameHost : IInputSink, IDisposable
     /// <summary>True while the pause menu is open.</summary>
     internal bool MenuOpen => _menu.IsOpen;
 
+    internal PauseMenu Menu => _menu;
+
     /// <summary>Plays the run to its end and returns the exit code.</summary>
     public int Play()
     {
@@ -126,7 +128,7 @@ public sealed class GameHost : IInputSink, IDisposable
             if (down && !_world.UI.HasEscapePanel)
             {
                 ReleaseHeldInput();
-                _menu.Open();
+                _menu.Open(GameBridge.IsOnSelector);
                 _audio?.SetPaused(true);
                 return;
             }

@@ -4,15 +4,26 @@ using DeepDread.Engine.UI;
 
 namespace DeepDread.Desktop;
 
-/// <summary>The host's pause menu over the game: Resume, Back to selection, Quit; worked by pointer or keys.</summary>
+/// <summary>
+/// The host's pause menu over the game: Resume, Back to selection, Quit; on the selector, where there is nothing to go
+/// back to, Resume and Quit. Worked by pointer or keys.
+/// </summary>
 public sealed class PauseMenu
 {
-    /// <summary>The items, top to bottom.</summary>
+    /// <summary>Every item the menu can show, top to bottom.</summary>
     public static readonly string[] Labels = ["Resume", "Back to selection", "Quit"];
 
-    private static readonly PauseAction[] Actions = [PauseAction.Resume, PauseAction.BackToSelection, PauseAction.Quit];
+    private static readonly PauseAction[] InGame = [PauseAction.Resume, PauseAction.BackToSelection, PauseAction.Quit];
+    private static readonly PauseAction[] OnSelector = [PauseAction.Resume, PauseAction.Quit];
 
+    private PauseAction[] _actions = InGame;
     private int _pressed = -1;
+
+    /// <summary>The items shown now, top to bottom.</summary>
+    public int Count => _actions.Length;
+
+    /// <summary>The label of shown item <paramref name="index"/>.</summary>
+    public string Label(int index) => Labels[Array.IndexOf(InGame, _actions[index])];
 
     /// <summary>True while the menu shows (the world is held still).</summary>
     public bool IsOpen { get; private set; }
@@ -23,9 +34,10 @@ public sealed class PauseMenu
     /// <summary>The item under the pointer, or -1.</summary>
     public int Hovered { get; private set; } = -1;
 
-    /// <summary>Opens the menu on its first item.</summary>
-    public void Open()
+    /// <summary>Opens the menu on its first item; <paramref name="onSelector"/> leaves out the way back.</summary>
+    public void Open(bool onSelector = false)
     {
+        _actions = onSelector ? OnSelector : InGame;
         IsOpen = true;
         Selected = 0;
         _pressed = -1;
@@ -39,16 +51,16 @@ public sealed class PauseMenu
     }
 
     /// <summary>The panel of the menu on a screen of this size, in pixels.</summary>
-    public static ScreenRect Panel(int width, int height)
+    public ScreenRect Panel(int width, int height)
     {
         float s = Scale(width, height);
         float w = 420f * s;
-        float h = (110f + Labels.Length * 84f) * s;
+        float h = (110f + Count * 84f) * s;
         return new ScreenRect((width - w) / 2f, (height - h) / 2f, w, h);
     }
 
     /// <summary>The rectangle of item <paramref name="index"/> on a screen of this size, in pixels.</summary>
-    public static ScreenRect Item(int index, int width, int height)
+    public ScreenRect Item(int index, int width, int height)
     {
         float s = Scale(width, height);
         var panel = Panel(width, height);
@@ -62,7 +74,7 @@ public sealed class PauseMenu
     public PauseAction Pointer(PointerInputKind kind, Vector2 position, int width, int height)
     {
         int at = -1;
-        for (int i = 0; i < Labels.Length; i++)
+        for (int i = 0; i < Count; i++)
         {
             if (Item(i, width, height).Contains(position))
             {
@@ -82,7 +94,7 @@ public sealed class PauseMenu
                 if (at >= 0 && at == pressed)
                 {
                     Selected = at;
-                    return Actions[at];
+                    return _actions[at];
                 }
 
                 break;
@@ -100,15 +112,15 @@ public sealed class PauseMenu
                 return PauseAction.Resume;
             case Engine.Key.Up:
             case Engine.Key.W:
-                Selected = (Selected + Labels.Length - 1) % Labels.Length;
+                Selected = (Selected + Count - 1) % Count;
                 break;
             case Engine.Key.Down:
             case Engine.Key.S:
-                Selected = (Selected + 1) % Labels.Length;
+                Selected = (Selected + 1) % Count;
                 break;
             case Engine.Key.Enter:
             case Engine.Key.Space:
-                return Actions[Selected];
+                return _actions[Selected];
         }
 
         return PauseAction.None;

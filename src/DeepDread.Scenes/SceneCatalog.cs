@@ -40,7 +40,8 @@ public static class SceneCatalog
             throw new ArgumentException($"Unknown game '{game}'.", nameof(game));
         }
 
-        foreach (var clip in SoundBank.For(game).Concat(RewardSounds.All()))
+        var clips = game == "dive" ? DiveSounds.All() : EscapeSounds.All();
+        foreach (var clip in clips.Concat(RewardSounds.All()))
         {
             // Registering twice must not duplicate names in the folder.
             if (world.Resources.Load(SoundsFolder, clip.Name) == null)

@@ -46,4 +46,29 @@ public class HostInputTests
             Assert.NotNull(host.World.Find("SelectContainer"));
         }
     }
+
+    [Theory]
+    [InlineData("dive", false)]
+    [InlineData("dive", true)]
+    [InlineData("escape", false)]
+    [InlineData("escape", true)]
+    public void EscOnTheSelectorOffersQuitAndInAGameAlsoTheWayBack(string game, bool inGame)
+    {
+        string[] args = inGame ? ["--headless", "--frames", "40", "--game", game, "--location", "0"] : ["--headless", "--frames", "40", "--game", game];
+        var pausing = InputScript.Parse(["30 key Escape"]);
+        using var host = new GameHost(HostOptions.Parse(args), new MemoryStore(), pausing);
+        Assert.Equal(0, host.Play());
+
+        Assert.True(host.MenuOpen);
+        string[] expected = inGame ? ["Resume", "Back to selection", "Quit"] : ["Resume", "Quit"];
+        Assert.Equal(expected, Enumerable.Range(0, host.Menu.Count).Select(host.Menu.Label));
+
+        // Down to the last item and Enter: Quit in both.
+        for (int i = 1; i < host.Menu.Count; i++)
+        {
+            host.Menu.Key(Key.Down);
+        }
+
+        Assert.Equal(PauseAction.Quit, host.Menu.Key(Key.Enter));
+    }
 }

@@ -54,9 +54,9 @@ public class EscapeMonsterTests
         Assert.True(chased, "The monster never chased the player.");
         Assert.Equal(GameState.Ended, SceneHarness.State);
         Assert.Equal("Attack", stateAtBlow);
-        Assert.Contains(SoundBank.MonsterRoar, h.Audio.Started);
-        Assert.Contains(SoundBank.MonsterAttack, h.Audio.Started);
-        Assert.Contains(SoundBank.Death, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterRoar, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterAttack, h.Audio.Started);
+        Assert.Contains(EscapeSounds.Death, h.Audio.Started);
         Assert.Equal(1, walker.Game.currentLives);
         Assert.True(h.IsShown("CaughtLine"));
         Assert.Equal("1", h.Object("Lives").GetComponent<Engine.UI.Label>()!.Text);
@@ -112,7 +112,7 @@ public class EscapeMonsterTests
 
         Assert.InRange(waited * SceneHarness.Frame, south.targetLossTime - 0.1f, south.targetLossTime + 0.1f);
         Assert.Equal(AIBehaviourType.Wandering, south.aiBehaviour);
-        Assert.Contains(SoundBank.MonsterGiveUp, h.Audio.Started);
+        Assert.Contains(EscapeSounds.MonsterGiveUp, h.Audio.Started);
         Assert.Equal(GameState.Started, SceneHarness.State);
         Assert.Equal(PlayerStatus.Hidden, HorrorGame.playerStatus);
     }

@@ -39,7 +39,7 @@ public class EscapeRunTests
         walker.SendMonstersAway();
         Assert.True(h.IsShown("Location" + location));
         Assert.True(h.IsShown("LoopSoundObject_air"), "The location's air does not play.");
-        Assert.Contains(SoundBank.HouseWind, h.Audio.Started);
+        Assert.Contains(EscapeSounds.HouseWind, h.Audio.Started);
         Assert.Equal(3, game.Locks.Count);
 
         foreach (var key in Keys(h).OrderBy(k => Vector3.Distance(k.Transform.Position, walker.Player.Position)))
@@ -52,7 +52,7 @@ public class EscapeRunTests
             Assert.True(game.Locks[key.keyIndex].keyUI!.ActiveSelf);
         }
 
-        Assert.Equal(3, h.Audio.Started.Count(n => n == SoundBank.KeyPickup));
+        Assert.Equal(3, h.Audio.Started.Count(n => n == EscapeSounds.KeyPickup));
         Assert.True(walker.WalkTo(EscapeScene.ExitPoint - new Vector3(0f, 0f, 1.6f)));
         for (int i = 0; i < 3; i++)
         {
@@ -72,7 +72,7 @@ public class EscapeRunTests
         Assert.False(h.IsShown("CaughtLine"));
         Assert.False(h.IsShown("Retry"));
         Assert.Equal(PlayerStatus.Dead, HorrorGame.playerStatus);
-        Assert.Equal(3, h.Audio.Started.Count(n => n == SoundBank.LockRemove));
+        Assert.Equal(3, h.Audio.Started.Count(n => n == EscapeSounds.LockRemove));
     }
 
     [Fact]

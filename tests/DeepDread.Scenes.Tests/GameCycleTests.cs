@@ -72,16 +72,16 @@ public class GameCycleTests
         var h = new SceneHarness(game);
         h.Step(2);
         h.OpenWith("ModeTouch", frames: 3);
-        Assert.Contains(SoundBank.Click, h.Audio.Started);
-        Assert.Contains(SoundBank.StartSting, h.Audio.Started);
-        Assert.Contains(game == "dive" ? SoundBank.DiveAmbient : SoundBank.RoomDrone, h.Audio.Started);
+        Assert.Contains(SharedSounds.Click, h.Audio.Started);
+        Assert.Contains(SharedSounds.StartSting, h.Audio.Started);
+        Assert.Contains(game == "dive" ? DiveSounds.DiveAmbient : EscapeSounds.RoomDrone, h.Audio.Started);
 
         TUMO_Game.Instance!.GameOver();
         h.Step();
-        Assert.Contains(SoundBank.GameOverSting, h.Audio.Started);
+        Assert.Contains(SharedSounds.GameOverSting, h.Audio.Started);
 
         h.Press("EndBack");
-        Assert.Contains(SoundBank.BackWhoosh, h.Audio.Started);
+        Assert.Contains(SharedSounds.BackWhoosh, h.Audio.Started);
         h.Step(4);
         Assert.Single(h.World.Roots, r => r.Name == SceneShell.UiAudioName);
     }

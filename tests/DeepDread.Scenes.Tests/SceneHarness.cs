@@ -80,6 +80,7 @@ internal sealed class SceneHarness
         TUMO_GameNew.Instance = null;
         HorrorGame.Instance = null;
         TUMO_Select.Instance = null;
+        TUMO_Select.playAgainIndex = -1;
         ManagementControl.Instance = null;
         RewardedVideoController.ResetClassWideValues();
         LockItem.ResetClassWideValues();

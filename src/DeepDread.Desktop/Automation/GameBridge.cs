@@ -11,6 +11,9 @@ public static class GameBridge
     public static bool IsViewerMode =>
         ManagementControl.Instance is { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Cardboard, cardboardCanvas.ActiveInHierarchy: true };
 
+    /// <summary>True while the selector shows: the pause menu has no way back to offer there.</summary>
+    public static bool IsOnSelector => TUMO_Game.Instance is { IsDestroyed: false } && TUMO_Game.gameState == GameState.Select;
+
     /// <summary>Picks the mode and, when asked, opens a location as a player would: the control panel, the selector's right arrow, play.</summary>
     public static void ApplyFirstFrame(HostOptions options, WorldLog log)
     {
@@ -52,7 +55,9 @@ public static class GameBridge
             log.Warning($"--location {location}: the game has locations 0..{count - 1}; the selector wraps around.");
         }
 
-        for (int i = 0; i < location; i++)
+        // The selector may open on the location it remembers: the arrow steps from there to the one asked for.
+        int target = location % count;
+        for (int i = 0; i < count && select.itemIndex != target; i++)
         {
             select.SwitchRight();
         }

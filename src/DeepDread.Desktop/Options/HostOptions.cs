@@ -205,7 +205,7 @@ public sealed class HostOptions
 
         public Option<long> Seed { get; } = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers");
 
-        public Option<long> Location { get; } = Whole("--location", 0, 1000, "on the first frame pick the mode and open location N (the selector's right arrow N times, then play)");
+        public Option<long> Location { get; } = Whole("--location", 0, 1000, "on the first frame pick the mode and open location N (the selector's right arrow up to it, then play)");
 
         public Option<bool> Headless { get; } = new("--headless") { Description = "no window; needs --frames or --seconds; frames of 1/60 s" };
 

@@ -97,7 +97,7 @@ public sealed class FrameRenderer : IDisposable
 
         if (ShowDebug)
         {
-            DrawDebug(world, w);
+            DrawDebug(world, w, h);
         }
 
         bool saved = true;
@@ -168,15 +168,15 @@ public sealed class FrameRenderer : IDisposable
     {
         float s = PauseMenu.Scale(w, h);
         Raylib.DrawRectangle(0, 0, w, h, MenuShade);
-        var panel = PauseMenu.Panel(w, h);
+        var panel = menu.Panel(w, h);
         Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 8, PanelColor);
         CenteredText(texts.Translate("Paused"), panel.X, panel.Y + 24f * s, panel.Width, 44f * s, TitleColor);
-        for (int i = 0; i < PauseMenu.Labels.Length; i++)
+        for (int i = 0; i < menu.Count; i++)
         {
-            var r = PauseMenu.Item(i, w, h);
+            var r = menu.Item(i, w, h);
             bool hot = i == menu.Hovered || (menu.Hovered < 0 && i == menu.Selected);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 8, hot ? ItemHot : ItemColor);
-            CenteredText(texts.Translate(PauseMenu.Labels[i]), r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, TitleColor);
+            CenteredText(texts.Translate(menu.Label(i)), r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, TitleColor);
         }
     }
 
@@ -186,7 +186,7 @@ public sealed class FrameRenderer : IDisposable
         _font.Draw(text, 0, text.Length, new Vector2(x + (width - tw) / 2f, y), size, color);
     }
 
-    private void DrawDebug(World world, int w)
+    private void DrawDebug(World world, int w, int h)
     {
         double now = Raylib.GetTime();
         if (now - _debugAt > 0.5)
@@ -196,8 +196,12 @@ public sealed class FrameRenderer : IDisposable
             _debugText = $"{Raylib.GetFPS()} fps  frame {world.FrameCount}  meshes {_scene!.DrawnLastPass}  time x{world.Time.TimeScale:0.##}";
         }
 
-        Raylib.DrawRectangle(0, 0, w, 30, new RColor(0, 0, 0, 160));
-        _font!.Draw(_debugText, 0, _debugText.Length, new Vector2(8, 4), 22, RColor.RayWhite);
+        // In the bottom-right corner, clear of the HUD's top row (Back, the oxygen) and of the banner in the middle.
+        float tw = _font!.Measure(_debugText, 0, _debugText.Length, 20);
+        int bw = (int)tw + 16;
+        int x = Math.Max(0, w - bw);
+        Raylib.DrawRectangle(x, h - 28, bw, 28, new RColor(0, 0, 0, 160));
+        _font.Draw(_debugText, 0, _debugText.Length, new Vector2(x + 8, h - 25), 20, RColor.RayWhite);
     }
 
     private static unsafe bool Capture(string path)

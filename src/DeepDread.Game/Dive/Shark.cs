@@ -173,6 +173,12 @@ public class Shark : Behaviour
         {
             animator?.SetTrigger(BiteTriggerParameter);
             animator?.SetFloat(SharkSpeedParameter, 1f);
+
+            // Jaws at the cage on a dash (not at a meat's bite volume) are the dive's big moment.
+            if (!isMeat && sharkStatus == ShakrStatus.SailsToTarget)
+            {
+                TUMO_GameNew.Instance?.SharkBite(this);
+            }
         }
     }
 

@@ -57,6 +57,12 @@ public class TUMO_GameNew : TUMO_Game
     public GameObject? meatsParent;
     private bool isNeedInstantiateMeat;
 
+    /// <summary>The bar shows the open tank's own fill (a full tank shows full) instead of the share of the largest tank.</summary>
+    public bool oxygenBarOfOwnTank;
+
+    /// <summary>The meat control stays on screen off the bottom too, greyed, so the player sees it and why it waits.</summary>
+    public bool offerMeatOffBottom;
+
     private int? shownScore;
     private long shownOxygen = long.MinValue;
 
@@ -68,6 +74,28 @@ public class TUMO_GameNew : TUMO_Game
 
     /// <summary>Seconds until the big shark's next pass (0 or below while it passes).</summary>
     public float TimeLeftToComeBigShark => timeleftToComeBigShark;
+
+    /// <summary>Raised when a shark's jaws reach the cage: the dive's big moment (it changes no state).</summary>
+    public event Action? CageBitten;
+
+    /// <summary>Raised when the big shark comes into view for a pass.</summary>
+    public event Action? BigSharkCame;
+
+    /// <summary>Raised under water when the oxygen bar starts blinking.</summary>
+    public event Action? OxygenLow;
+
+    /// <summary>Times a shark bit the cage in this dive.</summary>
+    public int Bites { get; private set; }
+
+    /// <summary>The cage is on the way up under water: the oxygen left is what the ascent uses, not a tank running dry.</summary>
+    public OxygenPhase Phase => isUnderWater
+        ? playerMove == MoveDirection.MoveUp ? OxygenPhase.Surfacing : OxygenPhase.Diving
+        : remainingOxygen < maxAmauntOfOxygen ? OxygenPhase.Refilling : OxygenPhase.Diving;
+
+    /// <summary>Whether the meat control can throw now: only at the bottom, and not while it cools down.</summary>
+    public MeatState Meat => timerMeat > 0f ? MeatState.CoolingDown : IsAtBottom ? MeatState.Ready : MeatState.NotAtBottom;
+
+    private bool IsAtBottom => cellTransform != null && cellTransform.Position.Y <= minDepth;
 
     protected override void Awake()
     {
@@ -125,10 +153,10 @@ public class TUMO_GameNew : TUMO_Game
         if (buttonMeat != null && cellTransform != null)
         {
             var button = buttonMeat.GameObject;
-            bool atBottom = cellTransform.Position.Y <= minDepth;
-            if (atBottom != button.ActiveSelf)
+            bool shown = offerMeatOffBottom || IsAtBottom;
+            if (shown != button.ActiveSelf)
             {
-                button.SetActive(atBottom);
+                button.SetActive(shown);
             }
         }
 
@@ -143,6 +171,16 @@ public class TUMO_GameNew : TUMO_Game
             if (timerMeat <= 0f && buttonMeat != null)
             {
                 buttonMeat.Interactable = true;
+            }
+        }
+
+        // Offered everywhere, the control works only where the meat can be thrown.
+        if (offerMeatOffBottom && buttonMeat != null)
+        {
+            bool usable = Meat == MeatState.Ready;
+            if (buttonMeat.Interactable != usable)
+            {
+                buttonMeat.Interactable = usable;
             }
         }
 
@@ -167,7 +205,7 @@ public class TUMO_GameNew : TUMO_Game
     {
         base.Open(index);
         remainingOxygen = maxAmauntOfOxygen = CapacityOf(index, log: true);
-        ShowOxygen(remainingOxygen / OxygenScale());
+        ShowOxygen(remainingOxygen / BarScale());
         soundWaterUp?.Play();
     }
 
@@ -175,6 +213,26 @@ public class TUMO_GameNew : TUMO_Game
     {
         base.StartGame();
         StartRoutine(nameof(StartDive), StartDive());
+    }
+
+    /// <summary>Ends the dive as the framework does, and the water's loops fall silent with it.</summary>
+    public override void GameOver()
+    {
+        base.GameOver();
+        soundUnderWater?.Stop();
+        soundWaterUp?.Stop();
+    }
+
+    /// <summary>A shark's jaws reached the cage's bite volume on its dash: the cue for the bite's impact.</summary>
+    public void SharkBite(Shark shark)
+    {
+        if (gameState != GameState.Started)
+        {
+            return;
+        }
+
+        Bites++;
+        CageBitten?.Invoke();
     }
 
     public override void AddCurrencyByIndex()
@@ -193,7 +251,7 @@ public class TUMO_GameNew : TUMO_Game
     /// <summary>Shows the oxygen left as a whole number and a bar on the common scale, blinking when low.</summary>
     public void UpdateRemainingOxygenDisplay()
     {
-        float scale = OxygenScale();
+        float scale = BarScale();
         float fill = scale > 0f ? remainingOxygen / scale : 0f;
         ShowOxygen(fill);
         if (oxygenAlphaTween == null)
@@ -206,6 +264,10 @@ public class TUMO_GameNew : TUMO_Game
         {
             oxygenAlphaTween.ResetToBeginning();
             oxygenAlphaTween.Enabled = true;
+            if (isUnderWater)
+            {
+                OxygenLow?.Invoke();
+            }
         }
         else if (oxygenAlphaTween.Enabled && fill > 0.2f)
         {
@@ -413,6 +475,7 @@ public class TUMO_GameNew : TUMO_Game
     {
         bigShark?.SetActive(true);
         BigSharkSwim(new Vector3(0f, 0f, -spawnDistance), Vector3.Zero);
+        BigSharkCame?.Invoke();
     }
 
     private void BigSharkSwim(Vector3 _from, Vector3 _to)
@@ -523,6 +586,8 @@ public class TUMO_GameNew : TUMO_Game
 
         return maxAmauntOfOxygen > 0f ? maxAmauntOfOxygen : FallbackOxygen;
     }
+
+    private float BarScale() => oxygenBarOfOwnTank && maxAmauntOfOxygen > 0f ? maxAmauntOfOxygen : OxygenScale();
 
     private void ShowOxygen(float fill)
     {

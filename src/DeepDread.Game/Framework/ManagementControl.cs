@@ -9,6 +9,9 @@ public class ManagementControl : Behaviour
 {
     public static ManagementControl? Instance;
 
+    /// <summary>Store key of the control mode picked last, so the control panel offers it again after Back and after a restart.</summary>
+    public const string LastControlModeKey = "LastControlMode";
+
     public TypeOfManagementControl typeManagementControl;
     public GameObject? notSupported;
     public GameObject? eventSystemTouch;
@@ -29,6 +32,14 @@ public class ManagementControl : Behaviour
     {
         Instance = this;
         mainCamera = World.FindWithTag(Camera.MainCameraTag)?.Transform;
+        if (typeManagementControl == TypeOfManagementControl.None)
+        {
+            int remembered = PersistentStore.GetInt(LastControlModeKey, 0);
+            if (remembered is >= (int)TypeOfManagementControl.Touch and <= (int)TypeOfManagementControl.Cardboard)
+            {
+                typeManagementControl = (TypeOfManagementControl)remembered;
+            }
+        }
     }
 
     protected override void Start()
@@ -53,11 +64,11 @@ public class ManagementControl : Behaviour
         }
     }
 
-    public void SelectTouchType() => typeManagementControl = TypeOfManagementControl.Touch;
+    public void SelectTouchType() => Choose(TypeOfManagementControl.Touch);
 
-    public void SelectGyroscope() => typeManagementControl = TypeOfManagementControl.Gyroscope;
+    public void SelectGyroscope() => Choose(TypeOfManagementControl.Gyroscope);
 
-    public void SelectCardboardType() => typeManagementControl = TypeOfManagementControl.Cardboard;
+    public void SelectCardboardType() => Choose(TypeOfManagementControl.Cardboard);
 
     /// <summary>Applies the chosen mode when a location is opened.</summary>
     public void EnableSelectedManagementType()
@@ -172,5 +183,11 @@ public class ManagementControl : Behaviour
         {
             tracker.isEnable = value;
         }
+    }
+
+    private void Choose(TypeOfManagementControl mode)
+    {
+        typeManagementControl = mode;
+        PersistentStore.SetInt(LastControlModeKey, (int)mode);
     }
 }

@@ -187,6 +187,18 @@ public class TUMO_Game : Behaviour
         StartRoutine(nameof(LoadNewLevel), LoadNewLevel(GameSceneName));
     }
 
+    /// <summary>Back to the selector as <see cref="BackToSelect"/> does, and straight into the same location again in the same mode.</summary>
+    public void PlayAgain()
+    {
+        if (isLeaving)
+        {
+            return;
+        }
+
+        TUMO_Select.playAgainIndex = gameItemIndex;
+        BackToSelect();
+    }
+
     private IEnumerator LoadNewLevel(string levelName)
     {
         var load = SceneLoader.LoadAsync(levelName);

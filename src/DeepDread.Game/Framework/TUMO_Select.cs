@@ -1,3 +1,4 @@
+using System.Collections;
 using DeepDread.Engine;
 using DeepDread.Engine.UI;
 
@@ -7,6 +8,15 @@ namespace DeepDread.Game;
 public class TUMO_Select : Behaviour
 {
     public static TUMO_Select? Instance;
+
+    /// <summary>Store key of the location the selector showed last, so it opens there again after Back and after a restart.</summary>
+    public const string LastLocationKey = "LastLocation";
+
+    /// <summary>
+    /// The location that "Play again" asked for, or -1: class-wide because it crosses the reload of the game scene,
+    /// where the new selector opens it on its second frame.
+    /// </summary>
+    public static int playAgainIndex = -1;
 
     public GameObject? selectContainer;
     public GameObject? gameContainer;
@@ -25,13 +35,27 @@ public class TUMO_Select : Behaviour
         maxIndex = selectItems.Length - 1;
         if (selectItems.Length > 0)
         {
-            selectItems[0]?.SetActive(true);
+            int remembered = PersistentStore.GetInt(LastLocationKey, 0);
+            itemIndex = (uint)remembered <= (uint)maxIndex ? remembered : 0;
+            prevIndex = itemIndex;
+            selectItems[itemIndex]?.SetActive(true);
         }
     }
 
     protected override void Start()
     {
         ShowSelect();
+        if (itemIndex != 0 && TUMO_GameNew.Instance != null && oxygenSprite != null)
+        {
+            oxygenSprite.FillAmount = TUMO_GameNew.Instance.OxygenValue(itemIndex);
+        }
+
+        int again = playAgainIndex;
+        playAgainIndex = -1;
+        if (again >= 0 && selectItems.Length > 0 && ManagementControl.Instance?.typeManagementControl is not (null or TypeOfManagementControl.None))
+        {
+            StartRoutine(nameof(OpenAgain), OpenAgain(again));
+        }
     }
 
     protected override void OnDestroy()
@@ -94,6 +118,7 @@ public class TUMO_Select : Behaviour
 
     public void LoadGame()
     {
+        PersistentStore.SetInt(LastLocationKey, itemIndex);
         ShowGame();
         if (TUMO_GameNew.Instance != null)
         {
@@ -103,6 +128,21 @@ public class TUMO_Select : Behaviour
         {
             HorrorGame.Instance?.Open(itemIndex);
         }
+    }
+
+    // After the reload's first frame, when the game has stopped the clock and asked for its interstitial.
+    private IEnumerator OpenAgain(int index)
+    {
+        yield return null;
+        if (TUMO_Game.gameState != GameState.Select)
+        {
+            yield break;
+        }
+
+        prevIndex = itemIndex;
+        itemIndex = index;
+        ShowSwitched();
+        LoadGame();
     }
 
     private void ShowSwitched()
@@ -126,6 +166,7 @@ public class TUMO_Select : Behaviour
         }
 
         selectItems[itemIndex]?.SetActive(true);
+        PersistentStore.SetInt(LastLocationKey, itemIndex);
         if (TUMO_GameNew.Instance != null && oxygenSprite != null)
         {
             oxygenSprite.FillAmount = TUMO_GameNew.Instance.OxygenValue(itemIndex);

@@ -19,7 +19,11 @@ public class PlaySoundByAnimationCurve : Behaviour
     /// </summary>
     public AudioSource? source;
 
+    /// <summary>One effect per peak: a peak that stands above 1 for several steps starts it on its first step only.</summary>
+    public bool onePerPeak;
+
     private bool animForward = true;
+    private bool wasAbove;
 
     protected override void Awake()
     {
@@ -80,7 +84,10 @@ public class PlaySoundByAnimationCurve : Behaviour
             return;
         }
 
-        if (animationCurve.Evaluate(animationTimer / duration) > 1f)
+        bool above = animationCurve.Evaluate(animationTimer / duration) > 1f;
+        bool again = onePerPeak && wasAbove;
+        wasAbove = above;
+        if (above && !again)
         {
             var clip = sounds[World.Services.Random.Range(0, sounds.Length)];
             if (source != null)

@@ -50,6 +50,23 @@ public class PresentationComponentTests
         Assert.All(_world.Objects.Where(o => o.Name.StartsWith("OneShotObject_", StringComparison.Ordinal)), o => Assert.Equal(0.25f, o.GetComponent<AudioSource>()!.Volume));
     }
 
+    [Theory]
+    [InlineData(false, 9, 11, 27, 33)]
+    [InlineData(true, 1, 1, 2, 2)]
+    public void One_per_peak_starts_a_single_effect_however_many_steps_the_peak_stands_above_one(bool onePerPeak, int least, int most, int leastAfter, int mostAfter)
+    {
+        // The last fifth of a 1 s ping-pong stands above 1 for about ten steps: one peak, read on the way up and back.
+        var curve = CurveSound(Curve.Linear(0f, 0f, 1f, 1.25f), TweenStyle.PingPong, duration: 1f);
+        curve.onePerPeak = onePerPeak;
+
+        StepPhysics(50);
+        Assert.InRange(Started.Count, least, most);
+
+        // Back down through the same peak, under 1, and up into the next peak.
+        StepPhysics(100);
+        Assert.InRange(Started.Count, leastAfter, mostAfter);
+    }
+
     [Fact]
     public void In_loop_style_the_timer_runs_down_and_jumps_back_to_the_duration()
     {

@@ -69,6 +69,7 @@ internal sealed class SpineScene
         HorrorGame.Instance = null;
         HorrorGame.playerStatus = PlayerStatus.None;
         TUMO_Select.Instance = null;
+        TUMO_Select.playAgainIndex = -1;
         ManagementControl.Instance = null;
         RewardedVideoController.Instance = null;
         RewardedVideoController.secs = 0;

@@ -64,14 +64,14 @@ public static class EscapeScene
         var torch = Shapes.Lamp(world, rig.Camera.Transform, "Flashlight", LightType.Spot, new Color(1f, 0.95f, 0.82f), 2.2f, 13f, new Vector3(0.12f, -0.1f, 0f));
         torch.SpotAngle = 42f;
 
-        var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", SoundBank.RoomDrone);
+        var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", EscapeSounds.RoomDrone);
         shell.Wallet.itemsRewardMultiplier = [1f, 1.25f, 2f];
 
         var steps = player.AddComponent<AudioSource>();
         steps.Volume = 0.55f;
         var footsteps = player.AddComponent<Footsteps>();
         footsteps.source = steps;
-        footsteps.clips = [shell.Clip(SoundBank.StepPlayerA)!, shell.Clip(SoundBank.StepPlayerB)!];
+        footsteps.clips = [shell.Clip(EscapeSounds.StepPlayerA)!, shell.Clip(EscapeSounds.StepPlayerB)!];
         footsteps.stride = 0.7f;
         footsteps.followsPlayerStatus = true;
 
@@ -82,7 +82,7 @@ public static class EscapeScene
         {
             items[i] = BuildLocation(world, gameWorld.Transform, i, EscapeMap.All[i], s_looks[i], rig);
             var air = items[i].AddComponent<LoopWhileShown>();
-            air.clip = shell.Clip(SoundBank.HouseWind);
+            air.clip = shell.Clip(EscapeSounds.HouseWind);
         }
 
         // After the locations, so each one's grid is baked before a monster's agent wakes on it.
@@ -95,9 +95,9 @@ public static class EscapeScene
         game.baseRewardBySec = 1f;
         game.timeToStart = 3f;
         game.hideUICamera = rig.Camera;
-        game.pickupKeySound = shell.Clip(SoundBank.KeyPickup);
-        game.removeLockSound = shell.Clip(SoundBank.LockRemove);
-        game.deathSound = shell.Clip(SoundBank.Death);
+        game.pickupKeySound = shell.Clip(EscapeSounds.KeyPickup);
+        game.removeLockSound = shell.Clip(EscapeSounds.LockRemove);
+        game.deathSound = shell.Clip(EscapeSounds.Death);
         game.keyPrefab = EscapeProps.KeyTemplate();
         foreach (var (row, col) in EscapeMap.Cellar.Find('k'))
         {
@@ -121,7 +121,7 @@ public static class EscapeScene
     {
         var root = new GameObject(world, "Monsters");
         root.Transform.SetParent(parent, false);
-        var step = shell.Clip(SoundBank.StepMonster);
+        var step = shell.Clip(EscapeSounds.StepMonster);
         MonsterPlan Plan(string name, (int Row, int Col)[] route, (int Row, int Col) feet, float heading, bool active) => new()
         {
             Name = name,
@@ -131,10 +131,10 @@ public static class EscapeScene
             Active = active,
             ViewRadius = 7f,
             HearingRadius = 5f,
-            SightSound = shell.Clip(SoundBank.MonsterRoar),
-            HearSound = shell.Clip(SoundBank.MonsterSniff),
-            AttackSound = shell.Clip(SoundBank.MonsterAttack),
-            GiveUpSound = shell.Clip(SoundBank.MonsterGiveUp),
+            SightSound = shell.Clip(EscapeSounds.MonsterRoar),
+            HearSound = shell.Clip(EscapeSounds.MonsterSniff),
+            AttackSound = shell.Clip(EscapeSounds.MonsterAttack),
+            GiveUpSound = shell.Clip(EscapeSounds.MonsterGiveUp),
             Decorate = go =>
             {
                 var steps = go.AddComponent<Footsteps>();

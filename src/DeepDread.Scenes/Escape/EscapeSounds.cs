@@ -1,10 +1,23 @@
 using DeepDread.Engine.Audio;
+using static DeepDread.Scenes.Synth;
 
 namespace DeepDread.Scenes;
 
-/// <summary>The escape's monster, footstep and ambience clips.</summary>
-public static partial class SoundBank
+/// <summary>The escape's clips: the house, keys and padlocks, the monster and the footsteps.</summary>
+public static class EscapeSounds
 {
+    /// <summary>The escape's ambient loop: a low room drone.</summary>
+    public const string RoomDrone = "room_drone";
+
+    /// <summary>A key picked up.</summary>
+    public const string KeyPickup = "key_pickup";
+
+    /// <summary>A padlock removed.</summary>
+    public const string LockRemove = "lock_remove";
+
+    /// <summary>The player caught.</summary>
+    public const string Death = "death";
+
     /// <summary>A monster sees the player: a rising roar.</summary>
     public const string MonsterRoar = "monster_roar";
 
@@ -29,8 +42,14 @@ public static partial class SoundBank
     /// <summary>Wind through the house and far-off knocks (loop on a second channel).</summary>
     public const string HouseWind = "house_wind";
 
-    private static void AddEscapeClips(List<AudioClip> clips)
+    /// <summary>Every clip of the escape, the shared ones first.</summary>
+    public static List<AudioClip> All()
     {
+        var clips = SharedSounds.With(MakeDarkSting());
+        clips.Add(MakeRoomDrone());
+        clips.Add(MakeKeyPickup());
+        clips.Add(MakeLockRemove());
+        clips.Add(MakeDeath());
         clips.Add(MakeRoar());
         clips.Add(MakeSniff());
         clips.Add(MakeAttack());
@@ -39,6 +58,95 @@ public static partial class SoundBank
         clips.Add(MakeStep(StepPlayerB, 12, 1.1f, 0.35f));
         clips.Add(MakeStep(StepMonster, 13, 0.55f, 0.7f));
         clips.Add(MakeHouseWind());
+        return clips;
+    }
+
+    private static AudioClip MakeDarkSting()
+    {
+        // A cluster that swells, a minor second rubbing on a low fifth.
+        var s = Buffer(1.6f);
+        float[] freqs = [110f, 116.54f, 164.81f, 220f];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float env = MathF.Min(1f, t / 0.9f) * MathF.Exp(-MathF.Max(0f, t - 0.9f) * 5f);
+            float v = 0f;
+            foreach (var f in freqs)
+            {
+                v += Saw(f * t) * 0.22f;
+            }
+
+            s[i] = env * v * 0.7f;
+        }
+
+        LowPass(s, 0.15f);
+        return Clip(SharedSounds.StartSting, s);
+    }
+
+    private static AudioClip MakeRoomDrone()
+    {
+        const float length = 6f;
+        var s = Buffer(length);
+        var rng = new Random(6);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            // Two tones a beat apart (41 and 41 + 2/3 Hz: whole cycles in six seconds) make it throb.
+            float drone = 0.3f * Sine(41f, t) + 0.3f * Sine(41f + 2f / 3f, t) + 0.08f * Saw(61.5f * t);
+            low = Rumble(low, 0.004f, rng);
+            s[i] = drone + 4f * low;
+        }
+
+        // A distant creak halfway through.
+        int start = (int)(2.7f * Rate);
+        int len = (int)(0.5f * Rate);
+        for (int i = 0; i < len; i++)
+        {
+            float u = i / (float)len;
+            float t = i / (float)Rate;
+            s[start + i] += 0.12f * MathF.Sin(MathF.PI * u) * Saw((180f + 60f * MathF.Sin(9f * t)) * t);
+        }
+
+        return Clip(RoomDrone, s);
+    }
+
+    private static AudioClip MakeKeyPickup()
+    {
+        float[] notes = [880f, 1174.66f];
+        return Arpeggio(KeyPickup, notes, 0.08f, 0.5f, 0.3f);
+    }
+
+    private static AudioClip MakeLockRemove()
+    {
+        var s = Buffer(0.45f);
+        var rng = new Random(7);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            // A metallic clack: noise burst plus inharmonic partials.
+            float clack = rng.NextSigned() * MathF.Exp(-t * 60f);
+            float ring = Sine(620f, t) + 0.6f * Sine(1480f, t);
+            s[i] = 0.35f * (clack + ring * MathF.Exp(-t * 9f));
+        }
+
+        return Clip(LockRemove, s);
+    }
+
+    private static AudioClip MakeDeath()
+    {
+        var s = Buffer(1.4f);
+        var rng = new Random(8);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 220f * MathF.Exp(-t * 1.5f);
+            float env = AttackDecay(t, 40f, 2f);
+            s[i] = env * (0.45f * Saw(f * t) + 0.25f * rng.NextSigned());
+        }
+
+        LowPass(s, 0.25f);
+        return Clip(Death, s);
     }
 
     private static AudioClip MakeRoar()
@@ -52,7 +160,7 @@ public static partial class SoundBank
             float u = t / 1.6f;
             // Pitch climbs then sags; noise through a slow filter gives the throat.
             float f = 95f + 80f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.4f));
-            rough += 0.08f * (((float)rng.NextDouble() * 2f - 1f) - rough);
+            rough = Rumble(rough, 0.08f, rng);
             float env = MathF.Min(1f, t * 6f) * MathF.Pow(1f - u, 0.7f);
             s[i] = env * ((0.5f * Saw(f * t)) + (0.35f * Saw(1.51f * f * t)) + (2.2f * rough));
         }
@@ -81,7 +189,7 @@ public static partial class SoundBank
                 }
             }
 
-            low += 0.3f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            low = Rumble(low, 0.3f, rng);
             float grunt = t > 0.5f ? MathF.Exp(-(t - 0.5f) * 8f) * Saw(70f * t) : 0f;
             s[i] = (0.6f * sniff * low) + (0.45f * grunt);
         }
@@ -97,9 +205,9 @@ public static partial class SoundBank
         {
             float t = i / (float)Rate;
             // A heavy thud under a shriek that falls.
-            float thud = MathF.Sin(2f * MathF.PI * (60f * MathF.Exp(-t * 6f)) * t) * MathF.Exp(-t * 9f);
+            float thud = Sine(60f * MathF.Exp(-t * 6f), t) * MathF.Exp(-t * 9f);
             float shriek = Saw((900f * MathF.Exp(-t * 2.5f)) * t) * MathF.Min(1f, t * 30f) * MathF.Exp(-t * 4f);
-            float noise = ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-t * 25f);
+            float noise = rng.NextSigned() * MathF.Exp(-t * 25f);
             s[i] = (0.9f * thud) + (0.3f * shriek) + (0.4f * noise);
         }
 
@@ -130,7 +238,7 @@ public static partial class SoundBank
         {
             float t = i / (float)Rate;
             // A soft knock of the heel and a scuff of grit.
-            low += 0.25f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            low = Rumble(low, 0.25f, rng);
             float knock = MathF.Sin(2f * MathF.PI * 110f * pitch * t) * MathF.Exp(-t * 40f);
             s[i] = volume * ((1.2f * knock) + (1.5f * low * MathF.Exp(-t * 18f)));
         }
@@ -149,7 +257,7 @@ public static partial class SoundBank
             float t = i / (float)Rate;
             // The gust swells twice per loop, so the seam is seamless.
             float gust = 0.5f + (0.5f * MathF.Sin((2f * MathF.PI * 2f * t / length) - (MathF.PI / 2f)));
-            low += (0.01f + (0.03f * gust)) * (((float)rng.NextDouble() * 2f - 1f) - low);
+            low = Rumble(low, 0.01f + (0.03f * gust), rng);
             s[i] = 3f * low * (0.3f + (0.7f * gust));
         }
 
@@ -160,7 +268,7 @@ public static partial class SoundBank
             for (int i = 0; i < (int)(0.12f * Rate); i++)
             {
                 float t = i / (float)Rate;
-                s[start + i] += 0.25f * MathF.Sin(2f * MathF.PI * 75f * t) * MathF.Exp(-t * 30f);
+                s[start + i] += 0.25f * Sine(75f, t) * MathF.Exp(-t * 30f);
             }
         }
 

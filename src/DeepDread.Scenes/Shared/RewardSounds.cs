@@ -1,4 +1,5 @@
 using DeepDread.Engine.Audio;
+using static DeepDread.Scenes.Synth;
 
 namespace DeepDread.Scenes;
 
@@ -16,8 +17,6 @@ public static class RewardSounds
 
     /// <summary>The escape's timber creak, played at the peaks of a curve.</summary>
     public const string Creak = "timber_creak";
-
-    private const int Rate = SoundBank.Rate;
 
     /// <summary>Every clip, for the "Sounds" folder.</summary>
     public static IEnumerable<AudioClip> All()
@@ -72,7 +71,7 @@ public static class RewardSounds
 
             // A wavering pitch over filtered noise: wood or steel under strain.
             float f = pitch * (1f + (0.15f * MathF.Sin(2f * MathF.PI * 3f * t)));
-            low += 0.08f * (((float)rng.NextDouble() * 2f - 1f) - low);
+            low = Rumble(low, 0.08f, rng);
             float env = MathF.Sin(MathF.PI * u);
             s[i] = env * ((0.35f * MathF.Sin(2f * MathF.PI * f * t)) + (0.8f * low));
         }

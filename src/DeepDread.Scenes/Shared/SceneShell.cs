@@ -433,7 +433,7 @@ public sealed class SceneShell
 
     private void BuildSoundWiring()
     {
-        var click = Clip(SoundBank.Click);
+        var click = Clip(SharedSounds.Click);
         foreach (var canvas in new[] { MainCanvas.GameObject, Control.cardboardCanvas! })
         {
             var sounds = canvas.AddComponent<ClickSounds>();
@@ -443,17 +443,17 @@ public sealed class SceneShell
 
         var whoosh = MainCanvas.GameObject.AddComponent<ButtonSound>();
         whoosh.source = UiSource;
-        whoosh.clip = Clip(SoundBank.BackWhoosh);
+        whoosh.clip = Clip(SharedSounds.BackWhoosh);
         whoosh.buttons = BackButtons.ToArray();
 
         var states = Game.GameObject.AddComponent<GameStateSounds>();
         states.stingSource = UiSource;
-        states.startSting = Clip(SoundBank.StartSting);
-        states.gameOverSting = Clip(SoundBank.GameOverSting);
+        states.startSting = Clip(SharedSounds.StartSting);
+        states.gameOverSting = Clip(SharedSounds.GameOverSting);
         states.ambientSource = AmbientSource;
 
         var coins = Game.GameObject.AddComponent<CoinTickSound>();
         coins.source = UiSource;
-        coins.clip = Clip(SoundBank.CoinTick);
+        coins.clip = Clip(SharedSounds.CoinTick);
     }
 }

@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Animation;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.Physics;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tweening;
+using DeepDread.Engine.UI;
+using DeepDread.Game;
+
+namespace DeepDread.Scenes;
+
+/// <summary>The seven dive sites: their water, light and seabed, what grows or lies on it, and their selector previews.</summary>
+public static class DiveSites
+{
+    private static readonly Site[] s_sites =
+    [
+        new("Coral Shallows", new Color(0.09f, 0.52f, 0.62f), 0.035f, new Color(0.36f, 0.5f, 0.52f), new Color(0.95f, 0.86f, 0.62f), 20f, SiteKind.Coral, new Color(1f, 0.96f, 0.86f), 1.15f),
+        new("Seagrass Bay", new Color(0.12f, 0.46f, 0.42f), 0.04f, new Color(0.32f, 0.46f, 0.4f), new Color(0.85f, 0.8f, 0.6f), 22f, SiteKind.Seagrass, new Color(1f, 0.95f, 0.78f), 1.05f),
+        new("Kelp Forest", new Color(0.1f, 0.36f, 0.28f), 0.05f, new Color(0.24f, 0.36f, 0.3f), new Color(0.7f, 0.68f, 0.5f), 25f, SiteKind.Kelp, new Color(0.9f, 1f, 0.82f), 0.95f),
+        new("Sunken Wreck", new Color(0.05f, 0.2f, 0.4f), 0.06f, new Color(0.18f, 0.25f, 0.36f), new Color(0.6f, 0.6f, 0.55f), 30f, SiteKind.Wreck, new Color(0.85f, 0.9f, 1f), 0.85f),
+        new("Basalt Pillars", new Color(0.06f, 0.26f, 0.34f), 0.055f, new Color(0.2f, 0.27f, 0.3f), new Color(0.4f, 0.4f, 0.42f), 34f, SiteKind.Pillars, new Color(1f, 0.9f, 0.8f), 0.9f),
+        new("Polar Bay", new Color(0.3f, 0.5f, 0.62f), 0.045f, new Color(0.42f, 0.5f, 0.58f), new Color(0.75f, 0.78f, 0.8f), 38f, SiteKind.Polar, new Color(0.85f, 0.92f, 1f), 1.0f),
+        new("Abyss Edge", new Color(0.02f, 0.06f, 0.16f), 0.085f, new Color(0.08f, 0.12f, 0.22f), new Color(0.35f, 0.38f, 0.42f), 45f, SiteKind.Abyss, new Color(0.6f, 0.7f, 1f), 0.55f),
+    ];
+
+    private enum SiteKind
+    {
+        Coral,
+        Seagrass,
+        Kelp,
+        Wreck,
+        Pillars,
+        Polar,
+        Abyss,
+    }
+
+    /// <summary>The sites' water colour at the first site, the colour the camera starts with.</summary>
+    public static Color FirstWater => s_sites[0].Water;
+
+    /// <summary>Each site's oxygen in seconds.</summary>
+    public static float[] Oxygen() => Array.ConvertAll(s_sites, s => s.Oxygen);
+
+    /// <summary>Every site under <paramref name="parent"/>, switched off, in selector order.</summary>
+    public static GameObject[] Build(World world, Transform parent, CameraRig rig)
+    {
+        var items = new GameObject[s_sites.Length];
+        for (int i = 0; i < s_sites.Length; i++)
+        {
+            items[i] = BuildSite(world, parent, i, s_sites[i], rig);
+        }
+
+        return items;
+    }
+
+    private static GameObject BuildSite(World world, Transform parent, int index, Site site, CameraRig rig)
+    {
+        var root = new GameObject(world, "Location" + index.ToString(CultureInfo.InvariantCulture));
+        root.Transform.SetParent(parent, false);
+        var look = root.AddComponent<LocationLook>();
+        look.fogColor = site.Water;
+        look.fogDensity = site.FogDensity;
+        look.ambient = site.Ambient;
+        look.viewCamera = rig.Camera;
+        look.viewer = rig.Body;
+
+        var sun = new GameObject(world, "Sun");
+        sun.Transform.SetParent(root.Transform, false);
+        sun.Transform.LocalRotation = MathX.Euler(62f, 25f + 20f * index, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = site.Sun;
+        light.Intensity = site.SunIntensity;
+
+        int seed = 100 + index * 17;
+        float Height(float x, float z) => SeabedHeight(x, z, seed);
+        var sand = Shapes.Mat("Sand", site.Sand, TextureBank.Sand);
+        Shapes.Prop(world, root.Transform, "Seabed", MeshFactory.Plane(200f, 200f, 40, 40, Height, "Seabed"), sand, Vector3.Zero);
+
+        var rng = new Random(seed);
+        var rockMesh = MeshFactory.Sphere(1f, 8, 6);
+        var rocks = new List<(Mesh, Matrix4x4)>();
+        int rockCount = site.Kind == SiteKind.Abyss ? 14 : 24;
+        for (int i = 0; i < rockCount; i++)
+        {
+            var p = Scatter(rng, 5f, 45f);
+            var scale = new Vector3(0.6f + 2.2f * (float)rng.NextDouble(), 0.4f + 1.4f * (float)rng.NextDouble(), 0.6f + 2.2f * (float)rng.NextDouble());
+            p.Y = Height(p.X, p.Z) + scale.Y * 0.3f;
+            rocks.Add(Shapes.Part(rockMesh, p, MathX.Euler(0f, rng.Next(0, 360), rng.Next(-15, 15)), scale));
+        }
+
+        var rock = Shapes.Mat("Rock", Color.Lerp(site.Sand, new Color(0.45f, 0.46f, 0.44f), 0.7f), TextureBank.Rock);
+        Shapes.Prop(world, root.Transform, "Rocks", MeshFactory.Combine("Rocks", rocks), rock, Vector3.Zero);
+
+        switch (site.Kind)
+        {
+            case SiteKind.Coral:
+                BuildCoral(world, root.Transform, rng, Height);
+                break;
+            case SiteKind.Seagrass:
+                BuildSeagrass(world, root.Transform, rng, Height);
+                break;
+            case SiteKind.Kelp:
+                BuildKelp(world, root.Transform, rng, Height);
+                break;
+            case SiteKind.Wreck:
+                BuildWreck(world, root.Transform, Height);
+                break;
+            case SiteKind.Pillars:
+                BuildPillars(world, root.Transform, rng, Height);
+                break;
+            case SiteKind.Polar:
+                BuildIce(world, root.Transform, rng);
+                break;
+            case SiteKind.Abyss:
+                BuildGlowlings(world, root.Transform, rng);
+                break;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void BuildSeagrass(World world, Transform parent, Random rng, Func<float, float, float> height)
+    {
+        var blade = MeshFactory.Box(new Vector3(0.08f, 1f, 0.02f));
+        var parts = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 500; i++)
+        {
+            var p = Scatter(rng, 3f, 35f);
+            float h = 0.6f + 1.4f * (float)rng.NextDouble();
+            p.Y = height(p.X, p.Z) + h / 2f;
+            parts.Add(Shapes.Part(blade, p, MathX.Euler(rng.Next(-15, 15), rng.Next(0, 360), rng.Next(-15, 15)), new Vector3(1f, h, 1f)));
+        }
+
+        Shapes.Prop(world, parent, "Seagrass", MeshFactory.Combine("Seagrass", parts), Shapes.Mat("Seagrass", new Color(0.45f, 0.62f, 0.25f)), Vector3.Zero);
+        var shell = MeshFactory.Sphere(0.25f, 8, 6);
+        var shells = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var p = Scatter(rng, 3f, 25f);
+            p.Y = height(p.X, p.Z) + 0.05f;
+            shells.Add(Shapes.Part(shell, p, MathX.Euler(0f, rng.Next(0, 360), 0f), new Vector3(1f, 0.4f, 1.3f)));
+        }
+
+        Shapes.Prop(world, parent, "Shells", MeshFactory.Combine("Shells", shells), Shapes.Mat("Shell", new Color(0.95f, 0.85f, 0.75f)), Vector3.Zero);
+    }
+
+    private static void BuildPillars(World world, Transform parent, Random rng, Func<float, float, float> height)
+    {
+        var column = MeshFactory.Cylinder(1f, 1f, 6);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 26; i++)
+        {
+            var p = Scatter(rng, 14f, 45f);
+            float h = 6f + 14f * (float)rng.NextDouble();
+            float r = 1.2f + 1.8f * (float)rng.NextDouble();
+            p.Y = height(p.X, p.Z) + h / 2f - 0.5f;
+            parts.Add(Shapes.Part(column, p, MathX.Euler(rng.Next(-6, 6), rng.Next(0, 60), rng.Next(-6, 6)), new Vector3(r, h, r)));
+        }
+
+        Shapes.Prop(world, parent, "Pillars", MeshFactory.Combine("Pillars", parts), Shapes.Mat("Basalt", new Color(0.32f, 0.33f, 0.36f), TextureBank.Rock), Vector3.Zero);
+    }
+
+    private static void BuildIce(World world, Transform parent, Random rng)
+    {
+        // Floes at the surface, seen from the boat as white slabs and from below as dark shapes on the light.
+        var slab = MeshFactory.Box(new Vector3(1f, 1f, 1f));
+        var parts = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 22; i++)
+        {
+            var p = Scatter(rng, 12f, 60f);
+            float w = 3f + 6f * (float)rng.NextDouble();
+            p.Y = 0.1f;
+            parts.Add(Shapes.Part(slab, p, MathX.Euler(0f, rng.Next(0, 90), 0f), new Vector3(w, 0.9f, w * (0.6f + 0.5f * (float)rng.NextDouble()))));
+        }
+
+        Shapes.Prop(world, parent, "IceFloes", MeshFactory.Combine("IceFloes", parts), Shapes.Mat("Ice", new Color(0.9f, 0.95f, 1f)), Vector3.Zero);
+        var berg = MeshFactory.Cone(9f, 16f, 7);
+        Shapes.Prop(world, parent, "Iceberg", berg, Shapes.Mat("Berg", new Color(0.85f, 0.92f, 1f)), new Vector3(-35f, 5f, 48f), MathX.Euler(0f, 20f, 4f), new Vector3(1.3f, 1f, 0.9f));
+        Shapes.Prop(world, parent, "IcebergKeel", berg, Shapes.Mat("Keel", new Color(0.55f, 0.75f, 0.85f)), new Vector3(-35f, -9f, 48f), MathX.Euler(180f, 20f, 0f), new Vector3(1.2f, 1.2f, 0.8f));
+    }
+
+    private static void BuildCoral(World world, Transform parent, Random rng, Func<float, float, float> height)
+    {
+        var cone = MeshFactory.Cone(0.35f, 1.4f, 7);
+        var ball = MeshFactory.Sphere(0.5f, 8, 6);
+        var pink = new List<(Mesh, Matrix4x4)>();
+        var orange = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 70; i++)
+        {
+            var p = Scatter(rng, 3f, 30f);
+            p.Y = height(p.X, p.Z);
+            float s = 0.6f + 1.2f * (float)rng.NextDouble();
+            var list = i % 2 == 0 ? pink : orange;
+            if (i % 3 == 0)
+            {
+                list.Add(Shapes.Part(ball, p + new Vector3(0f, 0.3f * s, 0f), null, new Vector3(s, 0.7f * s, s)));
+            }
+            else
+            {
+                list.Add(Shapes.Part(cone, p + new Vector3(0f, 0.7f * s, 0f), MathX.Euler(rng.Next(-20, 20), 0f, rng.Next(-20, 20)), new Vector3(s)));
+            }
+        }
+
+        Shapes.Prop(world, parent, "CoralPink", MeshFactory.Combine("CoralPink", pink), Shapes.Mat("CoralPink", new Color(0.95f, 0.45f, 0.6f)), Vector3.Zero);
+        Shapes.Prop(world, parent, "CoralOrange", MeshFactory.Combine("CoralOrange", orange), Shapes.Mat("CoralOrange", new Color(1f, 0.6f, 0.25f)), Vector3.Zero);
+    }
+
+    private static void BuildKelp(World world, Transform parent, Random rng, Func<float, float, float> height)
+    {
+        var stalk = MeshFactory.Cylinder(0.08f, 1f, 5, caps: false);
+        var leaf = MeshFactory.Box(new Vector3(0.5f, 0.04f, 0.9f));
+        var parts = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var p = Scatter(rng, 4f, 40f);
+            p.Y = height(p.X, p.Z);
+            float h = 4f + 8f * (float)rng.NextDouble();
+            parts.Add(Shapes.Part(stalk, p + new Vector3(0f, h / 2f, 0f), null, new Vector3(1f, h, 1f)));
+            for (int k = 1; k < 4; k++)
+            {
+                parts.Add(Shapes.Part(leaf, p + new Vector3(0f, h * k / 4f, 0f), MathX.Euler(25f, rng.Next(0, 360), 0f)));
+            }
+        }
+
+        Shapes.Prop(world, parent, "Kelp", MeshFactory.Combine("Kelp", parts), Shapes.Mat("Kelp", new Color(0.35f, 0.55f, 0.18f)), Vector3.Zero);
+    }
+
+    private static void BuildWreck(World world, Transform parent, Func<float, float, float> height)
+    {
+        var hull = new List<(Mesh, Matrix4x4)>
+        {
+            Shapes.Part(MeshFactory.Box(new Vector3(5f, 3f, 18f)), new Vector3(0f, 1.2f, 0f)),
+            Shapes.Part(MeshFactory.Box(new Vector3(4f, 2f, 5f)), new Vector3(0f, 3.4f, -4f)),
+            Shapes.Part(MeshFactory.Cylinder(0.25f, 9f, 6), new Vector3(0f, 6f, 3f)),
+            Shapes.Part(MeshFactory.Cone(2.5f, 4f, 8), new Vector3(0f, 1.2f, 11f), MathX.Euler(90f, 0f, 0f), new Vector3(1f, 1f, 0.6f)),
+        };
+
+        var p = new Vector3(-12f, height(-12f, 14f), 14f);
+        var rust = Shapes.Mat("WreckHull", new Color(0.55f, 0.4f, 0.32f), TextureBank.Rust);
+        Shapes.Prop(world, parent, "Wreck", MeshFactory.Combine("Wreck", hull), rust, p, MathX.Euler(0f, 35f, 14f));
+
+        var anchor = new List<(Mesh, Matrix4x4)>
+        {
+            Shapes.Part(MeshFactory.Cylinder(0.12f, 2.2f, 6), new Vector3(0f, 1.1f, 0f)),
+            Shapes.Part(MeshFactory.Box(new Vector3(1.6f, 0.18f, 0.18f)), new Vector3(0f, 0.1f, 0f)),
+            Shapes.Part(MeshFactory.Box(new Vector3(0.8f, 0.12f, 0.12f)), new Vector3(0f, 2f, 0f)),
+        };
+
+        var q = new Vector3(6f, height(6f, -9f), -9f);
+        Shapes.Prop(world, parent, "Anchor", MeshFactory.Combine("Anchor", anchor), rust, q, MathX.Euler(0f, 70f, 20f));
+    }
+
+    private static void BuildGlowlings(World world, Transform parent, Random rng)
+    {
+        var ball = MeshFactory.Sphere(0.12f, 6, 4);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 80; i++)
+        {
+            var p = Scatter(rng, 3f, 25f);
+            p.Y = -15f + 13f * (float)rng.NextDouble();
+            parts.Add(Shapes.Part(ball, p));
+        }
+
+        var glow = Shapes.Mat("Glowling", new Color(0.45f, 1f, 0.95f));
+        glow.Unlit = true;
+        glow.EnableKeyword("_EMISSION");
+        glow.EmissionColor = new Color(0.3f, 0.9f, 0.85f);
+        Shapes.Prop(world, parent, "Glowlings", MeshFactory.Combine("Glowlings", parts), glow, Vector3.Zero);
+
+        var lamp = new GameObject(world, "AbyssGlow");
+        lamp.Transform.SetParent(parent, false);
+        lamp.Transform.LocalPosition = new Vector3(0f, -12f, 6f);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(0.3f, 0.9f, 0.85f);
+        light.Intensity = 0.8f;
+        light.Range = 18f;
+    }
+
+    /// <summary>The selector's preview of every site and the oxygen bar under them.</summary>
+    public static void BuildPreviews(SceneShell shell, TUMO_GameNew game)
+    {
+        var items = new GameObject[s_sites.Length];
+        for (int i = 0; i < s_sites.Length; i++)
+        {
+            var site = s_sites[i];
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            var panel = UiKit.Panel(shell.PreviewArea, "Location" + n + "Preview", UiKit.Center, new Vector2(0, -6), new Vector2(620, 350), UiKit.PanelColor, 22f);
+            var sprite = new Engine.UI.Sprite("dive" + n, TextureBank.DivePreview(i, site.Water, site.Sand));
+            UiKit.Picture(panel.Transform, "Picture", sprite, UiKit.Top, new Vector2(0, 12), new Vector2(596, 262), 14f);
+            UiKit.Text(panel.Transform, "Name", site.Name, 40f, UiKit.Bottom, new Vector2(0, -20), new Vector2(600, 50), color: UiKit.TextColor);
+            UiKit.Text(panel.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + s_sites.Length.ToString(CultureInfo.InvariantCulture), 24f, UiKit.TopRight, new Vector2(-22, 20), new Vector2(90, 32), TextAlignment.Right);
+            panel.GameObject.SetActive(false);
+            items[i] = panel.GameObject;
+        }
+
+        shell.Select.selectItems = items;
+
+        // One oxygen bar under the previews, on the scale of the largest tank.
+        var bar = UiKit.Panel(shell.SelectContainer.Transform, "Oxygen", UiKit.Center, new Vector2(0, 200), new Vector2(620, 40), UiKit.PanelColor, 20f).Transform;
+        UiKit.Text(bar, "Caption", "Oxygen", 26f, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(120, 36), TextAlignment.Left);
+        UiKit.Panel(bar, "Track", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(460, 18), new Color(1f, 1f, 1f, 0.15f), 9f);
+        var fill = UiKit.Panel(bar, "OxygenBar", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(460, 18), new Color(0.35f, 0.85f, 1f), 9f);
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = game.OxygenValue(0);
+        shell.Select.oxygenSprite = fill;
+    }
+
+    private static float SeabedHeight(float x, float z, int seed)
+    {
+        // A deep floor under the hanging cage, rolling dunes and ridges further out.
+        float d = MathF.Sqrt(x * x + z * z);
+        float rise = Math.Clamp((d - 8f) / 40f, 0f, 1f);
+        float dunes = Noise.Fractal((x + 500f) * 0.04f, (z + 500f) * 0.04f, seed, 4);
+        return -25f + 0.8f * dunes + rise * rise * 9f * (0.5f + dunes);
+    }
+
+    private static Vector3 Scatter(Random rng, float minRadius, float maxRadius)
+    {
+        float a = (float)rng.NextDouble() * MathF.PI * 2f;
+        float r = minRadius + (maxRadius - minRadius) * MathF.Sqrt((float)rng.NextDouble());
+        return new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
+    }
+
+    private sealed record Site(string Name, Color Water, float FogDensity, Color Ambient, Color Sand, float Oxygen, SiteKind Kind, Color Sun, float SunIntensity);
+}
