@@ -50,6 +50,34 @@ public class AdWindowTests
         Assert.True(ad.Distinct((int)close.X, (int)close.Y, (int)close.Width, (int)close.Height) > 3, "no close control");
     }
 
+    [Fact]
+    public void In_viewer_mode_each_eye_has_its_own_banner_and_nothing_straddles_the_split()
+    {
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("ads.json"), """{ "testNetwork": { "loadDelaySeconds": 0.2 } }""");
+        string shot = temp.File("viewer.png");
+        var r = GameProcess.Run(
+            ["--frames", "90", "--store", temp.File("viewer.db"), "--mode", "viewer", "--location", "0", "--ads-config", temp.File("ads.json"), "--screenshot", shot],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DEEPDREAD_NO_ADS"] = null },
+            TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        var picture = Screenshot.Read(shot);
+        int half = picture.W / 2;
+        var rect = AdOverlayLayout.Banner(half, picture.H, BannerPosition.BottomCenter);
+        int y = (int)(rect.Y + (rect.Height * 0.08f)) + 1;
+        for (int eye = 0; eye < 2; eye++)
+        {
+            Assert.True(IsGold(picture.At((eye * half) + (int)(rect.X + (rect.Width / 2f)), y)), $"no banner frame at the bottom of eye {eye}");
+        }
+
+        for (int dx = -8; dx <= 8; dx++)
+        {
+            Assert.False(IsGold(picture.At(half + dx, y)), "a banner straddles the split between the eyes");
+        }
+    }
+
     private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
 
     private static bool IsDark(Color c) => c.R < 30 && c.G < 30 && c.B < 40;
