@@ -6,7 +6,7 @@ using DeepDread.Engine.UI;
 namespace DeepDread.Game;
 
 // The dialog half: the lock table, the simple-lock, shop and reward dialogs, the shared overlays, the video reward
-// and the requests for rewarded videos.
+// and the requests for rewarded videos. The prices themselves are LockPricing's.
 public partial class RewardedVideoController
 {
     public bool noLockItems;
@@ -120,11 +120,10 @@ public partial class RewardedVideoController
         }
 
         shopItems.Clear();
-        int half = startVideoRewardAmount / 2;
         for (int g = 0; g < lockItems.Count; g++)
         {
             var rows = lockItems[g].listItems;
-            int s = rows.Count < itemsRewardMultiplier.Length ? 2 : 1;
+            int s = LockPricing.FirstRank(rows.Count, itemsRewardMultiplier.Length);
             int k = s;
             int number = (g * 10) + s;
             foreach (var row in rows)
@@ -146,11 +145,7 @@ public partial class RewardedVideoController
 
                 if (autogenerateShopPrices)
                 {
-                    float m = row.useMultiplier ? row.multiplier : 1f;
-
-                    // Single precision on purpose, truncated as the designers' table expects.
-                    float scaled = m * (float)k * (float)half;
-                    int price = (int)scaled + (freeRewardAmount * (k - 1));
+                    int price = LockPricing.ShopPrice(row.useMultiplier ? row.multiplier : 1f, k, startVideoRewardAmount, freeRewardAmount);
                     item.price = price;
                     row.price = price;
                 }
@@ -163,11 +158,8 @@ public partial class RewardedVideoController
         GrowVideoReward();
     }
 
-    /// <summary>The video reward grows by a quarter of the designer's amount, in whole tens or hundreds, per unlocked shop item.</summary>
     private void GrowVideoReward()
     {
-        int r = startVideoRewardAmount < 100 ? 10 : 100;
-        int step = startVideoRewardAmount / 4 / r * r;
         int unlocked = 0;
         foreach (var item in shopItems)
         {
@@ -177,7 +169,7 @@ public partial class RewardedVideoController
             }
         }
 
-        videoRewardAmount = startVideoRewardAmount + (step * unlocked);
+        videoRewardAmount = LockPricing.GrownVideoReward(startVideoRewardAmount, unlocked);
         UpdateRewardLabel(-1);
     }
 
