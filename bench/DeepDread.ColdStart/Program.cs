@@ -2,11 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
-// Cold start of the game's window against a bare window program, in one run and under one display:
-//   dotnet run -c Release --project bench/DeepDread.ColdStart -- [runs] [other builds' DeepDread.dll ...]
-// Each program is started anew, in turn, and timed from its start to the line it prints after its first presented
-// frame; the least and the median of the runs are reported (the least is the one least disturbed by other work on
-// the machine). Other builds of the game (an older commit, a published one) are timed in the same run.
+// Cold start of the game's window against a bare window program, in paired rounds under one display:
+//   dotnet bench/DeepDread.ColdStart/bin/Release/net10.0/DeepDread.ColdStart.dll [rounds]
+//       the JIT builds: this program's --bare against src/DeepDread.Desktop/bin/Release/net10.0/DeepDread.dll
+//   ... DeepDread.ColdStart.dll [rounds] --published BARE_DIR GAME_DIR
+//       two published (ReadyToRun) builds, each started through its own apphost
+// Each round starts the bare program and then the game, anew, and times each from its start to the line it prints
+// after its first presented frame. The figures are the medians over the rounds with their spread (least to most)
+// and the median of the rounds' own ratios, game over bare. A first round, not counted, fills the disk cache.
 // "--bare" is the bare program itself: a window, one cleared frame with a line of text.
 if (args.Length > 0 && args[0] == "--bare")
 {
@@ -22,41 +25,50 @@ if (args.Length > 0 && args[0] == "--bare")
     return 0;
 }
 
-int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
-string self = typeof(Program).Assembly.Location;
+int rounds = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int r) ? r : 10;
 string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
-string root = AppContext.BaseDirectory;
-while (!File.Exists(Path.Combine(root, "DeepDread.sln")))
-{
-    root = Path.GetDirectoryName(root.TrimEnd('/'))!;
-}
-
-string game = Path.Combine(root, "src", "DeepDread.Desktop", "bin", configuration, "net10.0", "DeepDread.dll");
-if (!File.Exists(game))
-{
-    Console.Error.WriteLine($"Build the game first: dotnet build -c {configuration} src/DeepDread.Desktop ({game} is missing).");
-    return 1;
-}
-
 string store = Path.Combine(Path.GetTempPath(), "deepdread-coldstart-" + Environment.ProcessId + ".db");
-var programs = new List<(string Name, string Dll, string[] Args)> { ("bare", self, ["--bare"]), ("game", game, ["--frames", "2", "--store", store]) };
-foreach (var other in args.Skip(1))
+(string Name, string File, string[] Args) bare;
+(string Name, string File, string[] Args) game;
+int published = Array.IndexOf(args, "--published");
+if (published >= 0 && published + 2 < args.Length)
 {
-    programs.Add((other, other, ["--frames", "2", "--store", store]));
+    bare = ("bare (published)", Path.Combine(args[published + 1], "DeepDread.ColdStart"), ["--bare"]);
+    game = ("game (published)", Path.Combine(args[published + 2], "DeepDread"), ["--frames", "2", "--store", store]);
+}
+else
+{
+    string root = AppContext.BaseDirectory;
+    while (!File.Exists(Path.Combine(root, "DeepDread.sln")))
+    {
+        root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+    }
+
+    bare = ("bare", typeof(Program).Assembly.Location, ["--bare"]);
+    game = ("game", Path.Combine(root, "src", "DeepDread.Desktop", "bin", configuration, "net10.0", "DeepDread.dll"), ["--frames", "2", "--store", store]);
 }
 
-var times = programs.Select(_ => new List<double>()).ToList();
-for (int i = 0; i < runs + 1; i++)
+foreach (var p in new[] { bare, game })
 {
-    for (int k = 0; k < programs.Count; k++)
+    if (!File.Exists(p.File))
     {
-        double t = FirstFrame(programs[k].Dll, programs[k].Args);
+        Console.Error.WriteLine($"{p.File} is missing: build (dotnet build -c Release DeepDread.sln) or publish it first.");
+        return 1;
+    }
+}
 
-        // The first round only fills the disk cache.
-        if (i > 0)
-        {
-            times[k].Add(t);
-        }
+var bareTimes = new List<double>();
+var gameTimes = new List<double>();
+var ratios = new List<double>();
+for (int i = 0; i < rounds + 1; i++)
+{
+    double b = FirstFrame(bare.File, bare.Args);
+    double g = FirstFrame(game.File, game.Args);
+    if (i > 0)
+    {
+        bareTimes.Add(b);
+        gameTimes.Add(g);
+        ratios.Add(g / b);
     }
 }
 
@@ -65,24 +77,26 @@ foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(store)
     File.Delete(f);
 }
 
-double bareMin = times[0].Min();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame over {runs} runs ({configuration}), least and median, and the least against the bare program's:"));
-for (int k = 0; k < programs.Count; k++)
-{
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {times[k].Min():0.000} s  {Median(times[k]):0.000} s  x{times[k].Min() / bareMin:0.00}  {programs[k].Name}"));
-}
-
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, {rounds} paired rounds ({(published >= 0 ? "published" : configuration)}), median (least-most):"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bare.Name,-18} {Median(bareTimes):0.000} s ({bareTimes.Min():0.000}-{bareTimes.Max():0.000})"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {game.Name,-18} {Median(gameTimes):0.000} s ({gameTimes.Min():0.000}-{gameTimes.Max():0.000})"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare, per round: x{Median(ratios):0.00} (x{ratios.Min():0.00}-x{ratios.Max():0.00})"));
 return 0;
 
-static double FirstFrame(string dll, string[] arguments)
+static double FirstFrame(string file, string[] arguments)
 {
-    var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+    bool apphost = !file.EndsWith(".dll", StringComparison.Ordinal);
+    var start = new ProcessStartInfo(apphost ? file : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
     {
         RedirectStandardError = true,
         RedirectStandardOutput = true,
         UseShellExecute = false,
     };
-    start.ArgumentList.Add(dll);
+    if (!apphost)
+    {
+        start.ArgumentList.Add(file);
+    }
+
     foreach (var a in arguments)
     {
         start.ArgumentList.Add(a);
@@ -109,7 +123,7 @@ static double FirstFrame(string dll, string[] arguments)
     p.WaitForExit();
     if (double.IsNaN(at))
     {
-        throw new InvalidOperationException($"{dll} printed no first frame (exit {p.ExitCode}): {string.Join(" / ", said.TakeLast(3))}");
+        throw new InvalidOperationException($"{file} printed no first frame (exit {p.ExitCode}): {string.Join(" / ", said.TakeLast(3))}");
     }
 
     return at;

@@ -74,6 +74,33 @@ public class EscapeMonsterTests
     }
 
     [Fact]
+    public void A_monster_sees_a_player_at_arms_length_in_front_of_it_and_strikes()
+    {
+        var (h, walker, south) = Open();
+        var forward = south.Transform.Forward;
+        forward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        var feet = south.Transform.Position with { Y = walker.Player.Position.Y };
+        walker.Player.Position = feet + (0.5f * forward);
+        walker.Face(south.Transform.Position);
+        south.GetComponent<Engine.Navigation.NavAgent>()!.IsStopped = true;
+
+        int frame = 0;
+        for (; frame < 25 && !south.IsSee; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.True(south.IsSee, $"The monster at {south.Transform.Position} did not see the player at {walker.Player.Position}.");
+        for (frame = 0; frame < 400 && SceneHarness.State == GameState.Started; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.Equal(GameState.Ended, SceneHarness.State);
+        Assert.Contains(EscapeSounds.MonsterAttack, h.Audio.Started);
+    }
+
+    [Fact]
     public void Hiding_in_a_chase_sends_the_monster_to_the_last_seen_place_where_it_waits_then_wanders()
     {
         // The player waits by a locker of the south-east room, which the monster's round passes. Its hearing is cut

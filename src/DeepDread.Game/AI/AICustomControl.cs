@@ -60,6 +60,7 @@ public class AICustomControl : Behaviour
     private Action? _updateCloth;
     private HorrorGame? _game;
     private bool _stopped;
+    private bool _standing;
     private bool _warnedEmptyRoute;
     private bool _started;
 
@@ -103,6 +104,9 @@ public class AICustomControl : Behaviour
 
     /// <summary>Whether the monster stands for good because the player escaped.</summary>
     public bool IsStoppedForGood => _stopped;
+
+    /// <summary>Whether the monster stands because the player was caught, until the next respawn.</summary>
+    public bool IsStandingAfterCatch => _standing;
 
     protected override void Awake()
     {
@@ -152,25 +156,33 @@ public class AICustomControl : Behaviour
         _game = HorrorGame.Instance;
         if (_game != null)
         {
-            _game.Respawned += ResetAI;
+            _game.Respawned += OnRespawned;
             _game.Escaped += StopForGood;
+            _game.Caught += StandUntilRespawn;
         }
 
         ChangeBehaviour(aiBehaviour, null);
+
+        // Switched on for the first time after the exit opened: it never hunts.
+        if (_game != null && _game.HasEscaped)
+        {
+            StopForGood();
+        }
     }
 
     protected override void OnDestroy()
     {
         if (_game != null)
         {
-            _game.Respawned -= ResetAI;
+            _game.Respawned -= OnRespawned;
             _game.Escaped -= StopForGood;
+            _game.Caught -= StandUntilRespawn;
         }
     }
 
     protected override void Update()
     {
-        if (TUMO_Game.gameState != GameState.Started || _stopped)
+        if (TUMO_Game.gameState != GameState.Started || _stopped || _standing)
         {
             return;
         }
@@ -479,10 +491,42 @@ public class AICustomControl : Behaviour
 
     private void StopForGood()
     {
-        // The player got out: the monster stands where it is and hunts no more.
+        // The player got out: the monster stands where it is and hunts no more, whatever it was doing.
         _stopped = true;
-        StopRoutine("AttackBehaviour");
+        StopActions();
         ChangeBehaviour(AIBehaviourType.None, null);
+        StandStill();
+    }
+
+    private void StandUntilRespawn()
+    {
+        // A routine still waiting (roar, idle, attack, loss) would resume the agent behind the game-over screen.
+        _standing = true;
+        StandStill();
+    }
+
+    private void OnRespawned()
+    {
+        _standing = false;
+        StopActions();
+        SetStopped(false);
+        ResetAI();
+    }
+
+    private void StopActions()
+    {
+        StopRoutine("AttackBehaviour");
+        StopRoutine("RoarBehaviour");
+        StopRoutine("IdleBehaviour");
+        StopRoutine("IdleDelayTimer");
+        StopRoutine("WanderingBehaviour");
+        StopRoutine("LossTarget");
+        isAttack = false;
+        isTargetLoss = false;
+    }
+
+    private void StandStill()
+    {
         SetStopped(true);
         character?.Move(Vector3.Zero, false, false);
     }
@@ -643,7 +687,8 @@ public class AICustomControl : Behaviour
     {
         if (agent != null)
         {
-            agent.IsStopped = stopped;
+            // Standing after the escape or a catch outlasts every routine that would resume the agent.
+            agent.IsStopped = stopped || _stopped || _standing;
         }
     }
 

@@ -4,11 +4,17 @@ using DeepDread.Engine.Physics;
 
 namespace CustomAI;
 
-/// <summary>A monster's sight: every 0.2 s of game time, the targets within a radius and a cone that no obstacle hides.</summary>
+/// <summary>
+/// A monster's sight: every 0.2 s of game time, the targets within a radius and a cone that no obstacle hides. The cone
+/// is measured across the floor, so a target at arm's length below the eyes is still in front of them.
+/// </summary>
 public class FieldOfView : SenseScanner
 {
     public float viewRadius;
     public float viewAngle;
+
+    /// <summary>How far above the monster's origin its eyes are: sight is measured from there to the middle of the target's body.</summary>
+    public float eyeHeight;
     public LayerMask targetMask;
     public LayerMask obstacleMask;
     public bool hasTargets;
@@ -35,48 +41,28 @@ public class FieldOfView : SenseScanner
         visibleTargets.Clear();
     }
 
-    protected override void Scan() => FindVisibleTargets();
-
-    private void FindVisibleTargets()
+    // Only what this scan saw: a target behind a wall or outside the cone is no longer the one in sight.
+    protected override void Scan()
     {
-        visibleTargets.Clear();
-        var position = Transform.Position;
-        int count = World.Physics.OverlapSphereNonAlloc(position, viewRadius, Hits, targetMask);
-        if (count == 0)
-        {
-            hasTargets = false;
-            nearestTarget = null;
-            return;
-        }
+        nearestTarget = FindNearest(viewRadius, targetMask, visibleTargets, out hasTargets);
+    }
 
-        hasTargets = true;
-        float best = 10000f;
-        GameObject? seen = null;
+    protected override bool Accepts(Collider body, out float distance)
+    {
+        var eyes = Transform.Position + new Vector3(0f, eyeHeight, 0f);
+        var aim = BodyCentre(body);
+        var offset = aim - eyes;
+        distance = offset.Length();
+        var across = new Vector3(offset.X, 0f, offset.Z);
         var forward = Transform.Forward;
-        for (int i = 0; i < count; i++)
+        forward.Y = 0f;
+        if (Angle(across, forward) >= viewAngle * 0.5f)
         {
-            var target = Hits[i].GameObject;
-            Hits[i] = null!;
-            var offset = target.Transform.Position - position;
-            float length = offset.Length();
-            var direction = length > 0.00001f ? offset / length : Vector3.Zero;
-            if (Angle(direction, forward) < viewAngle * 0.5f)
-            {
-                float distance = Vector3.Distance(position, target.Transform.Position);
-                if (!World.Physics.Raycast(position, direction, distance, obstacleMask))
-                {
-                    visibleTargets.Add(target);
-                    if (distance < best)
-                    {
-                        seen = target;
-                        best = distance;
-                    }
-                }
-            }
+            return false;
         }
 
-        // Only what this scan saw: a target behind a wall or outside the cone is no longer the one in sight.
-        nearestTarget = seen;
+        var direction = distance > 0.00001f ? offset / distance : Vector3.Zero;
+        return !World.Physics.Raycast(eyes, direction, distance, obstacleMask);
     }
 
     /// <summary>Degrees between two directions, 0 when either is (nearly) zero.</summary>

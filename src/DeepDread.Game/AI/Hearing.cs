@@ -20,33 +20,14 @@ public class Hearing : SenseScanner
         hearingTargets.Clear();
     }
 
-    protected override void Scan() => FindHearingTargets();
-
-    private void FindHearingTargets()
+    protected override void Scan()
     {
-        hearingTargets.Clear();
-        var position = Transform.Position;
-        int count = World.Physics.OverlapSphereNonAlloc(position, hearingRadius, Hits, targetMask);
-        if (count == 0)
-        {
-            hasTargets = false;
-            nearestTarget = null;
-            return;
-        }
+        nearestTarget = FindNearest(hearingRadius, targetMask, hearingTargets, out hasTargets);
+    }
 
-        hasTargets = true;
-        float best = 10000f;
-        for (int i = 0; i < count; i++)
-        {
-            var target = Hits[i].GameObject;
-            Hits[i] = null!;
-            hearingTargets.Add(target);
-            float distance = System.Numerics.Vector3.Distance(position, target.Transform.Position);
-            if (distance < best)
-            {
-                nearestTarget = target;
-                best = distance;
-            }
-        }
+    protected override bool Accepts(Collider body, out float distance)
+    {
+        distance = System.Numerics.Vector3.Distance(Transform.Position, body.GameObject.Transform.Position);
+        return true;
     }
 }

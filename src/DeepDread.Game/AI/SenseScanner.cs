@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Physics;
 
@@ -24,6 +25,46 @@ public abstract class SenseScanner : Behaviour
 
     /// <summary>One scan.</summary>
     protected abstract void Scan();
+
+    /// <summary>
+    /// Whether a target the sphere found counts, and how far it is. <paramref name="body"/> is the collider the query met.
+    /// </summary>
+    protected abstract bool Accepts(Collider body, out float distance);
+
+    /// <summary>
+    /// Every target on <paramref name="mask"/> within <paramref name="radius"/> that <see cref="Accepts"/> goes into
+    /// <paramref name="found"/>; returns the nearest (the first on a tie), or none. <paramref name="any"/> says whether
+    /// the sphere met anything at all.
+    /// </summary>
+    protected GameObject? FindNearest(float radius, int mask, List<GameObject> found, out bool any)
+    {
+        found.Clear();
+        int count = World.Physics.OverlapSphereNonAlloc(Transform.Position, radius, Hits, mask);
+        any = count > 0;
+        float best = 10000f;
+        GameObject? nearest = null;
+        for (int i = 0; i < count; i++)
+        {
+            var body = Hits[i];
+            Hits[i] = null!;
+            if (!Accepts(body, out float distance))
+            {
+                continue;
+            }
+
+            found.Add(body.GameObject);
+            if (distance < best)
+            {
+                nearest = body.GameObject;
+                best = distance;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>The middle of a collider's bounds: where a body is aimed at.</summary>
+    protected static Vector3 BodyCentre(Collider body) => (body.BoundsMin + body.BoundsMax) * 0.5f;
 
     protected override void Start()
     {

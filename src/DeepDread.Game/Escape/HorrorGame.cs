@@ -49,6 +49,9 @@ public class HorrorGame : TUMO_Game
     /// <summary>Raised when the exit opens; the monsters stop on it.</summary>
     public event Action? Escaped;
 
+    /// <summary>Raised when the player is caught; the monsters stand until the next respawn.</summary>
+    public event Action? Caught;
+
     /// <summary>True once every lock is off and the success screen shows.</summary>
     public bool HasEscaped => escaped;
 
@@ -146,6 +149,7 @@ public class HorrorGame : TUMO_Game
         ui3D?.SetActive(false);
         gameOverLabel?.SetActive(true);
         TUMO_Select.Instance?.ShowGameOver();
+        Caught?.Invoke();
     }
 
     /// <summary>Plays on from the start while a life is left; a stored extra life is spent first.</summary>
@@ -180,12 +184,14 @@ public class HorrorGame : TUMO_Game
         ManagementControl.Instance.LoadNone();
     }
 
-    /// <summary>Adds one stored extra life; lives become the starting ones plus every stored extra.</summary>
+    /// <summary>Adds one stored extra life, which is one more try in this game as well.</summary>
     public void AddExtraLife()
     {
         extraLives += 1;
         PersistentStore.SetInt(extraLivesPrefabKey, extraLives);
-        currentLives = startLives + extraLives;
+
+        // Lives already spent stay spent: the starting lives plus every stored one would count the spent ones again.
+        currentLives += 1;
 
         // A life granted on the game-over screen makes the retry usable again.
         if (gameState == GameState.Ended && currentLives > 0 && !escaped)
@@ -215,16 +221,17 @@ public class HorrorGame : TUMO_Game
                 Log.Error($"Lock {i} has no padlock panel: it cannot be removed.");
             }
 
+            // Every lock is set up above; only its key needs a point and a template.
             if (keySpawnPoint.Count == 0)
             {
-                Log.Error($"Not enough key spawn points for {Locks.Count} locks: lock {i} and the ones after it get no key.");
-                break;
+                Log.Error($"Not enough key spawn points for {Locks.Count} locks: lock {i} gets no key.");
+                continue;
             }
 
             if (keyPrefab == null)
             {
-                Log.Error("No key template: no keys are placed.");
-                break;
+                Log.Error($"No key template: lock {i} gets no key.");
+                continue;
             }
 
             int pick = World.Services.Random.Range(0, keySpawnPoint.Count);

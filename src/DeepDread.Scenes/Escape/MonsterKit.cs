@@ -96,6 +96,7 @@ public static class MonsterKit
             {
                 f.viewRadius = plan.ViewRadius;
                 f.viewAngle = plan.ViewAngle;
+                f.eyeHeight = (BodyHeight * 0.5f) - 0.3f;
                 f.targetMask = LayerMask.Bit(PlayerLayer);
                 f.obstacleMask = ObstacleMask;
             });

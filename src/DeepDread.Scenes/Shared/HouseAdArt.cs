@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 
@@ -48,14 +49,7 @@ public static class HouseAdArt
         {
             var t = new Texture2D($"{name}{f}", Width, Height);
             float phase = f / (float)FrameCount;
-            for (int y = 0; y < Height; y++)
-            {
-                for (int x = 0; x < Width; x++)
-                {
-                    t.SetPixel(x, y, draw(x / (float)Width, y / (float)Height, phase));
-                }
-            }
-
+            TextureBank.Fill(t, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => draw(x / (float)Width, y / (float)Height, phase));
             t.Apply();
             frames[f] = t;
         }
@@ -63,6 +57,7 @@ public static class HouseAdArt
         return frames;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color DrawEscape(float u, float v, float phase)
     {
         // A corridor in perspective: walls darken towards a vanishing point, a lamp sways above it.
@@ -88,6 +83,7 @@ public static class HouseAdArt
         return new Color(MathF.Min(1f, r + eye), MathF.Min(1f, g + (eye * 0.15f)), MathF.Min(1f, b + (eye * 0.1f)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color DrawDive(float u, float v, float phase)
     {
         // Water that deepens downwards, with light rays swaying from the surface.

@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace DeepDread.Scenes;
 
 /// <summary>Deterministic hash noise for generated pictures, terrain and sounds (same seed, same content).</summary>
+/// <remarks>Compiled optimised at once: the pictures of the first frame call these a million times before the JIT's later tier would.</remarks>
 public static class Noise
 {
     /// <summary>A value in 0..1 for an integer lattice point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -16,6 +20,7 @@ public static class Noise
     }
 
     /// <summary>Smooth value noise in 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed)
     {
         int x0 = (int)MathF.Floor(x);
@@ -34,6 +39,7 @@ public static class Noise
     }
 
     /// <summary>Fractal value noise in 0..1 over <paramref name="octaves"/> octaves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int seed, int octaves = 4)
     {
         float sum = 0f;

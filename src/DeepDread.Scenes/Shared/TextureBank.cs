@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 
@@ -6,11 +8,11 @@ namespace DeepDread.Scenes;
 /// <summary>Procedural pictures for surfaces and UI: noise, gradients and simple shapes, made once per process.</summary>
 public static class TextureBank
 {
-    private static readonly Dictionary<string, Texture2D> s_cache = new();
-    private static readonly Lock s_lock = new();
+    // One lazy entry a picture: different pictures are made at once on different threads, the same one only once.
+    private static readonly ConcurrentDictionary<string, Lazy<Texture2D>> s_cache = new();
 
     /// <summary>Rippled sand of the seabed.</summary>
-    public static Texture2D Sand => Get("sand", () => Make("sand", 128, 128, (u, v) =>
+    public static Texture2D Sand => Get("sand", () => Make("sand", 128, 128, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float n = Noise.Fractal(u * 16f, v * 16f, 11);
         float ripple = 0.5f + 0.5f * MathF.Sin((v * 40f + Noise.Value(u * 4f, v * 4f, 12) * 6f) * MathF.PI);
@@ -19,7 +21,7 @@ public static class TextureBank
     }));
 
     /// <summary>Mottled grey stone.</summary>
-    public static Texture2D Rock => Get("rock", () => Make("rock", 64, 64, (u, v) =>
+    public static Texture2D Rock => Get("rock", () => Make("rock", 64, 64, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float n = Noise.Fractal(u * 8f, v * 8f, 21, 5);
         float k = 0.45f + 0.5f * n;
@@ -27,7 +29,7 @@ public static class TextureBank
     }));
 
     /// <summary>Bright caustic web of the water surface seen from below.</summary>
-    public static Texture2D WaterSurface => Get("water", () => Make("water", 128, 128, (u, v) =>
+    public static Texture2D WaterSurface => Get("water", () => Make("water", 128, 128, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float a = Noise.Value(u * 10f, v * 10f, 31);
         float b = Noise.Value(u * 10f + 5.3f, v * 10f + 2.1f, 32);
@@ -37,7 +39,7 @@ public static class TextureBank
     }));
 
     /// <summary>Stained, cracked plaster for the escape's walls.</summary>
-    public static Texture2D Wall => Get("wall", () => Make("wall", 128, 128, (u, v) =>
+    public static Texture2D Wall => Get("wall", () => Make("wall", 128, 128, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float n = Noise.Fractal(u * 6f, v * 6f, 41, 5);
         float streak = Noise.Value(u * 30f, v * 2f, 42);
@@ -46,7 +48,7 @@ public static class TextureBank
     }));
 
     /// <summary>Dark wooden planks.</summary>
-    public static Texture2D Planks => Get("planks", () => Make("planks", 128, 128, (u, v) =>
+    public static Texture2D Planks => Get("planks", () => Make("planks", 128, 128, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float plank = MathF.Floor(u * 6f);
         float local = u * 6f - plank;
@@ -57,7 +59,7 @@ public static class TextureBank
     }));
 
     /// <summary>Rusty steel with pitting.</summary>
-    public static Texture2D Rust => Get("rust", () => Make("rust", 64, 64, (u, v) =>
+    public static Texture2D Rust => Get("rust", () => Make("rust", 64, 64, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float n = Noise.Fractal(u * 10f, v * 10f, 61);
         float k = 0.5f + 0.4f * n;
@@ -65,7 +67,7 @@ public static class TextureBank
     }));
 
     /// <summary>A gold coin with a rim on a clear background.</summary>
-    public static Texture2D Coin => Get("coin", () => Make("coin", 64, 64, (u, v) =>
+    public static Texture2D Coin => Get("coin", () => Make("coin", 64, 64, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float dx = u - 0.5f;
         float dy = v - 0.5f;
@@ -83,7 +85,7 @@ public static class TextureBank
     }));
 
     /// <summary>The selector picture of a dive location: its water colour, light rays, seabed and rocks.</summary>
-    public static Texture2D DivePreview(int index, Color water, Color seabed) => Get($"dive{index}", () => Make($"dive_preview_{index}", 256, 144, (u, v) =>
+    public static Texture2D DivePreview(int index, Color water, Color seabed) => Get($"dive{index}", () => Make($"dive_preview_{index}", 256, 144, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         var c = Color.Lerp(Color.Lerp(water, Color.White, 0.45f), water.Scale(0.35f), v);
         float ray = MathF.Max(0f, MathF.Sin((u * 9f + v * 2f + index) * MathF.PI));
@@ -110,7 +112,7 @@ public static class TextureBank
     }));
 
     /// <summary>The selector picture of an escape room: a dim room in perspective, a door and a lamp's glow.</summary>
-    public static Texture2D EscapePreview(int index, Color lamp) => Get($"escape{index}", () => Make($"escape_preview_{index}", 256, 144, (u, v) =>
+    public static Texture2D EscapePreview(int index, Color lamp) => Get($"escape{index}", () => Make($"escape_preview_{index}", 256, 144, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float dx = u - 0.5f;
         float dy = v - 0.45f;
@@ -130,7 +132,7 @@ public static class TextureBank
     }));
 
     /// <summary>A soft round glow (light halos, reticle), white with alpha falling off from the centre.</summary>
-    public static Texture2D Glow => Get("glow", () => Make("glow", 64, 64, (u, v) =>
+    public static Texture2D Glow => Get("glow", () => Make("glow", 64, 64, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         float dx = u - 0.5f;
         float dy = v - 0.5f;
@@ -138,35 +140,32 @@ public static class TextureBank
         return new Color(1f, 1f, 1f, a * a);
     }));
 
-    /// <summary>Fills a texture from a colour function of (u, v) in 0..1, v down.</summary>
+    /// <summary>Fills a texture from a colour function of (u, v) in 0..1, v down; rows are filled in parallel.</summary>
     public static Texture2D Make(string name, int width, int height, Func<float, float, Color> color)
     {
         var t = new Texture2D(name, width, height);
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                t.SetPixel(x, y, Clamp(color((x + 0.5f) / width, (y + 0.5f) / height)));
-            }
-        }
-
+        Fill(t, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Clamp(color((x + 0.5f) / width, (y + 0.5f) / height)));
         t.Apply();
         return t;
     }
 
+    /// <summary>
+    /// Sets every pixel of <paramref name="texture"/> from a pure function of its coordinates, rows spread over the
+    /// cores: the pictures are made while the game starts, and each pixel depends on nothing but (x, y).
+    /// </summary>
+    public static void Fill(Texture2D texture, Func<int, int, Color> pixel)
+    {
+        int width = texture.Width;
+        Parallel.For(0, texture.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
+        {
+            for (int x = 0; x < width; x++)
+            {
+                texture.SetPixel(x, y, pixel(x, y));
+            }
+        });
+    }
+
     private static Color Clamp(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
-    private static Texture2D Get(string key, Func<Texture2D> make)
-    {
-        lock (s_lock)
-        {
-            if (!s_cache.TryGetValue(key, out var t))
-            {
-                t = make();
-                s_cache[key] = t;
-            }
-
-            return t;
-        }
-    }
+    private static Texture2D Get(string key, Func<Texture2D> make) => s_cache.GetOrAdd(key, _ => new Lazy<Texture2D>(make)).Value;
 }

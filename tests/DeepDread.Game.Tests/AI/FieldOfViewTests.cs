@@ -62,6 +62,27 @@ public class FieldOfViewTests
         Assert.Null(sight.nearestTarget);
     }
 
+    [Theory]
+    [InlineData(0.5f, false, true)] // at arm's length, far below the eyes
+    [InlineData(4f, false, true)]
+    [InlineData(4f, true, false)] // a waist-high crate hides the body from the eyes
+    public void SightRunsFromTheEyesToTheMiddleOfTheBodyWithTheConeAcrossTheFloor(float distance, bool crate, bool seen)
+    {
+        var (f, sight, _) = Senses();
+        sight.eyeHeight = 0.7f;
+        f.PlayerBody.Height = 1.8f;
+        f.PlayerBody.Center = new Vector3(0f, 0.9f, 0f);
+        f.Player.Transform.Position = new Vector3(0f, 0f, distance);
+        if (crate)
+        {
+            f.Box("Crate", new Vector3(0f, 0.65f, distance - 0.8f), new Vector3(1f, 1.3f, 0.4f));
+        }
+
+        f.Seconds(0.3f);
+
+        Assert.Equal(seen, sight.nearestTarget == f.Player);
+    }
+
     [Fact]
     public void ATargetStandingOnTheMonsterIsSeen()
     {

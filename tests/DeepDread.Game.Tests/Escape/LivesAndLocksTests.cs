@@ -217,7 +217,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void An_extra_life_granted_at_zero_lives_brings_the_retry_back()
+    public void An_extra_life_granted_at_zero_lives_is_exactly_one_more_try()
     {
         var level = new EscapeLevel();
         level.Start();
@@ -227,28 +227,44 @@ public class LivesAndLocksTests
 
         level.Game.AddExtraLife();
 
-        Assert.Equal(2, level.Game.currentLives);
+        Assert.Equal(1, level.Game.currentLives);
         Assert.Equal(1, level.Scene.Store.GetInt("PlayerExtraLives", -1));
         Assert.All(level.RetryButtons, b => Assert.True(b.ActiveSelf));
-        Assert.Equal("2", level.TouchLives.Text);
+        Assert.Equal("1", level.TouchLives.Text);
 
         level.Game.Retry();
         Assert.Equal(GameState.Started, TUMO_Game.gameState);
         Assert.Equal(0, level.Game.extraLives);
+
+        // The bought try is used up: the next catch ends the game.
+        level.Catch();
+        Assert.Equal(0, level.Game.currentLives);
+        Assert.Equal("0", level.TouchLives.Text);
+        Assert.All(level.RetryButtons, b => Assert.False(b.ActiveSelf));
     }
 
-    [Fact]
-    public void An_extra_life_sets_the_lives_to_the_games_own_plus_every_stored_one()
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(2, 0, 3)]
+    [InlineData(2, 1, 2)]
+    public void An_extra_life_adds_one_try_to_the_lives_left(int stored, int catches, int expected)
     {
-        var level = new EscapeLevel(storedExtraLives: 2);
+        var level = new EscapeLevel(storedExtraLives: stored);
         level.Start();
+        for (int i = 0; i < catches; i++)
+        {
+            level.Catch();
+            level.Game.Retry();
+        }
+
         level.Catch();
-        Assert.Equal(2, level.Game.currentLives);
+        int before = level.Game.currentLives;
 
         level.Game.AddExtraLife();
 
-        Assert.Equal(4, level.Game.currentLives);
-        Assert.Equal(3, level.Scene.Store.GetInt("PlayerExtraLives", -1));
+        Assert.Equal(before + 1, level.Game.currentLives);
+        Assert.Equal(expected, level.Game.currentLives);
+        Assert.Equal(stored - catches + 1, level.Scene.Store.GetInt("PlayerExtraLives", -1));
     }
 
     [Fact]
@@ -264,17 +280,31 @@ public class LivesAndLocksTests
         Assert.All(level.RetryButtons, b => Assert.False(b.ActiveSelf));
     }
 
-    [Fact]
-    public void Fewer_spawn_points_than_locks_is_a_logged_error_and_the_game_goes_on()
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(3, 0)]
+    public void Fewer_spawn_points_than_locks_still_sets_up_every_lock_and_only_skips_the_keys(int locks, int points)
     {
-        var level = new EscapeLevel(locks: 3, spawnPoints: 2);
+        var level = new EscapeLevel(locks: locks, spawnPoints: points);
         level.Scene.Step();
 
         Assert.Contains(level.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("spawn points", StringComparison.Ordinal));
-        Assert.Equal([0, 1], level.Keys.Select(k => k.keyIndex).Order());
-        Assert.Equal(2, level.Game.Locks[2].chainLockUI!.GetComponent<PadLock>()!.lockIndex);
+        Assert.Equal(Enumerable.Range(0, points), level.Keys.Select(k => k.keyIndex).Order());
+        for (int i = 0; i < locks; i++)
+        {
+            var l = level.Game.Locks[i];
+            Assert.Equal(i, l.chainLockUI!.GetComponent<PadLock>()!.lockIndex);
+            Assert.False(l.chainLockUI.ActiveSelf);
+            Assert.False(l.keyUI!.ActiveSelf);
+        }
+
         level.Start();
         Assert.Equal(GameState.Started, TUMO_Game.gameState);
+
+        // The last lock's panel takes off the last lock and no other.
+        level.Game.Locks[locks - 1].chainLockUI!.GetComponent<PadLock>()!.RemoveLock();
+        Assert.Equal(Enumerable.Range(0, locks).Select(i => i == locks - 1), level.Game.Locks.Select(l => l.unlocked));
     }
 
     [Fact]
