@@ -73,8 +73,8 @@ public static class RewardsKit
         c.buyPriceLabel = UiKit.Text(bp, "BuyPriceLabel", "-0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
 
         // One coin short says so, and offers the video coins instead of a bare refusal sound.
-        var shortOf = UiKit.Panel(bp, "NotEnoughCoins", UiKit.Bottom, new Vector2(0, 96), new Vector2(600, 120), DialogBodyColor, 20f, blocksPointer: true);
-        shortOf.OutlineWidth = 2f;
+        // In the Buy button's place: the refusal and the way to earn what is missing.
+        var shortOf = UiKit.Panel(bp, "NotEnoughCoins", UiKit.Bottom, new Vector2(0, -14), new Vector2(600, 130), DialogBodyColor, 20f, blocksPointer: true);
         c.notEnoughCoinsUI = shortOf.GameObject;
         c.notEnoughCoinsLabel = UiKit.Text(shortOf.Transform, "Label", string.Empty, 28f, UiKit.Top, new Vector2(0, 8), new Vector2(580, 40), color: UiKit.DangerColor.WithAlpha(1f));
         var offer = UiKit.Button(shortOf.Transform, "GetVideoCoins", "Get coins: watch a video", UiKit.Bottom, new Vector2(0, -8), new Vector2(380, 60), null, UiKit.ButtonColor, 26f);
@@ -179,9 +179,7 @@ public static class RewardsKit
 
             var dialog = UiKit.Group(panel, "ExtraLifeDialog");
             UiKit.Backdrop(dialog.Transform, "Shade", DimColor);
-            var body = UiKit.Panel(dialog.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(620, 380), DialogBodyColor, 26f, blocksPointer: true);
-            body.OutlineWidth = 2f;
-            var d = body.Transform;
+            var d = UiKit.Panel(dialog.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(620, 380), DialogBodyColor, 26f, blocksPointer: true).Transform;
             UiKit.Text(d, "Title", "Extra life", 44f, UiKit.Top, new Vector2(0, 24), new Vector2(560, 56), color: UiKit.GoldColor);
             UiKit.Text(d, "Body", "Watch a short video\nfor one more try.", 30f, UiKit.Center, new Vector2(0, -50), new Vector2(560, 90));
             UiKit.Text(d, "LivesCaption", "Extra lives:", 26f, UiKit.Center, new Vector2(-40, 20), new Vector2(200, 40), TextAlignment.Right);
@@ -316,9 +314,7 @@ public static class RewardsKit
     {
         var root = UiKit.Group(parent, name + "Dialog");
         UiKit.Backdrop(root.Transform, "Shade", DimColor);
-        var card = UiKit.Panel(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 380), DialogBodyColor, 26f, blocksPointer: true);
-        card.OutlineWidth = 2f;
-        panel = card.Transform;
+        panel = UiKit.Panel(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 380), DialogBodyColor, 26f, blocksPointer: true).Transform;
         UiKit.Text(panel, "Title", title, 48f, UiKit.Top, new Vector2(0, 26), new Vector2(560, 60), color: UiKit.GoldColor);
         UiKit.Text(panel, "Body", body, 28f, UiKit.Top, new Vector2(0, 96), new Vector2(580, 80));
         UiKit.Button(panel, name + "Yes", yesCaption, UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), yes, UiKit.SelectedColor, 34f);

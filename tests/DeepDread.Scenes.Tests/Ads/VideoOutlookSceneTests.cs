@@ -88,5 +88,40 @@ public class VideoOutlookSceneTests
         Assert.True(h.IsShown("RewardDialog"));
     }
 
+    [Theory]
+    [InlineData("dive")]
+    [InlineData("escape")]
+    public void Every_dialog_has_an_opaque_body_over_a_dimmed_screen(string game)
+    {
+        var h = new SceneHarness(game);
+        h.Step();
+        var c = RewardedVideoController.Instance!;
+        var dialogs = new List<GameObject> { c.simpleLockDialogUI!, c.shopLockDialogUI!, c.rewardDialogUI! };
+        if (game == "escape")
+        {
+            foreach (var root in h.World.Roots)
+            {
+                foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+                {
+                    if (t.GameObject.Name == "ExtraLifeDialog")
+                    {
+                        dialogs.Add(t.GameObject);
+                    }
+                }
+            }
+
+            Assert.Equal(5, dialogs.Count);
+        }
+
+        foreach (var dialog in dialogs)
+        {
+            var shade = dialog.Transform.Find("Shade")!.GameObject.GetComponent<Image>()!;
+            var body = dialog.Transform.Find("Panel")!.GameObject.GetComponent<Image>()!;
+            Assert.True(shade.Color.A >= 0.7f, $"{dialog.Name}: the screen beneath is not dimmed");
+            Assert.Equal(1f, body.Color.A);
+            Assert.Equal(0f, body.OutlineWidth);
+        }
+    }
+
     private static void Seconds(SceneHarness h, float seconds) => h.Step((int)MathF.Ceiling(seconds / SceneHarness.Frame));
 }
