@@ -160,6 +160,7 @@ public sealed class AudioSource : Behaviour
 
         _voices.Add(v);
         World.Services.Audio.Play(v);
+        World.RaiseSoundStarted(v);
         return v;
     }
 

@@ -130,6 +130,7 @@ public sealed class SceneShell
         endControls.endScreen = shell.EndGameContainer;
         endControls.endScreenVR = shell.EndGameVRContainer;
         RewardsKit.BuildSelectorExtras(shell, world);
+        CaptionKit.Build(world);
         return shell;
     }
 

@@ -1,0 +1,241 @@
+using System.Numerics;
+using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Scenes;
+
+/// <summary>
+/// Shows a caption for every sound that starts, on stacked lines at the bottom of the screen (the newest lowest), each
+/// for its clip's length and at least <see cref="MinSeconds"/>, with the side a placed sound comes from.
+/// </summary>
+public sealed class CaptionBoard : Behaviour
+{
+    /// <summary>Captions shown at once; a new one pushes out the oldest.</summary>
+    public const int MaxLines = 4;
+
+    /// <summary>A caption stays at least this long (real seconds), so a short click can still be read.</summary>
+    public const float MinSeconds = 1.5f;
+
+    /// <summary>A placed sound this close to the listener is heard at the player, with no side.</summary>
+    public const float AtPlayer = 1.2f;
+
+    private readonly Entry[] _entries = new Entry[MaxLines];
+    private readonly Dictionary<(string Clip, CaptionSide Side), string> _texts = new();
+    private readonly HashSet<string> _uncaptioned = new(StringComparer.Ordinal);
+    private readonly Action<AudioVoice> _onSound;
+    private int _count;
+
+    /// <summary>A board that hears the world's sounds while it is switched on.</summary>
+    public CaptionBoard() => _onSound = OnSound;
+
+    /// <summary>Whether captions show (a setting; on by default).</summary>
+    public static bool Shown { get; set; } = true;
+
+    /// <summary>The caption lines' size factor (a setting; 1 by default).</summary>
+    public static float Size { get; set; } = 1f;
+
+    /// <summary>The lines, bottom first.</summary>
+    public Label[] lines = [];
+
+    /// <summary>The shown captions, newest first.</summary>
+    public IEnumerable<string> Showing
+    {
+        get
+        {
+            for (int i = _count - 1; i >= 0; i--)
+            {
+                yield return _entries[i].Text;
+            }
+        }
+    }
+
+    /// <summary>Where a sound at <paramref name="at"/> comes from for a listener at <paramref name="listener"/>.</summary>
+    public static CaptionSide SideOf(Transform listener, Vector3 at)
+    {
+        var local = listener.InverseTransformDirection(at - listener.Position);
+        if (local.Length() < AtPlayer)
+        {
+            return CaptionSide.None;
+        }
+
+        float flat = MathF.Sqrt((local.X * local.X) + (local.Z * local.Z));
+        if (MathF.Abs(local.Y) > flat * 1.2f)
+        {
+            return local.Y > 0f ? CaptionSide.Above : CaptionSide.Below;
+        }
+
+        float angle = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);
+        return MathF.Abs(angle) <= 35f ? CaptionSide.None
+            : MathF.Abs(angle) >= 135f ? CaptionSide.Behind
+            : angle < 0f ? CaptionSide.Left : CaptionSide.Right;
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        // Every caption of the scene's clips is made (and translated) now, so a sound in play allocates nothing.
+        foreach (var clip in World.Resources.LoadAll(SceneCatalog.SoundsFolder))
+        {
+            if (SoundCaptions.For(clip.Name) != null)
+            {
+                for (int s = 0; s < SoundCaptions.SideWords.Length; s++)
+                {
+                    TextFor(clip.Name, (CaptionSide)s);
+                }
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => World.SoundStarted += _onSound;
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        World.SoundStarted -= _onSound;
+        _count = 0;
+        Refresh();
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        float dt = World.Time.UnscaledDeltaTime;
+        bool changed = false;
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            _entries[i].Left -= dt;
+            if (_entries[i].Left <= 0f)
+            {
+                RemoveAt(i);
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            Refresh();
+        }
+    }
+
+    private void OnSound(AudioVoice voice)
+    {
+        if (!Shown || voice.Volume <= 0f)
+        {
+            return;
+        }
+
+        var source = voice.Source;
+        var side = CaptionSide.None;
+        if (source.SpatialBlend > 0f && SpatialAudio.Listener(World) is { } listener)
+        {
+            SpatialAudio.Evaluate(source, listener, out float gain, out _);
+            if (gain <= 0.01f)
+            {
+                // Too far away to be heard.
+                return;
+            }
+
+            side = SideOf(listener, source.Transform.Position);
+        }
+
+        string? text = TextFor(voice.Clip.Name, side);
+        if (text == null)
+        {
+            return;
+        }
+
+        float seconds = MathF.Max(MinSeconds, voice.Clip.Length / MathF.Max(0.01f, MathF.Abs(source.Pitch)));
+        for (int i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_entries[i].Text, text))
+            {
+                // The same sound again (footsteps): it stays up longer and moves to the bottom.
+                var again = _entries[i];
+                again.Left = MathF.Max(again.Left, seconds);
+                RemoveAt(i);
+                Push(again);
+                Refresh();
+                return;
+            }
+        }
+
+        if (_count == MaxLines)
+        {
+            RemoveAt(0);
+        }
+
+        Push(new Entry(text, seconds));
+        Refresh();
+    }
+
+    private string? TextFor(string clip, CaptionSide side)
+    {
+        if (_texts.TryGetValue((clip, side), out string? made))
+        {
+            return made;
+        }
+
+        if (SoundCaptions.For(clip) is not { } caption)
+        {
+            if (_uncaptioned.Add(clip))
+            {
+                World.Log.Warning($"The sound \"{clip}\" has no caption.");
+            }
+
+            return null;
+        }
+
+        var texts = World.Texts;
+        string word = SoundCaptions.SideWords[(int)side];
+        string text = texts.Current == Engine.Text.TextTable.English
+            ? SoundCaptions.Compose(caption, word)
+            : SoundCaptions.Compose(texts.Translate(caption), word.Length == 0 ? word : texts.Translate(word));
+        _texts[(clip, side)] = text;
+        return text;
+    }
+
+    private void Push(Entry entry) => _entries[_count++] = entry;
+
+    private void RemoveAt(int index)
+    {
+        for (int i = index; i < _count - 1; i++)
+        {
+            _entries[i] = _entries[i + 1];
+        }
+
+        _count--;
+        _entries[_count] = default;
+    }
+
+    private void Refresh()
+    {
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            bool on = i < _count;
+            line.Text = on ? _entries[_count - 1 - i].Text : string.Empty;
+            line.FontSize = BaseFont * Size;
+            var panel = line.Transform.Parent!.GameObject;
+            if (panel.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.SizeDelta = new Vector2(560f, 34f * Size);
+                rect.AnchoredPosition = new Vector2(0f, -CaptionKit.Lowest - (i * CaptionKit.Spacing * Size));
+            }
+
+            if (panel.ActiveSelf != on)
+            {
+                panel.SetActive(on);
+            }
+        }
+    }
+
+    private const float BaseFont = 26f;
+
+    private struct Entry(string text, float left)
+    {
+        public string Text = text;
+        public float Left = left;
+    }
+}
