@@ -49,7 +49,7 @@ public static class RewardsKit
         var simple = UiKit.Group(t, "SimpleLockUI");
         LockShade(simple.Transform, SimpleLockHint, out var simpleShade);
         var unlockVideo = UiKit.Button(simple.Transform, "UnlockVideo", "Unlock: watch video", UiKit.Bottom, SceneShell.ChoiceOffset, SceneShell.ChoiceSize, () => c.ShowSimpleLockDialog(), UiKit.SelectedColor, 32f);
-        var simpleLook = NoVideoCover(unlockVideo, 26f);
+        var simpleLook = NoVideoCover(unlockVideo, 26f, inCaption: true);
         simpleLook.hint = simpleShade.Find("Hint")!.GameObject.GetComponent<Label>();
         simpleLook.readyHint = SimpleLockHint;
         simpleLook.noFillHint = SimpleLockNoFillHint;
@@ -76,14 +76,14 @@ public static class RewardsKit
         // In the Buy button's place: the refusal and the way to earn what is missing.
         var shortOf = UiKit.Panel(bp, "NotEnoughCoins", UiKit.Bottom, new Vector2(0, -14), new Vector2(600, 130), DialogBodyColor, 20f, blocksPointer: true);
         c.notEnoughCoinsUI = shortOf.GameObject;
-        c.notEnoughCoinsLabel = UiKit.Text(shortOf.Transform, "Label", string.Empty, 28f, UiKit.Top, new Vector2(0, 8), new Vector2(580, 40), color: UiKit.DangerColor.WithAlpha(1f));
+        c.notEnoughCoinsLabel = UiKit.Text(shortOf.Transform, "Label", string.Empty, 28f, UiKit.Top, new Vector2(0, 8), new Vector2(580, 40), color: new Color(1f, 0.5f, 0.45f));
         var offer = UiKit.Button(shortOf.Transform, "GetVideoCoins", "Get coins: watch a video", UiKit.Bottom, new Vector2(0, -8), new Vector2(380, 60), null, UiKit.ButtonColor, 26f);
         offer.Click += () =>
         {
             c.CloseShopLockDialog();
             world.Find(VideoCoinsName)?.GetComponent<TimeBasedItem>()?.ShowUserDialog();
         };
-        NoVideoCover(offer, 24f);
+        NoVideoCover(offer, 24f, inCaption: true);
         shortOf.GameObject.SetActive(false);
 
         c.rewardDialogUI = Dialog(t, "Reward", "Your reward", "Coins for your balance:", "Take it", c.RewardDialogYes, c.CloseRewardDialog, out var rp);
@@ -287,17 +287,27 @@ public static class RewardsKit
         button.Click += item.ShowUserDialog;
     }
 
-    // A dim cover over a video control with a word on it, shown while no video can come.
-    private static VideoOutlookLook NoVideoCover(Button control, float fontSize)
+    // While no video can come the control is dimmed, and a word says why: in a strip along its bottom (a small
+    // control's own caption stays legible), or in place of a wide button's caption.
+    private static VideoOutlookLook NoVideoCover(Button control, float fontSize, bool inCaption = false)
     {
         var size = control.GameObject.GetComponent<RectTransform>()!.SizeDelta;
-        var cover = UiKit.Panel(control.Transform, "NoVideo", UiKit.Center, Vector2.Zero, size, new Color(0.02f, 0.03f, 0.05f, 0.78f), 20f);
-        var word = UiKit.Text(cover.Transform, "Word", VideoOutlookLook.NoFillWord, fontSize, UiKit.Center, Vector2.Zero, size, color: UiKit.TextColor.WithAlpha(0.9f));
-        word.RaycastTarget = false;
-        cover.GameObject.SetActive(false);
+        var cover = UiKit.Panel(control.Transform, "NoVideo", UiKit.Center, Vector2.Zero, size, new Color(0.02f, 0.03f, 0.05f, 0.6f), 20f);
         var look = control.GameObject.AddComponent<VideoOutlookLook>();
         look.unavailable = cover.GameObject;
-        look.word = word;
+        if (inCaption)
+        {
+            look.caption = control.Transform.Find("Label")!.GameObject.GetComponent<Label>();
+            look.captionText = look.caption!.Text;
+        }
+        else
+        {
+            var strip = UiKit.Panel(cover.Transform, "Strip", UiKit.Bottom, Vector2.Zero, new Vector2(size.X, fontSize + 12f), new Color(0.03f, 0.05f, 0.08f, 1f), 12f);
+            look.word = UiKit.Text(strip.Transform, "Word", VideoOutlookLook.NoFillWord, fontSize, UiKit.Center, Vector2.Zero, new Vector2(size.X, fontSize + 12f), color: UiKit.TextColor);
+            look.word.RaycastTarget = false;
+        }
+
+        cover.GameObject.SetActive(false);
         return look;
     }
 

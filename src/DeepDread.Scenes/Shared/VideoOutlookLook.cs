@@ -17,6 +17,10 @@ public class VideoOutlookLook : Behaviour
     public GameObject? unavailable;
     public Label? word;
 
+    /// <summary>A caption that gives way to the word while no video can come, and gets <see cref="captionText"/> back after.</summary>
+    public Label? caption;
+    public string captionText = string.Empty;
+
     public Label? hint;
     public string readyHint = string.Empty;
     public string noFillHint = string.Empty;
@@ -40,9 +44,15 @@ public class VideoOutlookLook : Behaviour
         shown = outlook;
         bool none = outlook is VideoOutlook.NoFill or VideoOutlook.Off;
         unavailable?.SetActive(none);
+        string said = outlook == VideoOutlook.Off ? OffWord : NoFillWord;
         if (word != null && none)
         {
-            word.Text = outlook == VideoOutlook.Off ? OffWord : NoFillWord;
+            word.Text = said;
+        }
+
+        if (caption != null)
+        {
+            caption.Text = none ? said : captionText;
         }
 
         if (hint != null)

@@ -35,7 +35,7 @@ public class VideoOutlookSceneTests
             Assert.Equal(word != null, cover.ActiveSelf);
             if (word != null)
             {
-                Assert.Equal(word, cover.GetComponentInChildren<Label>()!.Text);
+                Assert.Equal(word, cover.GetComponentInChildren<Label>(includeInactive: true)!.Text);
             }
         }
 
@@ -48,6 +48,7 @@ public class VideoOutlookSceneTests
         Assert.True(h.IsShown("SimpleLockUI"));
         Assert.Equal(hint, h.Object("SimpleLockUI").Transform.Find("Shade")!.Find("Hint")!.GameObject.GetComponent<Label>()!.Text);
         Assert.Equal(word != null, h.IsShown("NoVideo"));
+        Assert.Equal(word ?? "Unlock: watch video", h.Object("UnlockVideo").Transform.Find("Label")!.GameObject.GetComponent<Label>()!.Text);
 
         // A tap on the dimmed control still answers, with the reason.
         h.Press("UnlockVideo");
