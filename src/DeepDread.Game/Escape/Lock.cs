@@ -20,12 +20,15 @@ public class Lock
         chainLockUI?.SetActive(true);
     }
 
-    /// <summary>The lock comes off: its icon, key sign and chain go.</summary>
+    /// <summary>The lock comes off: its icon, key sign, chain and panel go.</summary>
     public void RemoveLock()
     {
         padlockUI?.SetActive(false);
         keyUI?.SetActive(false);
         chainLockSO?.SetActive(false);
+
+        // A spent panel would hang in front of its neighbours and offer an unlock that does nothing.
+        chainLockUI?.SetActive(false);
         unlocked = true;
     }
 }

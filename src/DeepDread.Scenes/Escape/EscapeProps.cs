@@ -144,9 +144,10 @@ public static class EscapeProps
         root.Transform.LocalPosition = at;
         var billboard = new GameObject(world, "Billboard");
         billboard.Transform.SetParent(root.Transform, false);
-        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 230f, 150f);
+        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 230f, 150f, 0.0018f);
         var padlock = root.AddComponent<PadLock>();
         padlock.billboardObject = billboard;
+        padlock.reach = EscapeScene.PanelReach;
         UiKit.Panel(canvas.Transform, "Back", UiKit.Center, Vector2.Zero, new Vector2(230, 150), UiKit.PanelColor, 18f);
         UiKit.Text(canvas.Transform, "Caption", "Lock " + number.ToString(CultureInfo.InvariantCulture), 26f, UiKit.Top, new Vector2(0, 8), new Vector2(220, 34), color: UiKit.GoldColor);
         UiKit.Button(canvas.Transform, "Unlock", "Unlock", UiKit.Bottom, new Vector2(0, -12), new Vector2(200, 84), padlock.RemoveLock, UiKit.SelectedColor, 32f);
@@ -242,7 +243,7 @@ public static class EscapeProps
     }
 
     // World-space canvas for an in-level panel; turned half round inside its billboard so it reads from the front.
-    private static Canvas PanelCanvas(World world, Transform billboard, string name, float width, float height)
+    private static Canvas PanelCanvas(World world, Transform billboard, string name, float width, float height, float unitsPerPixel = 0.0024f)
     {
         var go = new GameObject(world, name);
         go.Transform.SetParent(billboard, false);
@@ -251,7 +252,7 @@ public static class EscapeProps
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldWidth = width;
         canvas.WorldHeight = height;
-        canvas.WorldUnitsPerPixel = 0.0024f;
+        canvas.WorldUnitsPerPixel = unitsPerPixel;
         canvas.SortOrder = EscapeScene.PanelSortOrder;
         canvas.InteractDistance = EscapeScene.PanelReach;
         return canvas;

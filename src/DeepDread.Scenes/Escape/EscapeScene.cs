@@ -67,6 +67,15 @@ public static class EscapeScene
         var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", EscapeSounds.RoomDrone);
         shell.Wallet.itemsRewardMultiplier = [1f, 1.25f, 2f];
 
+        // The stick takes the finger before any panel hanging in the level: it gets a canvas above theirs.
+        var stickCanvas = UiKit.ScreenCanvas(world, "StickCanvas", PanelSortOrder + 1);
+        var touchCanvas = shell.Joystick.Transform.Parent!.GameObject;
+        shell.Joystick.Transform.SetParent(stickCanvas.Transform, false);
+        stickCanvas.GameObject.SetActive(touchCanvas.ActiveSelf);
+        var stickShown = managers.AddComponent<MirrorActive>();
+        stickShown.source = touchCanvas;
+        stickShown.target = stickCanvas.GameObject;
+
         var steps = player.AddComponent<AudioSource>();
         steps.Volume = 0.55f;
         var footsteps = player.AddComponent<Footsteps>();
@@ -334,6 +343,29 @@ public static class EscapeScene
         }
 
         UiKit.Text(hud.Transform, "Goal", "Find the keys, open the locks", 22f, UiKit.Top, new Vector2(0, 118), new Vector2(520, 30), color: UiKit.TextColor.WithAlpha(0.6f));
+        BuildHiddenView(hud.Transform);
+
+        // One control for whatever is in reach, bottom right, clear of the stick and above the banner.
+        var action = hud.AddComponent<EscapeAction>();
+        action.reach = PanelReach;
+        var button = UiKit.Button(hud.Transform, "Action", "Hide", new Vector2(1f, 1f), new Vector2(-48, -118), new Vector2(330, 112), action.Perform, UiKit.SelectedColor, 38f);
+        action.control = button.GameObject;
+        action.caption = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Label>();
+    }
+
+    // What the player sees from inside a wardrobe or locker: dark, light through the slats, and how to get out.
+    private static void BuildHiddenView(Transform hud)
+    {
+        var view = UiKit.Group(hud, "HiddenView");
+        UiKit.Backdrop(view.Transform, "Dark", new Color(0.01f, 0.01f, 0.015f, 0.86f), blocksPointer: false);
+        for (int i = 0; i < 5; i++)
+        {
+            UiKit.Panel(view.Transform, "Slat" + i.ToString(CultureInfo.InvariantCulture), UiKit.Center, new Vector2(0, -150 + (75 * i)), new Vector2(1600, 10), new Color(1f, 0.85f, 0.6f, 0.14f), 4f);
+        }
+
+        UiKit.Text(view.Transform, "Title", "You are hidden", 46f, UiKit.Center, new Vector2(0, -40), new Vector2(700, 60), color: UiKit.GoldColor);
+        UiKit.Text(view.Transform, "Line", "Monsters cannot see or hear you in here.\nCome out when it is quiet.", 26f, UiKit.Center, new Vector2(0, 30), new Vector2(700, 80));
+        hud.GameObject.AddComponent<HiddenView>().view = view;
     }
 
     private static void BuildEndScreens(SceneShell shell, HorrorGame game)

@@ -145,7 +145,15 @@ internal sealed class EscapeLevel
             var panel = new GameObject("ChainLockUI" + i);
             var billboard = panel.CreateChild("Billboard");
             var canvas = billboard.CreateChild("Canvas").AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
-            panel.AddComponent<PadLock>(p => p.billboardObject = billboard);
+            var unlock = canvas.GameObject.CreateChild("Unlock");
+            unlock.AddComponent<Image>(g => g.Color = new Color(1f, 0.5f, 0.2f, 0.8f));
+            var press = unlock.AddComponent<Button>();
+            var padlock = panel.AddComponent<PadLock>(p =>
+            {
+                p.billboardObject = billboard;
+                p.reach = 3.5f;
+            });
+            press.Click += padlock.RemoveLock;
             panel.Transform.Position = new Vector3(-1f + i, 1.2f, 9f);
             h.Locks.Add(new Lock
             {

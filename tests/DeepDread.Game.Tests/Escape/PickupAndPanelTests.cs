@@ -66,9 +66,38 @@ public class PickupAndPanelTests
         level.Game.OpenLock(0);
         level.PutPlayer(new Vector3(4f, 0.05f, 3f));
 
+        // Upright, turned toward the eyes across the floor.
         var billboard = panel.Transform.Find("Billboard")!;
-        var toCamera = Vector3.Normalize(level.InteractionCamera.Transform.Position - billboard.Position);
+        var toCamera = level.InteractionCamera.Transform.Position - billboard.Position;
+        toCamera = Vector3.Normalize(toCamera with { Y = 0f });
         Assert.True(Vector3.Dot(billboard.Forward, toCamera) > 0.999f);
+        Assert.Equal(0f, billboard.Forward.Y, 4);
         Assert.Same(level.InteractionCamera, panel.GetComponentInChildren<Canvas>(true)!.WorldCamera);
+    }
+
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(4f, false)]
+    public void A_padlock_panel_out_of_reach_is_dimmed_and_takes_no_press_and_comes_back_in_reach(float away, bool inReach)
+    {
+        var level = new EscapeLevel(locks: 1);
+        level.Start();
+        var panel = level.Game.Locks[0].chainLockUI!;
+        level.Game.OpenLock(0);
+        var button = panel.GetComponentInChildren<Button>(true)!;
+        var image = button.GameObject.GetComponent<Image>()!;
+
+        // The eyes sit 1.6 m above the feet; reach is measured across the floor.
+        level.PutPlayer(panel.Transform.Position with { Y = 0.05f, Z = panel.Transform.Position.Z - away });
+
+        Assert.Equal(inReach, panel.GetComponent<PadLock>()!.InReach);
+        Assert.Equal(inReach, button.Interactable);
+        Assert.Equal(inReach ? 0.8f : 0.8f * 0.35f, image.Color.A, 4);
+        button.Press();
+        Assert.Equal(inReach, level.Game.Locks[0].unlocked);
+
+        level.PutPlayer(panel.Transform.Position with { Y = 0.05f, Z = panel.Transform.Position.Z - 1f });
+        Assert.Equal(0.8f, image.Color.A, 4);
+        Assert.True(inReach || button.Interactable, "back in reach the button takes a press again");
     }
 }
