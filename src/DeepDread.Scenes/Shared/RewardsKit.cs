@@ -67,7 +67,8 @@ public static class RewardsKit
         c.shopLockUI = shop;
 
         // The dialogs.
-        c.simpleLockDialogUI = Dialog(t, "SimpleLock", "Unlock location", "Watch a short video to unlock\nthis location for good.", "Watch video", c.SimpleLockDialogYes, c.CloseSimpleLockDialog, out _);
+        c.simpleLockDialogUI = Dialog(t, "SimpleLock", "Unlock location", "Watch a short video to unlock\nthis location for good.", "Watch video", c.SimpleLockDialogYes, c.CloseSimpleLockDialog, out var sp);
+        NoVideoCover(sp.Find("SimpleLockYes")!.GameObject.GetComponent<Button>()!, 30f, inCaption: true);
 
         c.shopLockDialogUI = Dialog(t, "ShopLock", "Buy location", "Unlock this location for good:", "Buy", c.ShopLockDialogYes, c.CloseShopLockDialog, out var bp);
         c.buyPriceLabel = UiKit.Text(bp, "BuyPriceLabel", "-0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
@@ -132,8 +133,8 @@ public static class RewardsKit
         open.andoidURL = StorePage;
         store.Click += open.OnClick;
 
-        TimeReward(sel, "FreeCoins", "Free coins", 0, TypeOfReward.Free, new Vector2(24, 140));
-        TimeReward(sel, VideoCoinsName, "Video coins", 1, TypeOfReward.Video, new Vector2(24, 300));
+        TimeReward(sel, "FreeCoins", "Free coins", 0, TypeOfReward.Free, new Vector2(20, 140));
+        TimeReward(sel, VideoCoinsName, "Video coins", 1, TypeOfReward.Video, new Vector2(20, 300));
 
         var channel = UiKit.Button(sel, "ChannelButton", string.Empty, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(400, 96), null, new Color(0.16f, 0.55f, 0.85f, 0.95f), 22f);
         var caption = channel.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
@@ -252,9 +253,10 @@ public static class RewardsKit
 
     private static void TimeReward(Transform parent, string name, string title, int index, TypeOfReward type, Vector2 offset)
     {
-        var button = UiKit.Button(parent, name, string.Empty, UiKit.TopLeft, offset, new Vector2(170, 140), null, UiKit.PanelColor, 22f);
+        // 150 wide from 20 in: clear of the selector's "<" arrow on every screen shape.
+        var button = UiKit.Button(parent, name, string.Empty, UiKit.TopLeft, offset, new Vector2(150, 140), null, UiKit.PanelColor, 22f);
         var t = button.Transform;
-        var glow = UiKit.Panel(t, "Glow", UiKit.Center, Vector2.Zero, new Vector2(170, 140), UiKit.GoldColor.WithAlpha(0.3f), 20f);
+        var glow = UiKit.Panel(t, "Glow", UiKit.Center, Vector2.Zero, new Vector2(150, 140), UiKit.GoldColor.WithAlpha(0.3f), 20f);
         glow.OutlineWidth = 4f;
         UiKit.Panel(t, "RingBack", UiKit.Top, new Vector2(0, 10), new Vector2(64, 64), UiKit.TextColor.WithAlpha(0.15f), 32f);
         var ring = UiKit.Panel(t, "Fill", UiKit.Top, new Vector2(0, 10), new Vector2(64, 64), UiKit.SelectedColor, 32f);

@@ -124,5 +124,27 @@ public class VideoOutlookSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_reward_controls_keep_clear_of_the_selector_arrow(int width, int height)
+    {
+        var h = new SceneHarness("dive");
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step();
+        var arrow = h.Object("SelectLeft").GetComponent<RectTransform>()!.ScreenRect;
+
+        foreach (string name in new[] { "FreeCoins", RewardsKit.VideoCoinsName })
+        {
+            var r = h.Object(name).GetComponent<RectTransform>()!.ScreenRect;
+            bool overlaps = r.X < arrow.X + arrow.Width && arrow.X < r.X + r.Width && r.Y < arrow.Y + arrow.Height && arrow.Y < r.Y + r.Height;
+            Assert.False(overlaps, $"{name} {r} meets the arrow {arrow}");
+            Assert.True(arrow.X - (r.X + r.Width) >= 8f || r.Y >= arrow.Y + arrow.Height || r.Y + r.Height <= arrow.Y, $"{name} {r} touches the arrow {arrow}");
+        }
+    }
+
     private static void Seconds(SceneHarness h, float seconds) => h.Step((int)MathF.Ceiling(seconds / SceneHarness.Frame));
 }
