@@ -28,8 +28,11 @@ public sealed class AdOverlay(TestMediationNetwork network)
     private bool _pressedOnAd;
     private bool _pressedOnClose;
 
-    // In viewer mode each eye gets the ads of its own half-wide screen: nothing straddles the split.
-    private bool _perEye;
+    /// <summary>
+    /// Viewer mode: each eye gets the full-screen ad of its own half-wide screen, and no banner, so nothing straddles
+    /// the split; pointer positions are read in the eye they fall in. Set by <see cref="Draw"/>.
+    /// </summary>
+    public bool PerEye { get; set; }
 
     /// <summary>The network whose ads are drawn.</summary>
     public TestMediationNetwork Network => network;
@@ -40,7 +43,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
     /// <summary>Takes a pointer event when the ad overlay wants it (true); false lets it reach the game.</summary>
     public bool Pointer(PointerInputKind kind, Vector2 position, int width, int height)
     {
-        if (_perEye)
+        if (PerEye)
         {
             width = Math.Max(1, width / 2);
             if (position.X >= width)
@@ -53,7 +56,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
         if (ad == null)
         {
             _pressedOnAd = _pressedOnClose = false;
-            return OnBanner(position, width, height) && kind != PointerInputKind.Move;
+            return !PerEye && OnBanner(position, width, height) && kind != PointerInputKind.Move;
         }
 
         bool onClose = AdOverlayLayout.CloseButton(width, height).Contains(position);
@@ -101,10 +104,10 @@ public sealed class AdOverlay(TestMediationNetwork network)
         return true;
     }
 
-    /// <summary>Draws the banners, then the full-screen ad on top; <paramref name="perEye"/> draws them once in each half of the screen.</summary>
+    /// <summary>Draws the banners, then the full-screen ad on top; <paramref name="perEye"/> (viewer mode) draws the full-screen ad once in each half of the screen and no banner.</summary>
     public void Draw(UiFont font, int width, int height, bool perEye = false)
     {
-        _perEye = perEye;
+        PerEye = perEye;
         float t = (float)Raylib.GetTime();
         if (!perEye)
         {
@@ -127,8 +130,9 @@ public sealed class AdOverlay(TestMediationNetwork network)
 
     private void DrawScreen(UiFont font, int width, int height, int left, float t)
     {
+        // In the viewer the banner would sit over the tray at the bottom of each eye: it waits until the viewer is off.
         var banners = network.Banners;
-        for (int i = 0; i < banners.Count; i++)
+        for (int i = 0; i < banners.Count && !PerEye; i++)
         {
             if (banners[i].Visible)
             {

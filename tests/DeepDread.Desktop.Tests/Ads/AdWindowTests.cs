@@ -51,7 +51,7 @@ public class AdWindowTests
     }
 
     [Fact]
-    public void In_viewer_mode_each_eye_has_its_own_banner_and_nothing_straddles_the_split()
+    public void In_viewer_mode_no_banner_is_drawn_in_either_eye_or_across_the_split()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();
@@ -64,17 +64,12 @@ public class AdWindowTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
 
         var picture = Screenshot.Read(shot);
-        int half = picture.W / 2;
-        var rect = AdOverlayLayout.Banner(half, picture.H, BannerPosition.BottomCenter);
-        int y = (int)(rect.Y + (rect.Height * 0.08f)) + 1;
-        for (int eye = 0; eye < 2; eye++)
+        var whole = AdOverlayLayout.Banner(picture.W, picture.H, BannerPosition.BottomCenter);
+        var eye = AdOverlayLayout.Banner(picture.W / 2, picture.H, BannerPosition.BottomCenter);
+        foreach (var (rect, x0) in new[] { (whole, 0), (eye, 0), (eye, picture.W / 2) })
         {
-            Assert.True(IsGold(picture.At((eye * half) + (int)(rect.X + (rect.Width / 2f)), y)), $"no banner frame at the bottom of eye {eye}");
-        }
-
-        for (int dx = -8; dx <= 8; dx++)
-        {
-            Assert.False(IsGold(picture.At(half + dx, y)), "a banner straddles the split between the eyes");
+            int y = (int)(rect.Y + (rect.Height * 0.08f)) + 1;
+            Assert.False(IsGold(picture.At(x0 + (int)(rect.X + (rect.Width / 2f)), y)), $"a banner frame at x {x0 + rect.X} in viewer mode");
         }
     }
 

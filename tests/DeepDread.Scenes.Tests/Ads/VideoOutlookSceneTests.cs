@@ -146,5 +146,28 @@ public class VideoOutlookSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void The_extra_life_control_sits_inside_the_end_panel_and_reads_at_any_size(int width, int height)
+    {
+        var h = new SceneHarness("escape");
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step();
+        h.OpenWith("ModeTouch");
+        HorrorGame.Instance!.GameOver();
+        h.Step();
+
+        var life = h.Object("ExtraLife");
+        var panel = life.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var r = life.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(r.X >= panel.X && r.Y >= panel.Y && r.X + r.Width <= panel.X + panel.Width && r.Y + r.Height <= panel.Y + panel.Height, $"{r} is outside the panel {panel}");
+        var caption = life.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("+1 life", caption.Text);
+        Assert.True(caption.FontSize * Canvas.Of(life)!.Scale >= 14f, "the caption is too small to read");
+    }
+
     private static void Seconds(SceneHarness h, float seconds) => h.Step((int)MathF.Ceiling(seconds / SceneHarness.Frame));
 }
