@@ -34,9 +34,7 @@ public class HouseAdSceneTests
     [InlineData("escape")]
     public void The_animated_banner_moves_over_the_stopped_selector(string game)
     {
-        var h = new SceneHarness(game);
-        h.World.Services.HouseAdsEnabled = true;
-        h.World.Scenes.Load(SceneCatalog.GameScene);
+        var h = new SceneHarness(game, options: new SceneOptions { HouseAds = true });
         h.Step(3);
         Assert.Equal(0f, h.World.Time.TimeScale);
         var banner = h.Object("Banner").GetComponent<Engine.UI.Image>()!;
