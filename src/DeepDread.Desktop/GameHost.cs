@@ -24,8 +24,9 @@ public sealed class GameHost : IDisposable
     public const float FixedFrame = 1f / 60f;
 
     private readonly HostOptions _options;
-    private readonly IKeyValueStore _store;
     private readonly InputScript? _script;
+    private IKeyValueStore? _store;
+    private DeferredAudioOutput? _heldAudio;
     private readonly PauseMenu _menu = new();
     private readonly SimulatedPhone _phone = new();
     private readonly Stopwatch _clock = new();
@@ -39,6 +40,7 @@ public sealed class GameHost : IDisposable
     private long _frame;
     private bool _firstStepDone;
     private bool _failed;
+    private bool _noSoundDevice;
     private SceneOptions _sceneOptions = SceneOptions.Default;
 
     /// <summary>
@@ -46,11 +48,20 @@ public sealed class GameHost : IDisposable
     /// here when a windowed run is given none).
     /// </summary>
     public GameHost(HostOptions options, IKeyValueStore store, InputScript? script, GameWindow? window = null)
+        : this(options, script)
+    {
+        _store = store;
+        _window = window;
+    }
+
+    /// <summary>
+    /// A host whose world is built by <see cref="Prepare"/> (on any thread, while the window opens) and whose window
+    /// is taken over by <see cref="OpenOutputs"/>.
+    /// </summary>
+    public GameHost(HostOptions options, InputScript? script)
     {
         _options = options;
-        _store = store;
         _script = script;
-        _window = window;
     }
 
     /// <summary>The world being played (after <see cref="Play"/> began).</summary>
@@ -93,11 +104,16 @@ public sealed class GameHost : IDisposable
         (_store as IDisposable)?.Dispose();
     }
 
-    private void Initialise()
+    /// <summary>
+    /// Builds the world and its game scene on <paramref name="store"/>; it touches no window, so it runs on a worker
+    /// thread while the main one opens the window. What the scene plays meanwhile is held for the sound device.
+    /// </summary>
+    public void Prepare(IKeyValueStore store)
     {
+        _store = store;
         _world = new World(new WorldServices
         {
-            Store = _store,
+            Store = store,
             Clock = new SystemClock(),
             Gyroscope = new SimulatedGyroscope(present: !_options.NoGyro),
             Random = new RandomSource(_options.Seed ?? Environment.TickCount),
@@ -114,14 +130,68 @@ public sealed class GameHost : IDisposable
         _router = new InputRouter(_world, _menu, _ads, _phone);
         _router.MenuShown += open => _audio?.SetPaused(open);
 
-        if (!_options.Headless)
-        {
-            OpenWindow();
-        }
-
-        _world.Services.Audio = _audio ?? (IAudioOutput)new SilentAudioOutput { Record = false };
+        _heldAudio = new DeferredAudioOutput();
+        _world.Services.Audio = _options.Headless ? new SilentAudioOutput { Record = false } : _heldAudio;
         SceneCatalog.Register(_world, _options.Game, _sceneOptions);
         _world.Scenes.Load(SceneCatalog.GameScene);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="window"/> over and makes what draws, reads and plays in it (shaders, font, sound device),
+    /// on the main thread; it needs no world, so it runs while <see cref="Prepare"/> is still building one.
+    /// </summary>
+    public void OpenOutputs(GameWindow window)
+    {
+        _window = window;
+        _renderer = new FrameRenderer();
+        _renderer.Initialise(message => StderrLog.Write(LogLevel.Warning, message));
+        _input = new WindowInput(_phone);
+        if (RaylibAudioOutput.TryOpenDevice())
+        {
+            _audio = new RaylibAudioOutput();
+        }
+        else
+        {
+            _noSoundDevice = true;
+        }
+    }
+
+    private void Initialise()
+    {
+        if (_heldAudio == null)
+        {
+            Prepare(_store ?? throw new InvalidOperationException("The host has no store."));
+        }
+
+        // The world may have been built on another thread, on a store still opening: both are this thread's from here on.
+        _world.MakeCurrent();
+        if (_store is PendingStore { Opened: { } opened })
+        {
+            _world.Services.Store = opened;
+        }
+
+        if (!_options.Headless && _renderer == null)
+        {
+            OpenOutputs(_window ?? GameWindow.Open(_options.Width, _options.Height) ?? throw new InvalidOperationException("No window could be opened."));
+        }
+
+        if (_noSoundDevice)
+        {
+            _world.Log.Warning("No sound device: the game runs silent.");
+        }
+
+        if (_renderer != null)
+        {
+            _renderer.Ads = _ads;
+        }
+
+        if (!_options.Headless)
+        {
+            IAudioOutput output = (IAudioOutput?)_audio ?? new SilentAudioOutput { Record = false };
+            _world.Services.Audio = output;
+            _heldAudio!.HandTo(output);
+        }
+
         _clock.Start();
     }
 
@@ -139,22 +209,6 @@ public sealed class GameHost : IDisposable
         _world.Services.AdNetwork = network;
         _world.Services.Ads = config.Settings;
         _ads = new AdOverlay(network);
-    }
-
-    private void OpenWindow()
-    {
-        _window ??= GameWindow.Open(_options.Width, _options.Height) ?? throw new InvalidOperationException("No window could be opened.");
-        _renderer = new FrameRenderer { Ads = _ads };
-        _renderer.Initialise(_world.Log.Warning);
-        _input = new WindowInput(_phone);
-        if (RaylibAudioOutput.TryOpenDevice())
-        {
-            _audio = new RaylibAudioOutput();
-        }
-        else
-        {
-            _world.Log.Warning("No sound device: the game runs silent.");
-        }
     }
 
     private bool Finished()
