@@ -8,12 +8,14 @@ using DeepDread.Scenes;
 
 namespace DeepDread.Bench;
 
-/// <summary>The started escape with its monsters brought up to a count by clones patrolling random walkable points.</summary>
+/// <summary>The started escape with both of its monsters hunting, or brought up to a count by clones spread over the house.</summary>
 public static class EscapeMonsters
 {
     /// <summary>
-    /// The escape, opened, with <paramref name="count"/> monsters in all. The player hides (its collider off), so the
-    /// monsters scan, patrol, wander and idle for the whole measurement instead of ending the run.
+    /// The escape, opened, with both of its own monsters switched on. With no more than those, it is the real escape: the
+    /// player stands at the start, visible, its controller on. With more, clones stand on an even lattice over the
+    /// house's walkable floor, each patrolling a loop across it or wandering, and the player hides (its collider off)
+    /// so the monsters scan, patrol, wander and idle for the whole measurement instead of ending the run.
     /// </summary>
     public static World Create(int count)
     {
@@ -29,38 +31,37 @@ public static class EscapeMonsters
         var existing = new List<AICustomControl>();
         foreach (var go in world.Objects)
         {
-            if (go.ActiveInHierarchy && go.GetComponent<AICustomControl>() is { } ai)
+            if (go.GetComponent<AICustomControl>() is { } ai)
             {
                 existing.Add(ai);
             }
         }
 
-        var random = new Random(21);
-        var origin = grid.Origin;
-        Vector3 Walkable()
+        // The second monster waits for the corridor's switcher in play; here both hunt from the start.
+        foreach (var ai in existing)
         {
-            while (true)
-            {
-                var p = new Vector3(origin.X + ((float)random.NextDouble() * grid.Width * grid.CellSize), origin.Y, origin.Z + ((float)random.NextDouble() * grid.Depth * grid.CellSize));
-                if (grid.IsWalkable(p) && grid.IsWalkable(p + new Vector3(0.6f, 0f, 0f)))
-                {
-                    return p;
-                }
-            }
+            ai.GameObject.SetActive(true);
         }
 
-        for (int i = existing.Count; i < count; i++)
+        if (count <= existing.Count)
         {
+            return world;
+        }
+
+        var points = SpreadOver(grid, count - existing.Count);
+        for (int i = 0; i < points.Length; i++)
+        {
+            // A loop of four points a quarter of the house apart, so patrols cross it rather than pace a corner.
             var route = new Vector3[4];
             for (int k = 0; k < route.Length; k++)
             {
-                route[k] = Walkable();
+                route[k] = points[(i + (k * Math.Max(1, points.Length / 4))) % points.Length];
             }
 
             MonsterKit.Build(world, null, new MonsterPlan
             {
                 Name = "BenchMonster" + i,
-                Feet = route[0],
+                Feet = points[i],
                 Heading = i * 37f,
                 Route = route,
                 FirstBehaviour = i % 3 == 0 ? AIBehaviourType.Wandering : AIBehaviourType.Route,
@@ -82,5 +83,32 @@ public static class EscapeMonsters
         }
 
         return world;
+    }
+
+    /// <summary>Says so when the player was caught, which would stop the escape's time and cheapen the frames after it.</summary>
+    public static string? CheckPlayer(World world) =>
+        TUMO_Game.gameState == GameState.Started ? null : $"game state {TUMO_Game.gameState} at the end (the player was caught)";
+
+    /// <summary><paramref name="count"/> walkable points, one near the middle of each cell of an even lattice over the grid.</summary>
+    private static Vector3[] SpreadOver(NavGrid grid, int count)
+    {
+        float width = grid.Width * grid.CellSize;
+        float depth = grid.Depth * grid.CellSize;
+        int columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count * width / depth)));
+        int rows = (count + columns - 1) / columns;
+        var points = new List<Vector3>(count);
+        for (int k = 0; k < count; k++)
+        {
+            // Evenly through the lattice when it has more cells than points.
+            int cell = (int)((long)k * columns * rows / count);
+            float x = grid.Origin.X + ((cell % columns) + 0.5f) * width / columns;
+            float z = grid.Origin.Z + ((cell / columns) + 0.5f) * depth / rows;
+            if (grid.SamplePosition(new Vector3(x, grid.Origin.Y, z), MathF.Max(width, depth), out var p))
+            {
+                points.Add(p);
+            }
+        }
+
+        return points.ToArray();
     }
 }

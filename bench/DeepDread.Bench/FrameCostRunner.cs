@@ -3,49 +3,94 @@ using DeepDread.Engine;
 
 namespace DeepDread.Bench;
 
-/// <summary>Steps a scenario headless and reports frame costs and the bytes allocated per frame, once the JIT has settled.</summary>
+/// <summary>
+/// Steps scenarios headless in interleaved rounds (each round every scenario in turn, so a swing of the machine's load
+/// meets them alike) and reports, per scenario, the median of the rounds' median frames with their spread, and the
+/// largest allocation of any one measured frame counted over all threads.
+/// </summary>
 public static class FrameCostRunner
 {
-    /// <summary>Frames the measured world is stepped before measuring.</summary>
+    /// <summary>Frames a fresh world is stepped before a round measures it.</summary>
     public const int WarmupFrames = 600;
 
     /// <summary>
-    /// Wall time a throwaway world of the scenario is stepped first: tiered compilation recompiles hot methods in the
-    /// background some time after their first calls, so a few hundred frames alone would still run unoptimised code.
+    /// Wall time a throwaway world of each scenario is stepped before the first round: tiered compilation recompiles hot
+    /// methods in the background some time after their first calls, so a few hundred frames alone would still run
+    /// unoptimised code.
     /// </summary>
     public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
 
-    /// <summary>Measures <paramref name="frames"/> frames of a scenario.</summary>
-    public static Result Measure(Scenario scenario, int frames)
+    private const float Dt = 1f / 60f;
+
+    /// <summary>Lets the JIT settle on a throwaway world of <paramref name="scenario"/>.</summary>
+    public static void Settle(Scenario scenario)
     {
-        // The JIT settles on a throwaway world stepped for seconds; the measured one starts from the same state as
-        // the scenario always does, so a long warm-up does not carry it into another phase of the game.
         var warm = scenario.Create();
         var clock = Stopwatch.StartNew();
-        for (int i = 0; clock.Elapsed < WarmupTime; i++)
+        while (clock.Elapsed < WarmupTime)
         {
             warm.Step(Dt);
         }
 
         Finish(warm);
+    }
+
+    /// <summary>
+    /// One round of a scenario: a fresh world (each round starts from the same state, so a long run does not carry it
+    /// into another phase of the game), its warm-up frames, then <paramref name="frames"/> measured ones.
+    /// </summary>
+    public static Round MeasureRound(Scenario scenario, int frames)
+    {
         var world = scenario.Create();
         Warm(world);
         var ticks = new long[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long mostBytes = 0;
+        long pace = Stopwatch.GetTimestamp();
+        long frameTicks = (long)(Stopwatch.Frequency * (double)Dt);
         for (int i = 0; i < frames; i++)
         {
+            if (scenario.RealTime)
+            {
+                pace += frameTicks;
+                WaitUntil(pace);
+            }
+
+            // Every thread's allocations: a store's writer thread allocates for the frame that handed it the keys.
+            long bytes = GC.GetTotalAllocatedBytes(precise: true);
             long t0 = Stopwatch.GetTimestamp();
             world.Step(Dt);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
+            mostBytes = Math.Max(mostBytes, GC.GetTotalAllocatedBytes(precise: true) - bytes);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        string? note = scenario.Check?.Invoke(world);
         int coins = world.Services.Store.GetInt("shopcurrency");
-
         Finish(world);
         Array.Sort(ticks);
         double toUs = 1_000_000.0 / Stopwatch.Frequency;
-        return new Result(ticks[frames / 2] * toUs, ticks[(int)(frames * 0.95)] * toUs, ticks[^1] * toUs, allocated / (double)frames, coins);
+        return new Round(ticks[frames / 2] * toUs, ticks[(int)(frames * 0.95)] * toUs, ticks[^1] * toUs, mostBytes, coins, note);
+    }
+
+    /// <summary>The median frame of each of <paramref name="windows"/> spans of ten seconds, one world stepped on throughout.</summary>
+    public static IEnumerable<double> Trend(Scenario scenario, int windows)
+    {
+        var world = scenario.Create();
+        var ticks = new long[600];
+        double toUs = 1_000_000.0 / Stopwatch.Frequency;
+        for (int w = 0; w < windows; w++)
+        {
+            for (int i = 0; i < ticks.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step(Dt);
+                ticks[i] = Stopwatch.GetTimestamp() - t0;
+            }
+
+            Array.Sort(ticks);
+            yield return ticks[ticks.Length / 2] * toUs;
+        }
+
+        Finish(world);
     }
 
     /// <summary>Steps the warm-up frames, so pools, caches and the scenario's first moments are behind it.</summary>
@@ -54,6 +99,47 @@ public static class FrameCostRunner
         for (int i = 0; i < WarmupFrames; i++)
         {
             world.Step(Dt);
+        }
+    }
+
+    /// <summary>The figures of one scenario over its rounds.</summary>
+    public static Summary Summarise(IReadOnlyList<Round> rounds)
+    {
+        var medians = rounds.Select(r => r.MedianMicroseconds).Order().ToArray();
+        var p95 = rounds.Select(r => r.P95Microseconds).Order().ToArray();
+        return new Summary(
+            Middle(medians),
+            medians[0],
+            medians[^1],
+            Middle(p95),
+            rounds.Max(r => r.MaxMicroseconds),
+            rounds.Max(r => r.MostBytesInAFrame),
+            rounds[^1].Coins,
+            rounds.Select(r => r.Note).FirstOrDefault(n => n != null));
+    }
+
+    private static double Middle(double[] sorted) =>
+        sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
+
+    // Sleeps most of the way, then spins: a sleep alone overshoots by up to a scheduler tick.
+    private static void WaitUntil(long timestamp)
+    {
+        while (true)
+        {
+            long left = timestamp - Stopwatch.GetTimestamp();
+            if (left <= 0)
+            {
+                return;
+            }
+
+            if (left * 1000 / Stopwatch.Frequency > 2)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(50);
+            }
         }
     }
 
@@ -66,8 +152,9 @@ public static class FrameCostRunner
         (world.Services.Store as IDisposable)?.Dispose();
     }
 
-    private const float Dt = 1f / 60f;
+    /// <summary>One round's frames: median, 95th percentile and longest in microseconds, the most bytes of one frame.</summary>
+    public readonly record struct Round(double MedianMicroseconds, double P95Microseconds, double MaxMicroseconds, long MostBytesInAFrame, int Coins, string? Note);
 
-    /// <summary>Figures of one scenario; <see cref="Coins"/> is the stored balance at the end.</summary>
-    public readonly record struct Result(double MedianMicroseconds, double P95Microseconds, double MaxMicroseconds, double BytesPerFrame, int Coins);
+    /// <summary>A scenario's figures: the median of the rounds' medians with their lowest and highest, and the rest.</summary>
+    public readonly record struct Summary(double MedianMicroseconds, double LowestMedian, double HighestMedian, double P95Microseconds, double MaxMicroseconds, long MostBytesInAFrame, int Coins, string? Note);
 }

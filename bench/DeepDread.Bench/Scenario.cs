@@ -5,9 +5,16 @@ using DeepDread.Scenes;
 
 namespace DeepDread.Bench;
 
-/// <summary>A world in one steady state, ready to be stepped; <see cref="Frames"/> overrides the measured frame count.</summary>
-public sealed record Scenario(string Name, Func<World> Create, int? Frames = null)
+/// <summary>
+/// A world in one steady state, ready to be stepped; <see cref="Frames"/> overrides the measured frame count, a
+/// <see cref="RealTime"/> scenario is stepped at 60 frames a second of wall time (so threads beside the frame run as
+/// they would in play), and <see cref="Check"/> may say what went wrong in a round.
+/// </summary>
+public sealed record Scenario(string Name, Func<World> Create, int? Frames = null, bool RealTime = false, Func<World, string?>? Check = null)
 {
+    /// <summary>Measured frames of a real-time paced round: ten seconds, ten coins of an earning dive.</summary>
+    public const int RealTimeFrames = 600;
+
     /// <summary>Every measured scenario.</summary>
     public static readonly Scenario[] All =
     [
@@ -16,15 +23,16 @@ public sealed record Scenario(string Name, Func<World> Create, int? Frames = nul
         new("dive started, 60 sharks", () => DiveWithSharks(60)),
         new("escape select", () => GameScene("escape", false)),
         new("escape started", () => GameScene("escape", true)),
-        new("escape started, 2 monsters", () => EscapeMonsters.Create(2)),
+        new("escape started, 2 monsters", () => EscapeMonsters.Create(2), Check: EscapeMonsters.CheckPlayer),
         new("escape started, 50 monsters", () => EscapeMonsters.Create(50)),
         new("moving colliders 100", () => MovingColliders.Create(100)),
         new("moving colliders 1000", () => MovingColliders.Create(1000)),
         new("moving colliders 10000", () => MovingColliders.Create(10000), 600),
         new("still colliders 10000", () => MovingColliders.Create(10000, moving: false)),
         new("animated figures 60", () => AnimatedFigures.Create(60)),
-        new("earning dive, sync store", () => EarningDive.Create(backgroundCommits: false)),
-        new("earning dive, store", () => EarningDive.Create(backgroundCommits: true)),
+        new("earning dive, no store", () => EarningDive.Create(EarningDive.Store.None), RealTime: true),
+        new("earning dive, store", () => EarningDive.Create(EarningDive.Store.WriterThread), RealTime: true),
+        new("earning dive, sync store", () => EarningDive.Create(EarningDive.Store.CommitOnFrame), RealTime: true),
     ];
 
     /// <summary>The started dive with its rings filled up to <paramref name="sharks"/> sharks in all.</summary>

@@ -154,6 +154,11 @@ public sealed class GameHost : IInputSink, IDisposable
 
         _keysHeld[(int)key] = down;
 
+        if (key == Engine.Key.F3 && down && _renderer != null)
+        {
+            _renderer.ShowDesigner = !_renderer.ShowDesigner;
+        }
+
         if (key == Engine.Key.F1 && down && _renderer != null)
         {
             _renderer.ShowDebug = !_renderer.ShowDebug;

@@ -16,7 +16,7 @@ public sealed class WindowInput
         ((int)KeyboardKey.Escape, Key.Escape), ((int)KeyboardKey.Space, Key.Space), ((int)KeyboardKey.Enter, Key.Enter),
         ((int)KeyboardKey.W, Key.W), ((int)KeyboardKey.A, Key.A), ((int)KeyboardKey.S, Key.S), ((int)KeyboardKey.D, Key.D),
         ((int)KeyboardKey.Up, Key.Up), ((int)KeyboardKey.Down, Key.Down), ((int)KeyboardKey.Left, Key.Left), ((int)KeyboardKey.Right, Key.Right),
-        ((int)KeyboardKey.LeftShift, Key.LeftShift), ((int)KeyboardKey.Tab, Key.Tab), ((int)KeyboardKey.F1, Key.F1), ((int)KeyboardKey.F12, Key.F12),
+        ((int)KeyboardKey.LeftShift, Key.LeftShift), ((int)KeyboardKey.Tab, Key.Tab), ((int)KeyboardKey.F1, Key.F1), ((int)KeyboardKey.F3, Key.F3), ((int)KeyboardKey.F12, Key.F12),
     ];
 
     private readonly KeyTaps _keys = new(KeyMap);

@@ -8,9 +8,14 @@ namespace DeepDread.Desktop.Automation;
 public sealed class InputScript
 {
     private readonly ScriptCommand[] _commands;
+    private readonly Dictionary<long, float> _frameTimes;
     private int _next;
 
-    private InputScript(ScriptCommand[] commands) => _commands = commands;
+    private InputScript(ScriptCommand[] commands, Dictionary<long, float> frameTimes)
+    {
+        _commands = commands;
+        _frameTimes = frameTimes;
+    }
 
     /// <summary>Every event in frame order (lines of one frame keep their file order).</summary>
     public IReadOnlyList<ScriptCommand> Commands => _commands;
@@ -22,6 +27,7 @@ public sealed class InputScript
     public static InputScript Parse(IReadOnlyList<string> lines)
     {
         var list = new List<ScriptCommand>();
+        var frameTimes = new Dictionary<long, float>();
         for (int n = 0; n < lines.Count; n++)
         {
             string text = lines[n];
@@ -37,13 +43,24 @@ public sealed class InputScript
                 continue;
             }
 
-            list.Add(ParseLine(parts, n + 1));
+            var command = ParseLine(parts, n + 1);
+            if (command.Kind == ScriptCommandKind.FrameTime)
+            {
+                frameTimes[command.Frame] = command.Position.X;
+            }
+            else
+            {
+                list.Add(command);
+            }
         }
 
         // Stable: events of one frame stay in the order written.
         var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Frame).ThenBy(p => p.i).Select(p => p.c).ToArray();
-        return new InputScript(ordered);
+        return new InputScript(ordered, frameTimes);
     }
+
+    /// <summary>The length of frame <paramref name="frame"/> in seconds as recorded ("dt" lines), or null for a fixed frame.</summary>
+    public float? FrameTime(long frame) => _frameTimes.TryGetValue(frame, out float dt) ? dt : null;
 
     /// <summary>Hands every event due at <paramref name="frame"/> (or earlier and not yet taken) to <paramref name="apply"/>.</summary>
     public void Deliver(long frame, Action<ScriptCommand> apply)
@@ -97,8 +114,48 @@ public sealed class InputScript
 
                 var angles = new Vector2(Coordinate(p[2], line), Coordinate(p[3], line));
                 return new ScriptCommand(frame, ScriptCommandKind.Turn, angles, null, Key.None, line);
+            case "phone":
+                if (p.Length != 4)
+                {
+                    throw Bad(line, "'phone' needs yaw and pitch degrees");
+                }
+
+                return new ScriptCommand(frame, ScriptCommandKind.Phone, new Vector2(Coordinate(p[2], line), Coordinate(p[3], line)), null, Key.None, line);
+            case "axis":
+                if (p.Length < 4)
+                {
+                    throw Bad(line, "'axis' needs an axis name and a value");
+                }
+
+                float value = Coordinate(p[^1], line);
+                if (value is < -1f or > 1f)
+                {
+                    throw Bad(line, $"an axis goes from -1 to 1, not {p[^1]}");
+                }
+
+                return new ScriptCommand(frame, ScriptCommandKind.Axis, new Vector2(value, 0f), string.Join(' ', p[2..^1]), Key.None, line);
+            case "dt":
+                if (p.Length != 3)
+                {
+                    throw Bad(line, "'dt' needs the frame's length in seconds");
+                }
+
+                float dt = Coordinate(p[2], line);
+                if (dt is <= 0f or > 1f)
+                {
+                    throw Bad(line, $"a frame lasts more than 0 and at most 1 second, not {p[2]}");
+                }
+
+                return new ScriptCommand(frame, ScriptCommandKind.FrameTime, new Vector2(dt, 0f), null, Key.None, line);
+            case "size":
+                if (p.Length != 4 || !int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 1 || h < 1)
+                {
+                    throw Bad(line, "'size' needs the window's width and height in pixels");
+                }
+
+                return new ScriptCommand(frame, ScriptCommandKind.Size, new Vector2(w, h), null, Key.None, line);
             default:
-                throw Bad(line, $"unknown event '{p[1]}' (down, up, move, tap, key or turn)");
+                throw Bad(line, $"unknown event '{p[1]}' (down, up, move, tap, key, turn, phone, axis, dt or size)");
         }
     }
 

@@ -26,4 +26,16 @@ public enum ScriptCommandKind
 
     /// <summary>Turns the simulated phone by yaw and pitch degrees (Position holds them).</summary>
     Turn,
+
+    /// <summary>Sets the simulated phone's yaw and pitch in degrees (Position holds them), as a recording saw it.</summary>
+    Phone,
+
+    /// <summary>Sets a virtual axis (Target names it, Position.X holds the value), as a stick or held keys did.</summary>
+    Axis,
+
+    /// <summary>The frame's length in seconds (Position.X), as the recorded run stepped it.</summary>
+    FrameTime,
+
+    /// <summary>The window's size in pixels (Position holds width and height).</summary>
+    Size,
 }

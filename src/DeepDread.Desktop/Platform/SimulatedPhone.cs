@@ -22,6 +22,13 @@ public sealed class SimulatedPhone
         Pitch = Math.Clamp(Pitch + pitchDegrees, -85f, 85f);
     }
 
+    /// <summary>Holds the phone at a yaw and tilt in degrees (a replayed recording).</summary>
+    public void Set(float yawDegrees, float pitchDegrees)
+    {
+        Yaw = MathX.Wrap360(yawDegrees);
+        Pitch = Math.Clamp(pitchDegrees, -85f, 85f);
+    }
+
     /// <summary>The look the phone gives in the engine's left-handed frame.</summary>
     public Quaternion Look => MathX.Euler(Pitch, Yaw, 0f);
 

@@ -37,6 +37,12 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
 
+    /// <summary>True while the designer's overlay shows (F3).</summary>
+    public bool ShowDesigner { get; set; }
+
+    /// <summary>The designer's overlay.</summary>
+    public DesignerOverlay Designer { get; } = new();
+
     /// <summary>True while the debug line shows (F1).</summary>
     public bool ShowDebug { get; set; }
 
@@ -74,6 +80,7 @@ public sealed class FrameRenderer : IDisposable
 
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
+        _scene!.Overlay = ShowDesigner ? Designer : null;
         Raylib.BeginDrawing();
         SortCameras(world);
         if (viewer)
@@ -84,6 +91,13 @@ public sealed class FrameRenderer : IDisposable
         {
             DrawCameras(world, w, h, 0f);
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
+        }
+
+        if (ShowDesigner)
+        {
+            Designer.Sample(Raylib.GetFrameTime(), Raylib.GetTime());
+            var (view, eye, forward) = _scene!.LastView;
+            Designer.DrawScreen(_font!, view, eye, forward, w, h, labels: !viewer);
         }
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.

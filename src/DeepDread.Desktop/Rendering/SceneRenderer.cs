@@ -35,6 +35,12 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     /// <summary>Drawn meshes in the last pass (for the debug line).</summary>
     public int DrawnLastPass { get; private set; }
 
+    /// <summary>The designer's overlay drawn into each pass, or null.</summary>
+    public DesignerOverlay? Overlay { get; set; }
+
+    /// <summary>The view of the last pass (raylib's frame), its eye and forward direction (the engine's frame).</summary>
+    public (Camera3D View, Vector3 Eye, Vector3 Forward) LastView { get; private set; }
+
     /// <summary>Makes the raylib material that carries our shader; needs the window's GL context.</summary>
     public void Initialise()
     {
@@ -120,7 +126,9 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         Rlgl.SetCullFace(CullBack);
         particles.Draw(world, eye, t.Right, t.Up);
         ui.DrawWorldCanvases(world);
+        Overlay?.DrawWorld(world, Raylib.GetTime());
         Raylib.EndMode3D();
+        LastView = (view, eye, forward);
     }
 
     /// <inheritdoc/>

@@ -24,6 +24,9 @@ public sealed class Animator : Behaviour
     private int _stateVersion;
     private readonly List<PoseBinding> _bindings = new();
 
+    // The channel value each binding last wrote to its transform; NaN until the first write.
+    private float[] _applied = [];
+
     /// <summary>The description being played; setting it enters its default state at once.</summary>
     public AnimatorController? Controller
     {
@@ -42,6 +45,8 @@ public sealed class Animator : Behaviour
                 {
                     _bindings[i] = _bindings[i] with { Channel = value.Channel(_bindings[i].ChannelName) };
                 }
+
+                Array.Fill(_applied, float.NaN);
             }
 
             EnsureSizes();
@@ -380,9 +385,10 @@ public sealed class Animator : Behaviour
 
         float t = _normalizedTime;
         float local = state.Loop ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
+        var sampled = state.Sample(local, _channels.Length);
         for (int i = 0; i < _channels.Length; i++)
         {
-            float target = state.ChannelCurve(i)?.Evaluate(local) ?? 0f;
+            float target = sampled[i];
             _channels[i] = blend >= 1f ? target : _fadeFrom[i] + (target - _fadeFrom[i]) * blend;
         }
 
@@ -391,6 +397,13 @@ public sealed class Animator : Behaviour
 
     private void ApplyPose()
     {
+        if (_applied.Length < _bindings.Count)
+        {
+            int old = _applied.Length;
+            Array.Resize(ref _applied, _bindings.Count);
+            Array.Fill(_applied, float.NaN, old, _applied.Length - old);
+        }
+
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];
@@ -399,7 +412,15 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
+            // A value the transform already shows is not written again: every write would send the transform, and the
+            // colliders and cached world values below it, through a refresh.
             float v = b.Channel < _channels.Length ? _channels[b.Channel] : 0f;
+            if (v.Equals(_applied[i]))
+            {
+                continue;
+            }
+
+            _applied[i] = v;
             switch (b.Kind)
             {
                 case PoseChannelKind.Rotation:

@@ -10,6 +10,12 @@ public sealed class AnimatorState
     private readonly List<StateEvent> _events = new();
     private Curve?[] _channels = [];
 
+    // The last pose sampled, shared by every animator playing this state: animators that entered it together (a school
+    // of sharks built in one frame) ask for the same time and get it without evaluating the curves again.
+    private float _sampledAt = float.NaN;
+    private float[] _sampled = [];
+    private int _sampledVersion;
+
     internal AnimatorState(AnimatorController controller, string name, float length, bool loop)
     {
         _controller = controller;
@@ -71,7 +77,37 @@ public sealed class AnimatorState
         }
 
         _channels[i] = curve;
+        _sampledAt = float.NaN;
         return this;
+    }
+
+    /// <summary>The values of the first <paramref name="count"/> pose channels at <paramref name="time"/> (0..1), 0 where a channel has no curve.</summary>
+    internal ReadOnlySpan<float> Sample(float time, int count)
+    {
+        int version = 0;
+        for (int i = 0; i < _channels.Length; i++)
+        {
+            version += _channels[i]?.Version ?? 0;
+        }
+
+        if (_sampled.Length < count)
+        {
+            Array.Resize(ref _sampled, count);
+            _sampledAt = float.NaN;
+        }
+
+        if (time != _sampledAt || version != _sampledVersion)
+        {
+            for (int i = 0; i < _sampled.Length; i++)
+            {
+                _sampled[i] = ChannelCurve(i)?.Evaluate(time) ?? 0f;
+            }
+
+            _sampledAt = time;
+            _sampledVersion = version;
+        }
+
+        return _sampled.AsSpan(0, count);
     }
 
     internal Curve? ChannelCurve(int index) => index < _channels.Length ? _channels[index] : null;

@@ -129,14 +129,19 @@ public sealed class Cloth : Behaviour
         float keep = MathF.Max(0f, 1f - (Damping * dt));
         float pull = MathF.Min(1f, ShapeStiffness * dt);
         var gravity = new Vector3(0f, -9.81f * dt * dt, 0f);
-        int n = _points.Length;
+
+        // Spans over the arrays: one bounds check each rather than one per access, in the loops every cloth runs a frame.
+        var points = _points.AsSpan();
+        var previous = _previous.AsSpan(0, points.Length);
+        var rest = _rest.AsSpan(0, points.Length);
+        int perRing = _perRing;
 
         // One matrix for the frame rather than a walk up the hierarchy per point.
         var toWorld = Transform.LocalToWorld;
-        for (int i = _perRing; i < n; i++)
+        for (int i = perRing; i < points.Length; i++)
         {
-            var p = _points[i];
-            var velocity = (p - _previous[i]) * keep;
+            var p = points[i];
+            var velocity = (p - previous[i]) * keep;
             if (velocity.LengthSquared() < 1e-14f)
             {
                 // A point at rest: without this its speed decays into subnormal floats, which are many times slower.
@@ -144,36 +149,38 @@ public sealed class Cloth : Behaviour
             }
 
             var next = p + velocity + gravity;
-            _previous[i] = p;
-            _points[i] = Vector3.Lerp(next, Vector3.Transform(_rest[i], toWorld), pull);
+            previous[i] = p;
+            points[i] = Vector3.Lerp(next, Vector3.Transform(rest[i], toWorld), pull);
         }
 
-        for (int i = 0; i < _perRing; i++)
+        for (int i = 0; i < perRing; i++)
         {
-            _points[i] = Vector3.Transform(_rest[i], toWorld);
-            _previous[i] = _points[i];
+            points[i] = Vector3.Transform(rest[i], toWorld);
+            previous[i] = points[i];
         }
 
+        var downLengths = _downLength.AsSpan(0, _rings);
+        var aroundLengths = _aroundLength.AsSpan(0, _rings);
         for (int k = 0; k < Iterations; k++)
         {
-            for (int r = 1; r < _rings; r++)
+            for (int r = 1; r < downLengths.Length; r++)
             {
-                float down = _downLength[r];
-                float around = _aroundLength[r];
-                int row = r * _perRing;
-                for (int i = 0; i < _perRing; i++)
+                float down = downLengths[r];
+                float around = aroundLengths[r];
+                int row = r * perRing;
+                for (int i = 0; i < perRing; i++)
                 {
                     int here = row + i;
-                    Constrain(here - _perRing, here, down, r == 1);
-                    Constrain(here, i + 1 == _perRing ? row : here + 1, around, false);
+                    Constrain(ref points[here - perRing], ref points[here], down, r == 1);
+                    Constrain(ref points[here], ref points[i + 1 == perRing ? row : here + 1], around, false);
                 }
             }
         }
     }
 
-    private void Constrain(int a, int b, float length, bool aPinned)
+    private static void Constrain(ref Vector3 a, ref Vector3 b, float length, bool aPinned)
     {
-        var delta = _points[b] - _points[a];
+        var delta = b - a;
         float d = delta.Length();
         if (d < 1e-6f)
         {
@@ -183,12 +190,12 @@ public sealed class Cloth : Behaviour
         var fix = delta * ((d - length) / d);
         if (aPinned)
         {
-            _points[b] -= fix;
+            b -= fix;
         }
         else
         {
-            _points[a] += fix * 0.5f;
-            _points[b] -= fix * 0.5f;
+            a += fix * 0.5f;
+            b -= fix * 0.5f;
         }
     }
 }

@@ -108,18 +108,20 @@ public sealed class ClothMesh : Behaviour
         var mesh = _mesh!;
         int columns = _perRing + 1;
         int side = _rings * columns;
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
+        var vertices = mesh.Vertices.AsSpan(0, side * 2);
+        var normals = mesh.Normals.AsSpan(0, side * 2);
         if (!Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal))
         {
             return;
         }
 
+        var points = cloth.Points;
         for (int r = 0; r < _rings; r++)
         {
             for (int c = 0; c < columns; c++)
             {
-                var world = cloth.PointAt(r, c);
+                // The seam's last column is the ring's first point again.
+                var world = points[(r * _perRing) + (c == _perRing ? 0 : c)];
                 var local = Vector3.Transform(world, toLocal);
                 var outward = new Vector3(local.X, 0f, local.Z);
                 float length = outward.Length();

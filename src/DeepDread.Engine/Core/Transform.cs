@@ -35,7 +35,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            Touch();
+            Touch(CachedWorld.Moved);
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Touch();
+            Touch(CachedWorld.Turned);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            Touch();
+            Touch(CachedWorld.Scaled);
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
-            Touch();
+            Touch(CachedWorld.Moved);
         }
     }
 
@@ -231,7 +231,7 @@ public sealed class Transform : Component
         MoveColliderCount(Parent, parent);
         Parent = parent;
         parent?._children.Add(this);
-        Touch();
+        Touch(CachedWorld.All);
         World._hierarchyVersion++;
 
         if (worldPositionStays)
@@ -296,15 +296,15 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
-        ForgetWorld();
+        ForgetWorld(CachedWorld.All);
         World._hierarchyVersion++;
     }
 
     // Physics compares stamps up the parent chain to skip colliders that did not move, and walks only the
     // transforms edited since its last refresh.
-    private void Touch()
+    private void Touch(CachedWorld forget)
     {
-        ForgetWorld();
+        ForgetWorld(forget);
         var world = GameObject.World;
         _stamp = ++world._transformVersion;
         if (!_dirtyQueued)
@@ -322,27 +322,39 @@ public sealed class Transform : Component
         _cached |= value;
         WorldComputations++;
 
-        // Ancestors of a transform holding a value are marked too, so forgetting can stop where nothing is held.
-        for (var p = Parent; p != null && p._cached == 0; p = p.Parent)
+        // Ancestors of a transform holding a value are marked as holding it below, so forgetting that value can stop
+        // where it is held nowhere below.
+        var below = (CachedWorld)((int)value << BelowShift);
+        for (var p = Parent; p != null && (p._cached & below) != below; p = p.Parent)
         {
-            p._cached = CachedWorld.Below;
+            p._cached |= below;
         }
     }
 
-    // An edit here changes the world values of the whole subtree; below a transform that holds nothing, nothing is held.
-    private void ForgetWorld()
+    // An edit here changes some world values of the whole subtree: a move changes no rotation or scale below it, so
+    // those stay cached. The walk goes down only where a value being forgotten is held below.
+    private void ForgetWorld(CachedWorld forget)
     {
-        if (_cached == 0)
+        var cached = _cached;
+        var below = (CachedWorld)((int)forget << BelowShift);
+        if ((cached & (forget | below)) == 0)
         {
             return;
         }
 
-        _cached = 0;
+        _cached = cached & ~(forget | below);
+        if ((cached & below) == 0)
+        {
+            return;
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].ForgetWorld();
+            _children[i].ForgetWorld(forget);
         }
     }
+
+    private const int BelowShift = 4;
 
     /// <summary>Colliders taking part in physics on this object and below it; physics skips subtrees without any.</summary>
     internal int _collidersBelow;
@@ -383,6 +395,17 @@ public sealed class Transform : Component
         Rotation = 2,
         Scale = 4,
         Matrix = 8,
-        Below = 16,
+
+        // The same values held somewhere below (each value's bit shifted by BelowShift).
+        PositionBelow = 16,
+        RotationBelow = 32,
+        ScaleBelow = 64,
+        MatrixBelow = 128,
+
+        // What an edit of this transform's own values makes stale here and below.
+        Moved = Position | Matrix,
+        Turned = Position | Rotation | Matrix,
+        Scaled = Position | Scale | Matrix,
+        All = Position | Rotation | Scale | Matrix,
     }
 }

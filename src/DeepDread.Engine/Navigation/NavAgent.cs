@@ -206,9 +206,16 @@ public sealed class NavAgent : Behaviour
         if (UpdateRotation)
         {
             var heading = MathX.LookRotation(desired);
-            float angle = MathX.Angle(Transform.Rotation, heading);
-            float t = angle > 1e-3f ? MathF.Min(1f, AngularSpeed * dt / angle) : 1f;
-            Transform.Rotation = MathX.Slerp(Transform.Rotation, heading, t);
+            var current = Transform.Rotation;
+
+            // Already facing the way it walks (the common case on a straight leg): a write would only send the whole
+            // figure below through a refresh of its cached world values.
+            if (MathF.Abs(Quaternion.Dot(current, heading)) < 0.9999999f)
+            {
+                float angle = MathX.Angle(current, heading);
+                float t = angle > 1e-3f ? MathF.Min(1f, AngularSpeed * dt / angle) : 1f;
+                Transform.Rotation = MathX.Slerp(current, heading, t);
+            }
         }
 
         if (!UpdatePosition)

@@ -185,8 +185,15 @@ public sealed class ParticleSystem : Behaviour
 
             p.Velocity += gravity;
             p.Position += p.Velocity * seconds;
-            // Compacting in place keeps the order of birth, so drawing needs no sort by age.
-            _pool[alive++] = p;
+
+            // Compacting in place keeps the order of birth, so drawing needs no sort by age; until the first death
+            // of the step every particle is already where it belongs and is not copied.
+            if (alive != i)
+            {
+                _pool[alive] = p;
+            }
+
+            alive++;
         }
 
         _count = alive;

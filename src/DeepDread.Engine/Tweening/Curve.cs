@@ -17,6 +17,9 @@ public sealed class Curve
     /// <summary>The keys in time order.</summary>
     public IReadOnlyList<CurveKey> Keys => _keys;
 
+    /// <summary>Counts the edits of the keys, so a cache of sampled values can tell it is stale.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
     public static Curve Linear(float t0 = 0f, float v0 = 0f, float t1 = 1f, float v1 = 1f)
     {
@@ -40,6 +43,7 @@ public sealed class Curve
     /// <summary>Adds a key and keeps the keys in time order.</summary>
     public void AddKey(CurveKey key)
     {
+        Version++;
         var keys = new CurveKey[_keys.Length + 1];
         _keys.CopyTo(keys, 0);
         keys[^1] = key;

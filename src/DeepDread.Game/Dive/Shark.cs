@@ -36,6 +36,9 @@ public class Shark : Behaviour
     public float damping = 6f;
     public bool isMeat;
     private PositionTween? tweenPos;
+    private Vector3 _goalLook;
+    private Vector3 _goalUp;
+    private Quaternion _goal = Quaternion.Identity;
 
     protected override void Awake()
     {
@@ -218,37 +221,43 @@ public class Shark : Behaviour
             return;
         }
 
-        float t = Time.DeltaTime * damping;
+        // The heading turns in the parent's space: the shark's own rotation is stored there, so nothing is read back
+        // out of world rotations, and a goal whose direction and up did not change is not built again.
         var parent = sharkTransform.Parent;
-        if (parent != null && point.Parent == parent)
+        Vector3 look;
+        var up = Vector3.UnitY;
+        if (parent == null)
         {
-            // Both in the same frame (the orbit's markers): turning there is the same turn, and once the shark faces
-            // its point nothing is written, so a circling shark costs no transform updates below it.
-            var local = point.LocalPosition - sharkTransform.LocalPosition;
-            if (local.LengthSquared() < 1e-8f)
-            {
-                return;
-            }
-
-            var goalLocal = MathX.LookRotation(local, parent.InverseTransformDirection(Vector3.UnitY));
-            var current = sharkTransform.LocalRotation;
-            if (MathF.Abs(Quaternion.Dot(current, goalLocal)) > 0.9999999f)
-            {
-                return;
-            }
-
-            sharkTransform.LocalRotation = MathX.Slerp(current, goalLocal, t);
-            return;
+            look = point.Position - sharkTransform.Position;
+        }
+        else
+        {
+            up = parent.InverseTransformDirection(Vector3.UnitY);
+            look = point.Parent == parent
+                ? point.LocalPosition - sharkTransform.LocalPosition
+                : parent.InverseTransformDirection(point.Position - sharkTransform.Position);
         }
 
-        var look = point.Position - sharkTransform.Position;
         if (look.LengthSquared() < 1e-8f)
         {
             return;
         }
 
-        var goal = MathX.LookRotation(look, Vector3.UnitY);
-        sharkTransform.Rotation = MathX.Slerp(sharkTransform.Rotation, goal, t);
+        if (look != _goalLook || up != _goalUp)
+        {
+            _goalLook = look;
+            _goalUp = up;
+            _goal = MathX.LookRotation(look, up);
+        }
+
+        // Once the shark faces its point nothing is written, so a circling shark costs no transform updates below it.
+        var current = sharkTransform.LocalRotation;
+        if (MathF.Abs(Quaternion.Dot(current, _goal)) > 0.9999999f)
+        {
+            return;
+        }
+
+        sharkTransform.LocalRotation = MathX.Slerp(current, _goal, Time.DeltaTime * damping);
     }
 
     // The way back from a target that vanished: no hold, straight home.

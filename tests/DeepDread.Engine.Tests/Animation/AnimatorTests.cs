@@ -182,6 +182,48 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_pose_value_that_did_not_change_is_not_written_again_and_one_that_changed_is()
+    {
+        _swim.SetChannel("jaw", Curve.Constant(12f));
+        _bite.SetChannel("jaw", Curve.Constant(30f));
+        var jaw = _animator.GameObject.CreateChild("jaw").Transform;
+        _animator.Bind("jaw", jaw, PoseChannelKind.Rotation, Vector3.UnitX);
+        Steps(2);
+        long stamp = jaw.Stamp;
+
+        Steps(5);
+        Assert.Equal(stamp, jaw.Stamp);
+        Near.SameRotation(MathX.AngleAxis(12f, Vector3.UnitX), jaw.LocalRotation);
+
+        _animator.SetTrigger("BiteTrigger");
+        Steps(1);
+        Assert.NotEqual(stamp, jaw.Stamp);
+        Near.SameRotation(MathX.AngleAxis(30f, Vector3.UnitX), jaw.LocalRotation);
+    }
+
+    [Fact]
+    public void Animators_sharing_a_state_at_the_same_time_get_its_pose_and_a_curve_edited_later_is_followed()
+    {
+        var curve = Curve.Linear(0f, 0f, 1f, 40f);
+        _swim.SetChannel("tail", curve);
+        var other = new GameObject("second").AddComponent<Animator>(a => a.Controller = _controller);
+        var late = new GameObject("late").AddComponent<Animator>(a => a.Controller = _controller);
+        late.SetFloat("SharkSpeed", 0.5f);
+        Steps(2);
+        Assert.Equal(10f, _animator.GetChannel("tail"), 4);
+        Assert.Equal(10f, other.GetChannel("tail"), 4);
+        Assert.Equal(5f, late.GetChannel("tail"), 4);
+
+        // A key added to the curve right after it was sampled at a time changes what animators get at that time.
+        _animator.Advance(0f);
+        curve.AddKey(new CurveKey(0.25f, 20f));
+        other.Advance(0f);
+        _animator.Advance(0f);
+        Assert.Equal(20f, _animator.GetChannel("tail"), 3);
+        Assert.Equal(20f, other.GetChannel("tail"), 3);
+    }
+
+    [Fact]
     public void StateChangesAreAnnounced()
     {
         var seen = new List<string>();

@@ -98,8 +98,12 @@ public class TransformCacheTests
         Near.Equal(before + new Vector3(0f, 10f, 0f), _leaf.Position);
     }
 
-    [Fact]
-    public void ReadsComputeOncePerChangeAndOnlyBelowTheEdit()
+    [Theory]
+    [InlineData("position", 2)] // position and matrix; rotations and scales below a move stay as they were
+    [InlineData("rotation", 3)] // position, rotation and matrix
+    [InlineData("scale", 3)] // position, scale and matrix
+    [InlineData("parent", 4)] // everything
+    public void ReadsComputeOncePerChangeAndOnlyWhatTheEditChangesBelowIt(string edit, int computed)
     {
         Read(_leaf);
         Read(_other);
@@ -112,16 +116,44 @@ public class TransformCacheTests
 
         Assert.Equal(leaf, _leaf.WorldComputations);
 
-        _root.Position += Vector3.UnitX;
+        switch (edit)
+        {
+            case "position":
+                _root.Position += Vector3.UnitX;
+                break;
+            case "rotation":
+                _root.LocalRotation *= MathX.Euler(new Vector3(0f, 10f, 0f));
+                break;
+            case "scale":
+                _root.LocalScale *= 2f;
+                break;
+            default:
+                _middle.SetParent(null, true);
+                break;
+        }
+
         for (int i = 0; i < 5; i++)
         {
             Read(_leaf);
             Read(_other);
         }
 
-        // Position, rotation, scale and matrix, each once.
-        Assert.Equal(leaf + 4, _leaf.WorldComputations);
+        Assert.Equal(leaf + computed, _leaf.WorldComputations);
         Assert.Equal(other, _other.WorldComputations);
+    }
+
+    [Fact]
+    public void A_move_reaches_what_was_cached_below_a_transform_that_cached_its_own_values_first()
+    {
+        // The middle holds values of its own before the leaf caches any; a move of the root must still reach the leaf,
+        // and the rotations kept through the move must still go when the root turns.
+        Read(_middle);
+        Read(_leaf);
+        _root.LocalPosition += Vector3.UnitX;
+        Assert.Equal(Read(Twin(_leaf)), Read(_leaf));
+
+        _root.LocalRotation *= MathX.Euler(new Vector3(0f, 40f, 0f));
+        Assert.Equal(Read(Twin(_leaf)), Read(_leaf));
     }
 
     private static (Vector3 Position, Quaternion Rotation, Vector3 Scale, Matrix4x4 Matrix, Vector3 Point) Read(Transform t) =>
