@@ -1,4 +1,5 @@
 using DeepDread.Desktop;
+using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
@@ -20,6 +21,13 @@ if (options.Help)
 {
     Console.WriteLine(HostOptions.Usage);
     return 0;
+}
+
+// A device or an oversized file named as the configuration is refused before anything starts.
+if (AdConfiguration.FileProblem(options.AdsConfigPath, options.NoAds, Environment.GetEnvironmentVariable, AdConfiguration.DefaultPath()) is { } adsProblem)
+{
+    Console.Error.WriteLine("DeepDread: " + adsProblem);
+    return 2;
 }
 
 if (!options.Headless && !DisplayProbe.CanOpen(out string problem))

@@ -62,12 +62,7 @@ public class GameRunTests
         switch (situation)
         {
             case "named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
-
+                TestFiles.Make(situation, path, 0);
                 break;
             case "in use":
                 holder = new SqliteStore(path);
@@ -104,6 +99,28 @@ public class GameRunTests
         {
             holder?.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("--input", "too large", "larger than the 32 MB allowed")]
+    [InlineData("--input", "named pipe", "a named pipe, not a regular file")]
+    [InlineData("--input", "link to a device", "a device, not a regular file")]
+    [InlineData("--ads-config", "too large", "larger than the 256 KB allowed")]
+    [InlineData("--ads-config", "link to a device", "a device, not a regular file")]
+    public void AFileToReadThatIsNotASmallRegularOneIsOneLineAndExit2(string option, string kind, string said)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("named");
+        // Far beyond the limit, like a configuration of gigabytes; sparse, so it costs no disk.
+        TestFiles.Make(kind, path, 3L << 30);
+
+        var r = GameProcess.Run(["--headless", "--frames", "2", "--store", temp.File("s.db"), option, path], new Dictionary<string, string?> { ["DEEPDREAD_NO_ADS"] = null }, TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, r.ExitCode);
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(path, line);
+        Assert.Contains(said, line);
+        Assert.False(File.Exists(temp.File("s.db")));
     }
 
     [Fact]

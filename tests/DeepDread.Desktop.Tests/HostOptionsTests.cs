@@ -72,6 +72,14 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void ThirtyDaysIsTheLongestRun()
+    {
+        var o = HostOptions.Parse(["--headless", "--seconds", "2592000"]);
+        Assert.Equal(30 * 86400.0, o.Seconds);
+        Assert.Equal(155_520_000L, HostOptions.Parse(["--headless", "--frames", "155520000"]).Frames);
+    }
+
+    [Fact]
     public void AValueMayFollowAnEqualsSignAndAnAtSignIsPlainText()
     {
         var o = HostOptions.Parse(["--game=escape", "--seed=4", "--store=@saves/s.db", "--seconds", "2.5", "--ads-config=a.json", "--no-ads"]);
@@ -87,7 +95,11 @@ public class HostOptionsTests
     [InlineData("--headless is given more than once.", "--headless", "--headless", "--frames", "3")]
     [InlineData("--location needs a whole number from 0 to 1000, not '1001'.", "--location", "1001")]
     [InlineData("--width needs a whole number from 320 to 16384, not '100'.", "--width=100")]
-    [InlineData("--seconds needs a positive number of seconds, not '0'.", "--seconds", "0")]
+    [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '0'.", "--seconds", "0")]
+    [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '1e308'.", "--seconds", "1e308")]
+    [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '2592000.5'.", "--seconds", "2592000.5")]
+    [InlineData("--frames needs a whole number from 1 to 155520000, not '155520001'.", "--frames", "155520001")]
+    [InlineData("--at-frame needs a whole number from 1 to 155520000, not '9223372036854775807'.", "--at-frame", "9223372036854775807")]
     [InlineData("--mode must be touch, gyroscope or viewer, not 'vr'.", "--mode", "vr")]
     [InlineData("Unexpected argument 'stray'.", "stray")]
     public void AUsageErrorSaysWhatIsWrong(string message, params string[] args)

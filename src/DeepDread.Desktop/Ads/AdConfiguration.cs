@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using DeepDread.Engine.Ads;
+using DeepDread.Platform;
 
 namespace DeepDread.Desktop.Ads;
 
@@ -14,8 +15,11 @@ public sealed partial class AdConfiguration
     /// <summary>Environment variable naming the configuration file.</summary>
     public const string ConfigVariable = "DEEPDREAD_ADS_CONFIG";
 
-    /// <summary>Environment variable that turns every ad off when set to 1.</summary>
+    /// <summary>Environment variable that turns every ad off when set to 1 (or true, yes, on).</summary>
     public const string NoAdsVariable = "DEEPDREAD_NO_ADS";
+
+    /// <summary>The largest configuration file read; a real one is a few hundred bytes.</summary>
+    public const long MaxFileBytes = 256L << 10;
 
     private static readonly (string Variable, string Field)[] ValueVariables =
     [
@@ -48,16 +52,14 @@ public sealed partial class AdConfiguration
     /// Reads the configuration: <paramref name="optionPath"/> (from --ads-config) first, then the file named by the
     /// environment, then the default file if it exists; the environment's values override the file's.
     /// </summary>
-    public static AdConfiguration Load(string? optionPath, bool noAds, Func<string, string?> environment, string defaultPath, Action<string> error)
+    public static AdConfiguration Load(string? optionPath, bool noAds, Func<string, string?> environment, string defaultPath, Action<string> error, Action<string>? warn = null)
     {
-        if (noAds || environment(NoAdsVariable) == "1")
+        if (noAds || NoAdsFromEnvironment(environment, warn ?? error))
         {
             return Off;
         }
 
-        string? path = optionPath ?? NonEmpty(environment(ConfigVariable));
-        bool mustExist = path != null;
-        path ??= defaultPath;
+        var (path, mustExist) = FilePath(optionPath, environment, defaultPath);
         string source = mustExist ? $"'{path}'" : "in the environment";
         try
         {
@@ -93,6 +95,62 @@ public sealed partial class AdConfiguration
         }
     }
 
+    /// <summary>
+    /// Why the run cannot use the configuration file it would read (not a regular file, or larger than
+    /// <see cref="MaxFileBytes"/>), or null; checked before the run starts, so such a file ends it instead of being read.
+    /// </summary>
+    public static string? FileProblem(string? optionPath, bool noAds, Func<string, string?> environment, string defaultPath)
+    {
+        if (noAds || NoAdsFromEnvironment(environment, static _ => { }))
+        {
+            return null;
+        }
+
+        var (path, mustExist) = FilePath(optionPath, environment, defaultPath);
+        if (!mustExist && !File.Exists(path) && !Directory.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            BoundedFile.Check(path, MaxFileBytes);
+            return null;
+        }
+        catch (InputFileException ex)
+        {
+            return $"cannot use the ad configuration {path}: {ex.Message}.";
+        }
+        catch (IOException)
+        {
+            // Missing or unreadable: the run goes on without ads and says so then.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether DEEPDREAD_NO_ADS turns ads off: 1, true, yes, on (any case) do, 0, false, no, off and an empty value do
+    /// not; anything else is warned about and leaves ads on.
+    /// </summary>
+    public static bool NoAdsFromEnvironment(Func<string, string?> environment, Action<string> warn)
+    {
+        string? value = environment(NoAdsVariable)?.Trim();
+        switch (value?.ToLowerInvariant())
+        {
+            case null or "" or "0" or "false" or "no" or "off":
+                return false;
+            case "1" or "true" or "yes" or "on":
+                return true;
+            default:
+                warn($"{NoAdsVariable}='{value}' is not one of 1/0, true/false, yes/no, on/off; ads stay on.");
+                return false;
+        }
+    }
+
+    /// <summary>The default file of this user: <see cref="DefaultPath(string?, string)"/> from the environment.</summary>
+    public static string DefaultPath() =>
+        DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     /// <summary>$XDG_CONFIG_HOME/DeepDread/ads.json, else ~/.config/DeepDread/ads.json.</summary>
     public static string DefaultPath(string? xdgConfigHome, string home)
     {
@@ -102,9 +160,15 @@ public sealed partial class AdConfiguration
         return Path.Combine(configHome, "DeepDread", "ads.json");
     }
 
+    private static (string Path, bool MustExist) FilePath(string? optionPath, Func<string, string?> environment, string defaultPath)
+    {
+        string? path = optionPath ?? NonEmpty(environment(ConfigVariable));
+        return (path ?? defaultPath, path != null);
+    }
+
     private static bool ReadFile(string path, Dictionary<string, string> values, TestNetworkSettings network)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, MaxFileBytes));
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("it is not a JSON object");
@@ -202,6 +266,7 @@ public sealed partial class AdConfiguration
     private static string Reason(Exception ex) => ex switch
     {
         JsonException => "it is not valid JSON",
+        InputFileException => ex.Message,
         FileNotFoundException or DirectoryNotFoundException => "the file does not exist",
         UnauthorizedAccessException => "the file cannot be read",
         IOException => "the file cannot be read",

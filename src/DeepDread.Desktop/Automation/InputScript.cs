@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Platform;
 
 namespace DeepDread.Desktop.Automation;
 
@@ -20,8 +21,13 @@ public sealed class InputScript
     /// <summary>Every event in frame order (lines of one frame keep their file order).</summary>
     public IReadOnlyList<ScriptCommand> Commands => _commands;
 
-    /// <summary>Reads a script file; a bad line throws <see cref="FormatException"/> naming the line.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path));
+    /// <summary>The largest script file read: a few hundred thousand lines, far more than any scripted run.</summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    /// <summary>Reads a script file; a bad line throws <see cref="FormatException"/> naming the line, a file that is
+    /// not a regular one or larger than <see cref="MaxFileBytes"/> throws <see cref="InputFileException"/>.</summary>
+    public static InputScript Load(string path) =>
+        Parse(BoundedFile.ReadAllText(path, MaxFileBytes).Split('\n').Select(l => l.TrimEnd('\r')).ToArray());
 
     /// <summary>Reads script lines; a bad line throws <see cref="FormatException"/> naming the line.</summary>
     public static InputScript Parse(IReadOnlyList<string> lines)

@@ -71,6 +71,12 @@ public sealed class HostOptions
     /// <summary>True when frames are fixed at 1/60 s (headless and scripted runs) instead of the real time between frames.</summary>
     public bool FixedFrames => Headless || InputPath != null;
 
+    /// <summary>The longest run --seconds and --frames may ask for: 30 days of game time.</summary>
+    public const double MaxSeconds = 30 * 86400;
+
+    /// <summary>30 days at 60 frames a second.</summary>
+    public const long MaxFrames = (long)MaxSeconds * 60;
+
     /// <summary>The usage text: the options as the parser defines them, then the input file's format and the controls.</summary>
     public static string Usage => s_usage.Value;
 
@@ -209,26 +215,26 @@ public sealed class HostOptions
 
         public Option<bool> Headless { get; } = new("--headless") { Description = "no window; needs --frames or --seconds; frames of 1/60 s" };
 
-        public Option<long> Frames { get; } = Whole("--frames", 1, long.MaxValue, "end after N frames (also in a window)");
+        public Option<long> Frames { get; } = Whole("--frames", 1, MaxFrames, "end after N frames (also in a window; at most 30 days at 60 frames a second)");
 
         public Option<double> Seconds { get; } = new("--seconds")
         {
             HelpName = "S",
-            Description = "end after S seconds",
+            Description = $"end after S seconds (more than 0, at most {MaxSeconds:0}: 30 days)",
             CustomParser = r =>
             {
                 string v = One(r);
-                return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s)
+                return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= MaxSeconds
                     ? s
-                    : Fail(r, $"--seconds needs a positive number of seconds, not '{v}'.", 0d);
+                    : Fail(r, $"--seconds needs a number of seconds above 0 and at most {MaxSeconds:0} (30 days), not '{v}'.", 0d);
             },
         };
 
-        public Option<string?> Input { get; } = Text("--input", "FILE", "scripted input (frames are then fixed at 1/60 s)");
+        public Option<string?> Input { get; } = Text("--input", "FILE", "scripted input, a regular file of at most 32 MB (frames are then fixed at 1/60 s)");
 
         public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "save the picture of frame --at-frame as PNG (window only)");
 
-        public Option<long> AtFrame { get; } = Whole("--at-frame", 1, long.MaxValue, "the frame of --screenshot (default: the last of --frames)");
+        public Option<long> AtFrame { get; } = Whole("--at-frame", 1, MaxFrames, "the frame of --screenshot (default: the last of --frames)");
 
         public Option<string?> DumpState { get; } = Text("--dump-state", "PATH", "write the game's state as JSON at the end of the run");
 
@@ -238,9 +244,9 @@ public sealed class HostOptions
 
         public Option<string?> Language { get; } = Text("--language", "NAME", "system language the game sees (English, Russian, ...)");
 
-        public Option<string?> AdsConfig { get; } = Text("--ads-config", "FILE", "ad settings (JSON; default $XDG_CONFIG_HOME/DeepDread/ads.json)");
+        public Option<string?> AdsConfig { get; } = Text("--ads-config", "FILE", "ad settings (JSON, a regular file of at most 256 KB; default $XDG_CONFIG_HOME/DeepDread/ads.json)");
 
-        public Option<bool> NoAds { get; } = new("--no-ads") { Description = "no ads at all (also DEEPDREAD_NO_ADS=1)" };
+        public Option<bool> NoAds { get; } = new("--no-ads") { Description = "no ads at all (also DEEPDREAD_NO_ADS=1, true, yes or on)" };
 
         /// <summary>Throws one usage error naming everything wrong, with a suggestion for a mistyped option.</summary>
         public void ThrowOnErrors(ParseResult result)

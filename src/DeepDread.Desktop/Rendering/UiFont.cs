@@ -17,6 +17,9 @@ public sealed unsafe class UiFont : IDisposable
     // Codepoints below this come from a table; the rest from a dictionary.
     private const int TableSize = 0x500;
 
+    // The largest font file read; the usual ones are well under a megabyte.
+    private const long MaxFontBytes = 64L << 20;
+
     private readonly int[] _table = new int[TableSize];
     private readonly Dictionary<int, int> _others = new();
     private readonly bool _owned;
@@ -104,7 +107,8 @@ public sealed unsafe class UiFont : IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // A font found on the system is read whole: only a regular file of a sane size.
+            data = DeepDread.Platform.BoundedFile.ReadAllBytes(path, MaxFontBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

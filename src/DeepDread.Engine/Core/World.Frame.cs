@@ -58,6 +58,15 @@ public sealed partial class World
         Services.Store.Flush();
     }
 
+    // The names of the component's own operations, as a reader of the log looks for them.
+    private static string MomentName(Moment moment) => moment switch
+    {
+        Moment.Update => nameof(Component.Update),
+        Moment.LateUpdate => nameof(Component.LateUpdate),
+        Moment.Fixed => nameof(Component.FixedUpdate),
+        _ => nameof(Component.OnGUI),
+    };
+
     private enum Moment
     {
         Update,
@@ -175,7 +184,7 @@ public sealed partial class World
             }
             catch (Exception ex) when (!RethrowExceptions)
             {
-                ReportException(c, moment.ToString(), ex);
+                ReportException(c, MomentName(moment), ex);
             }
         }
     }

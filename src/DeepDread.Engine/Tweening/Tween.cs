@@ -9,7 +9,12 @@ public abstract class Tween : Behaviour
 {
     private static readonly Curve s_linear = Curve.Linear();
 
+    // Fractions added frame by frame drift (twelve steps of 1/12 make 0.99999994), so the time along the tween is
+    // kept in seconds and the factor derived from it; _elapsedFor is the duration it was measured against.
+    private const double EndTolerance = 1e-6;
     private float _factor;
+    private double _elapsed;
+    private float _elapsedFor = float.NaN;
     private float _direction = 1f;
     private bool _running;
     private float _delayLeft;
@@ -47,7 +52,7 @@ public abstract class Tween : Behaviour
         tween.Duration = duration;
         tween.Delay = delay;
         tween._direction = 1f;
-        tween._factor = 0f;
+        tween.SetFactor(0f);
         tween._running = false;
         tween.Enabled = true;
         return tween;
@@ -57,7 +62,7 @@ public abstract class Tween : Behaviour
     public void ResetToBeginning()
     {
         _running = false;
-        _factor = _direction > 0f ? 0f : 1f;
+        SetFactor(_direction > 0f ? 0f : 1f);
         Sample(_factor, false);
     }
 
@@ -122,61 +127,99 @@ public abstract class Tween : Behaviour
         Advance(delta);
     }
 
+    private void SetFactor(float factor)
+    {
+        _factor = factor;
+        _elapsedFor = float.NaN;
+    }
+
     private void Advance(float delta)
     {
         float duration = Duration;
-        bool instant = !(duration > 0f);
-        float step = instant ? 1f : delta / duration;
-        _factor += step * _direction;
+        if (!(duration > 0f))
+        {
+            AdvanceInstant();
+            return;
+        }
 
+        if (_elapsedFor != duration)
+        {
+            // Begun, reset or given a new duration: carry on from the same factor.
+            _elapsed = _factor * (double)duration;
+            _elapsedFor = duration;
+        }
+
+        _elapsed += (double)delta * _direction;
+        double f = _elapsed / duration;
         switch (Style)
         {
             case TweenStyle.Loop:
-                if (instant)
+                if (f > 1d || f < 0d)
                 {
-                    _factor = _direction > 0f ? 1f : 0f;
-                }
-                else if (_factor > 1f || _factor < 0f)
-                {
-                    _factor -= MathF.Floor(_factor);
+                    f -= Math.Floor(f);
+                    _elapsed = f * duration;
                 }
 
-                Sample(_factor, false);
+                Show(f, false);
                 break;
 
             case TweenStyle.PingPong:
-                if (instant)
-                {
-                    _factor = _direction > 0f ? 1f : 0f;
-                    _direction = -_direction;
-                }
-                else if (_factor > 1f || _factor < 0f)
+                if (f > 1d || f < 0d)
                 {
                     // A long frame may bounce more than once: fold the overshoot onto a period of two.
-                    float u = _factor - 2f * MathF.Floor(_factor / 2f);
-                    bool risingWithTime = u < 1f;
-                    _factor = risingWithTime ? u : 2f - u;
+                    double u = f - 2d * Math.Floor(f / 2d);
+                    bool risingWithTime = u < 1d;
+                    f = risingWithTime ? u : 2d - u;
                     _direction = risingWithTime == (_direction > 0f) ? 1f : -1f;
+                    _elapsed = f * duration;
                 }
 
-                Sample(_factor, false);
+                Show(f, false);
                 break;
 
             default:
-                if (instant || (_direction > 0f ? _factor >= 1f : _factor <= 0f))
+                if (_direction > 0f ? f >= 1d - EndTolerance : f <= EndTolerance)
                 {
-                    _factor = _direction > 0f ? 1f : 0f;
-                    Sample(_factor, true);
-                    // Off before the handlers run, so a handler may restart this same tween.
-                    Enabled = false;
-                    Finished?.Invoke();
+                    Finish();
                 }
                 else
                 {
-                    Sample(_factor, false);
+                    Show(f, false);
                 }
 
                 break;
         }
+    }
+
+    private void AdvanceInstant()
+    {
+        switch (Style)
+        {
+            case TweenStyle.Loop:
+                Show(_direction > 0f ? 1d : 0d, false);
+                break;
+            case TweenStyle.PingPong:
+                Show(_direction > 0f ? 1d : 0d, false);
+                _direction = -_direction;
+                break;
+            default:
+                Finish();
+                break;
+        }
+    }
+
+    private void Show(double factor, bool isFinished)
+    {
+        _factor = (float)factor;
+        Sample(_factor, isFinished);
+    }
+
+    private void Finish()
+    {
+        SetFactor(_direction > 0f ? 1f : 0f);
+        Sample(_factor, true);
+        // Off before the handlers run, so a handler may restart this same tween.
+        Enabled = false;
+        Finished?.Invoke();
     }
 }

@@ -84,6 +84,9 @@ public class AdConfigurationTests
     [Theory]
     [InlineData(true, null)]
     [InlineData(false, "1")]
+    [InlineData(false, "true")]
+    [InlineData(false, "YES")]
+    [InlineData(false, " On ")]
     public void The_switch_or_the_variable_turns_every_ad_off_quietly(bool noAds, string? variable)
     {
         using var temp = new TempFolder();
@@ -96,6 +99,71 @@ public class AdConfigurationTests
 
         Assert.False(c.Enabled);
         Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("false", false)]
+    [InlineData("No", false)]
+    [InlineData("OFF", false)]
+    [InlineData("", false)]
+    [InlineData("2", true)]
+    [InlineData("maybe", true)]
+    [InlineData("disable", true)]
+    public void A_variable_that_does_not_turn_ads_off_leaves_them_on_and_an_unknown_one_is_warned_about(string variable, bool warned)
+    {
+        using var temp = new TempFolder();
+        _env[AdConfiguration.NoAdsVariable] = variable;
+        var warnings = new List<string>();
+
+        var c = AdConfiguration.Load(null, false, Env, temp.File("none.json"), _errors.Add, warnings.Add);
+
+        Assert.True(c.Enabled);
+        Assert.Empty(_errors);
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned)
+        {
+            Assert.Contains($"DEEPDREAD_NO_ADS='{variable}'", warnings[0]);
+            Assert.Contains("ads stay on", warnings[0]);
+        }
+    }
+
+    [Theory]
+    [InlineData("too large", "larger than the 256 KB allowed")]
+    [InlineData("named pipe", "a named pipe, not a regular file")]
+    [InlineData("link to a device", "a device, not a regular file")]
+    public void A_file_that_is_not_a_small_regular_one_is_a_problem_before_the_run_and_is_never_read(string kind, string said)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("ads.json");
+        TestFiles.Make(kind, path, AdConfiguration.MaxFileBytes + 1);
+
+        string? problem = AdConfiguration.FileProblem(path, false, Env, temp.File("none.json"));
+
+        Assert.NotNull(problem);
+        Assert.Contains(path, problem);
+        Assert.Contains(said, problem);
+
+        // Named by the environment or found at the default place, it is refused the same way; with ads off it is not looked at.
+        _env[AdConfiguration.ConfigVariable] = path;
+        Assert.Contains(said, AdConfiguration.FileProblem(null, false, Env, temp.File("none.json")));
+        _env.Clear();
+        Assert.Contains(said, AdConfiguration.FileProblem(null, false, Env, path));
+        Assert.Null(AdConfiguration.FileProblem(path, true, Env, path));
+
+        // Read anyway (the file changed after the check), it turns ads off like a damaged one.
+        Assert.False(Load(path, temp.File("none.json")).Enabled);
+        Assert.Contains(said, Assert.Single(_errors));
+    }
+
+    [Fact]
+    public void A_small_file_or_none_at_the_default_place_is_no_problem()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("ads.json");
+        Assert.Null(AdConfiguration.FileProblem(null, false, Env, path));
+        File.WriteAllText(path, "{}");
+        Assert.Null(AdConfiguration.FileProblem(path, false, Env, path));
     }
 
     private AdConfiguration Load(string? path, string defaultPath) => AdConfiguration.Load(path, false, Env, defaultPath, _errors.Add);

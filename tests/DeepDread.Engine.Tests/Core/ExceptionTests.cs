@@ -37,10 +37,8 @@ public class ExceptionTests
         world.Step(0.02f);
 
         var error = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains("level/monster", error.Message);
-        Assert.Contains("Probe", error.Message);
-        Assert.Contains(moment, error.Message);
-        Assert.Contains("boom", error.Message);
+        // The head line alone: the stack trace below it names frames only when the JIT keeps them.
+        Assert.Equal($"Exception in level/monster (Probe.{moment}): InvalidOperationException: boom", error.Message.Split('\n')[0]);
         Assert.Equal(3, witness.Count(r => r == "w.LateUpdate"));
         Assert.Equal(3, world.FrameCount);
     }

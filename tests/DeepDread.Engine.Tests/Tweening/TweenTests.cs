@@ -51,6 +51,28 @@ public class TweenTests
         Assert.Equal(expected, xs.ToArray(), new FloatComparer());
     }
 
+    [Theory]
+    [InlineData(6f, 0.5f, 12)]
+    [InlineData(6f, 0.25f, 24)]
+    [InlineData(6f, 0.3f, 20)]
+    [InlineData(1f, 0.1f, 10)]
+    [InlineData(2f, 1f / 60f, 120)]
+    [InlineData(0.7f, 0.07f, 10)]
+    public void ATweenOfAWholeNumberOfFramesEndsOnItsLastFrame(float duration, float dt, int frames)
+    {
+        // On real time, so frames longer than the game's longest step count whole.
+        _tween.IgnoreTimeScale = true;
+        _tween.Duration = duration;
+
+        var xs = Run(frames - 1, dt);
+        Assert.Empty(_finishedAt);
+        Assert.True(xs[^1] < 10f);
+        Run(1, dt);
+
+        Assert.Single(_finishedAt);
+        Assert.Equal(10f, X);
+    }
+
     [Fact]
     public void OnceReportsItsFinishOnceAndSwitchesOff()
     {
