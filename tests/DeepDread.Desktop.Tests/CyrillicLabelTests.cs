@@ -43,19 +43,56 @@ public class CyrillicLabelTests
         Assert.True(withRight > withWrong + 0.2, $"right {withRight:0.00}, fallback {withWrong:0.00}");
     }
 
+    [Fact]
+    public void The_selector_in_Russian_draws_its_controls_in_real_glyphs()
+    {
+        // Where "Choose control" and its text size stand on a 1280 x 720 screen, from the scene itself.
+        var world = new DeepDread.Engine.World(new DeepDread.Engine.WorldServices { SystemLanguage = "Russian" });
+        world.Services.Screen.Width = 1280;
+        world.Services.Screen.Height = 720;
+        DeepDread.Scenes.SceneCatalog.Register(world, "dive");
+        world.Scenes.Load(DeepDread.Scenes.SceneCatalog.GameScene);
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        var label = world.Find("ChooseControl")!.GetComponentInChildren<DeepDread.Engine.UI.Label>()!;
+        var rect = label.GetComponent<DeepDread.Engine.UI.RectTransform>()!.ScreenRect;
+        float size = label.FontSize * DeepDread.Engine.UI.Canvas.Of(label.GameObject)!.Scale;
+        Assert.NotEqual(label.SourceText, label.Text);
+
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        string shot = temp.File("ru-selector.png");
+        var r = GameProcess.Run(
+            ["--frames", "20", "--store", temp.File("s.db"), "--no-ads", "--language", "Russian", "--screenshot", shot],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("No Russian text", r.Stderr);
+
+        float[] drawn = InkColumns(shot, (int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        string fallback = new(label.Text.Select(c => c >= '\u0400' && c <= '\u04FF' ? '?' : c).ToArray());
+        float[] right = ExpectedColumns(label.Text, size);
+        double withRight = Correlation(drawn, right);
+        double withWrong = Correlation(drawn, ExpectedColumns(fallback, size));
+        Assert.InRange(drawn.Length, right.Length * 0.9, right.Length * 1.1);
+        Assert.True(withRight > 0.75 && withRight > withWrong + 0.2, $"drawn text matches its glyphs poorly ({withRight:0.00}; fallback {withWrong:0.00})");
+    }
+
     // Text pixels (near white on the blue button) per column, from the first inked column to the last.
-    private static unsafe float[] InkColumns(string png)
+    private static float[] InkColumns(string png) => InkColumns(png, Left, Top, Width, Height);
+
+    private static unsafe float[] InkColumns(string png, int left, int top, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(png);
         Assert.True(image.Width == 1280 && image.Height == 720, $"screenshot is {image.Width}x{image.Height}");
         var colours = Raylib.LoadImageColors(image);
-        var columns = new float[Width];
-        for (int x = 0; x < Width; x++)
+        var columns = new float[width];
+        for (int x = 0; x < width; x++)
         {
-            for (int y = 0; y < Height; y++)
+            for (int y = 0; y < height; y++)
             {
-                var c = colours[((Top + y) * image.Width) + Left + x];
+                var c = colours[((top + y) * image.Width) + left + x];
                 if (c.R > 190 && c.G > 190 && c.B > 190)
                 {
                     columns[x]++;
@@ -69,7 +106,9 @@ public class CyrillicLabelTests
     }
 
     // The same text laid out from the font's own glyphs (as the game lays it out), inked columns at the drawn size.
-    private static unsafe float[] ExpectedColumns(string text)
+    private static float[] ExpectedColumns(string text) => ExpectedColumns(text, PixelSize);
+
+    private static unsafe float[] ExpectedColumns(string text, float pixelSize)
     {
         string path = UiFont.Find() ?? throw new InvalidOperationException("no UI font");
         byte[] data = File.ReadAllBytes(path);
@@ -85,7 +124,7 @@ public class CyrillicLabelTests
         Assert.True(glyphs != null, "font data did not load");
         try
         {
-            float scale = PixelSize / baseSize;
+            float scale = pixelSize / baseSize;
             var columns = new float[2000];
             float pen = 0f;
             foreach (char ch in text)
