@@ -75,15 +75,18 @@ public class HorrorGame : TUMO_Game
     /// <summary>Seconds played in this game, every try counted, while the player was neither caught nor out.</summary>
     public float PlayedSeconds => playedSeconds;
 
-    /// <summary>The coins the escape credited (multiplied by the location's rate), or 0 before it.</summary>
+    /// <summary>The coins the escape credited, or 0 before it.</summary>
     public int EscapeEarned => earned;
 
-    /// <summary>The coins an escape earns now, before the location's rate: a base, each life left, each second saved.</summary>
+    /// <summary>The coins an escape earns now: a base, each life left, each second saved (no location's rate: play earns none).</summary>
     public int EscapeReward()
     {
         int saved = (int)MathF.Max(0f, escapeRewardTime - playedSeconds);
         return escapeRewardBase + (escapeRewardPerLife * Math.Max(0, currentLives)) + (escapeRewardPerSecond * saved);
     }
+
+    /// <summary>The escape credits no coins while it is played: only the escape itself pays.</summary>
+    public override bool EarnsCoins => false;
 
     protected override void Awake()
     {
@@ -328,7 +331,7 @@ public class HorrorGame : TUMO_Game
 
         // Credited here and only here: escaped is set once, and going back adds the score, which stays 0.
         var wallet = RewardedVideoController.Instance;
-        earned = wallet != null ? wallet.AddCurrency(EscapeReward(), gameItemIndex) : EscapeReward();
+        earned = wallet != null ? wallet.AddCurrency(EscapeReward(), -1) : EscapeReward();
         if (escapeRewardLabel != null)
         {
             escapeRewardLabel.Text = "Coins earned: " + earned.ToString(CultureInfo.InvariantCulture);
