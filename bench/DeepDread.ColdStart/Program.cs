@@ -7,6 +7,8 @@ using Raylib_cs;
 //       the JIT builds: this program's --bare against src/DeepDread.Desktop/bin/Release/net10.0/DeepDread.dll
 //   ... DeepDread.ColdStart.dll [rounds] --published BARE_DIR GAME_DIR
 //       two published (ReadyToRun) builds, each started through its own apphost
+//   ... DeepDread.ColdStart.dll [rounds] --also OTHER.dll ...
+//       other builds of the game (an older commit) timed in the same rounds, after the game
 // Each round starts the bare program and then the game, anew, and times each from its start to the line it prints
 // after its first presented frame. The figures are the medians over the rounds with their spread (least to most)
 // and the median of the rounds' own ratios, game over bare. A first round, not counted, fills the disk cache.
@@ -57,6 +59,14 @@ foreach (var p in new[] { bare, game })
     }
 }
 
+var others = new List<string>();
+int also = Array.IndexOf(args, "--also");
+for (int i = also + 1; also >= 0 && i < args.Length && !args[i].StartsWith("--", StringComparison.Ordinal); i++)
+{
+    others.Add(args[i]);
+}
+
+var otherTimes = others.Select(_ => new List<double>()).ToList();
 var bareTimes = new List<double>();
 var gameTimes = new List<double>();
 var ratios = new List<double>();
@@ -64,6 +74,15 @@ for (int i = 0; i < rounds + 1; i++)
 {
     double b = FirstFrame(bare.File, bare.Args);
     double g = FirstFrame(game.File, game.Args);
+    for (int k = 0; k < others.Count; k++)
+    {
+        double o = FirstFrame(others[k], game.Args);
+        if (i > 0)
+        {
+            otherTimes[k].Add(o);
+        }
+    }
+
     if (i > 0)
     {
         bareTimes.Add(b);
@@ -80,6 +99,11 @@ foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(store)
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, {rounds} paired rounds ({(published >= 0 ? "published" : configuration)}), median (least-most):"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bare.Name,-18} {Median(bareTimes):0.000} s ({bareTimes.Min():0.000}-{bareTimes.Max():0.000})"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {game.Name,-18} {Median(gameTimes):0.000} s ({gameTimes.Min():0.000}-{gameTimes.Max():0.000})"));
+for (int k = 0; k < others.Count; k++)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {others[k]}: {Median(otherTimes[k]):0.000} s ({otherTimes[k].Min():0.000}-{otherTimes[k].Max():0.000})"));
+}
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare, per round: x{Median(ratios):0.00} (x{ratios.Min():0.00}-x{ratios.Max():0.00})"));
 return 0;
 

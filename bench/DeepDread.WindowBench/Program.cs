@@ -47,7 +47,7 @@ var bareDefault = BareScene.Capture(world, lit: false);
 if (Option("--shot") is { } shot)
 {
     world.Step(1f / 60f);
-    renderer.Draw(world, false, menu, shot);
+    renderer.Draw(world, menu, shot);
     bareDefault.Draw(Path.ChangeExtension(shot, ".bare.png"));
 }
 
@@ -58,13 +58,13 @@ var figures = Rounds(frames, [
     () =>
     {
         world.Step(1f / 60f);
-        renderer.Draw(world, false, menu, null);
+        renderer.Draw(world, menu, null);
     },
     () =>
     {
         canvases.ForEach(c => c.SetActive(false));
         world.Step(1f / 60f);
-        renderer.Draw(world, false, menu, null);
+        renderer.Draw(world, menu, null);
         canvases.ForEach(c => c.SetActive(true));
     },
     bareLit.Draw,

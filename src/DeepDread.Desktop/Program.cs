@@ -3,6 +3,13 @@ using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
+using DeepDread.Engine;
+
+// The game's code compiles on spare cores while the options are read and the window opens.
+if (!args.Contains("--headless"))
+{
+    _ = JitWarmer.Start([typeof(GameHost).Assembly, typeof(DeepDread.Engine.World).Assembly, typeof(DeepDread.Game.TUMO_Game).Assembly, typeof(DeepDread.Scenes.SceneCatalog).Assembly], Math.Clamp(Environment.ProcessorCount / 3, 1, 4));
+}
 
 HostOptions options;
 try
@@ -30,7 +37,7 @@ if (AdConfiguration.FileProblem(options.AdsConfigPath, options.NoAds, Environmen
     return 2;
 }
 
-if (!options.Headless && !DisplayProbe.CanOpen(out string problem))
+if (!options.Headless && !GameWindow.CanReachDisplay(out string problem))
 {
     Console.Error.WriteLine($"DeepDread: no display ({problem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
     return 1;
@@ -50,23 +57,34 @@ if (options.InputPath != null)
     }
 }
 
-// The store opens while the window does.
-var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? (opened, why) : (null, why));
-bool windowOpen = GameHost.OpenWindowEarly(options);
-var (store, storeProblem) = opening.Result;
-if (!windowOpen)
+// The store opens, and the world is built, while the window opens; the scene's first read of the store waits for
+// it. The host then takes all three over.
+var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
+var host = new GameHost(options, script);
+var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
+var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height);
+if (window != null)
 {
-    (store as IDisposable)?.Dispose();
+    host.OpenOutputs(window);
+}
+
+var (store, storeProblem) = opening.GetAwaiter().GetResult();
+preparing.GetAwaiter().GetResult();
+if (!options.Headless && window == null)
+{
+    host.Dispose();
     Console.Error.WriteLine($"DeepDread: no window could be opened on the display {Environment.GetEnvironmentVariable("DISPLAY")} (it needs OpenGL 3.3; see the lines above). On a machine without a display, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
     return 1;
 }
 
 if (store == null)
 {
-    GameHost.CloseEarlyWindow();
+    host.Dispose();
     Console.Error.WriteLine("DeepDread: " + storeProblem);
     return 1;
 }
 
-using var host = new GameHost(options, store, script);
-return host.Play();
+using (host)
+{
+    return host.Play();
+}

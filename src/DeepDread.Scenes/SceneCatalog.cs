@@ -33,7 +33,7 @@ public static class SceneCatalog
     public static readonly string[] Games = ["dive", "escape"];
 
     /// <summary>Registers the "game" scene of <paramref name="game"/> ("dive" or "escape") with the world, and its sounds.</summary>
-    public static void Register(World world, string game)
+    public static void Register(World world, string game, SceneOptions? options = null)
     {
         if (Array.IndexOf(Games, game) < 0)
         {
@@ -51,6 +51,7 @@ public static class SceneCatalog
         }
 
         GameTexts.Install(world);
-        world.Scenes.Register(GameScene, game == "dive" ? DiveScene.Build : EscapeScene.Build);
+        var chosen = options ?? SceneOptions.Default;
+        world.Scenes.Register(GameScene, game == "dive" ? w => DiveScene.Build(w, chosen) : w => EscapeScene.Build(w, chosen));
     }
 }

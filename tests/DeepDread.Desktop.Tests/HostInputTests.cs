@@ -1,6 +1,7 @@
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
 using DeepDread.Game;
 
 namespace DeepDread.Desktop.Tests;
@@ -22,8 +23,23 @@ public class HostInputTests
 
         Assert.Equal(GameState.Started, TUMO_Game.gameState);
         Assert.Equal(held, host.World.Input.PointerHeld);
+        Assert.True(host.World.RenderSettings.Stereo);
         Assert.Equal(held ? 1f : 0f, ManagementControl.Instance!.cardboardVerticalInput);
         Assert.False(host.World.Input.GetKey(Key.Space));
+    }
+
+    [Theory]
+    [InlineData(new[] { "20 key F1" }, DebugOverlays.Readouts)]
+    [InlineData(new[] { "20 key F1", "30 key F1" }, DebugOverlays.None)]
+    [InlineData(new[] { "20 key F3" }, DebugOverlays.Designer)]
+    [InlineData(new[] { "20 key F1", "25 key F3" }, DebugOverlays.Readouts | DebugOverlays.Designer)]
+    public void DebugKeysFlipTheirOverlaysAndTheGyroscopeReadoutFollows(string[] lines, DebugOverlays on)
+    {
+        using var host = new GameHost(HostOptions.Parse(["--headless", "--frames", "40", "--location", "0"]), new MemoryStore(), InputScript.Parse(lines));
+        Assert.Equal(0, host.Play());
+
+        Assert.Equal(on, host.World.RenderSettings.Debug.On);
+        Assert.Equal(on.HasFlag(DebugOverlays.Readouts), GyroController.Instance!.debug);
     }
 
     [Fact]

@@ -10,13 +10,13 @@ internal sealed class SceneHarness
 {
     public const float Frame = 1f / 60f;
 
-    public SceneHarness(string game, bool rethrow = true, MemoryStore? store = null, string language = "English")
+    public SceneHarness(string game, bool rethrow = true, MemoryStore? store = null, string language = "English", SceneOptions? options = null)
     {
         ForgetEarlierWorlds();
         Store = store ?? new MemoryStore();
         Audio = new SilentAudioOutput();
         World = new World(new WorldServices { Store = Store, Audio = Audio, SystemLanguage = language }) { RethrowExceptions = rethrow };
-        SceneCatalog.Register(World, game);
+        SceneCatalog.Register(World, game, options);
         World.Scenes.Load(SceneCatalog.GameScene);
     }
 

@@ -38,6 +38,22 @@ public class ViewerModeTests
         h.Step(5);
         Assert.Equal(GameState.Select, SceneHarness.State);
         Assert.True(RewardedVideoController.Instance!.currency >= balance);
+        Assert.False(h.World.RenderSettings.Stereo);
+    }
+
+    [Theory]
+    [InlineData("dive", "ModeTouch", false)]
+    [InlineData("dive", "ModeGyro", false)]
+    [InlineData("dive", "ModeViewer", true)]
+    [InlineData("escape", "ModeViewer", true)]
+    public void OnlyAnOpenedViewerLocationIsDrawnInStereo(string game, string mode, bool stereo)
+    {
+        var h = new SceneHarness(game);
+        h.Step(5);
+        Assert.False(h.World.RenderSettings.Stereo);
+
+        h.OpenWith(mode);
+        Assert.Equal(stereo, h.World.RenderSettings.Stereo);
     }
 
     [Theory]

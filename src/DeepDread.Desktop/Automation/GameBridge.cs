@@ -4,13 +4,9 @@ using DeepDread.Game;
 
 namespace DeepDread.Desktop.Automation;
 
-/// <summary>The host's few calls into the game: the first-frame choices of the command line, the pause menu's way back, and whether viewer mode is on.</summary>
+/// <summary>The host's few calls into the game: the first-frame choices of the command line and the pause menu's way back.</summary>
 public static class GameBridge
 {
-    /// <summary>True while the chosen mode is the viewer and its canvas shows: the host draws stereo and the trigger works at the gaze point.</summary>
-    public static bool IsViewerMode =>
-        ManagementControl.Instance is { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Cardboard, cardboardCanvas.ActiveInHierarchy: true };
-
     /// <summary>True while the selector shows: the pause menu has no way back to offer there.</summary>
     public static bool IsOnSelector => TUMO_Game.Instance is { IsDestroyed: false } && TUMO_Game.gameState == GameState.Select;
 
@@ -76,5 +72,18 @@ public static class GameBridge
         }
 
         game.BackToSelect();
+    }
+
+    /// <summary>Runs a host call into the game; what it throws is logged and the run goes on.</summary>
+    public static void Guard(WorldLog log, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            log.Error($"{what} failed: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Text;
 using Raylib_cs;
 using EngineCamera = DeepDread.Engine.Rendering.Camera;
@@ -37,14 +38,8 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
 
-    /// <summary>True while the designer's overlay shows (F3).</summary>
-    public bool ShowDesigner { get; set; }
-
-    /// <summary>The designer's overlay.</summary>
+    /// <summary>The designer's overlay (drawn while its debug overlay is on).</summary>
     public DesignerOverlay Designer { get; } = new();
-
-    /// <summary>True while the debug line shows (F1).</summary>
-    public bool ShowDebug { get; set; }
 
     /// <summary>
     /// Loads the shader and white texture and starts preparing the font, which is taken up on the first frame; needs the
@@ -60,7 +55,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
-    public bool Draw(World world, bool viewer, PauseMenu menu, string? screenshotPath)
+    public bool Draw(World world, PauseMenu menu, string? screenshotPath)
     {
         if (_font == null)
         {
@@ -80,10 +75,11 @@ public sealed class FrameRenderer : IDisposable
 
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
-        _scene!.Overlay = ShowDesigner ? Designer : null;
+        bool designer = world.RenderSettings.Debug.IsOn(DebugOverlays.Designer);
+        _scene!.Overlay = designer ? Designer : null;
         Raylib.BeginDrawing();
         SortCameras(world);
-        if (viewer)
+        if (world.RenderSettings.Stereo)
         {
             DrawStereo(world, w, h);
         }
@@ -93,11 +89,11 @@ public sealed class FrameRenderer : IDisposable
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
         }
 
-        if (ShowDesigner)
+        if (designer)
         {
             Designer.Sample(Raylib.GetFrameTime(), Raylib.GetTime());
             var (view, eye, forward) = _scene!.LastView;
-            Designer.DrawScreen(_font!, view, eye, forward, w, h, labels: !viewer);
+            Designer.DrawScreen(_font!, view, eye, forward, w, h, labels: !world.RenderSettings.Stereo);
         }
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
@@ -109,7 +105,7 @@ public sealed class FrameRenderer : IDisposable
             DrawMenu(world.Texts, menu, w, h);
         }
 
-        if (ShowDebug)
+        if (world.RenderSettings.Debug.IsOn(DebugOverlays.Readouts))
         {
             DrawDebug(world, w, h);
         }

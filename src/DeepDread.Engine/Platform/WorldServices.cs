@@ -38,7 +38,4 @@ public sealed class WorldServices
 
     /// <summary>The network key and ad-unit identifiers the ads code uses; never logged or shown.</summary>
     public AdSettings Ads { get; set; } = AdSettings.None;
-
-    /// <summary>Whether the game's own cross-promotion ad opens by itself; off by default, like the network ads.</summary>
-    public bool HouseAdsEnabled { get; set; }
 }

@@ -1,6 +1,6 @@
 namespace DeepDread.Engine.Rendering;
 
-/// <summary>Scene-wide look: fog, ambient light and sky colours.</summary>
+/// <summary>Scene-wide look: fog, ambient light and sky colours, and how the frame is drawn (stereo, debug overlays).</summary>
 public sealed class RenderSettings
 {
     /// <summary>Fog switch.</summary>
@@ -26,4 +26,10 @@ public sealed class RenderSettings
 
     /// <summary>When false there is no sky and cameras show their background.</summary>
     public bool SkyEnabled { get; set; } = true;
+
+    /// <summary>True while the game shows its viewer mode: the frame is drawn side by side for two eyes and the pointer is the gaze.</summary>
+    public bool Stereo { get; set; }
+
+    /// <summary>The debug overlays drawn over the frame.</summary>
+    public DebugSwitch Debug { get; } = new();
 }

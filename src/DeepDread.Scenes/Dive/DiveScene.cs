@@ -27,7 +27,7 @@ public static class DiveScene
     public const float EyeHeight = 1.6f;
 
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         var managers = new GameObject(world, "Managers");
         var game = managers.AddComponent<TUMO_GameNew>();
@@ -47,7 +47,7 @@ public static class DiveScene
         diver.AddComponent<CageBounds>();
         BuildCage(world, cell.Transform);
 
-        var shell = SceneShell.Build(world, game, rig, "Shark Cage Dive", "Dive!", DiveSounds.DiveAmbient);
+        var shell = SceneShell.Build(world, options, game, rig, "Shark Cage Dive", "Dive!", DiveSounds.DiveAmbient);
         shell.EndTitle.Text = "Dive over";
         shell.EndTitleVR.Text = "Dive over";
 

@@ -43,7 +43,7 @@ public static class EscapeScene
     ];
 
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         var managers = new GameObject(world, "Managers");
         var game = managers.AddComponent<HorrorGame>();
@@ -64,7 +64,7 @@ public static class EscapeScene
         var torch = Shapes.Lamp(world, rig.Camera.Transform, "Flashlight", LightType.Spot, new Color(1f, 0.95f, 0.82f), 2.2f, 13f, new Vector3(0.12f, -0.1f, 0f));
         torch.SpotAngle = 42f;
 
-        var shell = SceneShell.Build(world, game, rig, "Escape the Dark", "Play", EscapeSounds.RoomDrone);
+        var shell = SceneShell.Build(world, options, game, rig, "Escape the Dark", "Play", EscapeSounds.RoomDrone);
         shell.Wallet.itemsRewardMultiplier = [1f, 1.25f, 2f];
 
         // The stick takes the finger before any panel hanging in the level: it gets a canvas above theirs.

@@ -9,8 +9,8 @@ public static class AdsSetup
     /// <summary>Name of the kept facade object.</summary>
     public const string FacadeName = "AdsManager";
 
-    /// <summary>Builds the facade (the first scene's copy stays), the scene's adapter and the house ad for the other game.</summary>
-    public static void Build(World world, bool promoteEscape)
+    /// <summary>Builds the facade (the first scene's copy stays), the scene's adapter and the house ad for the other game (opening by itself when <paramref name="houseAds"/>).</summary>
+    public static void Build(World world, bool houseAds, bool promoteEscape)
     {
         var ads = world.Services.Ads;
         new GameObject(world, FacadeName).AddComponent<AdsManager>(f =>
@@ -20,6 +20,6 @@ public static class AdsSetup
             f.SetKeys(ads.BannerId, ads.InterstitialId, ads.RewardedId, ads.SdkKey);
         });
         new GameObject(world, "AppLovinMediationManager").AddComponent<AppLovinMediationManager>();
-        HouseAdSetup.Build(world, promoteEscape);
+        HouseAdSetup.Build(world, houseAds, promoteEscape);
     }
 }

@@ -58,8 +58,9 @@ public sealed class CameraRig
         var rig = new CameraRig(body, head.Transform, camera);
         rig.Gyro = cameraObject.AddComponent<GyroController>();
         rig.Gyro.Enabled = false;
-        // The sensor overlay covers the HUD's top-left corner: players bring it up with F1.
+        // The sensor overlay covers the HUD's top-left corner: it shows with the readouts overlay only.
         rig.Gyro.debug = false;
+        cameraObject.AddComponent<GyroReadout>().gyro = rig.Gyro;
         rig.ViewerTracker = cameraObject.AddComponent<CustomInputTracking>();
         rig.GyroTracker = head.AddComponent<CustomInputTracking>();
 

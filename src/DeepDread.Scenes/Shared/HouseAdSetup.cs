@@ -18,8 +18,8 @@ public static class HouseAdSetup
     /// <summary>Where the dive is offered.</summary>
     public const string DiveLink = "https://example.com/deep-dread/dive";
 
-    /// <summary>Builds the ad; <paramref name="promoteEscape"/> picks the game it offers.</summary>
-    public static CustomVideoAdsController Build(World world, bool promoteEscape)
+    /// <summary>Builds the ad; it opens by itself at the start when <paramref name="showOnStart"/>; <paramref name="promoteEscape"/> picks the game it offers.</summary>
+    public static CustomVideoAdsController Build(World world, bool showOnStart, bool promoteEscape)
     {
         var canvas = UiKit.ScreenCanvas(world, "HouseAdCanvas", 30);
         var root = canvas.Transform;
@@ -40,7 +40,7 @@ public static class HouseAdSetup
         });
         var ad = canvas.GameObject.AddComponent<CustomVideoAdsController>(c =>
         {
-            c.showOnStart = world.Services.HouseAdsEnabled;
+            c.showOnStart = showOnStart;
             c.showType = CVAC_ShowType.OncePerLaunch;
             c.contentType = CVAC_ContentType.AnimatedBanner;
             c.adContainer = container;

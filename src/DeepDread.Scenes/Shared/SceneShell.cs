@@ -91,10 +91,10 @@ public sealed class SceneShell
     internal static readonly Vector2 ChoiceSize = new(380, 76);
 
     /// <summary>Builds the shared parts around <paramref name="game"/> with the camera rig of the scene.</summary>
-    public static SceneShell Build(World world, TUMO_Game game, CameraRig rig, string subtitle, string playCaption, string ambientClip)
+    public static SceneShell Build(World world, SceneOptions options, TUMO_Game game, CameraRig rig, string subtitle, string playCaption, string ambientClip)
     {
         var shell = new SceneShell(world, game);
-        shell.BuildManagers(ambientClip);
+        shell.BuildManagers(options, ambientClip);
         var touchSystem = shell.EventSystem("EventSystemTouch");
         // Viewer mode switches neither event system, so the viewer's gaze and trigger are served by what is on at
         // start: both. Touch and gyroscope modes switch the viewer one off when a location opens.
@@ -171,10 +171,10 @@ public sealed class SceneShell
         return source;
     }
 
-    private void BuildManagers(string ambientClip)
+    private void BuildManagers(SceneOptions options, string ambientClip)
     {
         // Ads first: the wallet's dialogs read the facade's switches when they are created.
-        AdsSetup.Build(_world, promoteEscape: Game is not HorrorGame);
+        AdsSetup.Build(_world, options.HouseAds, promoteEscape: Game is not HorrorGame);
         var managers = Game.GameObject;
         Select = managers.AddComponent<TUMO_Select>();
         Control = managers.AddComponent<ManagementControl>();
@@ -365,6 +365,7 @@ public sealed class SceneShell
 
         // The viewer's head tracking comes and goes with its canvas, as the viewer itself would.
         canvas.GameObject.AddComponent<ViewerHeadTracker>().Target = rig.Camera.Transform;
+        canvas.GameObject.AddComponent<StereoView>();
 
         var start = UiKit.Group(t, "StartGameCanvas");
         var target = UiKit.Panel(start.Transform, "StartControl", UiKit.Center, Vector2.Zero, new Vector2(300, 320), UiKit.PanelColor, 30f, blocksPointer: true);

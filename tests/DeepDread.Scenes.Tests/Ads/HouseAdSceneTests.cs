@@ -10,12 +10,9 @@ public class HouseAdSceneTests
     [InlineData("escape", HouseAdSetup.DiveLink)]
     public void The_house_ad_opens_once_per_launch_at_start_and_its_button_opens_the_other_game(string game, string link)
     {
-        var h = new SceneHarness(game);
-        h.World.Services.HouseAdsEnabled = true;
+        var h = new SceneHarness(game, options: new SceneOptions { HouseAds = true });
         var links = (RecordingLinkOpener)h.World.Services.Links;
 
-        // Built before the switch was set: the first scene follows it from its first frame on.
-        h.World.Scenes.Load(SceneCatalog.GameScene);
         h.Step(3);
         Assert.True(h.IsShown(HouseAdSetup.ContainerName));
         Assert.Equal("DOWNLOAD", h.Object("HouseAdDownload").GetComponentInChildren<Engine.UI.Label>()!.Text);

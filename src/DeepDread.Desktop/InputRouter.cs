@@ -1,0 +1,251 @@
+using System.Numerics;
+using DeepDread.Desktop.Ads;
+using DeepDread.Desktop.Automation;
+using DeepDread.Desktop.Platform;
+using DeepDread.Engine;
+using DeepDread.Engine.Audio;
+using DeepDread.Engine.Rendering;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Desktop;
+
+/// <summary>
+/// Where the window's and the script's input goes: the pause menu while it is open, then a shown ad, then the world;
+/// Esc on the game opens the menu, Space is the viewer's trigger, the debug keys flip the debug overlays.
+/// </summary>
+public sealed class InputRouter : IInputSink
+{
+    // One debug switch for every debug key.
+    private static readonly (Key Key, DebugOverlays Overlays)[] s_debugKeys =
+    [
+        (Engine.Key.F1, DebugOverlays.Readouts),
+        (Engine.Key.F3, DebugOverlays.Designer),
+    ];
+
+    private readonly World _world;
+    private readonly PauseMenu _menu;
+    private readonly AdOverlay? _ads;
+    private readonly SimulatedPhone _phone;
+    private readonly List<Key> _releaseNextFrame = new(4);
+    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly Action<ScriptCommand> _applyScript;
+    private bool _adWasOpen;
+    private bool _pointerDown;
+    private bool _triggerHeld;
+    private Vector2 _lastPointer;
+    private long _frame;
+
+    /// <summary>Routes input into <paramref name="world"/>, through <paramref name="menu"/> and <paramref name="ads"/> when they show.</summary>
+    public InputRouter(World world, PauseMenu menu, AdOverlay? ads, SimulatedPhone phone)
+    {
+        _world = world;
+        _menu = menu;
+        _ads = ads;
+        _phone = phone;
+        _applyScript = ApplyScript;
+    }
+
+    /// <summary>Raised when the menu opens (true) or closes (false): the host pauses and resumes the sound.</summary>
+    public event Action<bool>? MenuShown;
+
+    /// <summary>True once the pause menu's Quit was chosen.</summary>
+    public bool QuitAsked { get; private set; }
+
+    /// <summary>Starts frame <paramref name="frame"/>: keys a script pressed on the previous frame are let go.</summary>
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        foreach (var key in _releaseNextFrame)
+        {
+            Key(key, false);
+        }
+
+        _releaseNextFrame.Clear();
+    }
+
+    /// <summary>Delivers the script's events of the current frame.</summary>
+    public void Deliver(InputScript script) => script.Deliver(_frame, _applyScript);
+
+    /// <summary>After a step: when an ad opened, what the game held down is let go, as the ad takes the input from here.</summary>
+    public void AfterStep()
+    {
+        bool adOpen = _ads?.IsOpen == true;
+        if (adOpen && !_adWasOpen)
+        {
+            ReleaseHeldInput();
+        }
+
+        _adWasOpen = adOpen;
+    }
+
+    /// <inheritdoc/>
+    public void Pointer(PointerInputKind kind, Vector2 position)
+    {
+        if (_menu.IsOpen)
+        {
+            var screen = _world.Services.Screen;
+            Choose(_menu.Pointer(kind, position, screen.Width, screen.Height));
+            return;
+        }
+
+        if (_ads != null && _ads.Pointer(kind, position, _world.Services.Screen.Width, _world.Services.Screen.Height))
+        {
+            return;
+        }
+
+        _pointerDown = kind == PointerInputKind.Down || (kind != PointerInputKind.Up && _pointerDown);
+        _lastPointer = position;
+        _world.Input.PushPointer(kind, position);
+    }
+
+    /// <inheritdoc/>
+    public void Key(Key key, bool down)
+    {
+        if (_menu.IsOpen)
+        {
+            if (down)
+            {
+                Choose(_menu.Key(key));
+            }
+
+            return;
+        }
+
+        if (_ads != null && _ads.Key(key, down))
+        {
+            return;
+        }
+
+        if (key == Engine.Key.Escape)
+        {
+            // An open panel (the control panel, a dialog) takes Esc and closes; only Esc on the game pauses it.
+            if (down && !_world.UI.HasEscapePanel)
+            {
+                ReleaseHeldInput();
+                _menu.Open(GameBridge.IsOnSelector);
+                MenuShown?.Invoke(true);
+                return;
+            }
+
+            if (down == _keysHeld[(int)key])
+            {
+                return;
+            }
+        }
+
+        // Space is the viewer's trigger: a press at the gaze point, from the window and from scripts alike.
+        if (key == Engine.Key.Space && (_triggerHeld || (down && _world.RenderSettings.Stereo)))
+        {
+            if (down != _triggerHeld)
+            {
+                _triggerHeld = down;
+                var screen = _world.Services.Screen;
+                Pointer(down ? PointerInputKind.Down : PointerInputKind.Up, new Vector2(screen.Width / 2f, screen.Height / 2f));
+            }
+
+            return;
+        }
+
+        _keysHeld[(int)key] = down;
+        if (down)
+        {
+            foreach (var (debugKey, overlays) in s_debugKeys)
+            {
+                if (debugKey == key)
+                {
+                    _world.RenderSettings.Debug.Toggle(overlays);
+                }
+            }
+        }
+
+        _world.Input.PushKey(key, down);
+    }
+
+    // What the world holds down when the menu or an ad opens is let go, or it would stay held after it closes.
+    private void ReleaseHeldInput()
+    {
+        _triggerHeld = false;
+        if (_pointerDown)
+        {
+            _pointerDown = false;
+            _world.Input.PushPointer(PointerInputKind.Up, _lastPointer);
+        }
+
+        for (int k = 0; k < _keysHeld.Length; k++)
+        {
+            if (_keysHeld[k])
+            {
+                _keysHeld[k] = false;
+                _world.Input.PushKey((Key)k, false);
+            }
+        }
+    }
+
+    private void Choose(PauseAction action)
+    {
+        switch (action)
+        {
+            case PauseAction.Resume:
+                _menu.Close();
+                MenuShown?.Invoke(false);
+                break;
+            case PauseAction.BackToSelection:
+                _menu.Close();
+                MenuShown?.Invoke(false);
+                GameBridge.Guard(_world.Log, "Back to selection", () => GameBridge.BackToSelect(_world.Log));
+                break;
+            case PauseAction.Quit:
+                QuitAsked = true;
+                break;
+        }
+    }
+
+    private void ApplyScript(ScriptCommand c)
+    {
+        switch (c.Kind)
+        {
+            case ScriptCommandKind.Down:
+                Pointer(PointerInputKind.Down, c.Position);
+                break;
+            case ScriptCommandKind.Up:
+                Pointer(PointerInputKind.Up, c.Position);
+                break;
+            case ScriptCommandKind.Move:
+                Pointer(PointerInputKind.Move, c.Position);
+                break;
+            case ScriptCommandKind.Tap:
+                Tap(c);
+                break;
+            case ScriptCommandKind.KeyPress:
+                Key(c.Key, true);
+                _releaseNextFrame.Add(c.Key);
+                break;
+            case ScriptCommandKind.KeyDown:
+                Key(c.Key, true);
+                break;
+            case ScriptCommandKind.KeyUp:
+                Key(c.Key, false);
+                break;
+            case ScriptCommandKind.Turn:
+                _phone.Turn(c.Position.X, c.Position.Y);
+                _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+                break;
+        }
+    }
+
+    private void Tap(ScriptCommand c)
+    {
+        var target = _world.Find(c.Target!);
+        var rect = target?.GetComponent<RectTransform>();
+        if (target == null || rect == null || !target.ActiveInHierarchy)
+        {
+            _world.Log.Warning($"Input script line {c.Line}: no active UI object '{c.Target}' to tap at frame {_frame}.");
+            return;
+        }
+
+        var p = rect.ScreenRect.Center;
+        Pointer(PointerInputKind.Move, p);
+        Pointer(PointerInputKind.Down, p);
+        Pointer(PointerInputKind.Up, p);
+    }
+}
