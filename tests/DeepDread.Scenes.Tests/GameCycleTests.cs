@@ -167,8 +167,14 @@ public class GameCycleTests
         TUMO_Game.Instance.GameOver();
         h.Step();
         Assert.True(h.IsShown("EndGameVRContainer"));
+        // Leaving the viewer leaves it: the flat end screen with its own Back, touch mode, no viewer canvas.
         h.Press("CloseViewer");
-        h.Press("EndBackVR");
+        h.Step();
+        Assert.False(h.IsShown("EndGameVRContainer"));
+        Assert.True(h.IsShown("EndGameContainer"));
+        Assert.False(h.IsShown("CardboardCanvas"));
+        Assert.Equal(TypeOfManagementControl.Touch, ManagementControl.Instance.typeManagementControl);
+        h.Press("EndBack");
         h.Step(4);
         Assert.Equal(GameState.Select, SceneHarness.State);
     }

@@ -65,10 +65,12 @@ public class RewardsTests
         Assert.Contains(RewardSounds.Deny, h.Audio.Started);
     }
 
-    [Fact]
-    public void The_first_location_is_free_and_shows_no_lock()
+    [Theory]
+    [InlineData("dive", true)]
+    [InlineData("escape", false)]
+    public void The_first_location_is_free_and_shows_no_lock(string game, bool earns)
     {
-        var h = new SceneHarness("escape");
+        var h = new SceneHarness(game);
         h.Step(2);
 
         Assert.False(h.IsShown("SimpleLockUI"));
@@ -79,8 +81,13 @@ public class RewardsTests
         h.Press("SelectRight");
         h.Step();
         Assert.True(h.IsShown("ShopLockUI"));
-        Assert.True(h.IsShown("MultiplierBadge"));
-        Assert.Equal("1.25", Label(h, "MultiplierLabel"));
+
+        // The badge speaks of the coins play earns: the escape's play earns none.
+        Assert.Equal(earns, h.IsShown("MultiplierBadge"));
+        if (earns)
+        {
+            Assert.Equal("1.25", Label(h, "MultiplierLabel"));
+        }
     }
 
     [Theory]

@@ -68,7 +68,7 @@ public class SceneBuildTests
     }
 
     [Theory]
-    [InlineData("dive", 15)]
+    [InlineData("dive", 18)]
     [InlineData("escape", 21)]
     public void RegisteringPutsTheGamesSoundsInTheFolderOnce(string game, int count)
     {

@@ -4,7 +4,7 @@ namespace DeepDread.Desktop.Platform;
 
 /// <summary>
 /// The store while it is still opening: the world's scene is built meanwhile, and its first read waits for the open
-/// to finish. A store that could not be opened reads as empty and keeps nothing (the run ends with the reason).
+/// to finish. A store that could not be opened is an empty one in memory (the run ends with the reason).
 /// </summary>
 public sealed class PendingStore(Task<(IKeyValueStore? Store, string Problem)> opening) : IKeyValueStore, IDisposable
 {

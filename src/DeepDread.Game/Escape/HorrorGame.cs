@@ -55,6 +55,9 @@ public class HorrorGame : TUMO_Game
     /// <summary>True once every lock is off and the success screen shows.</summary>
     public bool HasEscaped => escaped;
 
+    /// <summary>The escape credits no coins while it is played.</summary>
+    public override bool EarnsCoins => false;
+
     protected override void Awake()
     {
         Instance = this;

@@ -90,6 +90,9 @@ public class TUMO_Game : Behaviour
         Time.TimeScale = 1f;
     }
 
+    /// <summary>True when play earns coins at the location's rate, so the selector's "Coins x" badge means something.</summary>
+    public virtual bool EarnsCoins => baseRewardBySec > 0f;
+
     public virtual void StartGame()
     {
         gameState = GameState.Started;

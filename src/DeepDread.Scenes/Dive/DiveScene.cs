@@ -45,7 +45,7 @@ public static class DiveScene
         motor.cameraTransform = rig.Head;
         motor.walkSpeed = 1f;
         diver.AddComponent<CageBounds>();
-        BuildCage(world, cell.Transform);
+        var cage = BuildCage(world, cell.Transform);
 
         var shell = SceneShell.Build(world, options, game, rig, "Shark Cage Dive", "Dive!", DiveSounds.DiveAmbient);
         shell.EndTitle.Text = "Dive over";
@@ -85,6 +85,8 @@ public static class DiveScene
         game.meatPrefab = SharkKit.Meat(shell);
         game.meatsParent = meats;
         game.timeMeat = 8f;
+        game.oxygenBarOfOwnTank = true;
+        game.offerMeatOffBottom = true;
         BuildWaterSounds(world, cell.Transform, game, shell);
         gameWorld.SetActive(false);
 
@@ -93,6 +95,46 @@ public static class DiveScene
         RewardsKit.LockLocations(shell, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Simple, TypeOfLock.Simple);
         RewardsKit.BuildAmbience(world, rig, gameWorld, true, cell.Transform.Position);
         BuildHud(shell, game);
+        BuildImpact(world, shell, game, rig, cage.Transform);
+    }
+
+    // The bite's jolt, rattle, bubbles, vignette and clang, and the sounds of the big shark's pass and of low oxygen.
+    private static void BuildImpact(World world, SceneShell shell, TUMO_GameNew game, CameraRig rig, Transform cage)
+    {
+        var canvas = UiKit.ScreenCanvas(world, "ImpactCanvas", 8);
+        var vignette = UiKit.Backdrop(canvas.Transform, "BiteVignette", new Color(0.45f, 0.02f, 0.02f, 0f), blocksPointer: false);
+        vignette.Sprite = new Engine.UI.Sprite("vignette", TextureBank.Vignette);
+
+        // Bubbles ahead of the eyes, wherever the player looks.
+        var burst = new GameObject(world, "BiteBubbles");
+        burst.Transform.SetParent(rig.Camera.Transform, false);
+        burst.Transform.LocalPosition = new Vector3(0f, -0.3f, 1.4f);
+        burst.Transform.LocalRotation = MathX.Euler(new Vector3(-90f, 0f, 0f));
+        var bubbles = burst.AddComponent<ParticleSystem>();
+        bubbles.PlayOnAwake = false;
+        bubbles.EmissionRate = 0f;
+        bubbles.MaxParticles = 60;
+        bubbles.StartLifetime = 1.6f;
+        bubbles.StartSpeed = 1.4f;
+        bubbles.StartSize = 0.07f;
+        bubbles.EndSizeFactor = 1.6f;
+        bubbles.ConeAngle = 55f;
+        bubbles.ShapeRadius = 0.5f;
+        bubbles.StartColor = new Color(0.85f, 0.95f, 1f, 0.85f);
+        bubbles.EndColor = bubbles.StartColor.WithAlpha(0f);
+        bubbles.WorldSpace = false;
+
+        var impact = game.GameObject.AddComponent<BiteImpact>();
+        impact.game = game;
+        impact.view = rig.Camera.Transform;
+        impact.viewCamera = rig.Camera;
+        impact.cage = cage;
+        impact.bubbles = bubbles;
+        impact.vignette = vignette;
+        impact.source = shell.UiSource;
+        impact.rattleClip = shell.Clip(DiveSounds.CageRattle);
+        impact.bigSharkClip = shell.Clip(DiveSounds.BigSharkPass);
+        impact.lowOxygenClip = shell.Clip(DiveSounds.LowOxygen);
     }
 
     private static void BuildWaterSounds(World world, Transform cell, TUMO_GameNew game, SceneShell shell)
@@ -115,7 +157,7 @@ public static class DiveScene
         game.soundUnderWater.Volume = 0.7f;
     }
 
-    private static void BuildCage(World world, Transform cell)
+    private static GameObject BuildCage(World world, Transform cell)
     {
         var bar = MeshFactory.Cylinder(0.035f, 2.4f, 6, caps: false);
         var rail = MeshFactory.Box(new Vector3(2.3f, 0.06f, 0.06f));
@@ -143,7 +185,7 @@ public static class DiveScene
         }
 
         var steel = Shapes.Mat("CageSteel", new Color(0.62f, 0.64f, 0.66f), TextureBank.Rust);
-        Shapes.Prop(world, cell, "Cage", MeshFactory.Combine("Cage", parts), steel, Vector3.Zero);
+        var cage = Shapes.Prop(world, cell, "Cage", MeshFactory.Combine("Cage", parts), steel, Vector3.Zero);
 
         // Floats that hold the cage at the surface, and the cable it hangs from.
         var floats = new List<(Mesh, Matrix4x4)>();
@@ -167,6 +209,7 @@ public static class DiveScene
         var stopBox = stop.AddComponent<BoxCollider>();
         stopBox.IsTrigger = true;
         stopBox.Size = new Vector3(3.1f, 3.2f, 3.1f);
+        return cage;
     }
 
     private static Material BuildSea(World world, Transform parent)
@@ -206,11 +249,12 @@ public static class DiveScene
         game.scoreUI = UiKit.Text(badge.Transform, "ScoreLabel", "0", 36f, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(140, 60), TextAlignment.Right, UiKit.GoldColor);
         shell.AddToViewerTray(UiKit.Button(hud, "GameOver", "End dive", UiKit.TopRight, new Vector2(-24, 24), new Vector2(200, 68), () => game.GameOver(), UiKit.DangerColor, 30f));
 
-        // Oxygen: the number and a bar on the scale of the largest tank, blinking when a fifth or less is left.
-        var panel = UiKit.Panel(hud, "OxygenPanel", UiKit.TopLeft, new Vector2(24, 108), new Vector2(360, 60), UiKit.PanelColor, 30f).Transform;
+        // Oxygen: the number and a bar of the open tank, blinking when a fifth or less is left; on the way up and at the
+        // surface a word says what is going on instead of a number that runs down to 0.
+        var panel = UiKit.Panel(hud, "OxygenPanel", UiKit.TopLeft, new Vector2(24, 108), new Vector2(420, 60), UiKit.PanelColor, 30f).Transform;
         UiKit.Text(panel, "Caption", "O2", 28f, new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(50, 40), TextAlignment.Left, new Color(0.6f, 0.9f, 1f));
-        UiKit.Panel(panel, "Track", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(200, 20), new Color(1f, 1f, 1f, 0.15f), 10f);
-        var bar = UiKit.Panel(panel, "OxygenBar", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(200, 20), new Color(0.35f, 0.85f, 1f), 10f);
+        UiKit.Panel(panel, "Track", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(180, 20), new Color(1f, 1f, 1f, 0.15f), 10f);
+        var bar = UiKit.Panel(panel, "OxygenBar", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(180, 20), new Color(0.35f, 0.85f, 1f), 10f);
         bar.FillMethod = ImageFillMethod.Horizontal;
         var blink = bar.GameObject.AddComponent<AlphaTween>();
         blink.From = 1f;
@@ -220,19 +264,41 @@ public static class DiveScene
         blink.Enabled = false;
         game.remainingOxygenDisplay = bar;
         game.remainingOxygenValue = UiKit.Text(panel, "OxygenValue", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(70, 44), TextAlignment.Right);
+        var state = UiKit.Text(panel, "OxygenState", OxygenLook.SurfacingText, 24f, new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(150, 40), TextAlignment.Right);
+        state.GameObject.SetActive(false);
+        var look = panel.GameObject.AddComponent<OxygenLook>();
+        look.game = game;
+        look.bar = bar;
+        look.number = game.remainingOxygenValue;
+        look.state = state;
 
-        // The meat button, offered at the bottom of the dive; its fill shows the cooldown.
-        var meat = UiKit.Button(hud, "MeatButton", "Throw meat", UiKit.Bottom, new Vector2(0, -96), new Vector2(280, 96), () => game.BtnMeat(), new Color(0.62f, 0.18f, 0.16f, 0.95f), 34f);
-        var fill = UiKit.Panel(meat.Transform, "MeatCooldown", UiKit.Center, Vector2.Zero, new Vector2(280, 96), new Color(1f, 0.85f, 0.4f, 0.35f), 20f);
+        // The meat control, in the corner clear of the view: usable at the bottom, greyed with its reason elsewhere, its
+        // fill showing the cooldown.
+        var meat = UiKit.Button(hud, "MeatButton", "Throw meat", new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(280, 110), () => game.BtnMeat(), new Color(0.62f, 0.18f, 0.16f, 0.95f), 32f);
+        var fill = UiKit.Panel(meat.Transform, "MeatCooldown", UiKit.Center, Vector2.Zero, new Vector2(280, 110), new Color(1f, 0.85f, 0.4f, 0.35f), 20f);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 1f;
-        // The caption goes back on top of the fill.
+        // The caption goes back on top of the fill, a little up to leave room for the reason.
         var caption = meat.Transform.Find("Label")!;
         caption.SetParent(null, false);
         caption.SetParent(meat.Transform, false);
+        caption.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -12);
+        var reason = UiKit.Text(meat.Transform, "MeatReason", MeatLook.NotAtBottomText, 22f, UiKit.Bottom, new Vector2(0, -10), new Vector2(270, 32), color: UiKit.TextColor.WithAlpha(0.85f));
+        var meatLook = meat.GameObject.AddComponent<MeatLook>();
+        meatLook.game = game;
+        meatLook.reason = reason;
         meat.GameObject.SetActive(false);
         shell.AddToViewerTray(meat);
         game.buttonMeat = meat;
         game.spriteMeat = fill;
+
+        // A first dive's hints, under the top row where the eyes go.
+        var hintPanel = UiKit.Panel(hud, "DiveHint", UiKit.Top, new Vector2(0, 188), new Vector2(760, 96), UiKit.PanelColor, 20f);
+        var hintLabel = UiKit.Text(hintPanel.Transform, "Label", DiveHints.CycleText, 24f, UiKit.Center, Vector2.Zero, new Vector2(740, 90));
+        hintPanel.GameObject.SetActive(false);
+        var hints = game.GameObject.AddComponent<DiveHints>();
+        hints.game = game;
+        hints.panel = hintPanel.GameObject;
+        hints.label = hintLabel;
     }
 }

@@ -24,6 +24,15 @@ public static class DiveSounds
     /// <summary>A thrown meat hits the water.</summary>
     public const string MeatSplash = "meat_splash";
 
+    /// <summary>A bite shakes the cage: a steel clang and the bars rattling.</summary>
+    public const string CageRattle = "cage_rattle";
+
+    /// <summary>The big shark sweeps past: a long, deep surge of water.</summary>
+    public const string BigSharkPass = "big_shark_pass";
+
+    /// <summary>The oxygen runs low: two soft warning tones.</summary>
+    public const string LowOxygen = "low_oxygen";
+
     /// <summary>Every clip of the dive, the shared ones first.</summary>
     public static List<AudioClip> All()
     {
@@ -34,6 +43,9 @@ public static class DiveSounds
         clips.Add(MakeSharkDash());
         clips.Add(MakeSharkBite());
         clips.Add(MakeMeatSplash());
+        clips.Add(MakeCageRattle());
+        clips.Add(MakeBigSharkPass());
+        clips.Add(MakeLowOxygen());
         return clips;
     }
 
@@ -162,6 +174,91 @@ public static class DiveSounds
 
         AddBubbles(s, rng, 10, 0.25f);
         return Clip(MeatSplash, s);
+    }
+
+    private static AudioClip MakeCageRattle()
+    {
+        // A struck steel frame (a few inharmonic partials ringing out) over bars knocking against their rails.
+        var s = Buffer(1.2f);
+        var rng = new Random(14);
+        float[] partials = [180f, 437f, 771f, 1190f];
+        var knocks = new float[9];
+        for (int k = 0; k < knocks.Length; k++)
+        {
+            knocks[k] = 0.04f + k * 0.07f + 0.03f * (float)rng.NextDouble();
+        }
+
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float ring = 0f;
+            for (int p = 0; p < partials.Length; p++)
+            {
+                ring += Sine(partials[p], t) * MathF.Exp(-t * (3f + 2f * p)) / (1f + p);
+            }
+
+            float knock = 0f;
+            for (int k = 0; k < knocks.Length; k++)
+            {
+                float d = t - knocks[k];
+                if (d >= 0f)
+                {
+                    knock += MathF.Exp(-d * 90f) * (Sine(1400f + 90f * k, d) + 0.6f * rng.NextSigned()) * (1f - k / (float)knocks.Length);
+                }
+            }
+
+            s[i] = 0.7f * ring * MathF.Min(1f, t * 3000f) + 0.45f * knock;
+        }
+
+        Normalize(s, 0.9f);
+        return Clip(CageRattle, s);
+    }
+
+    private static AudioClip MakeBigSharkPass()
+    {
+        // A slow swell of low noise and a falling rumble, loudest as it goes by.
+        const float length = 3.2f;
+        var s = Buffer(length);
+        var rng = new Random(15);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float u = t / length;
+            float env = MathF.Sin(MathF.PI * u);
+            env *= env;
+            low = Rumble(low, 0.004f + 0.03f * env, rng);
+            float rumble = Sine(48f - 14f * u, t) * 0.5f + Sine(31f, t) * 0.3f;
+            s[i] = env * (4f * low + 0.45f * rumble);
+        }
+
+        Normalize(s, 0.85f);
+        return Clip(BigSharkPass, s);
+    }
+
+    private static AudioClip MakeLowOxygen()
+    {
+        // Two soft falling tones, muffled as if heard through the mask.
+        var s = Buffer(0.8f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float v = 0f;
+            foreach (float at in (float[])[0f, 0.36f])
+            {
+                float d = t - at;
+                if (d >= 0f && d < 0.3f)
+                {
+                    v += (Sine(880f - 120f * d / 0.3f, d) + 0.3f * Sine(1760f, d)) * AttackDecay(d, 120f, 9f);
+                }
+            }
+
+            s[i] = v;
+        }
+
+        LowPass(s, 0.35f);
+        Normalize(s, 0.6f);
+        return Clip(LowOxygen, s);
     }
 
     private static void AddBubbles(float[] s, Random rng, int count, float volume)

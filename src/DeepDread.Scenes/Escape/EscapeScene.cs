@@ -408,25 +408,13 @@ public static class EscapeScene
         UiKit.Text(escaped.Transform, "Line", "The last lock falls and the door gives way.", 28f, UiKit.Top, new Vector2(0, 100), new Vector2(620, 40));
         escaped.SetActive(false);
 
-        UiKit.Text(panel, "LivesCaption", "Lives left", 32f, UiKit.Center, new Vector2(-40, -40), new Vector2(240, 46), TextAlignment.Right);
-        lives = UiKit.Text(panel, vr ? "LivesVR" : "Lives", game.currentLives.ToString(CultureInfo.InvariantCulture), 40f, UiKit.Center, new Vector2(110, -40), new Vector2(80, 50), TextAlignment.Left, UiKit.GoldColor);
+        // The caption ends right of the middle and the number starts a gap after it, however long the caption's words.
+        UiKit.Text(panel, "LivesCaption", "Lives left", 32f, UiKit.Center, new Vector2(-120, -40), new Vector2(360, 46), TextAlignment.Right);
+        lives = UiKit.Text(panel, vr ? "LivesVR" : "Lives", game.currentLives.ToString(CultureInfo.InvariantCulture), 40f, UiKit.Center, new Vector2(120, -40), new Vector2(80, 50), TextAlignment.Left, UiKit.GoldColor);
 
         var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(0, 40), new Vector2(300, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
         retry.Add(again.GameObject);
-        var back = panel.Find(vr ? "EndBackVR" : "EndBack")!.GameObject.GetComponent<RectTransform>()!;
-        if (vr)
-        {
-            back.AnchoredPosition = new Vector2(-150, -30);
-            var leave = panel.Find("CloseViewer")?.GameObject.GetComponent<RectTransform>();
-            if (leave != null)
-            {
-                leave.AnchoredPosition = new Vector2(150, -30);
-            }
-        }
-        else
-        {
-            back.AnchoredPosition = new Vector2(0, -30);
-        }
+        SceneShell.LayOutEndButtons(panel, vr, -30f);
 
         return caught;
     }

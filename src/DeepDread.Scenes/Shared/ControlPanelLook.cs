@@ -62,5 +62,10 @@ public class ControlPanelLook : Behaviour
         {
             image.Color = chosen ? UiKit.SelectedColor : UiKit.ButtonColor;
         }
+
+        if (button != null)
+        {
+            UiKit.Ink(button, chosen);
+        }
     }
 }

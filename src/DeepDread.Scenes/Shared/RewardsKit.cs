@@ -191,12 +191,13 @@ public static class RewardsKit
         drift.AddComponent<ParticleNoTimeScale>();
 
         var groan = gameWorld.AddComponent<PlaySoundByAnimationCurve>();
-        // Two narrow peaks: each passage over one stands above 1 for a step or two, so one or two groans overlap.
+        // Two narrow peaks; a passage over one stands above 1 for a step or two and starts one groan.
         groan.animationCurve = new Curve(
             new CurveKey(0f, 0f), new CurveKey(0.446f, 0f), new CurveKey(0.45f, 1.5f), new CurveKey(0.454f, 0f),
             new CurveKey(0.796f, 0f), new CurveKey(0.8f, 1.5f), new CurveKey(0.804f, 0f), new CurveKey(1f, 0f));
         groan.duration = dive ? 14f : 9f;
         groan.animationStyle = TweenStyle.PingPong;
+        groan.onePerPeak = true;
         var clip = world.Resources.Load(SceneCatalog.SoundsFolder, dive ? RewardSounds.HullGroan : RewardSounds.Creak);
         groan.sounds = clip != null ? [clip] : [];
         groan.source = gameWorld.AddComponent<Engine.Audio.AudioSource>();

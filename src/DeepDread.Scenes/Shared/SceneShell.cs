@@ -87,6 +87,9 @@ public sealed class SceneShell
     /// <summary>Where "Choose control" (and the unlock controls over it) sit: above the ad banner at the bottom centre.</summary>
     internal static readonly Vector2 ChoiceOffset = new(0, -58);
 
+    /// <summary>Where the bottom hints (look around, hold to walk) sit: above the ad banner at the bottom centre.</summary>
+    internal static readonly Vector2 HintOffset = new(0, -64);
+
     /// <summary>The size of "Choose control" and of the unlock controls over it.</summary>
     internal static readonly Vector2 ChoiceSize = new(380, 76);
 
@@ -254,6 +257,7 @@ public sealed class SceneShell
         var value = UiKit.Text(multiplier.Transform, "MultiplierLabel", "1", 28f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(110, 40), TextAlignment.Right, UiKit.GoldColor);
         Wallet.multiplierLabel = value;
         multiplier.GameObject.SetActive(false);
+        parent.GameObject.AddComponent<EarningBadge>().badge = multiplier.GameObject;
     }
 
     private void BuildControlPanel(Transform root, string playCaption)
@@ -311,14 +315,50 @@ public sealed class SceneShell
         echo.label = score;
         echo.prefix = "Coins earned: ";
         echo.returnLabel = again;
-        var back = UiKit.Button(panel, backName, "Back to menu", UiKit.Bottom, new Vector2(vr ? -150 : 0, -36), new Vector2(280, 84), () => Game.BackToSelect(), fontSize: 34f);
+        var back = UiKit.Button(panel, backName, "Back to menu", UiKit.Bottom, Vector2.Zero, EndButtonSize, () => Game.BackToSelect(), fontSize: 32f);
         BackButtons.Add(back);
+        UiKit.Ink(UiKit.Button(panel, vr ? "PlayAgainVR" : "PlayAgain", "Play again", UiKit.Bottom, Vector2.Zero, EndButtonSize, () => Game.PlayAgain(), UiKit.SelectedColor, 32f), dark: true);
         if (vr)
         {
-            UiKit.Button(panel, "CloseViewer", "Leave viewer", UiKit.Bottom, new Vector2(150, -36), new Vector2(280, 84), CloseViewer, UiKit.DangerColor, 34f);
+            UiKit.Button(panel, "CloseViewer", "Leave viewer", UiKit.Bottom, Vector2.Zero, EndButtonSize, CloseViewer, UiKit.DangerColor, 32f);
         }
 
+        LayOutEndButtons(panel, vr, -36f);
         return title;
+    }
+
+    /// <summary>The size of each button in the bottom row of a game-over screen.</summary>
+    internal static readonly Vector2 EndButtonSize = new(260, 84);
+
+    /// <summary>
+    /// Lines up a game-over panel's bottom row (Back to menu, Play again and, in viewer mode, Leave viewer) side by
+    /// side <paramref name="fromBottom"/> above its lower edge, widening the panel (and the viewer's halo) to hold it.
+    /// </summary>
+    public static void LayOutEndButtons(Transform panel, bool vr, float fromBottom)
+    {
+        string[] names = vr ? ["EndBackVR", "PlayAgainVR", "CloseViewer"] : ["EndBack", "PlayAgain"];
+        const float gap = 20f;
+        float row = names.Length * EndButtonSize.X + (names.Length - 1) * gap;
+        var rect = panel.GameObject.GetComponent<RectTransform>()!;
+        if (rect.SizeDelta.X < row + 60f)
+        {
+            rect.SizeDelta = new Vector2(row + 60f, rect.SizeDelta.Y);
+        }
+
+        var halo = panel.Parent?.Find("Shade")?.GameObject.GetComponent<RectTransform>();
+        if (vr && halo != null)
+        {
+            halo.SizeDelta = rect.SizeDelta + new Vector2(160f, 180f);
+        }
+
+        for (int i = 0; i < names.Length; i++)
+        {
+            var button = panel.Find(names[i])?.GameObject.GetComponent<RectTransform>();
+            if (button != null)
+            {
+                button.AnchoredPosition = new Vector2(-row / 2f + EndButtonSize.X / 2f + i * (EndButtonSize.X + gap), fromBottom);
+            }
+        }
     }
 
     private void CloseViewer()
@@ -332,6 +372,21 @@ public sealed class SceneShell
         {
             Game.CloseCardboard();
         }
+
+        // Leaving the viewer takes the phone out of it: touch controls from here on, the flat screen's end panel, no
+        // stereo view.
+        if (Control.typeManagementControl != TypeOfManagementControl.Cardboard)
+        {
+            return;
+        }
+
+        Control.SelectTouchType();
+        Control.cardboardCanvas?.SetActive(false);
+        if (EndGameVRContainer.ActiveSelf)
+        {
+            EndGameVRContainer.SetActive(false);
+            EndGameContainer.SetActive(true);
+        }
     }
 
     private GameObject BuildTouchCanvas(out TouchPad pad)
@@ -340,7 +395,8 @@ public sealed class SceneShell
         var area = UiKit.Backdrop(canvas.Transform, "TouchPad", Color.Clear, blocksPointer: true);
         pad = area.GameObject.AddComponent<TouchPad>();
         pad.Sensitivity = 0.12f;
-        var hint = UiKit.Text(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, new Vector2(0, -20), new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
+        // Above the banner at the bottom centre.
+        var hint = UiKit.Text(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, HintOffset, new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
         hint.GameObject.AddComponent<LookHint>().label = hint;
         Joystick = BuildJoystick(canvas.Transform);
         canvas.GameObject.SetActive(false);
@@ -403,7 +459,7 @@ public sealed class SceneShell
         var move = moveArea.GameObject.AddComponent<Button>();
         move.Pressed += () => Control.CardboardMove();
         move.Released += () => Control.CardboardStop();
-        MoveHint = UiKit.Text(moveArea.Transform, "Label", "Hold the trigger to walk", 28f, UiKit.Bottom, new Vector2(0, -24), new Vector2(600, 40), color: UiKit.TextColor.WithAlpha(0.75f));
+        MoveHint = UiKit.Text(moveArea.Transform, "Label", "Hold the trigger to walk", 28f, UiKit.Bottom, HintOffset, new Vector2(600, 40), color: UiKit.TextColor.WithAlpha(0.75f));
         move.GameObject.SetActive(false);
         moveButton = move.GameObject;
 

@@ -140,6 +140,16 @@ public static class TextureBank
         return new Color(1f, 1f, 1f, a * a);
     }));
 
+    /// <summary>Clear in the middle, dark towards the edges: a vignette tinted by its image's colour.</summary>
+    public static Texture2D Vignette => Get("vignette", () => Make("vignette", 64, 64, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
+    {
+        float x = u * 2f - 1f;
+        float y = v * 2f - 1f;
+        float d = MathF.Min(1f, MathF.Sqrt(x * x + y * y) / 1.414f);
+        float a = MathF.Max(0f, (d - 0.35f) / 0.65f);
+        return new Color(1f, 1f, 1f, a * a);
+    }));
+
     /// <summary>Fills a texture from a colour function of (u, v) in 0..1, v down; rows are filled in parallel.</summary>
     public static Texture2D Make(string name, int width, int height, Func<float, float, Color> color)
     {

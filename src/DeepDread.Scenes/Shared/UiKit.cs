@@ -119,6 +119,20 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Dark lettering for captions on gold (white on gold is hard to read).</summary>
+    public static readonly Color InkColor = new(0.12f, 0.08f, 0.03f);
+
+    /// <summary>Gives a button on a light fill its dark caption (or the light one back).</summary>
+    public static void Ink(Button button, bool dark)
+    {
+        var label = button.Transform.Find("Label")?.GameObject.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Color = dark ? InkColor : TextColor;
+            label.Shadow = !dark;
+        }
+    }
+
     /// <summary>A new child object at the parent's origin.</summary>
     public static GameObject Child(Transform parent, string name)
     {

@@ -16,7 +16,10 @@ public class BannerClearanceTests
     [InlineData("escape", 1280, 720)]
     [InlineData("dive", 1920, 1080)]
     [InlineData("escape", 1024, 768)]
-    public void No_shown_control_sits_under_the_banner_on_any_screen(string game, int width, int height)
+    [InlineData("dive", 800, 600)]
+    [InlineData("dive", 720, 1280)]
+    [InlineData("escape", 720, 1280)]
+    public void No_shown_control_or_hint_sits_under_the_banner_on_any_screen(string game, int width, int height)
     {
         var world = new World(new WorldServices { Audio = new SilentAudioOutput { Record = false } }) { RethrowExceptions = true };
         world.Services.Screen.Width = width;
@@ -64,9 +67,11 @@ public class BannerClearanceTests
         foreach (var go in world.Objects)
         {
             var button = go.GetComponent<Button>();
+            var label = go.GetComponent<Label>();
             var canvas = Canvas.Of(go);
             var rect = go.GetComponent<RectTransform>();
-            if (button == null || rect == null || !go.ActiveInHierarchy || !button.Enabled || canvas == null || canvas.RenderMode != CanvasRenderMode.ScreenSpace)
+            bool shows = (button != null && button.Enabled) || (label != null && label.Enabled && label.TextSpan.Length > 0);
+            if (!shows || rect == null || !go.ActiveInHierarchy || canvas == null || canvas.RenderMode != CanvasRenderMode.ScreenSpace)
             {
                 continue;
             }

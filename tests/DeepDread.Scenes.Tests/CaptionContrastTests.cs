@@ -1,0 +1,68 @@
+using DeepDread.Engine;
+using DeepDread.Engine.UI;
+
+namespace DeepDread.Scenes.Tests;
+
+/// <summary>Captions stay legible on their buttons: the chosen mode's gold and the end screen's gold Play again included.</summary>
+public class CaptionContrastTests
+{
+    [Theory]
+    [InlineData("dive", "ModeTouch")]
+    [InlineData("dive", "ModeGyro")]
+    [InlineData("escape", "ModeViewer")]
+    public void The_chosen_mode_button_and_the_end_screen_s_buttons_read_at_a_contrast_of_three_or_more(string game, string mode)
+    {
+        var h = new SceneHarness(game);
+        h.Audio.Record = false;
+        h.Step(2);
+        h.Press("ChooseControl");
+        h.Step();
+        h.Press(mode);
+        h.Step(2);
+        foreach (string name in (string[])["ModeTouch", "ModeGyro", "ModeViewer"])
+        {
+            AssertLegible(h.Object(name));
+        }
+
+        h.Press("Play");
+        h.Step(3);
+        Game.TUMO_Game.Instance!.StartGame();
+        if (Game.HorrorGame.Instance != null)
+        {
+            Game.HorrorGame.Instance.GameOver();
+        }
+        else
+        {
+            Game.TUMO_Game.Instance.GameOver();
+        }
+
+        h.Step();
+        foreach (string name in (string[])["EndBack", "PlayAgain", "EndBackVR", "PlayAgainVR", "CloseViewer"])
+        {
+            if (h.World.Find(name) is { } button)
+            {
+                AssertLegible(button);
+            }
+        }
+    }
+
+    private static void AssertLegible(GameObject button)
+    {
+        var fill = button.GetComponent<Image>()!.Color;
+        var text = button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!.Color;
+        double ratio = Contrast(fill, text);
+        Assert.True(ratio >= 3.0, $"{button.Name}: caption {text} on {fill} has a contrast of {ratio:0.00}");
+    }
+
+    // The usual relative-luminance contrast, the fill taken as drawn over a dark scene.
+    private static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a.R * a.A, a.G * a.A, a.B * a.A);
+        double lb = Luminance(b.R, b.G, b.B);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(double r, double g, double b) => 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
+
+    private static double Lin(double c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+}
