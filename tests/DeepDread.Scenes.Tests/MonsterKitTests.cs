@@ -76,6 +76,30 @@ public class MonsterKitTests
     }
 
     [Fact]
+    public void Two_monsters_meeting_head_on_pass_each_other_rather_than_jam_and_stay_solid_to_the_player()
+    {
+        var room = new Room();
+        room.Player.Transform.Position = new Vector3(40f, 1f, 40f);
+        MonsterPlan Plan(string name, float from, float to) => new()
+        {
+            Name = name,
+            Feet = new Vector3(from, 0f, 8f),
+            Heading = from < to ? 90f : 270f,
+            Route = [new Vector3(to, 0f, 8f), new Vector3(from, 0f, 8f)],
+            IdleWhileMoving = false,
+        };
+
+        var east = MonsterKit.Build(room.World, null, Plan("East", -9f, 9f));
+        var west = MonsterKit.Build(room.World, null, Plan("West", 9f, -9f));
+        room.Bake();
+
+        // Along one line, each heading for where the other starts: nothing steers them round each other.
+        Assert.True(room.StepUntil(() => east.Transform.Position.X > 6f && west.Transform.Position.X < -6f, 30f),
+            $"stuck at {east.Transform.Position.X:0.0} and {west.Transform.Position.X:0.0}");
+        Assert.False(room.World.Physics.GetIgnoreLayerCollision(MonsterKit.MonsterLayer, MonsterKit.PlayerLayer));
+    }
+
+    [Fact]
     public void ABuiltMonsterRoarsChasesAndEndsTheRunWithItsAnimatedBlow()
     {
         var room = new Room();

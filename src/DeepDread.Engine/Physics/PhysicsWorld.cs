@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _moved = new(32);
     private readonly List<Collider> _stepCandidates = new(32);
     private readonly List<TriggerEvent> _events = new(16);
+
+    // Per layer, the layers whose solids a character controller on it passes through.
+    private readonly uint[] _ignoredLayers = new uint[LayerMask.LayerCount];
     private int _nextId;
     private int _queryMark;
     private long _syncedVersion = -1;
@@ -29,6 +32,34 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether queries asked with <see cref="QueryTriggers.Default"/> report trigger volumes; off by default.</summary>
     public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>
+    /// Makes character controllers on layer <paramref name="a"/> pass through solids on layer <paramref name="b"/> and
+    /// the other way round (<paramref name="ignore"/> false makes them collide again). Queries and trigger contacts are
+    /// not affected.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(a), $"Physics layers are numbers from 0 to 31 ({a}, {b}).");
+        }
+
+        if (ignore)
+        {
+            _ignoredLayers[a] |= 1u << b;
+            _ignoredLayers[b] |= 1u << a;
+        }
+        else
+        {
+            _ignoredLayers[a] &= ~(1u << b);
+            _ignoredLayers[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>Whether moves on layer <paramref name="a"/> pass through solids on layer <paramref name="b"/>.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) =>
+        (uint)a < LayerMask.LayerCount && (uint)b < LayerMask.LayerCount && (_ignoredLayers[a] & (1u << b)) != 0;
 
     /// <summary>Colliders looked at for new contacts so far: the broad phase's work, for tests.</summary>
     internal long ContactCandidates { get; private set; }
@@ -326,9 +357,10 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         Gather(min, max, _stepCandidates);
+        uint ignored = _ignoredLayers[Math.Clamp(self.GameObject.Layer, 0, LayerMask.LayerCount - 1)];
         foreach (var c in _stepCandidates)
         {
-            if (c == self || c.IsTrigger || IsSameOrBelow(c.Transform, self.Transform))
+            if (c == self || c.IsTrigger || (ignored & (1u << c._indexedLayer)) != 0 || IsSameOrBelow(c.Transform, self.Transform))
             {
                 continue;
             }

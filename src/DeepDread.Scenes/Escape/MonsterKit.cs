@@ -59,6 +59,9 @@ public static class MonsterKit
             route.Waypoints.Add(point.Transform);
         }
 
+        // Nothing steers monsters round one another: two meeting in a doorway would push against each other for good,
+        // so their bodies pass through each other (the player's body still stops them and they it).
+        world.Physics.IgnoreLayerCollision(MonsterLayer, MonsterLayer);
         var go = new GameObject(world, plan.Name) { Layer = MonsterLayer };
         go.Transform.SetParent(parent, false);
         go.Transform.Position = plan.Feet + new Vector3(0f, BodyHeight * 0.5f, 0f);

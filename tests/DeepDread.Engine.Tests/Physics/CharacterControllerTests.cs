@@ -185,4 +185,33 @@ public class CharacterControllerTests
         Assert.Equal(3f - 1f, player.Transform.Position.Z, 2);
         Assert.Equal(3f, other.Transform.Position.Z, 3);
     }
+    [Theory]
+    [InlineData(9, 9, false, true)] // two of the same kind, told to pass each other
+    [InlineData(9, 9, true, false)] // the same, told to collide again
+    [InlineData(8, 9, false, false)] // another layer stays solid
+    [InlineData(0, 0, false, false)] // nothing told: controllers collide
+    public void Controllers_pass_through_solids_only_on_layers_told_to_ignore_each_other(int mover, int other, bool undo, bool passes)
+    {
+        _f.Floor();
+        _f.Physics.IgnoreLayerCollision(9, 9);
+        if (undo)
+        {
+            _f.Physics.IgnoreLayerCollision(9, 9, false);
+        }
+
+        var standing = _f.Controller(new Vector3(0f, 0f, 3f));
+        standing.GameObject.Layer = other;
+        var walker = _f.Controller(Vector3.Zero);
+        walker.GameObject.Layer = mover;
+        for (int i = 0; i < 60; i++)
+        {
+            walker.Move(new Vector3(0f, 0f, 0.1f) + Gravity);
+        }
+
+        Assert.Equal(passes ? 6f : 2f, walker.Transform.Position.Z, 2);
+        Assert.Equal(passes, _f.Physics.GetIgnoreLayerCollision(mover, other));
+
+        // Queries still see what moves pass through.
+        Assert.Single(_f.Physics.OverlapSphere(standing.Transform.Position, 0.1f, LayerMask.Bit(other)));
+    }
 }
