@@ -10,7 +10,7 @@ public sealed class NavGrid
     private const int NoRegion = -1;
 
     // Above 1 the search trades a slightly longer cell path (smoothing takes most of it back) for far fewer cells visited.
-    private const float HeuristicWeight = 1.5f;
+    internal const float HeuristicWeight = 1.5f;
 
     private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];

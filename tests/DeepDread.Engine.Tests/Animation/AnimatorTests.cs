@@ -157,6 +157,21 @@ public class AnimatorTests
         Assert.Equal(string.Empty, bare.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(2, 10f)] // a quarter into the first lap
+    [InlineData(10, 10f)] // a quarter into the second
+    [InlineData(22, 30f)] // three quarters into the third
+    [InlineData(8, 0f)] // one whole lap: back at the start
+    public void ALoopingStateWrapsItsTimeEachLap(int steps, float tail)
+    {
+        _swim.SetChannel("tail", Curve.Linear(0f, 0f, 1f, 40f));
+        _animator.Bind("tail", _animator.GameObject.CreateChild("tail").Transform, PoseChannelKind.Rotation, Vector3.UnitY);
+
+        Steps(steps);
+
+        Assert.Equal(tail, _animator.GetChannel("tail"), 3);
+    }
+
     [Fact]
     public void PoseChannelsMoveBoundTransformsAndBlendOverAFade()
     {

@@ -38,6 +38,55 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void TheRemainingDistanceIsTheWayToTheNextCornerAndEverySegmentAfterIt()
+    {
+        var f = new NavFixture();
+        f.Bake();
+        var agent = f.Walker(new Vector3(-5f, 0f, -6f));
+        agent.SetDestination(new Vector3(5f, 1f, -6f));
+        var corners = agent.Corners.ToArray();
+        Assert.True(corners.Length >= 4, "round the wall's end the path turns at least twice");
+        int checkedWithTwoLeft = 0;
+        for (int frame = 0; frame < 60 * 12 && !agent.HasArrived; frame += 20)
+        {
+            var pos = agent.Transform.Position;
+            corners = agent.Corners.ToArray();
+
+            // The corner it walks toward: the end of the segment it stands on.
+            int next = 1;
+            float nearest = float.MaxValue;
+            for (int i = 1; i < corners.Length; i++)
+            {
+                float d = DistanceToSegment(pos, corners[i - 1], corners[i]);
+                if (d < nearest)
+                {
+                    (nearest, next) = (d, i);
+                }
+            }
+
+            float expected = NavGrid.FlatDistance(pos, corners[next]);
+            for (int i = next + 1; i < corners.Length; i++)
+            {
+                expected += NavGrid.FlatDistance(corners[i - 1], corners[i]);
+            }
+
+            Assert.Equal(expected, agent.RemainingDistance, 2);
+            checkedWithTwoLeft += corners.Length - next >= 2 ? 1 : 0;
+            f.Frames(20);
+        }
+
+        Assert.True(checkedWithTwoLeft >= 3, $"checked {checkedWithTwoLeft} times with two or more corners left");
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float t = System.Math.Clamp(Vector2.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return (ap - (ab * t)).Length();
+    }
+
+    [Fact]
     public void AStoppedAgentStandsAndKeepsItsPath()
     {
         var f = new NavFixture(withWall: false);

@@ -70,6 +70,24 @@ public class ParticleSystemTests
         Assert.False(_ps.IsAlive);
     }
 
+    [Theory]
+    [InlineData(0.3f, 4, 2, false)] // 1.2 s into laps of 1 s is 0.2 s into the second: 0.8 s with two more steps
+    [InlineData(0.3f, 4, 3, true)] // and past its end with three
+    [InlineData(2.5f, 1, 1, false)] // one long step over two laps lands half way into the third
+    [InlineData(2.5f, 1, 2, true)]
+    public void ALoopingEmitterWrapsItsTimeSoSwitchingLoopOffEndsTheLapItIsIn(float step, int stepsLooping, int stepsAfter, bool stopped)
+    {
+        _ps.Duration = 1f;
+        _ps.Play();
+        Advance(stepsLooping, step);
+        Assert.True(_ps.IsPlaying, "a looping emitter goes on past its duration");
+
+        _ps.Loop = false;
+        Advance(stepsAfter, 0.3f);
+
+        Assert.Equal(!stopped, _ps.IsPlaying);
+    }
+
     [Fact]
     public void GravityAndSpeedMoveParticles()
     {

@@ -125,6 +125,24 @@ public class GyroOverlayTests
     }
 
     [Fact]
+    public void TheBaseOrientationResetPutsBackTheUprightBaseThatTheNextAttachUses()
+    {
+        _controller.baseOrientation = MathX.Euler(0f, 45f, 0f);
+        _controller.baseOrientationRotationFix = MathX.Euler(10f, 0f, 0f);
+
+        Click("Reset base orientation");
+
+        Assert.Equal(MathX.Euler(90f, 0f, 0f), _controller.baseOrientation);
+        Assert.Equal(Quaternion.Identity, _controller.baseOrientationRotationFix);
+
+        // Detached and attached again, the reference is measured from that base.
+        Click("On/off gyro controller: ");
+        Click("On/off gyro controller: ");
+        var expected = Quaternion.Inverse(MathX.Euler(90f, 0f, 0f)) * Quaternion.Inverse(_controller.calibration);
+        Assert.True(MathX.Angle(expected, _controller.referanceRotation) < 0.01f);
+    }
+
+    [Fact]
     public void TheCameraBaseButtonTakesTheCurrentHeadingAtOnce()
     {
         _controller.gyroEnabled = false;

@@ -142,6 +142,31 @@ public class TimeBasedItemTests
         Assert.Equal(TimeBasedItem.FreeText, _timer.Text);
     }
 
+    [Fact]
+    public void The_ready_effect_shows_only_while_the_reward_can_be_taken_through_two_rounds()
+    {
+        var item = Launch(i => i.rewardType = TypeOfReward.Free);
+        Assert.False(_effect.ActiveSelf, "recharging from the first launch");
+
+        for (int round = 0; round < 2; round++)
+        {
+            _f.Clock.Advance(TimeSpan.FromMinutes(59));
+            _f.Step();
+            Assert.False(_effect.ActiveSelf, $"round {round}: a minute before it is ready");
+
+            _f.Clock.Advance(TimeSpan.FromMinutes(1));
+            _f.Step();
+            Assert.True(_effect.ActiveSelf, $"round {round}: ready");
+
+            item.ShowUserDialog();
+            _f.Controller.RewardDialogYes();
+            item.OnVideoShown();
+            Assert.False(_effect.ActiveSelf, $"round {round}: just taken");
+            _f.Step();
+            Assert.False(_effect.ActiveSelf, $"round {round}: recharging again");
+        }
+    }
+
     [Theory]
     [InlineData(true, 2000)]
     [InlineData(false, 0)]
