@@ -5,12 +5,6 @@ using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Engine;
 
-// The game's code compiles on spare cores while the options are read and the window opens.
-if (!args.Contains("--headless"))
-{
-    _ = JitWarmer.Start([typeof(GameHost).Assembly, typeof(DeepDread.Engine.World).Assembly, typeof(DeepDread.Game.TUMO_Game).Assembly, typeof(DeepDread.Scenes.SceneCatalog).Assembly], Math.Clamp(Environment.ProcessorCount / 3, 1, 4));
-}
-
 HostOptions options;
 try
 {
@@ -59,7 +53,7 @@ if (options.InputPath != null)
 
 // The store opens, and the world is built, while the window opens; the scene's first read of the store waits for
 // it. The host then takes all three over.
-var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
+var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
 var host = new GameHost(options, script);
 var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
 var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height);
