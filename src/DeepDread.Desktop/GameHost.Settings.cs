@@ -22,9 +22,9 @@ public sealed partial class GameHost : IPadSink
     // The first-person look turns by its look speed per axis unit: 2 degrees.
     private const float DegreesPerLookUnit = 2f;
 
-    private static readonly string[] MeatButtons = ["MeatButton"];
-    private static readonly string[] HideButtons = ["Hide", "UnHide"];
-    private static readonly string[] UnlockButtons = ["Unlock"];
+    private static readonly string[] s_meatButtons = ["MeatButton"];
+    private static readonly string[] s_hideButtons = ["Hide", "UnHide"];
+    private static readonly string[] s_unlockButtons = ["Unlock"];
 
     private readonly SettingsApplier _applier = new();
     private readonly GamepadReader _padReader = new();
@@ -126,13 +126,13 @@ public sealed partial class GameHost : IPadSink
 
                 break;
             case Btn.West when down:
-                PressFirstActive(MeatButtons);
+                PressFirstActive(s_meatButtons);
                 break;
             case Btn.North when down:
-                PressFirstActive(HideButtons);
+                PressFirstActive(s_hideButtons);
                 break;
             case Btn.East when down:
-                PressFirstActive(UnlockButtons);
+                PressFirstActive(s_unlockButtons);
                 break;
             case Btn.Back:
                 _router.Key(Engine.Key.Escape, down);
@@ -349,13 +349,13 @@ public sealed partial class GameHost : IPadSink
                 _settings.Set(SettingId.Display, (int)WindowModes.Toggled(_settings.Display));
                 return true;
             case KeyAction.ThrowMeat when down:
-                PressFirstActive(MeatButtons);
+                PressFirstActive(s_meatButtons);
                 return false;
             case KeyAction.HideOrComeOut when down:
-                PressFirstActive(HideButtons);
+                PressFirstActive(s_hideButtons);
                 return false;
             case KeyAction.Unlock when down:
-                PressFirstActive(UnlockButtons);
+                PressFirstActive(s_unlockButtons);
                 return false;
         }
 

@@ -13,12 +13,12 @@ public sealed class WindowInput
     private const float KeyDegreesPerSecond = 90f;
 
     // Every key of the game, by its name in the window library (the names are the same).
-    private static readonly (int Code, Key Key)[] KeyMap = Enum.GetValues<Key>()
+    private static readonly (int Code, Key Key)[] s_keyMap = Enum.GetValues<Key>()
         .Where(k => k != Key.None && Enum.IsDefined(Code(k)))
         .Select(k => ((int)Code(k), k))
         .ToArray();
 
-    private readonly KeyTaps _keys = new(KeyMap);
+    private readonly KeyTaps _keys = new(s_keyMap);
     private readonly Func<int> _nextPressed = static () => Raylib.GetKeyPressed();
     private readonly Func<int, bool> _isDown = static code => Raylib.IsKeyDown((KeyboardKey)code);
 

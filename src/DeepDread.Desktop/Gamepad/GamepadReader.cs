@@ -14,9 +14,9 @@ public sealed class GamepadReader
     /// <summary>Stick deflection below which the stick counts as centred.</summary>
     public const float DeadZone = 0.2f;
 
-    private static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
+    private static readonly PadButton[] s_buttons = Enum.GetValues<PadButton>();
 
-    private readonly bool[] _held = new bool[Buttons.Length];
+    private readonly bool[] _held = new bool[s_buttons.Length];
     private int _pad = -1;
 
     /// <summary>The slot in use, or -1 with no pad.</summary>
@@ -53,14 +53,14 @@ public sealed class GamepadReader
             }
         }
 
-        for (int b = 0; b < Buttons.Length; b++)
+        for (int b = 0; b < s_buttons.Length; b++)
         {
-            bool down = device.IsDown(_pad, Buttons[b]);
+            bool down = device.IsDown(_pad, s_buttons[b]);
             if (down != _held[b])
             {
                 _held[b] = down;
                 UsedLastRead |= down;
-                sink.PadButton(Buttons[b], down);
+                sink.PadButton(s_buttons[b], down);
             }
         }
 
@@ -89,12 +89,12 @@ public sealed class GamepadReader
 
     private void LetGo(IPadSink sink)
     {
-        for (int b = 0; b < Buttons.Length; b++)
+        for (int b = 0; b < s_buttons.Length; b++)
         {
             if (_held[b])
             {
                 _held[b] = false;
-                sink.PadButton(Buttons[b], false);
+                sink.PadButton(s_buttons[b], false);
             }
         }
 

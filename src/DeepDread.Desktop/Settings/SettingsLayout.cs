@@ -65,10 +65,10 @@ public readonly struct SettingsLayout
     }
 
     /// <summary>The step-down arrow of a row.</summary>
-    public ScreenRect Less(ScreenRect row) => new(row.X + (row.Width * 0.56f), row.Y, row.Height * 1.1f, row.Height);
+    public static ScreenRect Less(ScreenRect row) => new(row.X + (row.Width * 0.56f), row.Y, row.Height * 1.1f, row.Height);
 
     /// <summary>The step-up arrow of a row.</summary>
-    public ScreenRect More(ScreenRect row) => new(row.X + row.Width - (row.Height * 1.1f), row.Y, row.Height * 1.1f, row.Height);
+    public static ScreenRect More(ScreenRect row) => new(row.X + row.Width - (row.Height * 1.1f), row.Y, row.Height * 1.1f, row.Height);
 
     /// <summary>"Reset to defaults".</summary>
     public ScreenRect Reset

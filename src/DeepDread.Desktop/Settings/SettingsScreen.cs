@@ -228,7 +228,7 @@ public sealed class SettingsScreen
         {
             if (RowRect(layout, i) is { } r && r.Contains(position))
             {
-                arrow = layout.Less(r).Contains(position) ? -1 : layout.More(r).Contains(position) ? 1 : 0;
+                arrow = SettingsLayout.Less(r).Contains(position) ? -1 : SettingsLayout.More(r).Contains(position) ? 1 : 0;
                 return i;
             }
         }

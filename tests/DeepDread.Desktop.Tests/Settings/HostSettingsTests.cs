@@ -1,6 +1,5 @@
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
-using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.Rendering;

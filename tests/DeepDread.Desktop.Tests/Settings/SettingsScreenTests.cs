@@ -86,9 +86,9 @@ public class SettingsScreenTests
         var layout = new SettingsLayout(width, height);
         screen.KeepFocusInView(layout.VisibleRows);
         var row = screen.RowRect(layout, 0)!.Value;
-        Click(screen, layout.Less(row).Center, width, height);
-        Click(screen, layout.Less(row).Center, width, height);
-        Click(screen, layout.More(row).Center, width, height);
+        Click(screen, SettingsLayout.Less(row).Center, width, height);
+        Click(screen, SettingsLayout.Less(row).Center, width, height);
+        Click(screen, SettingsLayout.More(row).Center, width, height);
         Assert.Equal(95, screen.Settings[SettingId.MasterVolume]);
 
         Click(screen, layout.Tab((int)SettingsPage.Keys, SettingsScreen.PageNames.Length).Center, width, height);
