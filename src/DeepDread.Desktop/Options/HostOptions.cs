@@ -91,7 +91,12 @@ public sealed class HostOptions
           40 key Escape              press a key and release it on the next frame
           40 key W down              hold a key ... 90 key W up   release it
           50 turn 30 -10             turn the simulated phone 30 degrees right, 10 up
-        Keys: Escape Space Enter W A S D Up Down Left Right LeftShift Tab F1 F12.
+        Keys (every key the game knows, held keys move the player as from the window):
+          Escape Space Enter Tab Backspace, letters A to Z, digits Zero to Nine,
+          F1 F2 F3 F4 F5 F6 F7 F8 F9 F10 F11 F12, Up Down Left Right, LeftShift RightShift
+          LeftControl RightControl LeftAlt RightAlt, Insert Delete Home End PageUp PageDown,
+          Comma Period Slash Semicolon Minus Equal LeftBracket RightBracket Backslash
+          Apostrophe Grave.
 
         Controls: the mouse is the touch screen; WASD or arrows move; right-drag or I/J/K/L
         turns the simulated phone (gyroscope and viewer modes); in viewer mode Space or the left
