@@ -59,7 +59,7 @@ if (options.InputPath != null)
 
 // The store opens, and the world is built, while the window opens; the scene's first read of the store waits for
 // it. The host then takes all three over.
-var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
+var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
 var host = new GameHost(options, script);
 var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
 var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height);

@@ -162,6 +162,36 @@ public class GameRunTests
     }
 
     [Fact]
+    public void EachGameKeepsItsOwnStoreAndTheStoreTheySharedStaysTheDives()
+    {
+        using var temp = new TempFolder();
+        string folder = temp.File("DeepDread");
+        using (var shared = new SqliteStore(Path.Combine(folder, "store.db")))
+        {
+            shared.SetInt("shopcurrency", 2500);
+            shared.SetInt("lockitem_2", 1);
+        }
+
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = temp.Path };
+        foreach (string game in new[] { "escape", "dive" })
+        {
+            var r = GameProcess.Run(["--headless", "--frames", "3", "--game", game], env, TimeSpan.FromSeconds(60));
+            Assert.True(r.ExitCode == 0, $"{game}: exit {r.ExitCode}: {r.Stderr}");
+        }
+
+        Assert.False(File.Exists(Path.Combine(folder, "store.db")));
+        using (var escape = new SqliteStore(Path.Combine(folder, "escape.db")))
+        {
+            Assert.Equal(0, escape.GetInt("shopcurrency"));
+            Assert.NotEqual(1, escape.GetInt("lockitem_2"));
+        }
+
+        using var dive = new SqliteStore(Path.Combine(folder, "dive.db"));
+        Assert.Equal(2500, dive.GetInt("shopcurrency"));
+        Assert.Equal(1, dive.GetInt("lockitem_2"));
+    }
+
+    [Fact]
     public void AWindowedDivePlaysThroughTheControlsAndCreditsTheWallet()
     {
         using var display = VirtualDisplay.Start();

@@ -22,8 +22,17 @@ public sealed class AdOverlay(TestMediationNetwork network)
     private static readonly RColor Earned = new(96, 220, 120, 255);
     private static readonly string[] SecondsText = Enumerable.Range(0, 601).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
+    /// <summary>Shown once a rewarded video has paid its reward (the reward is paid when earned, not on close).</summary>
+    public const string RewardPaidText = "Reward earned and added. Close the video to go back.";
+
     private bool _pressedOnAd;
     private bool _pressedOnClose;
+
+    /// <summary>
+    /// Viewer mode: each eye gets the full-screen ad of its own half-wide screen, and no banner, so nothing straddles
+    /// the split; pointer positions are read in the eye they fall in. Set by <see cref="Draw"/>.
+    /// </summary>
+    public bool PerEye { get; set; }
 
     /// <summary>The network whose ads are drawn.</summary>
     public TestMediationNetwork Network => network;
@@ -34,11 +43,20 @@ public sealed class AdOverlay(TestMediationNetwork network)
     /// <summary>Takes a pointer event when the ad overlay wants it (true); false lets it reach the game.</summary>
     public bool Pointer(PointerInputKind kind, Vector2 position, int width, int height)
     {
+        if (PerEye)
+        {
+            width = Math.Max(1, width / 2);
+            if (position.X >= width)
+            {
+                position.X -= width;
+            }
+        }
+
         var ad = network.Showing;
         if (ad == null)
         {
             _pressedOnAd = _pressedOnClose = false;
-            return OnBanner(position, width, height) && kind != PointerInputKind.Move;
+            return !PerEye && OnBanner(position, width, height) && kind != PointerInputKind.Move;
         }
 
         bool onClose = AdOverlayLayout.CloseButton(width, height).Contains(position);
@@ -86,12 +104,35 @@ public sealed class AdOverlay(TestMediationNetwork network)
         return true;
     }
 
-    /// <summary>Draws the banners, then the full-screen ad on top.</summary>
-    public void Draw(UiFont font, int width, int height)
+    /// <summary>Draws the banners, then the full-screen ad on top; <paramref name="perEye"/> (viewer mode) draws the full-screen ad once in each half of the screen and no banner.</summary>
+    public void Draw(UiFont font, int width, int height, bool perEye = false)
     {
+        PerEye = perEye;
         float t = (float)Raylib.GetTime();
+        if (!perEye)
+        {
+            DrawScreen(font, width, height, 0, t);
+            return;
+        }
+
+        int half = Math.Max(1, width / 2);
+        for (int eye = 0; eye < 2; eye++)
+        {
+            int x0 = eye * half;
+            Raylib.BeginScissorMode(x0, 0, half, height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x0, 0f, 0f);
+            DrawScreen(font, half, height, x0, t);
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawScreen(UiFont font, int width, int height, int left, float t)
+    {
+        // In the viewer the banner would sit over the tray at the bottom of each eye: it waits until the viewer is off.
         var banners = network.Banners;
-        for (int i = 0; i < banners.Count; i++)
+        for (int i = 0; i < banners.Count && !PerEye; i++)
         {
             if (banners[i].Visible)
             {
@@ -101,7 +142,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
 
         if (network.Showing is { } ad)
         {
-            DrawFullScreen(font, ad, width, height, t);
+            DrawFullScreen(font, ad, width, height, left, t);
         }
     }
 
@@ -132,9 +173,13 @@ public sealed class AdOverlay(TestMediationNetwork network)
         var card = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
         Raylib.DrawRectangleGradientH((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, new RColor(18, 60, 96, 255), new RColor(40, 24, 70, 255));
 
-        // A light sweep runs across the card so the banner reads as live.
+        // A light sweep runs across the card so the banner reads as live; it starts at the card's left edge, never outside it.
         float sweep = card.X + ((t * 0.35f) % 1f) * card.Width;
-        Raylib.DrawRectangleGradientH((int)(sweep - card.Height), (int)card.Y, (int)card.Height, (int)card.Height, new RColor(255, 255, 255, 0), new RColor(255, 255, 255, 40));
+        float from = MathF.Max(card.X, sweep - card.Height);
+        if (sweep - from >= 1f)
+        {
+            Raylib.DrawRectangleGradientH((int)from, (int)card.Y, (int)(sweep - from), (int)card.Height, new RColor(255, 255, 255, 0), new RColor(255, 255, 255, 40));
+        }
         Raylib.DrawRectangleLinesEx(card, 2f, Accent);
 
         float size = card.Height * 0.42f;
@@ -145,7 +190,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
         Text(font, tag, new Vector2(card.X + card.Width - font.Measure(tag, 0, tag.Length, tagSize) - card.Height * 0.3f, card.Y + (card.Height - tagSize) / 2f), tagSize, Accent);
     }
 
-    private static void DrawFullScreen(UiFont font, ShowingAd ad, int width, int height, float t)
+    private static void DrawFullScreen(UiFont font, ShowingAd ad, int width, int height, int left, float t)
     {
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
         bool rewarded = ad.Kind == AdKind.Rewarded;
@@ -158,7 +203,8 @@ public sealed class AdOverlay(TestMediationNetwork network)
         int cx = (width - cardW) / 2;
         int cy = (int)(height * 0.16f);
         Raylib.DrawRectangleGradientV(cx, cy, cardW, cardH, top, bottom);
-        Raylib.BeginScissorMode(cx, cy, cardW, cardH);
+        // Scissors are in window pixels: the eye's left edge moves them, and the eye's own clip comes back after.
+        Raylib.BeginScissorMode(left + cx, cy, cardW, cardH);
         float band = cardH * 0.22f;
         float shift = (ad.Elapsed * 40f) % (band * 2f);
         for (float x = -cardH - band * 2f + shift; x < cardW; x += band * 2f)
@@ -169,15 +215,22 @@ public sealed class AdOverlay(TestMediationNetwork network)
         }
 
         Raylib.EndScissorMode();
+        if (left > 0 || width < Raylib.GetScreenWidth())
+        {
+            Raylib.BeginScissorMode(left, 0, width, height);
+        }
+
         Raylib.DrawRectangleLinesEx(new Rectangle(cx, cy, cardW, cardH), 3f, Accent);
 
-        float big = height * 0.09f;
+        // Text sized by the height alone overflows a narrow screen (a tall window, one eye of the viewer).
+        float fit = MathF.Min(1f, width / (height * 1.5f));
+        float big = height * 0.09f * fit;
         string title = rewarded ? "REWARDED TEST VIDEO" : "TEST AD";
         Centred(font, title, width / 2f, cy + cardH * 0.3f, big, Ink);
         string line = rewarded ? "Watch to the end to earn your reward" : "Served by the in-game test network";
         Centred(font, line, width / 2f, cy + cardH * 0.3f + big * 1.3f, big * 0.38f, Muted);
 
-        float small = height * 0.042f;
+        float small = height * 0.042f * fit;
         float barY = cy + cardH + height * 0.05f;
         if (rewarded)
         {
@@ -186,7 +239,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
             Raylib.DrawRectangle(cx, (int)barY, (int)(cardW * progress), (int)(small * 0.35f), ad.Rewarded ? Earned : Accent);
             if (ad.Rewarded)
             {
-                Centred(font, "Reward earned! Close the video to collect it.", width / 2f, barY + small, small, Earned);
+                Centred(font, RewardPaidText, width / 2f, barY + small, small, Earned);
             }
             else
             {

@@ -197,7 +197,7 @@ public sealed class HostOptions
 
         public Option<string> Game { get; } = Choice("--game", "dive|escape", "the game to play", "dive", ["dive", "escape"]);
 
-        public Option<string?> Store { get; } = Text("--store", "PATH", "the store file (default $XDG_DATA_HOME/DeepDread/store.db)");
+        public Option<string?> Store { get; } = Text("--store", "PATH", "the store file (default $XDG_DATA_HOME/DeepDread/GAME.db, one per game)");
 
         public Option<ControlModeOption> Mode { get; } = new("--mode")
         {

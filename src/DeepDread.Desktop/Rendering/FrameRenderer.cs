@@ -98,7 +98,7 @@ public sealed class FrameRenderer : IDisposable
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
         _debugGui.Draw(world.Gui, _font!);
-        Ads?.Draw(_font!, w, h);
+        Ads?.Draw(_font!, w, h, perEye: world.RenderSettings.Stereo);
 
         if (menu.IsOpen)
         {

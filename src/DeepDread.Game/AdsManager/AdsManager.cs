@@ -13,6 +13,9 @@ public class AdsManager : Behaviour
     /// <summary>Raised after every completed rewarded video, rewarded or not.</summary>
     public static event Action? OnRewardedVideoShown_Lock;
 
+    /// <summary>Raised when a rewarded video was asked for and the network could not show it.</summary>
+    public static event Action? OnRewardedVideoFailed;
+
     /// <summary>Raised when an adapter registers.</summary>
     public static event Action? OnAdsInitEvent;
 
@@ -95,10 +98,12 @@ public class AdsManager : Behaviour
         if (adsScript != null)
         {
             adsScript.OnRewardedAdComplete -= RewardedVideoCompleted;
+            adsScript.OnRewardedAdDisplayFailed -= RewardedVideoFailed;
         }
 
         adsScript = newAdsScript;
         newAdsScript.OnRewardedAdComplete += RewardedVideoCompleted;
+        newAdsScript.OnRewardedAdDisplayFailed += RewardedVideoFailed;
         isInit = true;
         OnAdsInitEvent?.Invoke();
         LogInfo("AdsManager initialized!");
@@ -198,6 +203,29 @@ public class AdsManager : Behaviour
         return adsScript!.IsRewardedAvailable();
     }
 
+    /// <summary>Whether a rewarded video can be had now, soon, not for now, or not in this run.</summary>
+    public static VideoOutlook RewardedOutlook()
+    {
+        var facade = Instance;
+        if (!Live(facade) || !facade!.useRewardBasedVideo)
+        {
+            return VideoOutlook.Off;
+        }
+
+        if (IsInitialized)
+        {
+            if (adsScript!.IsRewardedAvailable())
+            {
+                return VideoOutlook.Ready;
+            }
+
+            return adsScript.RewardedLoadFailing ? VideoOutlook.NoFill : VideoOutlook.Loading;
+        }
+
+        // Without a network no adapter will ever register in this run.
+        return facade.World.Services.AdNetwork == null ? VideoOutlook.Off : VideoOutlook.Loading;
+    }
+
     public static void ShowBanner()
     {
         if (IsInitialized)
@@ -263,6 +291,7 @@ public class AdsManager : Behaviour
         carriedCooldown = 0f;
         OnRewardedVideoShown = null;
         OnRewardedVideoShown_Lock = null;
+        OnRewardedVideoFailed = null;
         OnAdsInitEvent = null;
     }
 
@@ -274,6 +303,7 @@ public class AdsManager : Behaviour
         }
 
         adapter.OnRewardedAdComplete -= RewardedVideoCompleted;
+        adapter.OnRewardedAdDisplayFailed -= RewardedVideoFailed;
         adsScript = null;
         isInit = false;
     }
@@ -310,9 +340,13 @@ public class AdsManager : Behaviour
 
     private static void RewardedVideoCompleted()
     {
+        // The cool-down counts from any full-screen ad, so a video is not followed by an interstitial at once.
+        RestartInterstitialTimer();
         OnRewardedVideoShown_Lock?.Invoke();
         OnRewardedVideoShown = null;
     }
+
+    private static void RewardedVideoFailed() => OnRewardedVideoFailed?.Invoke();
 
     private static void DelayedDisableAds()
     {

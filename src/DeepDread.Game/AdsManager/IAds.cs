@@ -18,6 +18,12 @@ public abstract class IAds : Behaviour
     /// <summary>Raised when a rewarded video completes: after its reward and again on close.</summary>
     public event Action? OnRewardedAdComplete;
 
+    /// <summary>Raised when a rewarded video was asked for and could not be shown.</summary>
+    public event Action? OnRewardedAdDisplayFailed;
+
+    /// <summary>True while the network answers the rewarded unit's loads with no video.</summary>
+    public virtual bool RewardedLoadFailing => false;
+
     public abstract void InitAds();
 
     public abstract void ShowBanner();
@@ -37,6 +43,8 @@ public abstract class IAds : Behaviour
     protected bool OnRewardedAdCompleteIsNull() => OnRewardedAdComplete == null;
 
     protected void RewardedAdCompleteEvent() => OnRewardedAdComplete?.Invoke();
+
+    protected void RewardedAdDisplayFailedEvent() => OnRewardedAdDisplayFailed?.Invoke();
 
     protected override void OnDestroy()
     {

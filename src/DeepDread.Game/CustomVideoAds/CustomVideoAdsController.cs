@@ -21,6 +21,9 @@ public class CustomVideoAdsController : Behaviour
     public GameObject? adContainer;
     public Image? bannerTexture;
     public int animationFPS = 24;
+
+    /// <summary>Steps the animated banner on real time, for an ad that opens while the game clock is stopped.</summary>
+    public bool animateOnRealTime;
     public Texture2D[] bannerSprites = [];
     public VideoPlayer? videoPlayer;
     public VideoSource videoSource;
@@ -230,6 +233,7 @@ public class CustomVideoAdsController : Behaviour
         }
 
         animation.loop = true;
+        animation.useRealTime = animateOnRealTime;
         animation.frameRate = animationFPS;
         animation.framesTexture2D = bannerSprites;
     }

@@ -57,6 +57,18 @@ public class TUMO_Game : Behaviour
         StartGame();
     }
 
+    /// <summary>Quitting pays what going back would have: the score once more.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (isLeaving)
+        {
+            return;
+        }
+
+        isLeaving = true;
+        AddScore(currentScore);
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
@@ -115,6 +127,12 @@ public class TUMO_Game : Behaviour
     /// <summary>One frame of the time-based reward: a unit every 1 / (rate × multiplier) seconds, at most one a frame.</summary>
     public virtual void AddCurrencyByIndex()
     {
+        // After Back the scene is still loading for a frame or two: the game is over and earns nothing more.
+        if (isLeaving || gameState == GameState.Ended)
+        {
+            return;
+        }
+
         var wallet = RewardedVideoController.Instance;
         float multiplier = wallet?.GetItemRewardMultiplier(gameItemIndex) ?? 1f;
 

@@ -56,11 +56,9 @@ public class LockItem : Behaviour
         var rvc = Controller();
         if (rvc != null)
         {
+            // Whichever item is current: a hidden location's overlay may have been the one tapped.
             rvc.CloseLockUI(typeLock);
-            if (rvc.currentLockItem == this)
-            {
-                rvc.ClearLockItem();
-            }
+            rvc.ClearLockItem();
         }
 
         if (useGlobalLock)

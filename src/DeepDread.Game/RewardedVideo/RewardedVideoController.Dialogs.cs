@@ -6,7 +6,7 @@ using DeepDread.Engine.UI;
 namespace DeepDread.Game;
 
 // The dialog half: the lock table, the simple-lock, shop and reward dialogs, the shared overlays, the video reward
-// and the requests for rewarded videos.
+// and the requests for rewarded videos. The prices themselves are LockPricing's.
 public partial class RewardedVideoController
 {
     public bool noLockItems;
@@ -29,6 +29,18 @@ public partial class RewardedVideoController
     /// <summary>Shown for a moment when a rewarded video is asked for and none is ready.</summary>
     public GameObject? noVideoNotice;
     public float noVideoNoticeSeconds = 2.5f;
+
+    /// <summary>The notice's text: why no video played.</summary>
+    public Label? noVideoNoticeLabel;
+
+    /// <summary>Shown in the shop dialog when the balance is short of the price, with a way to earn coins.</summary>
+    public GameObject? notEnoughCoinsUI;
+    public Label? notEnoughCoinsLabel;
+
+    public const string NoVideoYetText = "No video is ready yet: try again in a moment";
+    public const string NoFillText = "No video is available right now: try again later";
+    public const string VideosOffText = "Videos are off in this run";
+    public const string VideoFailedText = "The video could not be shown: try again in a moment";
 
     private TimeBasedItem? currentTimeBasedItem;
     private AudioSource? aSource;
@@ -108,11 +120,10 @@ public partial class RewardedVideoController
         }
 
         shopItems.Clear();
-        int half = startVideoRewardAmount / 2;
         for (int g = 0; g < lockItems.Count; g++)
         {
             var rows = lockItems[g].listItems;
-            int s = rows.Count < itemsRewardMultiplier.Length ? 2 : 1;
+            int s = LockPricing.FirstRank(rows.Count, itemsRewardMultiplier.Length);
             int k = s;
             int number = (g * 10) + s;
             foreach (var row in rows)
@@ -134,11 +145,7 @@ public partial class RewardedVideoController
 
                 if (autogenerateShopPrices)
                 {
-                    float m = row.useMultiplier ? row.multiplier : 1f;
-
-                    // Single precision on purpose, truncated as the designers' table expects.
-                    float scaled = m * (float)k * (float)half;
-                    int price = (int)scaled + (freeRewardAmount * (k - 1));
+                    int price = LockPricing.ShopPrice(row.useMultiplier ? row.multiplier : 1f, k, startVideoRewardAmount, freeRewardAmount);
                     item.price = price;
                     row.price = price;
                 }
@@ -151,11 +158,8 @@ public partial class RewardedVideoController
         GrowVideoReward();
     }
 
-    /// <summary>The video reward grows by a quarter of the designer's amount, in whole tens or hundreds, per unlocked shop item.</summary>
     private void GrowVideoReward()
     {
-        int r = startVideoRewardAmount < 100 ? 10 : 100;
-        int step = startVideoRewardAmount / 4 / r * r;
         int unlocked = 0;
         foreach (var item in shopItems)
         {
@@ -165,7 +169,7 @@ public partial class RewardedVideoController
             }
         }
 
-        videoRewardAmount = startVideoRewardAmount + (step * unlocked);
+        videoRewardAmount = LockPricing.GrownVideoReward(startVideoRewardAmount, unlocked);
         UpdateRewardLabel(-1);
     }
 
@@ -277,13 +281,27 @@ public partial class RewardedVideoController
         AdsManager.ShowRewarded();
     }
 
-    /// <summary>Refuses a video request that cannot be served now, with the notice that none is ready.</summary>
-    public void RefuseVideo()
+    /// <summary>Refuses a video request that cannot be served now, with a notice that says why.</summary>
+    public void RefuseVideo() => ShowNoVideoNotice(AdsManager.RewardedOutlook() switch
+    {
+        VideoOutlook.NoFill => NoFillText,
+        VideoOutlook.Off => VideosOffText,
+        _ => NoVideoYetText,
+    });
+
+    private void OnVideoFailed() => ShowNoVideoNotice(VideoFailedText);
+
+    private void ShowNoVideoNotice(string text)
     {
         PlayDeny();
         if (noVideoNotice == null || !GameObject.ActiveInHierarchy)
         {
             return;
+        }
+
+        if (noVideoNoticeLabel != null)
+        {
+            noVideoNoticeLabel.Text = text;
         }
 
         noVideoNotice.SetActive(true);
@@ -329,7 +347,11 @@ public partial class RewardedVideoController
         ClearTimeBasedItem();
     }
 
-    public void ShowShopLockDialog() => shopLockDialogUI?.SetActive(true);
+    public void ShowShopLockDialog()
+    {
+        notEnoughCoinsUI?.SetActive(false);
+        shopLockDialogUI?.SetActive(true);
+    }
 
     public void ShopLockDialogYes()
     {
@@ -342,6 +364,12 @@ public partial class RewardedVideoController
         if (currency < item.price)
         {
             PlayDeny();
+            if (notEnoughCoinsLabel != null)
+            {
+                notEnoughCoinsLabel.Text = NotEnoughCoinsText(currency, item.price);
+            }
+
+            notEnoughCoinsUI?.SetActive(true);
             return;
         }
 
@@ -353,6 +381,10 @@ public partial class RewardedVideoController
     }
 
     public void CloseShopLockDialog() => shopLockDialogUI?.SetActive(false);
+
+    /// <summary>The shop's refusal: "Not enough coins (2499 of 2500)".</summary>
+    public static string NotEnoughCoinsText(int balance, int price) =>
+        string.Create(CultureInfo.InvariantCulture, $"Not enough coins ({balance} of {price})");
 
     public void ShowRewardDialog(TypeOfReward rewardType)
     {
@@ -468,6 +500,7 @@ public partial class RewardedVideoController
         AdsManager.OnRewardedVideoShown += CloseSimpleLockDialog;
         AdsManager.OnRewardedVideoShown += CloseShopLockDialog;
         AdsManager.OnRewardedVideoShown_Lock += OnVideoDone;
+        AdsManager.OnRewardedVideoFailed += OnVideoFailed;
     }
 
     private void DetachDialogHandlers()
@@ -483,5 +516,6 @@ public partial class RewardedVideoController
         AdsManager.OnRewardedVideoShown -= CloseSimpleLockDialog;
         AdsManager.OnRewardedVideoShown -= CloseShopLockDialog;
         AdsManager.OnRewardedVideoShown_Lock -= OnVideoDone;
+        AdsManager.OnRewardedVideoFailed -= OnVideoFailed;
     }
 }

@@ -50,12 +50,17 @@ public class TimeBasedItem : Behaviour
         key = null;
         if (PackedDateFromStore(out var stored))
         {
-            // A moment ahead of the clock (the clock was set back) counts from now instead of blocking until then.
+            // A moment ahead of the clock (the clock was set back) counts as taken just now: neither blocked until
+            // then nor available again.
             oldDate = stored;
             if (stored > currentDate)
             {
                 UpdateLastTime();
             }
+
+            difference = currentDate - oldDate;
+            available = difference.TotalSeconds >= timeBetweenOperations;
+            SetFill(available ? 1f : 0f);
         }
         else
         {
@@ -66,13 +71,6 @@ public class TimeBasedItem : Behaviour
             {
                 UpdateLastTime();
             }
-        }
-
-        if (oldDate != currentDate)
-        {
-            difference = currentDate - oldDate;
-            available = difference.TotalSeconds >= timeBetweenOperations;
-            SetFill(available ? 1f : 0f);
         }
 
         UpdateEffect();

@@ -46,6 +46,9 @@ public static class HouseAdSetup
             c.adContainer = container;
             c.bannerTexture = banner;
             c.animationFPS = 12;
+
+            // The ad opens over the selector, where the game clock stands still.
+            c.animateOnRealTime = true;
             c.bannerSprites = HouseAdArt.Frames(promoteEscape);
             c.videoPlayer = player;
             c.videoSource = VideoSource.VideoClip;
@@ -53,13 +56,6 @@ public static class HouseAdSetup
             c.linkButtonLabel = download.GameObject.GetComponentInChildren<Label>(includeInactive: true);
             c.linkButtonURL = promoteEscape ? EscapeLink : DiveLink;
         });
-
-        // The ad opens over the selector, where the game clock stands still: the banner moves on real time.
-        var animation = banner.GetComponent<SpriteAnimation>();
-        if (animation != null)
-        {
-            animation.useRealTime = true;
-        }
 
         download.Click += ad.OpenUrl;
         close.Click += ad.CloseAd;

@@ -23,6 +23,17 @@ public static class RewardsKit
     /// <summary>The game's store page.</summary>
     public const string StorePage = "https://deepdread.example/get";
 
+    /// <summary>The selector's video reward.</summary>
+    public const string VideoCoinsName = "VideoCoins";
+
+    public const string SimpleLockHint = "Watch a short video\nto unlock this location";
+    public const string SimpleLockNoFillHint = "No video right now: this location\nopens with one, try again later";
+    public const string SimpleLockOffHint = "Videos are off in this run:\nthis location opens only with a video";
+
+    // Dialogs and panels: an opaque body over a dimmed screen, so nothing beneath reads through.
+    private static readonly Color DialogBodyColor = new(0.05f, 0.09f, 0.14f, 1f);
+    private static readonly Color DimColor = new(0f, 0f, 0f, 0.72f);
+
     /// <summary>The canvas holding the controller (it hides itself, dialogs and overlays with it, without rewarded videos).</summary>
     public static RewardedVideoController BuildController(World world)
     {
@@ -36,8 +47,13 @@ public static class RewardsKit
         // Shared overlays: over the preview, with the unlock control where "Choose control" sits, so a locked
         // location cannot be opened by a tap.
         var simple = UiKit.Group(t, "SimpleLockUI");
-        LockShade(simple.Transform, "Watch a short video\nto unlock this location", out _);
-        UiKit.Button(simple.Transform, "UnlockVideo", "Unlock: watch video", UiKit.Bottom, SceneShell.ChoiceOffset, SceneShell.ChoiceSize, () => c.ShowSimpleLockDialog(), UiKit.SelectedColor, 32f);
+        LockShade(simple.Transform, SimpleLockHint, out var simpleShade);
+        var unlockVideo = UiKit.Button(simple.Transform, "UnlockVideo", "Unlock: watch video", UiKit.Bottom, SceneShell.ChoiceOffset, SceneShell.ChoiceSize, () => c.ShowSimpleLockDialog(), UiKit.SelectedColor, 32f);
+        var simpleLook = NoVideoCover(unlockVideo, 26f, inCaption: true);
+        simpleLook.hint = simpleShade.Find("Hint")!.GameObject.GetComponent<Label>();
+        simpleLook.readyHint = SimpleLockHint;
+        simpleLook.noFillHint = SimpleLockNoFillHint;
+        simpleLook.offHint = SimpleLockOffHint;
         simple.SetActive(false);
         c.simpleLockUI = simple;
 
@@ -51,16 +67,32 @@ public static class RewardsKit
         c.shopLockUI = shop;
 
         // The dialogs.
-        c.simpleLockDialogUI = Dialog(t, "SimpleLock", "Unlock location", "Watch a short video to unlock\nthis location for good.", "Watch video", c.SimpleLockDialogYes, c.CloseSimpleLockDialog, out _);
+        c.simpleLockDialogUI = Dialog(t, "SimpleLock", "Unlock location", "Watch a short video to unlock\nthis location for good.", "Watch video", c.SimpleLockDialogYes, c.CloseSimpleLockDialog, out var sp);
+        NoVideoCover(sp.Find("SimpleLockYes")!.GameObject.GetComponent<Button>()!, 30f, inCaption: true);
 
         c.shopLockDialogUI = Dialog(t, "ShopLock", "Buy location", "Unlock this location for good:", "Buy", c.ShopLockDialogYes, c.CloseShopLockDialog, out var bp);
         c.buyPriceLabel = UiKit.Text(bp, "BuyPriceLabel", "-0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
 
+        // One coin short says so, and offers the video coins instead of a bare refusal sound.
+        // In the Buy button's place: the refusal and the way to earn what is missing.
+        var shortOf = UiKit.Panel(bp, "NotEnoughCoins", UiKit.Bottom, new Vector2(0, -14), new Vector2(600, 130), DialogBodyColor, 20f, blocksPointer: true);
+        c.notEnoughCoinsUI = shortOf.GameObject;
+        c.notEnoughCoinsLabel = UiKit.Text(shortOf.Transform, "Label", string.Empty, 28f, UiKit.Top, new Vector2(0, 8), new Vector2(580, 40), color: new Color(1f, 0.5f, 0.45f));
+        var offer = UiKit.Button(shortOf.Transform, "GetVideoCoins", "Get coins: watch a video", UiKit.Bottom, new Vector2(0, -8), new Vector2(380, 60), null, UiKit.ButtonColor, 26f);
+        offer.Click += () =>
+        {
+            c.CloseShopLockDialog();
+            world.Find(VideoCoinsName)?.GetComponent<TimeBasedItem>()?.ShowUserDialog();
+        };
+        NoVideoCover(offer, 24f, inCaption: true);
+        shortOf.GameObject.SetActive(false);
+
         c.rewardDialogUI = Dialog(t, "Reward", "Your reward", "Coins for your balance:", "Take it", c.RewardDialogYes, c.CloseRewardDialog, out var rp);
         c.rewardAmountLabel = UiKit.Text(rp, "RewardAmountLabel", "+0", 54f, UiKit.Center, new Vector2(0, 20), new Vector2(400, 64), color: UiKit.GoldColor);
 
-        var notice = UiKit.Panel(t, "NoVideoNotice", UiKit.Top, new Vector2(0, 150), new Vector2(620, 64), UiKit.DangerColor, 24f);
-        UiKit.Text(notice.Transform, "Label", "No video is ready yet: try again in a moment", 26f, UiKit.Center, Vector2.Zero, new Vector2(600, 56));
+        // Above the dialogs' panels, clear of their X and of the selector's top row.
+        var notice = UiKit.Panel(t, "NoVideoNotice", UiKit.Top, new Vector2(0, 92), new Vector2(680, 64), UiKit.DangerColor.WithAlpha(1f), 24f);
+        c.noVideoNoticeLabel = UiKit.Text(notice.Transform, "Label", RewardedVideoController.NoVideoYetText, 26f, UiKit.Center, Vector2.Zero, new Vector2(660, 56));
         notice.GameObject.SetActive(false);
         c.noVideoNotice = notice.GameObject;
         return c;
@@ -101,8 +133,8 @@ public static class RewardsKit
         open.andoidURL = StorePage;
         store.Click += open.OnClick;
 
-        TimeReward(sel, "FreeCoins", "Free coins", 0, TypeOfReward.Free, new Vector2(24, 140));
-        TimeReward(sel, "VideoCoins", "Video coins", 1, TypeOfReward.Video, new Vector2(24, 300));
+        TimeReward(sel, "FreeCoins", "Free coins", 0, TypeOfReward.Free, new Vector2(20, 140));
+        TimeReward(sel, VideoCoinsName, "Video coins", 1, TypeOfReward.Video, new Vector2(20, 300));
 
         var channel = UiKit.Button(sel, "ChannelButton", string.Empty, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(400, 96), null, new Color(0.16f, 0.55f, 0.85f, 0.95f), 22f);
         var caption = channel.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
@@ -132,25 +164,27 @@ public static class RewardsKit
 
             // The escape credits no score, so there is nothing more to get on going back.
             panel.Find("ScoreOnReturn")?.GameObject.SetActive(false);
-            // Beside the panel, clear of its lines and buttons and of the banner at the bottom.
-            var button = UiKit.Button(panel, "ExtraLife", string.Empty, new Vector2(1f, 0.5f), new Vector2(270, 0), new Vector2(240, 88), null, UiKit.SelectedColor, 22f);
+            // Inside the panel, right of "Try again", clear of the lives line and of Back below.
+            var button = UiKit.Button(panel, "ExtraLife", string.Empty, new Vector2(1f, 0.5f), new Vector2(-86, 40), new Vector2(148, 80), null, UiKit.SelectedColor, 30f);
             var caption = button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
             caption.Text = "+1 life";
-            caption.Rect.Place(UiKit.Top, new Vector2(0, 4), new Vector2(230, 40));
-            var timer = UiKit.Text(button.Transform, "Timer", "Watch video", 20f, UiKit.Bottom, new Vector2(0, -6), new Vector2(230, 34));
+            caption.Rect.Place(UiKit.Top, new Vector2(0, 4), new Vector2(140, 40));
+            var timer = UiKit.Text(button.Transform, "Timer", "Video", 24f, UiKit.Bottom, new Vector2(0, -4), new Vector2(140, 32));
             timer.RaycastTarget = false;
-            var glow = UiKit.Panel(button.Transform, "Glow", UiKit.Center, Vector2.Zero, new Vector2(240, 88), UiKit.GoldColor.WithAlpha(0.35f), 20f);
+            var glow = UiKit.Panel(button.Transform, "Glow", UiKit.Center, Vector2.Zero, new Vector2(148, 80), UiKit.GoldColor.WithAlpha(0.35f), 20f);
             glow.OutlineWidth = 4f;
 
             // The timer hides while the life can be had: the glow carries the hint meanwhile.
-            UiKit.Text(glow.Transform, "Ready", "Watch video", 20f, UiKit.Bottom, new Vector2(0, -6), new Vector2(230, 34), color: UiKit.TextColor).RaycastTarget = false;
+            UiKit.Text(glow.Transform, "Ready", "Video", 24f, UiKit.Bottom, new Vector2(0, -4), new Vector2(140, 32), color: UiKit.TextColor).RaycastTarget = false;
+            NoVideoCover(button, 22f);
 
             var dialog = UiKit.Group(panel, "ExtraLifeDialog");
-            UiKit.Backdrop(dialog.Transform, "Shade", new Color(0f, 0f, 0f, 0.7f));
-            UiKit.Text(dialog.Transform, "Title", "Extra life", 44f, UiKit.Top, new Vector2(0, 40), new Vector2(560, 56), color: UiKit.GoldColor);
-            UiKit.Text(dialog.Transform, "Body", "Watch a short video\nfor one more try.", 30f, UiKit.Center, new Vector2(0, -20), new Vector2(560, 90));
-            UiKit.Text(dialog.Transform, "LivesCaption", "Extra lives:", 26f, UiKit.Center, new Vector2(-40, 50), new Vector2(200, 40), TextAlignment.Right);
-            var lives = UiKit.Text(dialog.Transform, "LivesLabel", "0", 30f, UiKit.Center, new Vector2(90, 50), new Vector2(60, 40), TextAlignment.Left, UiKit.GoldColor);
+            UiKit.Backdrop(dialog.Transform, "Shade", DimColor);
+            var d = UiKit.Panel(dialog.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(620, 380), DialogBodyColor, 26f, blocksPointer: true).Transform;
+            UiKit.Text(d, "Title", "Extra life", 44f, UiKit.Top, new Vector2(0, 24), new Vector2(560, 56), color: UiKit.GoldColor);
+            UiKit.Text(d, "Body", "Watch a short video\nfor one more try.", 30f, UiKit.Center, new Vector2(0, -50), new Vector2(560, 90));
+            UiKit.Text(d, "LivesCaption", "Extra lives:", 26f, UiKit.Center, new Vector2(-40, 20), new Vector2(200, 40), TextAlignment.Right);
+            var lives = UiKit.Text(d, "LivesLabel", "0", 30f, UiKit.Center, new Vector2(90, 20), new Vector2(60, 40), TextAlignment.Left, UiKit.GoldColor);
             var item = button.GameObject.AddComponent<CustomTimeBasedItem>();
             item.itemIndex = 10;
             item.timeBetweenOperations = 600f;
@@ -160,8 +194,8 @@ public static class RewardsKit
             item.availableEffect = glow.GameObject;
             item.customLockDialogUI = dialog;
             item.livesLabel = lives;
-            UiKit.Button(dialog.Transform, "ExtraLifeYes", "Watch video", UiKit.Bottom, new Vector2(-90, -24), new Vector2(250, 76), item.CustomLockDialogYes, UiKit.SelectedColor, 30f);
-            UiKit.Button(dialog.Transform, "ExtraLifeClose", "Not now", UiKit.Bottom, new Vector2(150, -24), new Vector2(200, 76), item.CloseCustomLockDialog, UiKit.DangerColor, 30f);
+            UiKit.Button(d, "ExtraLifeYes", "Watch video", UiKit.Bottom, new Vector2(-110, -28), new Vector2(250, 76), item.CustomLockDialogYes, UiKit.SelectedColor, 30f);
+            UiKit.Button(d, "ExtraLifeClose", "Not now", UiKit.Bottom, new Vector2(140, -28), new Vector2(200, 76), item.CloseCustomLockDialog, UiKit.DangerColor, 30f);
             button.Click += item.ShowUserDialog;
             dialog.AddComponent<CloseOnEscape>().Close = item.CloseCustomLockDialog;
             dialog.SetActive(false);
@@ -220,9 +254,10 @@ public static class RewardsKit
 
     private static void TimeReward(Transform parent, string name, string title, int index, TypeOfReward type, Vector2 offset)
     {
-        var button = UiKit.Button(parent, name, string.Empty, UiKit.TopLeft, offset, new Vector2(170, 140), null, UiKit.PanelColor, 22f);
+        // 150 wide from 20 in: clear of the selector's "<" arrow on every screen shape.
+        var button = UiKit.Button(parent, name, string.Empty, UiKit.TopLeft, offset, new Vector2(150, 140), null, UiKit.PanelColor, 22f);
         var t = button.Transform;
-        var glow = UiKit.Panel(t, "Glow", UiKit.Center, Vector2.Zero, new Vector2(170, 140), UiKit.GoldColor.WithAlpha(0.3f), 20f);
+        var glow = UiKit.Panel(t, "Glow", UiKit.Center, Vector2.Zero, new Vector2(150, 140), UiKit.GoldColor.WithAlpha(0.3f), 20f);
         glow.OutlineWidth = 4f;
         UiKit.Panel(t, "RingBack", UiKit.Top, new Vector2(0, 10), new Vector2(64, 64), UiKit.TextColor.WithAlpha(0.15f), 32f);
         var ring = UiKit.Panel(t, "Fill", UiKit.Top, new Vector2(0, 10), new Vector2(64, 64), UiKit.SelectedColor, 32f);
@@ -239,6 +274,11 @@ public static class RewardsKit
             UiKit.Text(glow.Transform, "Ready", "Watch", 24f, UiKit.Bottom, new Vector2(0, -6), new Vector2(160, 30), color: UiKit.GoldColor).RaycastTarget = false;
         }
 
+        if (type == TypeOfReward.Video)
+        {
+            NoVideoCover(button, 22f);
+        }
+
         var item = button.GameObject.AddComponent<TimeBasedItem>();
         item.itemIndex = index;
         item.timeBetweenOperations = 3600f;
@@ -248,6 +288,30 @@ public static class RewardsKit
         item.timerLabel = timer;
         item.availableEffect = glow.GameObject;
         button.Click += item.ShowUserDialog;
+    }
+
+    // While no video can come the control is dimmed, and a word says why: in a strip along its bottom (a small
+    // control's own caption stays legible), or in place of a wide button's caption.
+    private static VideoOutlookLook NoVideoCover(Button control, float fontSize, bool inCaption = false)
+    {
+        var size = control.GameObject.GetComponent<RectTransform>()!.SizeDelta;
+        var cover = UiKit.Panel(control.Transform, "NoVideo", UiKit.Center, Vector2.Zero, size, new Color(0.02f, 0.03f, 0.05f, 0.6f), 20f);
+        var look = control.GameObject.AddComponent<VideoOutlookLook>();
+        look.unavailable = cover.GameObject;
+        if (inCaption)
+        {
+            look.caption = control.Transform.Find("Label")!.GameObject.GetComponent<Label>();
+            look.captionText = look.caption!.Text;
+        }
+        else
+        {
+            var strip = UiKit.Panel(cover.Transform, "Strip", UiKit.Bottom, Vector2.Zero, new Vector2(size.X, fontSize + 12f), new Color(0.03f, 0.05f, 0.08f, 1f), 12f);
+            look.word = UiKit.Text(strip.Transform, "Word", VideoOutlookLook.NoFillWord, fontSize, UiKit.Center, Vector2.Zero, new Vector2(size.X, fontSize + 12f), color: UiKit.TextColor);
+            look.word.RaycastTarget = false;
+        }
+
+        cover.GameObject.SetActive(false);
+        return look;
     }
 
     private static void LockShade(Transform parent, string text, out Transform shade)
@@ -262,8 +326,8 @@ public static class RewardsKit
     private static GameObject Dialog(Transform parent, string name, string title, string body, string yesCaption, Action yes, Action close, out Transform panel)
     {
         var root = UiKit.Group(parent, name + "Dialog");
-        UiKit.Backdrop(root.Transform, "Shade", new Color(0f, 0f, 0f, 0.6f));
-        panel = UiKit.Panel(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 380), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
+        UiKit.Backdrop(root.Transform, "Shade", DimColor);
+        panel = UiKit.Panel(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 380), DialogBodyColor, 26f, blocksPointer: true).Transform;
         UiKit.Text(panel, "Title", title, 48f, UiKit.Top, new Vector2(0, 26), new Vector2(560, 60), color: UiKit.GoldColor);
         UiKit.Text(panel, "Body", body, 28f, UiKit.Top, new Vector2(0, 96), new Vector2(580, 80));
         UiKit.Button(panel, name + "Yes", yesCaption, UiKit.Bottom, new Vector2(0, -30), new Vector2(300, 84), yes, UiKit.SelectedColor, 34f);

@@ -34,6 +34,28 @@ public class AdOverlayTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void In_viewer_mode_each_eye_closes_the_ad_from_its_own_control_and_a_banner_takes_no_tap(int eye)
+    {
+        var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, InterstitialClosableAfterSeconds = 0f });
+        var overlay = new AdOverlay(network) { PerEye = true };
+        network.CreateBanner("b", BannerPosition.BottomCenter);
+        network.LoadInterstitial("u");
+        network.Dispatch(0f);
+        network.ShowBanner("b");
+        var banner = AdOverlayLayout.Banner(640, 720, BannerPosition.BottomCenter).Center + new Vector2(eye * 640, 0);
+        Assert.False(overlay.Pointer(PointerInputKind.Down, banner, 1280, 720));
+
+        network.ShowInterstitial("u");
+        var close = AdOverlayLayout.CloseButton(640, 720).Center + new Vector2(eye * 640, 0);
+        overlay.Pointer(PointerInputKind.Down, close, 1280, 720);
+        overlay.Pointer(PointerInputKind.Up, close, 1280, 720);
+
+        Assert.False(overlay.IsOpen);
+    }
+
+    [Theory]
     [InlineData(Key.Space, 5f, true)]
     [InlineData(Key.Space, 1f, false)]
     [InlineData(Key.Enter, 5f, true)]

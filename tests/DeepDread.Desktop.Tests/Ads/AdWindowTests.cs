@@ -50,6 +50,29 @@ public class AdWindowTests
         Assert.True(ad.Distinct((int)close.X, (int)close.Y, (int)close.Width, (int)close.Height) > 3, "no close control");
     }
 
+    [Fact]
+    public void In_viewer_mode_no_banner_is_drawn_in_either_eye_or_across_the_split()
+    {
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("ads.json"), """{ "testNetwork": { "loadDelaySeconds": 0.2 } }""");
+        string shot = temp.File("viewer.png");
+        var r = GameProcess.Run(
+            ["--frames", "90", "--store", temp.File("viewer.db"), "--mode", "viewer", "--location", "0", "--ads-config", temp.File("ads.json"), "--screenshot", shot],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DEEPDREAD_NO_ADS"] = null },
+            TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        var picture = Screenshot.Read(shot);
+        var whole = AdOverlayLayout.Banner(picture.W, picture.H, BannerPosition.BottomCenter);
+        var eye = AdOverlayLayout.Banner(picture.W / 2, picture.H, BannerPosition.BottomCenter);
+        foreach (var (rect, x0) in new[] { (whole, 0), (eye, 0), (eye, picture.W / 2) })
+        {
+            int y = (int)(rect.Y + (rect.Height * 0.08f)) + 1;
+            Assert.False(IsGold(picture.At(x0 + (int)(rect.X + (rect.Width / 2f)), y)), $"a banner frame at x {x0 + rect.X} in viewer mode");
+        }
+    }
+
     private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
 
     private static bool IsDark(Color c) => c.R < 30 && c.G < 30 && c.B < 40;

@@ -126,6 +126,41 @@ public class AdsManagerTests
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_cool_down_counts_from_the_end_of_any_rewarded_video(bool throughTheList, bool watchedToEnd)
+    {
+        Facade();
+        var ads = Registered();
+        if (throughTheList)
+        {
+            AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+            AdsManager.ShowRewarded();
+        }
+        else
+        {
+            AdsManager.ShowRewarded(() => _order.Add("reward"));
+        }
+
+        Step(50f);
+        if (watchedToEnd)
+        {
+            ads.GrantReward();
+        }
+
+        ads.CloseRewarded();
+        Step(59.8f);
+        AdsManager.ShowInterstitial(false, null);
+        Assert.Equal(0, ads.Count("ShowInterstitial"));
+
+        Step(0.3f);
+        AdsManager.ShowInterstitial(false, null);
+        Assert.Equal(1, ads.Count("ShowInterstitial"));
+    }
+
+    [Theory]
     [InlineData(true, new[] { "A", "B", "lock", "lock" })]
     [InlineData(false, new[] { "lock" })]
     public void Reward_handlers_run_once_in_order_before_the_completion_handlers_and_are_dropped(bool watchedToEnd, string[] expected)

@@ -7,6 +7,7 @@ public sealed class FakeAds : IAds
     public Action? ShownRewardCallback;
     public bool RewardedShowing;
     public bool RewardedReady = true;
+    public bool LoadFailing;
 
     public override void InitAds() => AdsManager.InitAds(this);
 
@@ -26,6 +27,16 @@ public sealed class FakeAds : IAds
     public override void DisableAds() => Calls.Add("DisableAds");
 
     public override bool IsRewardedAvailable() => RewardedReady;
+
+    public override bool RewardedLoadFailing => LoadFailing;
+
+    /// <summary>The network could not show the video asked for.</summary>
+    public void FailDisplay()
+    {
+        RewardedShowing = false;
+        ShownRewardCallback = null;
+        RewardedAdDisplayFailedEvent();
+    }
 
     /// <summary>The network grants the reward of the video being shown.</summary>
     public void GrantReward()

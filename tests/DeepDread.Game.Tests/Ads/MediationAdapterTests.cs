@@ -88,25 +88,90 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void A_failed_load_is_tried_again_every_three_seconds_of_game_time()
+    public void A_failed_load_is_tried_again_every_three_seconds_of_real_time_also_while_the_game_clock_is_stopped()
     {
         _network.Settings.FailedLoads = 5;
+        _world.Time.TimeScale = 0f;
         Ready(1f);
 
-        // The banner, interstitial and rewarded loads failed at about 0.7 s; the last two retry on the game clock only.
-        _world.Time.TimeScale = 0f;
-        Step(10f);
-        Assert.False(_network.IsInterstitialReady("1111111111111111"));
-        _world.Time.TimeScale = 1f;
-
-        // Second tries at 3.7 s fail at 4.2 s; third tries at 7.2 s load by 7.7 s.
-        Step(5.4f);
+        // The banner, interstitial and rewarded loads failed at about 0.7 s; second tries at 3.7 s fail at 4.2 s;
+        // third tries at 7.2 s load by 7.7 s.
+        Step(6.2f);
         Assert.False(AdsManager.IsRewardedAvailable());
         Assert.False(_network.IsInterstitialReady("1111111111111111"));
-        Step(1.5f);
+        Step(0.8f);
         Assert.True(AdsManager.IsRewardedAvailable());
         Assert.True(_network.IsInterstitialReady("1111111111111111"));
         Assert.True(_world.Log.Contains(LogLevel.Info, "Interstitial failed to load with error code: NetworkError"));
+    }
+
+    [Fact]
+    public void Failed_loads_and_failed_displays_lead_to_the_next_shown_ad_of_each_kind()
+    {
+        _network.Settings.FailedLoads = 3;
+        _network.Settings.FailedDisplays = 2;
+        _world.Time.TimeScale = 0f;
+        Ready(4.5f);
+        Assert.True(AdsManager.IsRewardedAvailable());
+
+        AdsManager.ShowInterstitial(true, null);
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        Step(Frame);
+        Assert.Null(_network.Showing);
+        Assert.True(_world.Log.Contains(LogLevel.Info, "Interstitial failed to display with error code: Unspecified"));
+        Assert.True(_world.Log.Contains(LogLevel.Info, "Rewarded ad failed to display with error code: Unspecified"));
+        Assert.Empty(_order);
+
+        Step(0.6f);
+        Assert.True(AdsManager.IsRewardedAvailable());
+        AdsManager.ShowInterstitial(true, null);
+        Assert.Equal(AdKind.Interstitial, _network.Showing?.Kind);
+        Step(_network.Settings.InterstitialClosableAfterSeconds + 0.1f);
+        Assert.True(_network.Close());
+        Step(Frame);
+
+        AdsManager.ShowRewarded();
+        Assert.Equal(AdKind.Rewarded, _network.Showing?.Kind);
+        Step(_network.Settings.RewardedDurationSeconds + 0.1f);
+        Assert.True(_network.Close());
+        Step(0.6f);
+        Assert.Equal(["reward", "lock", "lock"], _order);
+        Assert.True(AdsManager.IsRewardedAvailable());
+        Assert.True(_network.IsInterstitialReady("1111111111111111"));
+    }
+
+    [Fact]
+    public void The_video_outlook_follows_the_network_from_start_to_no_fill_and_back()
+    {
+        Load();
+        Assert.Equal(VideoOutlook.Loading, AdsManager.RewardedOutlook());
+        Step(0.2f);
+        Assert.Equal(VideoOutlook.Loading, AdsManager.RewardedOutlook());
+        Step(0.6f);
+        Assert.Equal(VideoOutlook.Ready, AdsManager.RewardedOutlook());
+
+        _network.Settings.Fill = 0;
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        Assert.True(_network.Close());
+        Step(0.8f);
+        Assert.Equal(VideoOutlook.NoFill, AdsManager.RewardedOutlook());
+
+        // The next try, three seconds after the failure, finds one.
+        _network.Settings.Fill = 1;
+        Step(3.6f);
+        Assert.Equal(VideoOutlook.Ready, AdsManager.RewardedOutlook());
+    }
+
+    [Fact]
+    public void Without_a_network_no_video_can_come()
+    {
+        _world.Services.AdNetwork = null;
+        Load();
+        Step(2f);
+
+        Assert.Equal(VideoOutlook.Off, AdsManager.RewardedOutlook());
     }
 
     [Fact]

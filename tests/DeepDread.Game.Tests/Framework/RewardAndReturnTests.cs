@@ -44,6 +44,48 @@ public class RewardAndReturnTests
         Assert.True(s.Select.selectContainer!.ActiveSelf);
     }
 
+    [Fact]
+    public void Nothing_is_earned_in_the_frames_after_going_back_while_the_scene_loads()
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
+        s.Step();
+        s.OpenLocation(0);
+        s.Step(40, Quarter);
+        s.World.Scenes.FramesPerLoad = 8;
+
+        s.Game.BackToSelect();
+        s.Step(12, Quarter);
+
+        Assert.Equal(20, s.Wallet.currency);
+        Assert.Equal(20, s.Store.GetInt("shopcurrency"));
+    }
+
+    [Theory]
+    [InlineData(false, false, 20)]
+    [InlineData(true, false, 20)]
+    [InlineData(false, true, 20)]
+    public void Quitting_credits_what_going_back_would_have_and_never_twice(bool ended, bool wentBack, int balance)
+    {
+        var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
+        s.Step();
+        s.OpenLocation(0);
+        s.Step(40, Quarter);
+        if (ended)
+        {
+            s.Game.GameOver();
+        }
+
+        if (wentBack)
+        {
+            s.Game.BackToSelect();
+        }
+
+        s.World.Quit();
+
+        Assert.Equal(balance, s.Wallet.currency);
+        Assert.Equal(balance, s.Store.GetInt("shopcurrency"));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

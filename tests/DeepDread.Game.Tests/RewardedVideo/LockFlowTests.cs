@@ -102,6 +102,54 @@ public class LockFlowTests
         Assert.Equal(!bought, _f.ShopDialog.ActiveSelf);
         Assert.Equal(bought ? 2500 : 2000, _f.Controller.videoRewardAmount);
         Assert.Equal([bought ? "success" : "deny"], _f.Sounds);
+        Assert.Equal(!bought, _f.NotEnoughCoins.ActiveSelf);
+        if (!bought)
+        {
+            Assert.Equal("Not enough coins (2499 of 2500)", _f.NotEnoughCoinsLabel.Text);
+            _f.Controller.CloseShopLockDialog();
+            _f.Controller.ShowShopLockDialog();
+            Assert.False(_f.NotEnoughCoins.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false, RewardedVideoController.NoVideoYetText)]
+    [InlineData(true, true, RewardedVideoController.NoFillText)]
+    [InlineData(false, false, RewardedVideoController.VideosOffText)]
+    public void A_refused_video_says_why_none_played(bool withAds, bool noFill, string text)
+    {
+        _f.Build([(S, true)], showItems: true, withAds: withAds);
+        if (withAds)
+        {
+            _f.Ads.RewardedReady = false;
+            _f.Ads.LoadFailing = noFill;
+        }
+
+        _f.Controller.ShowSimpleLockDialog();
+        _f.Controller.SimpleLockDialogYes();
+
+        Assert.True(_f.NoVideoNotice.ActiveSelf);
+        Assert.Equal(text, _f.NoVideoNoticeLabel.Text);
+        Assert.Equal(["deny"], _f.Sounds);
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_show_says_so_and_the_next_one_still_unlocks()
+    {
+        _f.Build([(S, true)], showItems: true);
+        _f.Controller.ShowSimpleLockDialog();
+        _f.Controller.SimpleLockDialogYes();
+
+        _f.Ads.FailDisplay();
+
+        Assert.True(_f.NoVideoNotice.ActiveSelf);
+        Assert.Equal(RewardedVideoController.VideoFailedText, _f.NoVideoNoticeLabel.Text);
+        Assert.Equal(["deny"], _f.Sounds);
+        Assert.False(_f.Items[0].available);
+
+        _f.Controller.SimpleLockDialogYes();
+        _f.Ads.GrantReward();
+        Assert.True(_f.Items[0].available);
     }
 
     [Fact]
@@ -222,6 +270,24 @@ public class LockFlowTests
         Assert.False(_f.SimpleLockUI.ActiveSelf);
         Assert.False(_f.Badge.ActiveSelf);
         Assert.Null(_f.Controller.currentLockItem);
+    }
+
+    [Fact]
+    public void Hiding_any_item_forgets_the_current_one_and_takes_its_unlock_off_the_reward_list()
+    {
+        _f.Build([(S, true), (S, true)], showItems: true, globalLock: false);
+        _f.Items[1].ShowLockDialog();
+        Assert.Same(_f.Items[1], _f.Controller.currentLockItem);
+
+        _f.Items[0].GameObject.SetActive(false);
+        Assert.Null(_f.Controller.currentLockItem);
+        AdsManager.OnRewardedVideoShown += () => { };
+        AdsManager.ShowRewarded();
+        _f.Ads.GrantReward();
+        _f.Ads.CloseRewarded();
+
+        Assert.False(_f.Items[1].available);
+        Assert.Equal(0, _f.StoredLock(_f.Items[1].itemIndex));
     }
 
     [Fact]

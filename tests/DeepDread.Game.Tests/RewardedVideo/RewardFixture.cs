@@ -48,6 +48,12 @@ internal sealed class RewardFixture
 
     public GameObject NoVideoNotice { get; private set; } = null!;
 
+    public Label NoVideoNoticeLabel { get; private set; } = null!;
+
+    public GameObject NotEnoughCoins { get; private set; } = null!;
+
+    public Label NotEnoughCoinsLabel { get; private set; } = null!;
+
     public Label MultiplierLabel { get; private set; } = null!;
 
     public Label PriceLabel { get; private set; } = null!;
@@ -106,6 +112,9 @@ internal sealed class RewardFixture
         ShopDialog = Child(root, "ShopDialog");
         RewardDialog = Child(root, "RewardDialog");
         NoVideoNotice = Child(root, "NoVideoNotice");
+        NoVideoNoticeLabel = NoVideoNotice.CreateChild("Label").AddComponent<Label>();
+        NotEnoughCoins = Child(ShopDialog, "NotEnoughCoins");
+        NotEnoughCoinsLabel = NotEnoughCoins.CreateChild("Label").AddComponent<Label>();
         Badge = new GameObject("Badge");
         Badge.SetActive(false);
         MultiplierLabel = Badge.CreateChild("Multiplier").AddComponent<Label>();
@@ -129,6 +138,9 @@ internal sealed class RewardFixture
             c.successSound = Success;
             c.denySound = Deny;
             c.noVideoNotice = NoVideoNotice;
+            c.noVideoNoticeLabel = NoVideoNoticeLabel;
+            c.notEnoughCoinsUI = NotEnoughCoins;
+            c.notEnoughCoinsLabel = NotEnoughCoinsLabel;
             controller?.Invoke(c);
         });
 

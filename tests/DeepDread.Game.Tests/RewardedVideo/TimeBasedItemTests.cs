@@ -93,16 +93,45 @@ public class TimeBasedItemTests
         Assert.Equal(PackedDate.ToText(_f.Clock.Now), _f.Store.GetString(Key));
     }
 
-    [Fact]
-    public void A_stored_moment_in_the_future_counts_from_now()
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(5, true)]
+    [InlineData(3 * 24 * 60, true)]
+    public void A_stored_moment_ahead_of_the_clock_counts_as_taken_just_now(int minutesAhead, bool availableInScene)
     {
-        _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now.AddDays(3)));
+        _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now.AddMinutes(minutesAhead)));
 
-        var item = Launch();
-        _f.Clock.Advance(TimeSpan.FromSeconds(3600));
+        var item = Launch(i => i.available = availableInScene);
+
+        Assert.False(item.available);
+        Assert.Equal(0f, _fill.FillAmount);
+        Assert.False(_effect.ActiveSelf);
+        Assert.Equal(PackedDate.ToText(_f.Clock.Now), _f.Store.GetString(Key));
+
+        _f.Clock.Advance(TimeSpan.FromSeconds(3599));
         _f.Step();
-
+        Assert.False(item.available);
+        _f.Clock.Advance(TimeSpan.FromSeconds(1));
+        _f.Step();
         Assert.True(item.available);
+    }
+
+    [Fact]
+    public void Stepping_the_clock_back_after_a_reward_pays_nothing_more_in_play_or_after_a_restart()
+    {
+        var item = Launch(i => i.available = true);
+        item.OnVideoShown();
+        Assert.Equal(2000, _f.Controller.currency);
+
+        _f.Clock.Advance(TimeSpan.FromMinutes(-10));
+        _f.Step();
+        item.ShowUserDialog();
+        item.OnVideoShown();
+        item = Launch(i => i.available = true);
+        item.OnVideoShown();
+
+        Assert.Equal(2000, _f.Controller.currency);
+        Assert.False(item.available);
     }
 
     [Fact]

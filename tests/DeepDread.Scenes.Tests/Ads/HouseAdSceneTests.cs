@@ -29,6 +29,24 @@ public class HouseAdSceneTests
         Assert.True(CustomVideoAdsController.qq);
     }
 
+    [Theory]
+    [InlineData("dive")]
+    [InlineData("escape")]
+    public void The_animated_banner_moves_over_the_stopped_selector(string game)
+    {
+        var h = new SceneHarness(game, options: new SceneOptions { HouseAds = true });
+        h.Step(3);
+        Assert.Equal(0f, h.World.Time.TimeScale);
+        var banner = h.Object("Banner").GetComponent<Engine.UI.Image>()!;
+
+        var first = banner.Sprite;
+        h.Step(12);
+        var later = banner.Sprite;
+
+        Assert.NotNull(first);
+        Assert.NotSame(first, later);
+    }
+
     [Fact]
     public void Without_house_ads_the_scene_starts_on_the_selector()
     {

@@ -32,6 +32,7 @@ public class AppLovinMediationManager : IAds
     private IMediationNetwork? network;
     private bool interstitialSetUp;
     private bool rewardedSetUp;
+    private bool rewardedLoadFailing;
 
     protected override void Awake()
     {
@@ -153,6 +154,8 @@ public class AppLovinMediationManager : IAds
             network.ShowRewardedAd(RewardedAdUnitId);
         }
     }
+
+    public override bool RewardedLoadFailing => rewardedLoadFailing;
 
     public override bool IsRewardedAvailable() => network != null && rewardedSetUp && network.IsRewardedAdReady(RewardedAdUnitId);
 
@@ -277,7 +280,7 @@ public class AppLovinMediationManager : IAds
         }
 
         LogInfo("Interstitial failed to load with error code: " + error.CodeName);
-        Invoke(nameof(LoadInterstitial), LoadInterstitial, RetryDelay);
+        RetryLater(nameof(LoadInterstitial), LoadInterstitial);
     }
 
     private void OnInterstitialDisplayFailed(string adUnitId, AdError error, AdInfo info)
@@ -306,6 +309,7 @@ public class AppLovinMediationManager : IAds
     {
         if (adUnitId == RewardedAdUnitId)
         {
+            rewardedLoadFailing = false;
             LogInfo("Rewarded ad loaded");
         }
     }
@@ -317,8 +321,9 @@ public class AppLovinMediationManager : IAds
             return;
         }
 
+        rewardedLoadFailing = true;
         LogInfo("Rewarded ad failed to load with error code: " + error.CodeName);
-        Invoke(nameof(LoadRewardedAd), LoadRewardedAd, RetryDelay);
+        RetryLater(nameof(LoadRewardedAd), LoadRewardedAd);
     }
 
     private void OnRewardedDisplayFailed(string adUnitId, AdError error, AdInfo info)
@@ -330,6 +335,7 @@ public class AppLovinMediationManager : IAds
 
         LogInfo("Rewarded ad failed to display with error code: " + error.CodeName);
         LoadRewardedAd();
+        RewardedAdDisplayFailedEvent();
     }
 
     private void OnRewardedDisplayed(string adUnitId, AdInfo info)
@@ -373,6 +379,19 @@ public class AppLovinMediationManager : IAds
         LoadRewardedAd();
         currentRewardCallback = null;
         RewardedAdCompleteEvent();
+    }
+
+    // Real time: the menus that offer videos stop the game clock, and a retry waiting on it would never come.
+    private void RetryLater(string name, Action load)
+    {
+        StopRoutine(name);
+        StartRoutine(name, Retry(load));
+    }
+
+    private static IEnumerator Retry(Action load)
+    {
+        yield return new WaitForSecondsRealtime(RetryDelay);
+        load();
     }
 
     private void LogInfo(string message)
