@@ -5,12 +5,6 @@ using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Engine;
 
-// The game's code compiles on spare cores while the options are read and the window opens.
-if (!args.Contains("--headless"))
-{
-    _ = JitWarmer.Start([typeof(GameHost).Assembly, typeof(DeepDread.Engine.World).Assembly, typeof(DeepDread.Game.TUMO_Game).Assembly, typeof(DeepDread.Scenes.SceneCatalog).Assembly], Math.Clamp(Environment.ProcessorCount / 3, 1, 4));
-}
-
 HostOptions options;
 try
 {

@@ -7,6 +7,9 @@ public static partial class QuietStderr
 {
     private const int StderrFd = 2;
 
+    /// <summary>Held while stderr is silenced: a line written from another thread (the world built meanwhile) waits instead of vanishing.</summary>
+    public static readonly Lock Gate = new();
+
     /// <summary>Runs <paramref name="action"/> with stderr sent to /dev/null (on Linux; elsewhere it just runs).</summary>
     public static T Run<T>(Func<T> action)
     {
@@ -15,6 +18,7 @@ public static partial class QuietStderr
             return action();
         }
 
+        using var held = Gate.EnterScope();
         Console.Error.Flush();
         int saved = Dup(StderrFd);
         int devNull = Open("/dev/null", 1);

@@ -14,5 +14,11 @@ public static class StderrLog
     };
 
     /// <summary>Writes one line.</summary>
-    public static void Write(LogLevel level, string message) => Console.Error.WriteLine(Format(level, message));
+    public static void Write(LogLevel level, string message)
+    {
+        lock (QuietStderr.Gate)
+        {
+            Console.Error.WriteLine(Format(level, message));
+        }
+    }
 }
