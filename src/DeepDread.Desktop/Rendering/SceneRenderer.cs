@@ -16,10 +16,10 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static readonly EngineColor DefaultSurface = new(0.7f, 0.7f, 0.7f);
+    private static readonly EngineColor s_defaultSurface = new(0.7f, 0.7f, 0.7f);
 
     // Lower sorting orders first; within one order the farthest first, so nearer see-through surfaces cover farther ones.
-    private static readonly Comparison<DrawItem> InOrderFarFirst = static (a, b) =>
+    private static readonly Comparison<DrawItem> s_inOrderFarFirst = static (a, b) =>
         a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly List<SceneLight> _lights = new(16);
@@ -100,7 +100,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
                 continue;
             }
 
-            var color = r.Material?.Color ?? DefaultSurface;
+            var color = r.Material?.Color ?? s_defaultSurface;
             if (color.A < 0.999f)
             {
                 AddTransparent(r, Vector3.DistanceSquared(centre, eye), centre, radius);
@@ -111,7 +111,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         }
 
         // A cached comparison: sorting through an IComparer makes a delegate every call.
-        _transparent.AsSpan(0, _transparentCount).Sort(InOrderFarFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(s_inOrderFarFirst);
         DrawSeeThrough(world, eye, t.Right, t.Up);
         ui.DrawWorldCanvases(world);
         Overlay?.DrawWorld(world, Raylib.GetTime());
@@ -133,7 +133,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     private void DrawOne(MeshRenderer r, Vector3 centre, float radius)
     {
         var mat = r.Material;
-        var color = mat?.Color ?? DefaultSurface;
+        var color = mat?.Color ?? s_defaultSurface;
         var emission = mat != null && mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
         UseLightsReaching(centre, radius);
         shader.SetSurface(emission, mat?.Unlit ?? false);
