@@ -229,6 +229,8 @@ public sealed partial class GameHost : IPadSink
             _ => DebugOverlays.None,
         };
         _router.SettingsChosen += () => OpenSettings(fromMenu: true);
+        var keys = _settings.Keys;
+        _router.MoveKeys = (keys[KeyAction.MoveForward], keys[KeyAction.MoveBack], keys[KeyAction.MoveLeft], keys[KeyAction.MoveRight]);
     }
 
     private bool SettingsKey(Key key, bool down)
@@ -274,6 +276,8 @@ public sealed partial class GameHost : IPadSink
         if (_settings.Version != _savedVersion)
         {
             _savedVersion = _settings.Version;
+            var keys = _settings.Keys;
+            _router.MoveKeys = (keys[KeyAction.MoveForward], keys[KeyAction.MoveBack], keys[KeyAction.MoveLeft], keys[KeyAction.MoveRight]);
             _settings.Save(_world.Services.Store);
         }
 
