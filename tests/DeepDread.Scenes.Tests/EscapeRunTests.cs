@@ -54,6 +54,7 @@ public class EscapeRunTests
 
         Assert.Equal(3, h.Audio.Started.Count(n => n == EscapeSounds.KeyPickup));
         Assert.True(walker.WalkTo(EscapeScene.ExitPoint - new Vector3(0f, 0f, 1.6f)));
+        int coins = RewardedVideoController.Instance!.currency;
         for (int i = 0; i < 3; i++)
         {
             var panel = game.Locks[i].chainLockUI!;
@@ -73,6 +74,48 @@ public class EscapeRunTests
         Assert.False(h.IsShown("Retry"));
         Assert.Equal(PlayerStatus.Dead, HorrorGame.playerStatus);
         Assert.Equal(3, h.Audio.Started.Count(n => n == EscapeSounds.LockRemove));
+
+        // The ending: coins for the escape, the way on, and no extra life or lives to spend.
+        Assert.True(game.EscapeEarned > 0);
+        Assert.Equal(coins + game.EscapeEarned, RewardedVideoController.Instance.currency);
+        Assert.Equal("Coins earned: " + game.EscapeEarned, h.Object("EscapeReward").GetComponent<Label>()!.Text);
+        Assert.True(h.IsShown("NextLocation"));
+        Assert.False(h.IsShown("ExtraLife"));
+        Assert.False(h.IsShown("LivesCaption"));
+
+        // The door swings open on the night outside and stays open.
+        Assert.True(h.IsShown("Outside"));
+        h.Step(150);
+        var hinge = h.Object("ExitHinge").Transform;
+        Assert.InRange(hinge.LocalEulerAngles.Y, 250f, 260f);
+        Assert.Equal(GameState.Started, SceneHarness.State);
+    }
+
+    [Theory]
+    [InlineData(0, 1, false)] // the next location is for sale: the selector shows it
+    [InlineData(2, 0, true)] // round to the first, which is open: straight into it
+    public void The_success_screens_next_location_goes_on_to_the_next_one(int location, int next, bool opened)
+    {
+        var h = Open(location);
+        var walker = new EscapeWalker(h);
+        walker.SendMonstersAway();
+        var game = walker.Game;
+        for (int i = 0; i < 3; i++)
+        {
+            game.OpenLock(i);
+            game.RemoveLock(i);
+        }
+
+        h.Press("NextLocation");
+        h.Step(40);
+
+        Assert.Equal(next, h.Store.GetInt(TUMO_Select.LastLocationKey));
+        Assert.True(h.IsShown("Location" + next + "Preview") || opened);
+        Assert.Equal(opened ? GameState.Started : GameState.Select, SceneHarness.State);
+        if (opened)
+        {
+            Assert.True(h.IsShown("Location" + next));
+        }
     }
 
     [Fact]

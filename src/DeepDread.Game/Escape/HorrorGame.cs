@@ -33,12 +33,29 @@ public class HorrorGame : TUMO_Game
     public Label? touchLivesLabel;
     public Camera? hideUICamera;
 
+    /// <summary>Coins for every escape.</summary>
+    public int escapeRewardBase = 300;
+
+    /// <summary>Coins for each life left at the escape, the one being played included.</summary>
+    public int escapeRewardPerLife = 100;
+
+    /// <summary>Coins for each second under <see cref="escapeRewardTime"/> the escape took.</summary>
+    public int escapeRewardPerSecond = 2;
+
+    /// <summary>Seconds of play after which an escape earns no time bonus.</summary>
+    public float escapeRewardTime = 300f;
+
+    /// <summary>Shows the coins the escape earned, once it has.</summary>
+    public Label? escapeRewardLabel;
+
     // Class-wide: read by the motor, hiding places and monsters.
     public static PlayerStatus playerStatus;
 
     private Vector3 playerStartPosition;
     private Vector3 playerStartRotation;
     private bool escaped;
+    private float playedSeconds;
+    private int earned;
 
     // The hiding places of the level, which a respawn brings back to their outside state.
     internal readonly List<HidableObject> hidingPlaces = new();
@@ -55,7 +72,20 @@ public class HorrorGame : TUMO_Game
     /// <summary>True once every lock is off and the success screen shows.</summary>
     public bool HasEscaped => escaped;
 
-    /// <summary>The escape credits no coins while it is played.</summary>
+    /// <summary>Seconds played in this game, every try counted, while the player was neither caught nor out.</summary>
+    public float PlayedSeconds => playedSeconds;
+
+    /// <summary>The coins the escape credited, or 0 before it.</summary>
+    public int EscapeEarned => earned;
+
+    /// <summary>The coins an escape earns now: a base, each life left, each second saved (no location's rate: play earns none).</summary>
+    public int EscapeReward()
+    {
+        int saved = (int)MathF.Max(0f, escapeRewardTime - playedSeconds);
+        return escapeRewardBase + (escapeRewardPerLife * Math.Max(0, currentLives)) + (escapeRewardPerSecond * saved);
+    }
+
+    /// <summary>The escape credits no coins while it is played: only the escape itself pays.</summary>
     public override bool EarnsCoins => false;
 
     protected override void Awake()
@@ -83,6 +113,15 @@ public class HorrorGame : TUMO_Game
 
         // The end screens show the lives from the start, not only after the first loss.
         WriteLivesLabels();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (gameState == GameState.Started && playerStatus != PlayerStatus.Dead)
+        {
+            playedSeconds += Time.DeltaTime;
+        }
     }
 
     protected override void OnDestroy()
@@ -128,7 +167,9 @@ public class HorrorGame : TUMO_Game
 
         SoundPlayer.Instance?.PlaySound(removeLockSound, 1f);
         Locks[index].RemoveLock();
-        if (AllLocksRemoved())
+
+        // A second press on the last lock must not end (and pay for) the escape again.
+        if (AllLocksRemoved() && !escaped)
         {
             EndGame();
         }
@@ -173,6 +214,30 @@ public class HorrorGame : TUMO_Game
         RespawnPlayer();
         gameState = GameState.Started;
         Time.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// The success screen's way on: back to the selector on the next location, straight into it in the same mode when
+    /// it is open, or showing its price when it is still locked.
+    /// </summary>
+    public void ShowNextLocation()
+    {
+        var select = TUMO_Select.Instance;
+        int count = select?.selectItems.Length ?? 0;
+        if (!escaped || count == 0)
+        {
+            return;
+        }
+
+        int next = (gameItemIndex + 1) % count;
+        PersistentStore.SetInt(TUMO_Select.LastLocationKey, next);
+        var lockItem = select!.selectItems[next]?.GetComponent<LockItem>();
+        if (lockItem == null || lockItem.available)
+        {
+            TUMO_Select.playAgainIndex = next;
+        }
+
+        BackToSelect();
     }
 
     /// <summary>Leaves viewer mode after a game; does nothing in the other modes.</summary>
@@ -263,6 +328,15 @@ public class HorrorGame : TUMO_Game
     {
         playerStatus = PlayerStatus.Dead;
         escaped = true;
+
+        // Credited here and only here: escaped is set once, and going back adds the score, which stays 0.
+        var wallet = RewardedVideoController.Instance;
+        earned = wallet != null ? wallet.AddCurrency(EscapeReward(), -1) : EscapeReward();
+        if (escapeRewardLabel != null)
+        {
+            escapeRewardLabel.Text = "Coins earned: " + earned.ToString(CultureInfo.InvariantCulture);
+        }
+
         foreach (var button in retryButton)
         {
             button?.SetActive(false);

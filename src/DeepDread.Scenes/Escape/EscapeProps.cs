@@ -101,9 +101,25 @@ public static class EscapeProps
     }
 
     /// <summary>The exit's double door in the north wall, chained shut; returns the door's object.</summary>
-    public static Transform ExitDoor(World world, Transform parent, float z, Material wood, Material metal)
+    public static Transform ExitDoor(World world, Transform parent, float z, Material wood, Material metal) => ExitDoor(world, parent, z, wood, metal, out _, out _);
+
+    /// <summary>The exit's door on its hinge (west edge), and the night outside that shows once it swings open.</summary>
+    public static Transform ExitDoor(World world, Transform parent, float z, Material wood, Material metal, out Transform hinge, out GameObject outside)
     {
-        var door = Shapes.SolidBox(world, parent, "ExitDoor", new Vector3(2f, 2.4f, 0.14f), wood, new Vector3(0f, 1.2f, z));
+        var hingeObject = new GameObject(world, "ExitHinge");
+        hingeObject.Transform.SetParent(parent, false);
+        hingeObject.Transform.LocalPosition = new Vector3(-1f, 0f, z);
+        hinge = hingeObject.Transform;
+        var door = Shapes.SolidBox(world, hinge, "ExitDoor", new Vector3(2f, 2.4f, 0.14f), wood, new Vector3(1f, 1.2f, 0f));
+        var night = Shapes.Mat("Night", new Color(0.55f, 0.65f, 0.8f));
+        night.EmissionColor = new Color(0.35f, 0.45f, 0.6f);
+        outside = Shapes.Prop(world, parent, "Outside", MeshFactory.Box(new Vector3(1.96f, 2.36f, 0.04f)), night, new Vector3(0f, 1.2f, z + 0.28f));
+        var moon = outside.AddComponent<Light>();
+        moon.Type = LightType.Point;
+        moon.Color = new Color(0.7f, 0.8f, 1f);
+        moon.Intensity = 1.6f;
+        moon.Range = 7f;
+        outside.SetActive(false);
         Shapes.SolidBox(world, parent, "ExitLintel", new Vector3(2f, 0.6f, 0.5f), Shapes.Mat("ExitStone", new Color(0.45f, 0.42f, 0.4f), TextureBank.Wall), new Vector3(0f, 2.7f, z + 0.2f));
         var seam = Shapes.Mat("Seam", new Color(0.1f, 0.08f, 0.07f));
 

@@ -124,6 +124,17 @@ public static class EscapeScene
         RewardsKit.LockLocations(shell, TypeOfLock.Shop, TypeOfLock.Simple);
         RewardsKit.BuildAmbience(world, rig, gameWorld, false, player.Transform.Position);
         RewardsKit.BuildExtraLife(shell);
+
+        // An extra life is for a caught player: the success screen does not offer one.
+        var ending = game.GetComponent<EscapeEnding>()!;
+        foreach (var screen in new[] { shell.EndGameContainer, shell.EndGameVRContainer })
+        {
+            var extra = screen.Transform.Find("Panel")?.Find("ExtraLife");
+            if (extra != null)
+            {
+                ending.caughtOnly = [.. ending.caughtOnly, extra.GameObject];
+            }
+        }
     }
 
     private static AICustomControl[] BuildMonsters(World world, Transform parent, SceneShell shell)
@@ -308,7 +319,10 @@ public static class EscapeScene
         var brass = Shapes.Mat("Brass", new Color(0.85f, 0.65f, 0.25f));
         brass.EmissionColor = new Color(0.12f, 0.08f, 0.02f);
         float z = (EscapeMap.Size / 2f) - 0.95f;
-        var exit = EscapeProps.ExitDoor(world, building, z, wood, metal);
+        var exit = EscapeProps.ExitDoor(world, building, z, wood, metal, out var hinge, out var outside);
+        var ending = game.GameObject.AddComponent<EscapeEnding>();
+        ending.hinge = hinge;
+        ending.outside = outside;
         var lockMesh = EscapeProps.PadlockMesh();
         for (int i = 0; i < 3; i++)
         {
@@ -406,11 +420,24 @@ public static class EscapeScene
         escaped = UiKit.Group(panel, vr ? "EscapedLineVR" : "EscapedLine");
         UiKit.Text(escaped.Transform, "Title", "You escaped!", 60f, UiKit.Top, new Vector2(0, 26), new Vector2(620, 72), color: UiKit.GoldColor);
         UiKit.Text(escaped.Transform, "Line", "The last lock falls and the door gives way.", 28f, UiKit.Top, new Vector2(0, 100), new Vector2(620, 40));
+        var reward = UiKit.Text(escaped.Transform, vr ? "EscapeRewardVR" : "EscapeReward", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(560, 50), color: UiKit.GoldColor);
+        if (vr)
+        {
+            game.GetComponent<EscapeEnding>()!.rewardCopy = reward;
+        }
+        else
+        {
+            game.escapeRewardLabel = reward;
+        }
+
+        UiKit.Button(escaped.Transform, vr ? "NextLocationVR" : "NextLocation", "Next location", UiKit.Center, new Vector2(0, 40), new Vector2(320, 80), game.ShowNextLocation, UiKit.SelectedColor, 34f);
         escaped.SetActive(false);
 
         // The caption ends right of the middle and the number starts a gap after it, however long the caption's words.
-        UiKit.Text(panel, "LivesCaption", "Lives left", 32f, UiKit.Center, new Vector2(-120, -40), new Vector2(360, 46), TextAlignment.Right);
+        var caption = UiKit.Text(panel, vr ? "LivesCaptionVR" : "LivesCaption", "Lives left", 32f, UiKit.Center, new Vector2(-120, -40), new Vector2(360, 46), TextAlignment.Right);
         lives = UiKit.Text(panel, vr ? "LivesVR" : "Lives", game.currentLives.ToString(CultureInfo.InvariantCulture), 40f, UiKit.Center, new Vector2(120, -40), new Vector2(80, 50), TextAlignment.Left, UiKit.GoldColor);
+        var ending = game.GetComponent<EscapeEnding>()!;
+        ending.caughtOnly = [.. ending.caughtOnly, caption.GameObject, lives.GameObject];
 
         var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(0, 40), new Vector2(300, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
         retry.Add(again.GameObject);
