@@ -34,6 +34,7 @@ public sealed class InputRouter : IInputSink
     private bool _triggerHeld;
     private Vector2 _lastPointer;
     private long _frame;
+    private int _depth;
 
     /// <summary>Routes input into <paramref name="world"/>, through <paramref name="menu"/> and <paramref name="ads"/> when they show.</summary>
     public InputRouter(World world, PauseMenu menu, AdOverlay? ads, SimulatedPhone phone)
@@ -48,6 +49,9 @@ public sealed class InputRouter : IInputSink
     /// <summary>Raised when the menu opens (true) or closes (false): the host pauses and resumes the sound.</summary>
     public event Action<bool>? MenuShown;
 
+    /// <summary>Writes every event that enters the router (from the window or a script), or null.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>True once the pause menu's Quit was chosen.</summary>
     public bool QuitAsked { get; private set; }
 
@@ -55,6 +59,11 @@ public sealed class InputRouter : IInputSink
     public void BeginFrame(long frame)
     {
         _frame = frame;
+        if (Recorder != null)
+        {
+            Recorder.Frame = frame;
+        }
+
         foreach (var key in _releaseNextFrame)
         {
             Key(key, false);
@@ -81,6 +90,11 @@ public sealed class InputRouter : IInputSink
     /// <inheritdoc/>
     public void Pointer(PointerInputKind kind, Vector2 position)
     {
+        if (_depth == 0)
+        {
+            Recorder?.Pointer(kind, position);
+        }
+
         if (_menu.IsOpen)
         {
             var screen = _world.Services.Screen;
@@ -100,6 +114,25 @@ public sealed class InputRouter : IInputSink
 
     /// <inheritdoc/>
     public void Key(Key key, bool down)
+    {
+        // What a key does in turn (the trigger's press at the gaze point) is not an event of its own: replaying the key does it again.
+        if (_depth == 0)
+        {
+            Recorder?.Key(key, down);
+        }
+
+        _depth++;
+        try
+        {
+            Route(key, down);
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void Route(Key key, bool down)
     {
         if (_menu.IsOpen)
         {
@@ -229,6 +262,17 @@ public sealed class InputRouter : IInputSink
             case ScriptCommandKind.Turn:
                 _phone.Turn(c.Position.X, c.Position.Y);
                 _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+                break;
+            case ScriptCommandKind.Phone:
+                _phone.Set(c.Position.X, c.Position.Y);
+                _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+                break;
+            case ScriptCommandKind.Axis:
+                _world.Input.Axes.Get(c.Target!).Value = c.Position.X;
+                break;
+            case ScriptCommandKind.Size:
+                _world.Services.Screen.Width = (int)c.Position.X;
+                _world.Services.Screen.Height = (int)c.Position.Y;
                 break;
         }
     }
