@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Audio;
 using DeepDread.Desktop.Automation;
@@ -9,8 +8,6 @@ using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
-using DeepDread.Engine.UI;
-using DeepDread.Game;
 using DeepDread.Platform;
 using DeepDread.Scenes;
 using Raylib_cs;
@@ -33,6 +30,7 @@ public sealed class GameHost : IDisposable
     private GameWindow? _window;
     private World _world = null!;
     private InputRouter _router = null!;
+    private InputRecorder? _recorder;
     private FrameRenderer? _renderer;
     private WindowInput? _input;
     private RaylibAudioOutput? _audio;
@@ -95,6 +93,8 @@ public sealed class GameHost : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        _recorder?.Dispose();
+        _recorder = null;
         _renderer?.Dispose();
         _renderer = null;
         _audio?.Dispose();
@@ -129,6 +129,7 @@ public sealed class GameHost : IDisposable
         SetUpAds();
         _router = new InputRouter(_world, _menu, _ads, _phone);
         _router.MenuShown += open => _audio?.SetPaused(open);
+        StartRecording();
 
         _heldAudio = new DeferredAudioOutput();
         _world.Services.Audio = _options.Headless ? new SilentAudioOutput { Record = false } : _heldAudio;
@@ -246,12 +247,42 @@ public sealed class GameHost : IDisposable
         {
             _router.Deliver(_script);
         }
+
+        // One path for held keys: the window's and the script's move alike.
+        if (!_menu.IsOpen)
+        {
+            _router.FeedAxes();
+        }
+    }
+
+    private void StartRecording()
+    {
+        if (_options.RecordPath == null)
+        {
+            return;
+        }
+
+        try
+        {
+            _recorder = InputRecorder.Create(_options.RecordPath, Environment.GetCommandLineArgs().Skip(1));
+            _router.Recorder = _recorder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _world.Log.Error($"Could not record the input to {_options.RecordPath}: {ex.Message}");
+            _failed = true;
+        }
     }
 
     private void StepWorld()
     {
-        float delta = _options.FixedFrames || _window == null ? FixedFrame : Raylib.GetFrameTime();
-        _world.Step(delta > 0f ? delta : FixedFrame);
+        // A recording's frame lengths come back on replay; otherwise scripted and headless frames are fixed.
+        bool realClock = !_options.FixedFrames && _window != null;
+        float delta = _script?.FrameTime(_frame) ?? (realClock ? Raylib.GetFrameTime() : FixedFrame);
+        delta = delta > 0f ? delta : FixedFrame;
+        _recorder?.BeforeStep(_world, _phone, realClock ? delta : null);
+        _world.Step(delta);
+        _recorder?.AfterStep(_world);
         _audio?.Tick();
         _router.AfterStep();
         if (!_firstStepDone)
@@ -293,6 +324,7 @@ public sealed class GameHost : IDisposable
                 _failed = true;
             }
 
+            _recorder?.End(_frame);
             if (_options.DumpStatePath != null)
             {
                 try

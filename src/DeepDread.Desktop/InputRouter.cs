@@ -3,7 +3,6 @@ using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Platform;
 using DeepDread.Engine;
-using DeepDread.Engine.Audio;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.UI;
 
@@ -30,10 +29,12 @@ public sealed class InputRouter : IInputSink
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly Action<ScriptCommand> _applyScript;
     private bool _adWasOpen;
+    private bool _axesFromKeys;
     private bool _pointerDown;
     private bool _triggerHeld;
     private Vector2 _lastPointer;
     private long _frame;
+    private int _depth;
 
     /// <summary>Routes input into <paramref name="world"/>, through <paramref name="menu"/> and <paramref name="ads"/> when they show.</summary>
     public InputRouter(World world, PauseMenu menu, AdOverlay? ads, SimulatedPhone phone)
@@ -48,6 +49,9 @@ public sealed class InputRouter : IInputSink
     /// <summary>Raised when the menu opens (true) or closes (false): the host pauses and resumes the sound.</summary>
     public event Action<bool>? MenuShown;
 
+    /// <summary>Writes every event that enters the router (from the window or a script), or null.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>True once the pause menu's Quit was chosen.</summary>
     public bool QuitAsked { get; private set; }
 
@@ -55,6 +59,11 @@ public sealed class InputRouter : IInputSink
     public void BeginFrame(long frame)
     {
         _frame = frame;
+        if (Recorder != null)
+        {
+            Recorder.Frame = frame;
+        }
+
         foreach (var key in _releaseNextFrame)
         {
             Key(key, false);
@@ -63,8 +72,31 @@ public sealed class InputRouter : IInputSink
         _releaseNextFrame.Clear();
     }
 
+    /// <summary>The keys that move: forward, back, left, right (the arrows move too).</summary>
+    public (Key Forward, Key Back, Key Left, Key Right) MoveKeys { get; set; } = (Engine.Key.W, Engine.Key.S, Engine.Key.A, Engine.Key.D);
+
     /// <summary>Delivers the script's events of the current frame.</summary>
     public void Deliver(InputScript script) => script.Deliver(_frame, _applyScript);
+
+    /// <summary>
+    /// Sets the movement axes from the keys held now, whether the window or a script pressed them; only while one is
+    /// held and once on its release, so the on-screen stick keeps the axes otherwise.
+    /// </summary>
+    public void FeedAxes()
+    {
+        var (forward, back, left, right) = MoveKeys;
+        float x = Held(right, Engine.Key.Right) - Held(left, Engine.Key.Left);
+        float y = Held(forward, Engine.Key.Up) - Held(back, Engine.Key.Down);
+        bool any = x != 0f || y != 0f;
+        if (any || _axesFromKeys)
+        {
+            var axes = _world.Input.Axes;
+            axes.Get(VirtualAxes.Horizontal).Value = x;
+            axes.Get(VirtualAxes.Vertical).Value = y;
+        }
+
+        _axesFromKeys = any;
+    }
 
     /// <summary>After a step: when an ad opened, what the game held down is let go, as the ad takes the input from here.</summary>
     public void AfterStep()
@@ -81,6 +113,11 @@ public sealed class InputRouter : IInputSink
     /// <inheritdoc/>
     public void Pointer(PointerInputKind kind, Vector2 position)
     {
+        if (_depth == 0)
+        {
+            Recorder?.Pointer(kind, position);
+        }
+
         if (_menu.IsOpen)
         {
             var screen = _world.Services.Screen;
@@ -100,6 +137,25 @@ public sealed class InputRouter : IInputSink
 
     /// <inheritdoc/>
     public void Key(Key key, bool down)
+    {
+        // What a key does in turn (the trigger's press at the gaze point) is not an event of its own: replaying the key does it again.
+        if (_depth == 0)
+        {
+            Recorder?.Key(key, down);
+        }
+
+        _depth++;
+        try
+        {
+            Route(key, down);
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void Route(Key key, bool down)
     {
         if (_menu.IsOpen)
         {
@@ -160,6 +216,8 @@ public sealed class InputRouter : IInputSink
 
         _world.Input.PushKey(key, down);
     }
+
+    private float Held(Key a, Key b) => _keysHeld[(int)a] || _keysHeld[(int)b] ? 1f : 0f;
 
     // What the world holds down when the menu or an ad opens is let go, or it would stay held after it closes.
     private void ReleaseHeldInput()
@@ -229,6 +287,17 @@ public sealed class InputRouter : IInputSink
             case ScriptCommandKind.Turn:
                 _phone.Turn(c.Position.X, c.Position.Y);
                 _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+                break;
+            case ScriptCommandKind.Phone:
+                _phone.Set(c.Position.X, c.Position.Y);
+                _phone.Apply((SimulatedGyroscope)_world.Services.Gyroscope);
+                break;
+            case ScriptCommandKind.Axis:
+                _world.Input.Axes.Get(c.Target!).Value = c.Position.X;
+                break;
+            case ScriptCommandKind.Size:
+                _world.Services.Screen.Width = (int)c.Position.X;
+                _world.Services.Screen.Height = (int)c.Position.Y;
                 break;
         }
     }

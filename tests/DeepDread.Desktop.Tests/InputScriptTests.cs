@@ -63,7 +63,7 @@ public class InputScriptTests
     [InlineData("12 axis 0.5", 1)]
     [InlineData("12 axis Horizontal 2", 1)]
     [InlineData("12 dt 0", 1)]
-    [InlineData("12 dt 5", 1)]
+    [InlineData("12 dt 4000", 1)]
     [InlineData("12 size 0 720", 1)]
     [InlineData("12 size 1280", 1)]
     public void ABadLineNamesItsNumber(string line, int number)
@@ -75,13 +75,13 @@ public class InputScriptTests
     [Fact]
     public void RecordedLinesSetThePhoneTheAxesTheSizeAndTheFrameTimes()
     {
-        var script = InputScript.Parse(["3 phone 271.25 -12.5", "3 axis Mouse X -0.25", "3 dt 0.0213", "4 size 800 600", "5 dt 0.016"]);
+        var script = InputScript.Parse(["3 phone 271.25 -12.5", "3 axis Mouse X -0.25", "3 dt 0.0213", "4 size 800 600", "5 dt 2.5"]);
 
         var c = script.Commands;
         Assert.Equal((ScriptCommandKind.Phone, new Vector2(271.25f, -12.5f)), (c[0].Kind, c[0].Position));
         Assert.Equal((ScriptCommandKind.Axis, "Mouse X", -0.25f), (c[1].Kind, c[1].Target, c[1].Position.X));
         Assert.Equal((ScriptCommandKind.Size, new Vector2(800, 600)), (c[2].Kind, c[2].Position));
         Assert.Equal(3, c.Count);
-        Assert.Equal([0.0213f, null, 0.016f], new long[] { 3, 4, 5 }.Select(script.FrameTime));
+        Assert.Equal([0.0213f, null, 2.5f], new long[] { 3, 4, 5 }.Select(script.FrameTime));
     }
 }

@@ -38,6 +38,14 @@ public class TranslationTests
     }
 
     [Fact]
+    public void Every_line_of_the_text_tables_reads_as_a_pair()
+    {
+        var world = new World();
+        Game.GameTexts.Install(world);
+        Assert.Empty(world.Log.Entries);
+    }
+
+    [Fact]
     public void A_Russian_label_shows_the_Russian_text_and_keeps_the_English_it_was_given()
     {
         var h = new SceneHarness("dive", language: "Russian");

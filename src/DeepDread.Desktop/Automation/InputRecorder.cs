@@ -39,7 +39,14 @@ public sealed class InputRecorder : IDisposable
         }
 
         var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
-        return new InputRecorder(writer, "Recorded input of: " + string.Join(' ', commandLine.Where(a => a != "--record")));
+        var args = commandLine.ToList();
+        int at = args.IndexOf("--record");
+        if (at >= 0)
+        {
+            args.RemoveRange(at, Math.Min(2, args.Count - at));
+        }
+
+        return new InputRecorder(writer, "Input recorded from a run of: " + string.Join(' ', args) + " (play it again with the same options and --input)");
     }
 
     /// <summary>The frame being read; events are written with it.</summary>
@@ -110,6 +117,13 @@ public sealed class InputRecorder : IDisposable
             _writer.Flush();
             _wrote = false;
         }
+    }
+
+    /// <summary>Notes the run's last frame, so a replay knows how many frames to run.</summary>
+    public void End(long frame)
+    {
+        _writer.WriteLine($"# the run ended after frame {frame.ToString(CultureInfo.InvariantCulture)}");
+        _writer.Flush();
     }
 
     /// <inheritdoc/>

@@ -8,6 +8,9 @@ namespace DeepDread.Desktop.Automation;
 /// <summary>Scripted pointer and key events at frame numbers, for automated play.</summary>
 public sealed class InputScript
 {
+    /// <summary>The longest frame a "dt" line may give, in seconds.</summary>
+    public const float MaxFrameTime = 3600f;
+
     private readonly ScriptCommand[] _commands;
     private readonly Dictionary<long, float> _frameTimes;
     private int _next;
@@ -147,9 +150,10 @@ public sealed class InputScript
                 }
 
                 float dt = Coordinate(p[2], line);
-                if (dt is <= 0f or > 1f)
+                // A machine that stalls can take seconds over one frame; the world clamps what the game sees of it.
+                if (dt is <= 0f or > MaxFrameTime)
                 {
-                    throw Bad(line, $"a frame lasts more than 0 and at most 1 second, not {p[2]}");
+                    throw Bad(line, $"a frame lasts more than 0 and at most {MaxFrameTime} seconds, not {p[2]}");
                 }
 
                 return new ScriptCommand(frame, ScriptCommandKind.FrameTime, new Vector2(dt, 0f), null, Key.None, line);

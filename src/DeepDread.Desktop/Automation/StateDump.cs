@@ -10,6 +10,9 @@ namespace DeepDread.Desktop.Automation;
 public static class StateDump
 {
     private const int MaxDepth = 4;
+
+    // The wallet's store key.
+    private const string BalanceKey = "shopcurrency";
     // What a secret field reads as in a dump.
     private const string Hidden = "(hidden)";
 
@@ -35,8 +38,10 @@ public static class StateDump
         w.WriteStartObject();
         w.WriteNumber("frame", frame);
         WriteNumber(w, "gameTime", world.Time.Time);
+        w.WriteNumber("realTime", world.Time.RealtimeSinceStartupAsDouble);
         WriteNumber(w, "timeScale", world.Time.TimeScale);
         w.WriteString("scene", world.Scenes.CurrentScene);
+        w.WriteNumber("balance", world.Services.Store.GetInt(BalanceKey));
 
         w.WriteStartObject("statics");
         foreach (var type in gameAssembly.GetExportedTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))

@@ -41,6 +41,9 @@ public sealed class HostOptions
     /// <summary>A script of pointer and key events at frame numbers.</summary>
     public string? InputPath { get; private set; }
 
+    /// <summary>Where to write every input event of the run, in the input file's format, or null.</summary>
+    public string? RecordPath { get; private set; }
+
     /// <summary>Where to write a screenshot.</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -91,7 +94,17 @@ public sealed class HostOptions
           40 key Escape              press a key and release it on the next frame
           40 key W down              hold a key ... 90 key W up   release it
           50 turn 30 -10             turn the simulated phone 30 degrees right, 10 up
-        Keys: Escape Space Enter W A S D Up Down Left Right LeftShift Tab F1 F12.
+        Lines a recording (--record) writes as well:
+          50 phone 271.5 -10         hold the simulated phone at yaw and pitch degrees
+          50 axis Horizontal -1      set a virtual axis (-1..1), as held keys or a stick did
+          50 dt 0.0172               the frame's length in seconds, for a run on the real clock
+          1 size 1280 720            the window's size in pixels
+        Keys (every key the game knows, held keys move the player as from the window):
+          Escape Space Enter Tab Backspace, letters A to Z, digits Zero to Nine,
+          F1 F2 F3 F4 F5 F6 F7 F8 F9 F10 F11 F12, Up Down Left Right, LeftShift RightShift
+          LeftControl RightControl LeftAlt RightAlt, Insert Delete Home End PageUp PageDown,
+          Comma Period Slash Semicolon Minus Equal LeftBracket RightBracket Backslash
+          Apostrophe Grave.
 
         Controls: the mouse is the touch screen; WASD or arrows move; right-drag or I/J/K/L
         turns the simulated phone (gyroscope and viewer modes); in viewer mode Space or the left
@@ -130,6 +143,7 @@ public sealed class HostOptions
         o.Frames = Given(result, cli.Frames);
         o.Seconds = result.GetResult(cli.Seconds) != null ? result.GetValue(cli.Seconds) : null;
         o.InputPath = result.GetValue(cli.Input);
+        o.RecordPath = result.GetValue(cli.Record);
         o.ScreenshotPath = result.GetValue(cli.Screenshot);
         o.AtFrame = Given(result, cli.AtFrame);
         o.DumpStatePath = result.GetValue(cli.DumpState);
@@ -149,6 +163,11 @@ public sealed class HostOptions
         if (Headless && Frames == null && Seconds == null)
         {
             throw new UsageException("--headless needs --frames N or --seconds S.");
+        }
+
+        if (RecordPath != null && InputPath != null && Path.GetFullPath(RecordPath) == Path.GetFullPath(InputPath))
+        {
+            throw new UsageException("--record would overwrite the --input file it plays; record to another file.");
         }
 
         if (ScreenshotPath != null)
@@ -178,7 +197,7 @@ public sealed class HostOptions
         {
             Command = new Command("DeepDread", "Deep Dread: a shark cage dive and a horror escape, in a window or headless.")
             {
-                Help, Game, Store, Mode, NoGyro, Seed, Location, Headless, Frames, Seconds, Input, Screenshot, AtFrame, DumpState,
+                Help, Game, Store, Mode, NoGyro, Seed, Location, Headless, Frames, Seconds, Input, Record, Screenshot, AtFrame, DumpState,
                 Width, Height, Language, AdsConfig, NoAds,
             };
         }
@@ -231,6 +250,8 @@ public sealed class HostOptions
         };
 
         public Option<string?> Input { get; } = Text("--input", "FILE", "scripted input, a regular file of at most 32 MB (frames are then fixed at 1/60 s)");
+
+        public Option<string?> Record { get; } = Text("--record", "FILE", "write every input event of the run to FILE as an input file; --input FILE plays it again");
 
         public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "save the picture of frame --at-frame as PNG (window only)");
 
