@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Audio;
 using DeepDread.Desktop.Automation;
@@ -9,8 +8,6 @@ using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
-using DeepDread.Engine.UI;
-using DeepDread.Game;
 using DeepDread.Platform;
 using DeepDread.Scenes;
 using Raylib_cs;

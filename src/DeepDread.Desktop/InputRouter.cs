@@ -3,7 +3,6 @@ using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Platform;
 using DeepDread.Engine;
-using DeepDread.Engine.Audio;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.UI;
 

@@ -13,17 +13,17 @@ public sealed class PauseMenu
     /// <summary>Every item the menu can show, top to bottom.</summary>
     public static readonly string[] Labels = ["Resume", "Back to selection", "Quit"];
 
-    private static readonly PauseAction[] InGame = [PauseAction.Resume, PauseAction.BackToSelection, PauseAction.Quit];
-    private static readonly PauseAction[] OnSelector = [PauseAction.Resume, PauseAction.Quit];
+    private static readonly PauseAction[] s_inGame = [PauseAction.Resume, PauseAction.BackToSelection, PauseAction.Quit];
+    private static readonly PauseAction[] s_onSelector = [PauseAction.Resume, PauseAction.Quit];
 
-    private PauseAction[] _actions = InGame;
+    private PauseAction[] _actions = s_inGame;
     private int _pressed = -1;
 
     /// <summary>The items shown now, top to bottom.</summary>
     public int Count => _actions.Length;
 
     /// <summary>The label of shown item <paramref name="index"/>.</summary>
-    public string Label(int index) => Labels[Array.IndexOf(InGame, _actions[index])];
+    public string Label(int index) => Labels[Array.IndexOf(s_inGame, _actions[index])];
 
     /// <summary>True while the menu shows (the world is held still).</summary>
     public bool IsOpen { get; private set; }
@@ -37,7 +37,7 @@ public sealed class PauseMenu
     /// <summary>Opens the menu on its first item; <paramref name="onSelector"/> leaves out the way back.</summary>
     public void Open(bool onSelector = false)
     {
-        _actions = onSelector ? OnSelector : InGame;
+        _actions = onSelector ? s_onSelector : s_inGame;
         IsOpen = true;
         Selected = 0;
         _pressed = -1;

@@ -11,7 +11,7 @@ public sealed class WindowInput
     private const float DragDegreesPerPixel = 0.25f;
     private const float KeyDegreesPerSecond = 90f;
 
-    private static readonly (int Code, Key Key)[] KeyMap =
+    private static readonly (int Code, Key Key)[] s_keyMap =
     [
         ((int)KeyboardKey.Escape, Key.Escape), ((int)KeyboardKey.Space, Key.Space), ((int)KeyboardKey.Enter, Key.Enter),
         ((int)KeyboardKey.W, Key.W), ((int)KeyboardKey.A, Key.A), ((int)KeyboardKey.S, Key.S), ((int)KeyboardKey.D, Key.D),
@@ -19,7 +19,7 @@ public sealed class WindowInput
         ((int)KeyboardKey.LeftShift, Key.LeftShift), ((int)KeyboardKey.Tab, Key.Tab), ((int)KeyboardKey.F1, Key.F1), ((int)KeyboardKey.F3, Key.F3), ((int)KeyboardKey.F12, Key.F12),
     ];
 
-    private readonly KeyTaps _keys = new(KeyMap);
+    private readonly KeyTaps _keys = new(s_keyMap);
     private readonly Func<int> _nextPressed = static () => Raylib.GetKeyPressed();
     private readonly Func<int, bool> _isDown = static code => Raylib.IsKeyDown((KeyboardKey)code);
 

@@ -11,7 +11,7 @@ public static class StoreSplit
     public static readonly IReadOnlyList<string> EscapeKeys = ["PlayerExtraLives", "ApplovinNoAds"];
 
     // Returned by a read for a key that holds no text: compared by reference, so no stored text can match it.
-    private static readonly string NotText = new('\0', 1);
+    private static readonly string s_notText = new('\0', 1);
 
     /// <summary>Splits the shared store of <paramref name="folder"/> when there is one; a split already made does nothing.</summary>
     /// <returns>False with a reason when the shared store could not be split (the games then start as they find their files).</returns>
@@ -36,8 +36,8 @@ public static class StoreSplit
                 {
                     if (from.HasKey(key))
                     {
-                        string text = from.GetString(key, NotText);
-                        taken.Add(ReferenceEquals(text, NotText) ? (key, from.GetInt(key), null) : (key, null, text));
+                        string text = from.GetString(key, s_notText);
+                        taken.Add(ReferenceEquals(text, s_notText) ? (key, from.GetInt(key), null) : (key, null, text));
                     }
                 }
             }

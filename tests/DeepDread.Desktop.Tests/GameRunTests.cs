@@ -1,7 +1,5 @@
 using System.Text.Json;
-using DeepDread.Engine;
 using DeepDread.Platform;
-using Raylib_cs;
 
 namespace DeepDread.Desktop.Tests;
 
@@ -58,7 +56,7 @@ public class GameRunTests
     {
         using var temp = new TempFolder();
         string path = temp.File("store.db");
-        IDisposable? holder = null;
+        SqliteStore? holder = null;
         switch (situation)
         {
             case "named pipe":

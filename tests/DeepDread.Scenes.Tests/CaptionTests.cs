@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
-using DeepDread.Engine.Rendering;
 using DeepDread.Game;
 
 namespace DeepDread.Scenes.Tests;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using CustomAI;
-using DeepDread.Engine;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 using DeepDread.Game;
 

@@ -21,7 +21,7 @@ public sealed partial class AdConfiguration
     /// <summary>The largest configuration file read; a real one is a few hundred bytes.</summary>
     public const long MaxFileBytes = 256L << 10;
 
-    private static readonly (string Variable, string Field)[] ValueVariables =
+    private static readonly (string Variable, string Field)[] s_valueVariables =
     [
         ("DEEPDREAD_ADS_SDK_KEY", "sdkKey"),
         ("DEEPDREAD_ADS_BANNER_ID", "bannerId"),
@@ -72,7 +72,7 @@ public sealed partial class AdConfiguration
                 enabled = ReadFile(path, values, network);
             }
 
-            foreach (var (variable, field) in ValueVariables)
+            foreach (var (variable, field) in s_valueVariables)
             {
                 if (NonEmpty(environment(variable)) is string v)
                 {

@@ -15,12 +15,12 @@ namespace DeepDread.Desktop.Ads;
 /// </summary>
 public sealed class AdOverlay(TestMediationNetwork network)
 {
-    private static readonly RColor Backdrop = new(6, 10, 16, 250);
-    private static readonly RColor Ink = new(240, 244, 250, 255);
-    private static readonly RColor Muted = new(170, 184, 200, 255);
-    private static readonly RColor Accent = new(255, 196, 64, 255);
-    private static readonly RColor Earned = new(96, 220, 120, 255);
-    private static readonly string[] SecondsText = Enumerable.Range(0, 601).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly RColor s_backdrop = new(6, 10, 16, 250);
+    private static readonly RColor s_ink = new(240, 244, 250, 255);
+    private static readonly RColor s_muted = new(170, 184, 200, 255);
+    private static readonly RColor s_accent = new(255, 196, 64, 255);
+    private static readonly RColor s_earned = new(96, 220, 120, 255);
+    private static readonly string[] s_secondsText = Enumerable.Range(0, 601).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>Shown once a rewarded video has paid its reward (the reward is paid when earned, not on close).</summary>
     public const string RewardPaidText = "Reward earned and added. Close the video to go back.";
@@ -180,19 +180,19 @@ public sealed class AdOverlay(TestMediationNetwork network)
         {
             Raylib.DrawRectangleGradientH((int)from, (int)card.Y, (int)(sweep - from), (int)card.Height, new RColor(255, 255, 255, 0), new RColor(255, 255, 255, 40));
         }
-        Raylib.DrawRectangleLinesEx(card, 2f, Accent);
+        Raylib.DrawRectangleLinesEx(card, 2f, s_accent);
 
         float size = card.Height * 0.42f;
         const string title = "TEST BANNER";
-        Text(font, title, new Vector2(card.X + card.Height * 0.35f, card.Y + (card.Height - size) / 2f), size, Ink);
+        Text(font, title, new Vector2(card.X + card.Height * 0.35f, card.Y + (card.Height - size) / 2f), size, s_ink);
         const string tag = "Ad";
         float tagSize = card.Height * 0.3f;
-        Text(font, tag, new Vector2(card.X + card.Width - font.Measure(tag, 0, tag.Length, tagSize) - card.Height * 0.3f, card.Y + (card.Height - tagSize) / 2f), tagSize, Accent);
+        Text(font, tag, new Vector2(card.X + card.Width - font.Measure(tag, 0, tag.Length, tagSize) - card.Height * 0.3f, card.Y + (card.Height - tagSize) / 2f), tagSize, s_accent);
     }
 
     private static void DrawFullScreen(UiFont font, ShowingAd ad, int width, int height, int left, float t)
     {
-        Raylib.DrawRectangle(0, 0, width, height, Backdrop);
+        Raylib.DrawRectangle(0, 0, width, height, s_backdrop);
         bool rewarded = ad.Kind == AdKind.Rewarded;
 
         // The "video": slow diagonal bands that keep moving while the ad is open.
@@ -220,15 +220,15 @@ public sealed class AdOverlay(TestMediationNetwork network)
             Raylib.BeginScissorMode(left, 0, width, height);
         }
 
-        Raylib.DrawRectangleLinesEx(new Rectangle(cx, cy, cardW, cardH), 3f, Accent);
+        Raylib.DrawRectangleLinesEx(new Rectangle(cx, cy, cardW, cardH), 3f, s_accent);
 
         // Text sized by the height alone overflows a narrow screen (a tall window, one eye of the viewer).
         float fit = MathF.Min(1f, width / (height * 1.5f));
         float big = height * 0.09f * fit;
         string title = rewarded ? "REWARDED TEST VIDEO" : "TEST AD";
-        Centred(font, title, width / 2f, cy + cardH * 0.3f, big, Ink);
+        Centred(font, title, width / 2f, cy + cardH * 0.3f, big, s_ink);
         string line = rewarded ? "Watch to the end to earn your reward" : "Served by the in-game test network";
-        Centred(font, line, width / 2f, cy + cardH * 0.3f + big * 1.3f, big * 0.38f, Muted);
+        Centred(font, line, width / 2f, cy + cardH * 0.3f + big * 1.3f, big * 0.38f, s_muted);
 
         float small = height * 0.042f * fit;
         float barY = cy + cardH + height * 0.05f;
@@ -236,10 +236,10 @@ public sealed class AdOverlay(TestMediationNetwork network)
         {
             float progress = ad.Length > 0f ? Math.Clamp(ad.Elapsed / ad.Length, 0f, 1f) : 1f;
             Raylib.DrawRectangle(cx, (int)barY, cardW, (int)(small * 0.35f), new RColor(60, 70, 84, 255));
-            Raylib.DrawRectangle(cx, (int)barY, (int)(cardW * progress), (int)(small * 0.35f), ad.Rewarded ? Earned : Accent);
+            Raylib.DrawRectangle(cx, (int)barY, (int)(cardW * progress), (int)(small * 0.35f), ad.Rewarded ? s_earned : s_accent);
             if (ad.Rewarded)
             {
-                Centred(font, RewardPaidText, width / 2f, barY + small, small, Earned);
+                Centred(font, RewardPaidText, width / 2f, barY + small, small, s_earned);
             }
             else
             {
@@ -248,9 +248,9 @@ public sealed class AdOverlay(TestMediationNetwork network)
                 float w2 = font.Measure(secs, 0, secs.Length, small);
                 float w3 = font.Measure(" s  -  closing now gives no reward", 0, 34, small);
                 float x0 = width / 2f - (w1 + w2 + w3) / 2f;
-                Text(font, "Reward in ", new Vector2(x0, barY + small), small, Ink);
-                Text(font, secs, new Vector2(x0 + w1, barY + small), small, Accent);
-                Text(font, " s  -  closing now gives no reward", new Vector2(x0 + w1 + w2, barY + small), small, Muted);
+                Text(font, "Reward in ", new Vector2(x0, barY + small), small, s_ink);
+                Text(font, secs, new Vector2(x0 + w1, barY + small), small, s_accent);
+                Text(font, " s  -  closing now gives no reward", new Vector2(x0 + w1 + w2, barY + small), small, s_muted);
             }
         }
         else if (!ad.CanClose)
@@ -259,9 +259,9 @@ public sealed class AdOverlay(TestMediationNetwork network)
             float w1 = font.Measure("You can close this ad in ", 0, 25, small);
             float w2 = font.Measure(secs, 0, secs.Length, small);
             float x0 = width / 2f - (w1 + w2 + font.Measure(" s", 0, 2, small)) / 2f;
-            Text(font, "You can close this ad in ", new Vector2(x0, barY), small, Muted);
-            Text(font, secs, new Vector2(x0 + w1, barY), small, Accent);
-            Text(font, " s", new Vector2(x0 + w1 + w2, barY), small, Muted);
+            Text(font, "You can close this ad in ", new Vector2(x0, barY), small, s_muted);
+            Text(font, secs, new Vector2(x0 + w1, barY), small, s_accent);
+            Text(font, " s", new Vector2(x0 + w1 + w2, barY), small, s_muted);
         }
 
         DrawClose(font, ad, width, height);
@@ -277,21 +277,21 @@ public sealed class AdOverlay(TestMediationNetwork network)
             // A ring that fills up until the ad may be closed, with the seconds left inside.
             float done = ad.Length > 0f ? Math.Clamp(ad.Elapsed / ad.Length, 0f, 1f) : 1f;
             Raylib.DrawCircleV(centre, radius, new RColor(0, 0, 0, 160));
-            Raylib.DrawRing(centre, radius * 0.82f, radius, -90f, -90f + (360f * done), 48, Accent);
+            Raylib.DrawRing(centre, radius * 0.82f, radius, -90f, -90f + (360f * done), 48, s_accent);
             string secs = Seconds(ad.SecondsLeft);
             float size = radius;
-            Text(font, secs, new Vector2(centre.X - (font.Measure(secs, 0, secs.Length, size) / 2f), centre.Y - (size / 2f)), size, Ink);
+            Text(font, secs, new Vector2(centre.X - (font.Measure(secs, 0, secs.Length, size) / 2f), centre.Y - (size / 2f)), size, s_ink);
             return;
         }
 
         Raylib.DrawCircleV(centre, radius, new RColor(0, 0, 0, 190));
-        Raylib.DrawRing(centre, radius * 0.88f, radius, 0f, 360f, 48, Ink);
+        Raylib.DrawRing(centre, radius * 0.88f, radius, 0f, 360f, 48, s_ink);
         float arm = radius * 0.42f;
-        Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), MathF.Max(2f, radius * 0.16f), Ink);
-        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), MathF.Max(2f, radius * 0.16f), Ink);
+        Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), MathF.Max(2f, radius * 0.16f), s_ink);
+        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), MathF.Max(2f, radius * 0.16f), s_ink);
     }
 
-    private static string Seconds(float left) => SecondsText[Math.Clamp((int)MathF.Ceiling(left), 0, SecondsText.Length - 1)];
+    private static string Seconds(float left) => s_secondsText[Math.Clamp((int)MathF.Ceiling(left), 0, s_secondsText.Length - 1)];
 
     private static void Centred(UiFont font, string text, float x, float y, float size, RColor color) =>
         Text(font, text, new Vector2(x - (font.Measure(text, 0, text.Length, size) / 2f), y), size, color);

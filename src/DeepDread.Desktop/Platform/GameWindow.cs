@@ -18,10 +18,10 @@ public sealed class GameWindow : IDisposable
     public bool CloseAsked => _open && Raylib.WindowShouldClose();
 
     /// <summary>The drawable width in pixels (at least 1).</summary>
-    public int Width => Math.Max(1, Raylib.GetScreenWidth());
+    public int Width => _open ? Math.Max(1, Raylib.GetScreenWidth()) : 1;
 
     /// <summary>The drawable height in pixels (at least 1).</summary>
-    public int Height => Math.Max(1, Raylib.GetScreenHeight());
+    public int Height => _open ? Math.Max(1, Raylib.GetScreenHeight()) : 1;
 
     /// <summary>True when an X display can be reached; the window library would end the process otherwise.</summary>
     public static bool CanReachDisplay(out string problem) => DisplayProbe.CanOpen(out problem);

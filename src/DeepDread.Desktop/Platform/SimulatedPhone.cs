@@ -7,7 +7,7 @@ namespace DeepDread.Desktop.Platform;
 public sealed class SimulatedPhone
 {
     // The sensor frame is right-handed with z out of the screen: a phone held upright is pitched 90 degrees about x.
-    private static readonly Quaternion Upright = MathX.Euler(90f, 0f, 0f);
+    private static readonly Quaternion s_upright = MathX.Euler(90f, 0f, 0f);
 
     /// <summary>Turn about the vertical axis in degrees; positive turns right.</summary>
     public float Yaw { get; private set; }
@@ -33,7 +33,7 @@ public sealed class SimulatedPhone
     public Quaternion Look => MathX.Euler(Pitch, Yaw, 0f);
 
     /// <summary>The attitude the phone's sensor reports for <see cref="Look"/> (right-handed sensor frame).</summary>
-    public Quaternion Attitude => Quaternion.Normalize(Upright * ToRightHanded(Look));
+    public Quaternion Attitude => Quaternion.Normalize(s_upright * ToRightHanded(Look));
 
     /// <summary>Writes the attitude to a simulated gyroscope.</summary>
     public void Apply(SimulatedGyroscope gyro) => gyro.Attitude = Attitude;

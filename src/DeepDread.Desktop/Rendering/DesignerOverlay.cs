@@ -3,7 +3,6 @@ using System.Numerics;
 using CustomAI;
 using DeepDread.Engine;
 using DeepDread.Engine.Physics;
-using DeepDread.Engine.Rendering;
 using DeepDread.Game;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -23,14 +22,14 @@ public sealed class DesignerOverlay
     private const int ArcSegments = 16;
     private const double RefreshSeconds = 1.0;
 
-    private static readonly RColor ConeColor = new(255, 80, 200, 255);
-    private static readonly RColor HearingColor = new(80, 200, 255, 255);
-    private static readonly RColor PathColor = new(255, 220, 60, 255);
-    private static readonly RColor TriggerColor = new(80, 255, 120, 255);
-    private static readonly RColor CellColor = new(120, 255, 160, 70);
-    private static readonly RColor SharkColor = new(255, 140, 60, 255);
-    private static readonly RColor LabelColor = new(255, 255, 255, 255);
-    private static readonly RColor Backing = new(0, 0, 0, 170);
+    private static readonly RColor s_coneColor = new(255, 80, 200, 255);
+    private static readonly RColor s_hearingColor = new(80, 200, 255, 255);
+    private static readonly RColor s_pathColor = new(255, 220, 60, 255);
+    private static readonly RColor s_triggerColor = new(80, 255, 120, 255);
+    private static readonly RColor s_cellColor = new(120, 255, 160, 70);
+    private static readonly RColor s_sharkColor = new(255, 140, 60, 255);
+    private static readonly RColor s_labelColor = new(255, 255, 255, 255);
+    private static readonly RColor s_backing = new(0, 0, 0, 170);
 
     private readonly List<AICustomControl> _monsters = new(16);
     private readonly List<Shark> _sharks = new(16);
@@ -85,7 +84,7 @@ public sealed class DesignerOverlay
             {
                 var min = t.BoundsMin;
                 var max = t.BoundsMax;
-                Raylib.DrawCubeWiresV(Handedness.ToRaylib((min + max) * 0.5f), Vector3.Abs(max - min), TriggerColor);
+                Raylib.DrawCubeWiresV(Handedness.ToRaylib((min + max) * 0.5f), Vector3.Abs(max - min), s_triggerColor);
             }
         }
 
@@ -101,7 +100,7 @@ public sealed class DesignerOverlay
         {
             if (s.GameObject.ActiveInHierarchy && s.sharkTarget != null)
             {
-                Line(s.Transform.Position, s.sharkTarget.Position, SharkColor);
+                Line(s.Transform.Position, s.sharkTarget.Position, s_sharkColor);
             }
         }
 
@@ -132,8 +131,8 @@ public sealed class DesignerOverlay
 
         float size = 20f;
         float w = font.Measure(_readout, 0, _readout.Length, size);
-        Raylib.DrawRectangle(8, height - 38, (int)w + 16, 30, Backing);
-        font.Draw(_readout, 0, _readout.Length, new Vector2(16, height - 34), size, LabelColor);
+        Raylib.DrawRectangle(8, height - 38, (int)w + 16, 30, s_backing);
+        font.Draw(_readout, 0, _readout.Length, new Vector2(16, height - 34), size, s_labelColor);
     }
 
     /// <summary>The text over a monster: its behaviour and what it goes for.</summary>
@@ -217,20 +216,20 @@ public sealed class DesignerOverlay
             var eyes = at + new Vector3(0f, sight.eyeHeight, 0f);
             float half = sight.viewAngle * 0.5f;
             var previous = eyes + (sight.DirFromAngle(-half, false) * sight.viewRadius);
-            Line(eyes, previous, ConeColor);
+            Line(eyes, previous, s_coneColor);
             for (int i = 1; i <= ArcSegments; i++)
             {
                 var next = eyes + (sight.DirFromAngle(-half + (sight.viewAngle * i / ArcSegments), false) * sight.viewRadius);
-                Line(previous, next, ConeColor);
+                Line(previous, next, s_coneColor);
                 previous = next;
             }
 
-            Line(eyes, previous, ConeColor);
+            Line(eyes, previous, s_coneColor);
         }
 
         if (go.GetComponent<Hearing>() is { Enabled: true } hearing)
         {
-            Circle(at + new Vector3(0f, 0.05f, 0f), hearing.hearingRadius, HearingColor);
+            Circle(at + new Vector3(0f, 0.05f, 0f), hearing.hearingRadius, s_hearingColor);
         }
 
         if (m.agent is { HasPath: true } agent)
@@ -239,12 +238,12 @@ public sealed class DesignerOverlay
             var from = at;
             for (int i = 0; i < corners.Length; i++)
             {
-                Line(from, corners[i], PathColor);
+                Line(from, corners[i], s_pathColor);
                 from = corners[i];
             }
 
             var end = agent.Destination;
-            Raylib.DrawSphereWires(Handedness.ToRaylib(end), 0.25f, 6, 8, PathColor);
+            Raylib.DrawSphereWires(Handedness.ToRaylib(end), 0.25f, 6, 8, s_pathColor);
         }
     }
 
@@ -273,7 +272,7 @@ public sealed class DesignerOverlay
                 var centre = grid.CellCenter(x, z);
                 if (Engine.Navigation.NavGrid.FlatDistance(centre, p) <= GridRadius)
                 {
-                    Raylib.DrawPlane(Handedness.ToRaylib(centre + new Vector3(0f, 0.03f, 0f)), new Vector2(size, size), CellColor);
+                    Raylib.DrawPlane(Handedness.ToRaylib(centre + new Vector3(0f, 0.03f, 0f)), new Vector2(size, size), s_cellColor);
                 }
             }
         }
@@ -292,8 +291,8 @@ public sealed class DesignerOverlay
         float size = 18f;
         float w = font.Measure(text, 0, text.Length, size);
         var corner = new Vector2(screen.X - (w / 2f), screen.Y - size);
-        Raylib.DrawRectangle((int)corner.X - 6, (int)corner.Y - 3, (int)w + 12, (int)size + 8, Backing);
-        font.Draw(text, 0, text.Length, corner, size, LabelColor);
+        Raylib.DrawRectangle((int)corner.X - 6, (int)corner.Y - 3, (int)w + 12, (int)size + 8, s_backing);
+        font.Draw(text, 0, text.Length, corner, size, s_labelColor);
     }
 
     private static void Line(Vector3 a, Vector3 b, RColor color) => Raylib.DrawLine3D(Handedness.ToRaylib(a), Handedness.ToRaylib(b), color);

@@ -14,17 +14,16 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Half the distance between the eyes, in metres.</summary>
     public const float HalfEyeDistance = 0.032f;
 
-    private static readonly RColor MenuShade = new(0, 0, 0, 150);
-    private static readonly RColor PanelColor = new(18, 24, 34, 235);
-    private static readonly RColor ItemColor = new(46, 62, 84, 255);
-    private static readonly RColor ItemHot = new(70, 110, 150, 255);
-    private static readonly RColor TitleColor = new(235, 240, 245, 255);
+    private static readonly RColor s_menuShade = new(0, 0, 0, 150);
+    private static readonly RColor s_panelColor = new(18, 24, 34, 235);
+    private static readonly RColor s_itemColor = new(46, 62, 84, 255);
+    private static readonly RColor s_itemHot = new(70, 110, 150, 255);
+    private static readonly RColor s_titleColor = new(235, 240, 245, 255);
 
     private readonly GpuCache _gpu = new();
     private int _sceneLoads;
     private readonly LitShader _shader = new();
     private readonly ParticleRenderer _particles = new();
-    private readonly DebugGuiRenderer _debugGui = new();
     private readonly List<EngineCamera> _cameras = new(4);
     private Action<string> _warn = static _ => { };
     private UiFont? _font;
@@ -97,7 +96,7 @@ public sealed class FrameRenderer : IDisposable
         }
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
-        _debugGui.Draw(world.Gui, _font!);
+        DebugGuiRenderer.Draw(world.Gui, _font!);
         Ads?.Draw(_font!, w, h, perEye: world.RenderSettings.Stereo);
 
         if (menu.IsOpen)
@@ -177,16 +176,16 @@ public sealed class FrameRenderer : IDisposable
     private void DrawMenu(TextTable texts, PauseMenu menu, int w, int h)
     {
         float s = PauseMenu.Scale(w, h);
-        Raylib.DrawRectangle(0, 0, w, h, MenuShade);
+        Raylib.DrawRectangle(0, 0, w, h, s_menuShade);
         var panel = menu.Panel(w, h);
-        Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 8, PanelColor);
-        CenteredText(texts.Translate("Paused"), panel.X, panel.Y + 24f * s, panel.Width, 44f * s, TitleColor);
+        Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 8, s_panelColor);
+        CenteredText(texts.Translate("Paused"), panel.X, panel.Y + 24f * s, panel.Width, 44f * s, s_titleColor);
         for (int i = 0; i < menu.Count; i++)
         {
             var r = menu.Item(i, w, h);
             bool hot = i == menu.Hovered || (menu.Hovered < 0 && i == menu.Selected);
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 8, hot ? ItemHot : ItemColor);
-            CenteredText(texts.Translate(menu.Label(i)), r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, TitleColor);
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 8, hot ? s_itemHot : s_itemColor);
+            CenteredText(texts.Translate(menu.Label(i)), r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, s_titleColor);
         }
     }
 

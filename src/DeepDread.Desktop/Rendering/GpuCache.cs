@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = DeepDread.Engine.Rendering.Mesh;
 using EngineTexture = DeepDread.Engine.Rendering.Texture2D;

@@ -16,9 +16,9 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static readonly EngineColor DefaultSurface = new(0.7f, 0.7f, 0.7f);
+    private static readonly EngineColor s_defaultSurface = new(0.7f, 0.7f, 0.7f);
 
-    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly List<SceneLight> _lights = new(16);
 
@@ -98,7 +98,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
                 continue;
             }
 
-            var color = r.Material?.Color ?? DefaultSurface;
+            var color = r.Material?.Color ?? s_defaultSurface;
             if (color.A < 0.999f)
             {
                 AddTransparent(r, Vector3.DistanceSquared(centre, eye), centre, radius);
@@ -111,7 +111,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         if (_transparentCount > 0)
         {
             // A cached comparison: sorting through an IComparer makes a delegate every call.
-            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+            _transparent.AsSpan(0, _transparentCount).Sort(s_farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++)
@@ -145,7 +145,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     private void DrawOne(MeshRenderer r, Vector3 centre, float radius)
     {
         var mat = r.Material;
-        var color = mat?.Color ?? DefaultSurface;
+        var color = mat?.Color ?? s_defaultSurface;
         var emission = mat != null && mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
         UseLightsReaching(centre, radius);
         shader.SetSurface(emission, mat?.Unlit ?? false);

@@ -5,7 +5,7 @@ namespace DeepDread.Desktop.Settings;
 /// <summary>The key of each <see cref="KeyAction"/>: defaults, changes refused on a conflict, kept in the store.</summary>
 public sealed class KeyBindings
 {
-    private static readonly (KeyAction Action, string Label, string StoreKey, Key Default)[] Table =
+    private static readonly (KeyAction Action, string Label, string StoreKey, Key Default)[] s_table =
     [
         (KeyAction.MoveForward, "Move forward", "settings.key.move_forward", Key.W),
         (KeyAction.MoveBack, "Move back", "settings.key.move_back", Key.S),
@@ -25,28 +25,28 @@ public sealed class KeyBindings
         (KeyAction.DesignerOverlay, "Designer overlay", "settings.key.designer_overlay", Key.F3),
     ];
 
-    private static readonly Key[] Reserved = [Key.Escape, Key.Enter, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.None];
+    private static readonly Key[] s_reserved = [Key.Escape, Key.Enter, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.None];
 
-    private readonly Key[] _keys = new Key[Table.Length];
+    private readonly Key[] _keys = new Key[s_table.Length];
     private readonly int[] _actionOfKey = new int[Enum.GetValues<Key>().Length];
 
     /// <summary>Bindings at their defaults.</summary>
     public KeyBindings() => Reset();
 
     /// <summary>How many actions there are.</summary>
-    public static int Count => Table.Length;
+    public static int Count => s_table.Length;
 
     /// <summary>The key bound to <paramref name="action"/>.</summary>
     public Key this[KeyAction action] => _keys[(int)action];
 
     /// <summary>The screen's name of an action.</summary>
-    public static string Label(KeyAction action) => Table[(int)action].Label;
+    public static string Label(KeyAction action) => s_table[(int)action].Label;
 
     /// <summary>The store key an action's binding is kept under.</summary>
-    public static string StoreKey(KeyAction action) => Table[(int)action].StoreKey;
+    public static string StoreKey(KeyAction action) => s_table[(int)action].StoreKey;
 
     /// <summary>The key an action starts with.</summary>
-    public static Key Default(KeyAction action) => Table[(int)action].Default;
+    public static Key Default(KeyAction action) => s_table[(int)action].Default;
 
     /// <summary>The action bound to <paramref name="key"/>, or null.</summary>
     public KeyAction? ActionOf(Key key)
@@ -65,7 +65,7 @@ public sealed class KeyBindings
     public bool TryBind(KeyAction action, Key key, out string refusal)
     {
         refusal = string.Empty;
-        if (Array.IndexOf(Reserved, key) >= 0)
+        if (Array.IndexOf(s_reserved, key) >= 0)
         {
             refusal = key == Key.None ? "That key cannot be used." : $"{Name(key)} is kept for menus and cannot be bound.";
             return false;
@@ -86,10 +86,10 @@ public sealed class KeyBindings
     public void Reset()
     {
         Array.Fill(_actionOfKey, -1);
-        for (int i = 0; i < Table.Length; i++)
+        for (int i = 0; i < s_table.Length; i++)
         {
-            _keys[i] = Table[i].Default;
-            _actionOfKey[(int)Table[i].Default] = i;
+            _keys[i] = s_table[i].Default;
+            _actionOfKey[(int)s_table[i].Default] = i;
         }
     }
 
@@ -107,20 +107,20 @@ public sealed class KeyBindings
     public void Load(IKeyValueStore store, Action<string> warn)
     {
         Reset();
-        var loaded = new Key[Table.Length];
-        for (int i = 0; i < Table.Length; i++)
+        var loaded = new Key[s_table.Length];
+        for (int i = 0; i < s_table.Length; i++)
         {
-            loaded[i] = Table[i].Default;
-            string storeKey = Table[i].StoreKey;
+            loaded[i] = s_table[i].Default;
+            string storeKey = s_table[i].StoreKey;
             if (!store.HasKey(storeKey))
             {
                 continue;
             }
 
             string text = store.GetString(storeKey, string.Empty);
-            if (!TryParse(text, out var key) || Array.IndexOf(Reserved, key) >= 0)
+            if (!TryParse(text, out var key) || Array.IndexOf(s_reserved, key) >= 0)
             {
-                warn($"Setting \"{storeKey}\" holds \"{text}\", which is not a key that can be bound; using {Name(Table[i].Default)}.");
+                warn($"Setting \"{storeKey}\" holds \"{text}\", which is not a key that can be bound; using {Name(s_table[i].Default)}.");
                 continue;
             }
 
@@ -138,7 +138,7 @@ public sealed class KeyBindings
         }
 
         Array.Fill(_actionOfKey, -1);
-        for (int i = 0; i < Table.Length; i++)
+        for (int i = 0; i < s_table.Length; i++)
         {
             _keys[i] = loaded[i];
             _actionOfKey[(int)loaded[i]] = i;
@@ -148,12 +148,12 @@ public sealed class KeyBindings
     /// <summary>Writes every binding that differs from the store's value.</summary>
     public void Save(IKeyValueStore store)
     {
-        for (int i = 0; i < Table.Length; i++)
+        for (int i = 0; i < s_table.Length; i++)
         {
             string name = _keys[i].ToString();
-            if (store.GetString(Table[i].StoreKey, string.Empty) != name)
+            if (store.GetString(s_table[i].StoreKey, string.Empty) != name)
             {
-                store.SetString(Table[i].StoreKey, name);
+                store.SetString(s_table[i].StoreKey, name);
             }
         }
     }

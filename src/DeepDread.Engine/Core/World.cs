@@ -41,8 +41,11 @@ public sealed partial class World
     // Bumped when a parent changes; the UI rebuilds its drawing order from it.
     internal long _hierarchyVersion;
 
+    // Thread-static fields take t_, as the runtime writes them.
+#pragma warning disable IDE1006
     [ThreadStatic]
     private static World? t_current;
+#pragma warning restore IDE1006
 
     /// <summary>Creates a world and makes it the current one.</summary>
     public World(WorldServices? services = null)
@@ -196,6 +199,7 @@ public sealed partial class World
     }
 
     /// <summary>Keeps the object (a root) when a new scene is loaded.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The world's own operation, as the system calls it.")]
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj;
@@ -578,7 +582,7 @@ public sealed partial class World
         }
     }
 
-    private void MarkActive(GameObject go, List<GameObject> changed)
+    private static void MarkActive(GameObject go, List<GameObject> changed)
     {
         if (!go.ActiveSelf || go.ActiveInHierarchy)
         {
@@ -593,7 +597,7 @@ public sealed partial class World
         }
     }
 
-    private void MarkInactive(GameObject go, List<GameObject> changed)
+    private static void MarkInactive(GameObject go, List<GameObject> changed)
     {
         if (!go.ActiveInHierarchy)
         {

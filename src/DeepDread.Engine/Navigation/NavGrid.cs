@@ -12,8 +12,8 @@ public sealed class NavGrid
     // Above 1 the search trades a slightly longer cell path (smoothing takes most of it back) for far fewer cells visited.
     internal const float HeuristicWeight = 1.5f;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    private static readonly int[] s_stepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] s_stepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly PhysicsWorld _physics;
     private readonly bool[] _walkable;
@@ -58,11 +58,11 @@ public sealed class NavGrid
             _cz[i] = (ushort)(i / width);
         }
 
-        // Index steps to the eight neighbours, in the order of StepX / StepZ.
+        // Index steps to the eight neighbours, in the order of s_stepX / s_stepZ.
         _delta = new int[8];
         for (int k = 0; k < 8; k++)
         {
-            _delta[k] = (StepZ[k] * width) + StepX[k];
+            _delta[k] = (s_stepZ[k] * width) + s_stepX[k];
         }
     }
 
@@ -379,8 +379,8 @@ public sealed class NavGrid
             int pz = parent < 0 ? 0 : Math.Sign(_cz[current] - _cz[parent]);
             for (int k = 0; k < 8; k++)
             {
-                int dx = StepX[k];
-                int dz = StepZ[k];
+                int dx = s_stepX[k];
+                int dz = s_stepZ[k];
                 if (parent >= 0 && !IsNatural(current, px, pz, dx, dz))
                 {
                     continue;
@@ -630,8 +630,8 @@ public sealed class NavGrid
                 int z = c / Width;
                 for (int k = 0; k < 4; k++)
                 {
-                    int nx = x + StepX[k];
-                    int nz = z + StepZ[k];
+                    int nx = x + s_stepX[k];
+                    int nz = z + s_stepZ[k];
                     if (!IsWalkable(nx, nz))
                     {
                         continue;

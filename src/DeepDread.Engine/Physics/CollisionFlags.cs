@@ -2,6 +2,7 @@ namespace DeepDread.Engine.Physics;
 
 /// <summary>Where a <see cref="CharacterController"/> touched something during its last move.</summary>
 [Flags]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The system's own name.")]
 public enum CollisionFlags
 {
     /// <summary>Moved freely.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace DeepDread.Engine.Rendering;
 
 /// <summary>One live particle: where it is (world, or the system's local frame), how it moves, and its age.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Particles are stepped in place by reference in the hot loop.")]
 public struct Particle
 {
     /// <summary>Position in the system's simulation frame.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using DeepDread.Engine;
-using DeepDread.Engine.Animation;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.Physics;
 using DeepDread.Engine.Rendering;

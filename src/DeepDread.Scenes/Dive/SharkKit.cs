@@ -2,11 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Animation;
-using DeepDread.Engine.Audio;
 using DeepDread.Engine.Physics;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Tweening;
-using DeepDread.Engine.UI;
 using DeepDread.Game;
 
 namespace DeepDread.Scenes;

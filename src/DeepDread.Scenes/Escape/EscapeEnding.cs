@@ -1,4 +1,3 @@
-using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.UI;
 using DeepDread.Game;

@@ -12,7 +12,7 @@ public class FindTests
         var off = new GameObject("off") { Tag = "Player" };
         off.SetActive(false);
         var first = new GameObject("first") { Tag = "Player" };
-        new GameObject("second") { Tag = "Player" };
+        _ = new GameObject("second") { Tag = "Player" };
 
         Assert.Same(first, _world.FindWithTag("Player"));
         Assert.Equal(["first", "second"], _world.FindAllWithTag("Player").Select(g => g.Name));

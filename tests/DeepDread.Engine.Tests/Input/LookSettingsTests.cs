@@ -1,4 +1,3 @@
-using System.Numerics;
 using DeepDread.Engine.Tests.Support;
 using DeepDread.Engine.Tests.UI;
 using DeepDread.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeepDread.Engine.Tests.Support;
 
 namespace DeepDread.Engine.Tests.Input;
 

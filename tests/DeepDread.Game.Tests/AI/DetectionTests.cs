@@ -1,6 +1,5 @@
 using System.Numerics;
 using CustomAI;
-using DeepDread.Engine;
 using DeepDread.Engine.Animation;
 using DeepDread.Engine.Navigation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DeepDread.Engine;
-using DeepDread.Engine.Animation;
 using DeepDread.Engine.Tweening;
 
 namespace DeepDread.Game.Tests.Dive;

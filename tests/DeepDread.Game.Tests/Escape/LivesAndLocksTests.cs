@@ -1,6 +1,5 @@
 using System.Numerics;
 using DeepDread.Engine;
-using DeepDread.Game.Tests.Support;
 
 namespace DeepDread.Game.Tests.Escape;
 
