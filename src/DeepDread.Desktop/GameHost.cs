@@ -247,6 +247,12 @@ public sealed class GameHost : IDisposable
         {
             _router.Deliver(_script);
         }
+
+        // One path for held keys: the window's and the script's move alike.
+        if (!_menu.IsOpen)
+        {
+            _router.FeedAxes();
+        }
     }
 
     private void StartRecording()

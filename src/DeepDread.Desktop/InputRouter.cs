@@ -29,6 +29,7 @@ public sealed class InputRouter : IInputSink
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly Action<ScriptCommand> _applyScript;
     private bool _adWasOpen;
+    private bool _axesFromKeys;
     private bool _pointerDown;
     private bool _triggerHeld;
     private Vector2 _lastPointer;
@@ -71,8 +72,31 @@ public sealed class InputRouter : IInputSink
         _releaseNextFrame.Clear();
     }
 
+    /// <summary>The keys that move: forward, back, left, right (the arrows move too).</summary>
+    public (Key Forward, Key Back, Key Left, Key Right) MoveKeys { get; set; } = (Engine.Key.W, Engine.Key.S, Engine.Key.A, Engine.Key.D);
+
     /// <summary>Delivers the script's events of the current frame.</summary>
     public void Deliver(InputScript script) => script.Deliver(_frame, _applyScript);
+
+    /// <summary>
+    /// Sets the movement axes from the keys held now, whether the window or a script pressed them; only while one is
+    /// held and once on its release, so the on-screen stick keeps the axes otherwise.
+    /// </summary>
+    public void FeedAxes()
+    {
+        var (forward, back, left, right) = MoveKeys;
+        float x = Held(right, Engine.Key.Right) - Held(left, Engine.Key.Left);
+        float y = Held(forward, Engine.Key.Up) - Held(back, Engine.Key.Down);
+        bool any = x != 0f || y != 0f;
+        if (any || _axesFromKeys)
+        {
+            var axes = _world.Input.Axes;
+            axes.Get(VirtualAxes.Horizontal).Value = x;
+            axes.Get(VirtualAxes.Vertical).Value = y;
+        }
+
+        _axesFromKeys = any;
+    }
 
     /// <summary>After a step: when an ad opened, what the game held down is let go, as the ad takes the input from here.</summary>
     public void AfterStep()
@@ -192,6 +216,8 @@ public sealed class InputRouter : IInputSink
 
         _world.Input.PushKey(key, down);
     }
+
+    private float Held(Key a, Key b) => _keysHeld[(int)a] || _keysHeld[(int)b] ? 1f : 0f;
 
     // What the world holds down when the menu or an ad opens is let go, or it would stay held after it closes.
     private void ReleaseHeldInput()

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace DeepDread.Desktop;
 
-/// <summary>Turns the window's mouse and keys into the game's input: the mouse is the touch screen, keys feed keys and axes, right-drag and I/J/K/L turn the phone.</summary>
+/// <summary>Turns the window's mouse and keys into the game's input: the mouse is the touch screen, keys go to the sink (which feeds the axes from them), right-drag and I/J/K/L turn the phone.</summary>
 public sealed class WindowInput
 {
     private const float DragDegreesPerPixel = 0.25f;
@@ -25,7 +25,6 @@ public sealed class WindowInput
 
     private readonly SimulatedPhone _phone;
     private Vector2 _lastMouse = new(float.NaN);
-    private bool _axesFromKeys;
 
     /// <summary>Input for a phone that the mouse and keys turn.</summary>
     public WindowInput(SimulatedPhone phone) => _phone = phone;
@@ -58,26 +57,8 @@ public sealed class WindowInput
 
         if (!menuOpen)
         {
-            FeedAxes(world);
             TurnPhone(world);
         }
-    }
-
-    private void FeedAxes(World world)
-    {
-        float x = Held(KeyboardKey.D, KeyboardKey.Right) - Held(KeyboardKey.A, KeyboardKey.Left);
-        float y = Held(KeyboardKey.W, KeyboardKey.Up) - Held(KeyboardKey.S, KeyboardKey.Down);
-        bool any = x != 0f || y != 0f;
-
-        // Only while keys are held (and once on release), so the on-screen stick keeps the axes otherwise.
-        if (any || _axesFromKeys)
-        {
-            var axes = world.Input.Axes;
-            axes.Get(VirtualAxes.Horizontal).Value = x;
-            axes.Get(VirtualAxes.Vertical).Value = y;
-        }
-
-        _axesFromKeys = any;
     }
 
     private void TurnPhone(World world)

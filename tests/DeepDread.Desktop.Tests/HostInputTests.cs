@@ -1,5 +1,7 @@
+using System.Numerics;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
+using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 using DeepDread.Game;
@@ -26,6 +28,55 @@ public class HostInputTests
         Assert.True(host.World.RenderSettings.Stereo);
         Assert.Equal(held ? 1f : 0f, ManagementControl.Instance!.cardboardVerticalInput);
         Assert.False(host.World.Input.GetKey(Key.Space));
+    }
+
+    [Theory]
+    [InlineData("W", 0f, 1f)]
+    [InlineData("Up", 0f, 1f)]
+    [InlineData("Left", -1f, 0f)]
+    public void ScriptedMovementKeysWalkThePlayerAsTheWindowsDoAndLetGoOnRelease(string key, float x, float y)
+    {
+        string[] args = ["--headless", "--frames", "200", "--game", "escape", "--location", "0", "--seed", "3"];
+        Vector3 still;
+        using (var idle = new GameHost(HostOptions.Parse(args), new MemoryStore(), null))
+        {
+            Assert.Equal(0, idle.Play());
+            still = idle.World.FindWithTag("Player")!.Transform.Position;
+        }
+
+        // Held to the end of a shorter run, the axes read the key; released, they are let go.
+        using (var holding = new GameHost(HostOptions.Parse(["--headless", "--frames", "150", "--game", "escape", "--location", "0", "--seed", "3"]), new MemoryStore(), InputScript.Parse([$"100 key {key} down"])))
+        {
+            Assert.Equal(0, holding.Play());
+            Assert.Equal((x, y), Axes(holding));
+        }
+
+        var script = InputScript.Parse([$"100 key {key} down", $"190 key {key} up"]);
+        using var host = new GameHost(HostOptions.Parse(args), new MemoryStore(), script);
+        Assert.Equal(0, host.Play());
+
+        Assert.Equal((0f, 0f), Axes(host));
+        var moved = host.World.FindWithTag("Player")!.Transform.Position - still;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 1f, $"the player moved {moved} with {key} held for 90 frames");
+        Assert.False(host.World.Input.GetKey(Enum.Parse<Key>(key)));
+    }
+
+    private static (float X, float Y) Axes(GameHost host) =>
+        (host.World.Input.Axes.Get(VirtualAxes.Horizontal).Value, host.World.Input.Axes.Get(VirtualAxes.Vertical).Value);
+
+    [Fact]
+    public void EveryKeyTheGameBindsCanBeScripted()
+    {
+        var keys = Enumerable.Range(0, KeyBindings.Count).Select(i => KeyBindings.Default((KeyAction)i))
+            .Concat([Key.Escape, Key.Enter, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.F1, Key.F3, Key.F12]);
+
+        foreach (var key in keys)
+        {
+            var c = Assert.Single(InputScript.Parse([$"5 key {key} down"]).Commands);
+            Assert.Equal(key, c.Key);
+            // Letters are listed as a range in the help; every other key by its name.
+            Assert.True(key.ToString().Length == 1 || HostOptions.Usage.Contains(key.ToString(), StringComparison.Ordinal), $"{key} is not in the help");
+        }
     }
 
     [Theory]

@@ -99,7 +99,12 @@ public sealed class HostOptions
           50 axis Horizontal -1      set a virtual axis (-1..1), as held keys or a stick did
           50 dt 0.0172               the frame's length in seconds, for a run on the real clock
           1 size 1280 720            the window's size in pixels
-        Keys: Escape Space Enter W A S D Up Down Left Right LeftShift Tab F1 F12.
+        Keys (every key the game knows, held keys move the player as from the window):
+          Escape Space Enter Tab Backspace, letters A to Z, digits Zero to Nine,
+          F1 F2 F3 F4 F5 F6 F7 F8 F9 F10 F11 F12, Up Down Left Right, LeftShift RightShift
+          LeftControl RightControl LeftAlt RightAlt, Insert Delete Home End PageUp PageDown,
+          Comma Period Slash Semicolon Minus Equal LeftBracket RightBracket Backslash
+          Apostrophe Grave.
 
         Controls: the mouse is the touch screen; WASD or arrows move; right-drag or I/J/K/L
         turns the simulated phone (gyroscope and viewer modes); in viewer mode Space or the left

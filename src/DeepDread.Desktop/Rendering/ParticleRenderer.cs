@@ -24,10 +24,31 @@ public sealed class ParticleRenderer : IDisposable
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws every listed particle system seen from a camera at <paramref name="eye"/> with these right and up directions (engine frame); inside 3D mode.</summary>
-    public void Draw(World world, Vector3 eye, Vector3 right, Vector3 up)
+    /// <summary>The lowest sorting order above <paramref name="after"/> among systems with particles to draw, or null.</summary>
+    public static int? NextOrder(IReadOnlyList<ParticleSystem> systems, int after)
     {
-        DrawnLastPass = 0;
+        int? next = null;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.ParticleCount > 0 && ps.IsActiveAndEnabled && ps.SortingOrder > after && (next == null || ps.SortingOrder < next))
+            {
+                next = ps.SortingOrder;
+            }
+        }
+
+        return next;
+    }
+
+    /// <summary>Starts a pass: the count of drawn particles starts again.</summary>
+    public void BeginPass() => DrawnLastPass = 0;
+
+    /// <summary>
+    /// Draws the particle systems of sorting order <paramref name="order"/> seen from a camera at <paramref name="eye"/>
+    /// with these right and up directions (engine frame), alpha-blended ones first; inside 3D mode.
+    /// </summary>
+    public void Draw(World world, Vector3 eye, Vector3 right, Vector3 up, int order)
+    {
         var systems = world.Rendering.ParticleSystems;
         if (systems.Count == 0 || _soft.Id == 0)
         {
@@ -47,7 +68,7 @@ public sealed class ParticleRenderer : IDisposable
             for (int s = 0; s < systems.Count; s++)
             {
                 var ps = systems[s];
-                if (ps.Blend != blend || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled)
+                if (ps.Blend != blend || ps.SortingOrder != order || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled)
                 {
                     continue;
                 }

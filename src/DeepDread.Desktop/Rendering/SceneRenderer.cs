@@ -18,7 +18,9 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
     private static readonly EngineColor s_defaultSurface = new(0.7f, 0.7f, 0.7f);
 
-    private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    // Lower sorting orders first; within one order the farthest first, so nearer see-through surfaces cover farther ones.
+    private static readonly Comparison<DrawItem> s_inOrderFarFirst = static (a, b) =>
+        a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly List<SceneLight> _lights = new(16);
 
@@ -108,23 +110,9 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
             DrawOne(r, centre, radius);
         }
 
-        if (_transparentCount > 0)
-        {
-            // A cached comparison: sorting through an IComparer makes a delegate every call.
-            _transparent.AsSpan(0, _transparentCount).Sort(s_farFirst);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++)
-            {
-                DrawOne(_transparent[i].Renderer, _transparent[i].Centre, _transparent[i].Radius);
-                _transparent[i] = default;
-            }
-
-            Rlgl.EnableDepthMask();
-        }
-
-        Rlgl.SetCullFace(CullBack);
-        particles.Draw(world, eye, t.Right, t.Up);
+        // A cached comparison: sorting through an IComparer makes a delegate every call.
+        _transparent.AsSpan(0, _transparentCount).Sort(s_inOrderFarFirst);
+        DrawSeeThrough(world, eye, t.Right, t.Up);
         ui.DrawWorldCanvases(world);
         Overlay?.DrawWorld(world, Raylib.GetTime());
         Raylib.EndMode3D();
@@ -154,6 +142,44 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRaylib(color);
         Raylib.DrawMesh(gpu.Mesh(r.Mesh!), _material, Handedness.ModelMatrix(r.Transform.LocalToWorld));
         DrawnLastPass++;
+    }
+
+    // See-through surfaces and particles, one sorting order at a time: in each, the surfaces, then the particles.
+    private void DrawSeeThrough(World world, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        particles.BeginPass();
+        int i = 0;
+        int? order = Lowest(world, int.MinValue, i);
+        while (order is int current)
+        {
+            if (i < _transparentCount && _transparent[i].Renderer.SortingOrder == current)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                for (; i < _transparentCount && _transparent[i].Renderer.SortingOrder == current; i++)
+                {
+                    DrawOne(_transparent[i].Renderer, _transparent[i].Centre, _transparent[i].Radius);
+                    _transparent[i] = default;
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+
+            Rlgl.SetCullFace(CullBack);
+            particles.Draw(world, eye, right, up, current);
+            Rlgl.SetCullFace(CullFront);
+            order = current == int.MaxValue ? null : Lowest(world, current, i);
+        }
+
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private int? Lowest(World world, int after, int nextSurface)
+    {
+        int? particle = ParticleRenderer.NextOrder(world.Rendering.ParticleSystems, after);
+        int? surface = nextSurface < _transparentCount ? _transparent[nextSurface].Renderer.SortingOrder : null;
+        return particle is int p && surface is int s ? System.Math.Min(p, s) : particle ?? surface;
     }
 
     private void AddTransparent(MeshRenderer r, float distanceSquared, Vector3 centre, float radius)

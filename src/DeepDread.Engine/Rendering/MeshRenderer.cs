@@ -35,6 +35,9 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>Among see-through renderers and particle systems, a higher order draws later, over lower ones; equal orders keep the usual order.</summary>
+    public int SortingOrder { get; set; }
+
     /// <inheritdoc/>
     protected internal override void OnEnable() => World.Rendering.Add(this);
 

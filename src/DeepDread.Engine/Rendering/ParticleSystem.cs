@@ -74,6 +74,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>When true it runs on real time, so effects move while the game's time is stopped.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>Among see-through renderers and particle systems, a higher order draws later, over lower ones; equal orders keep the usual order (alpha before additive).</summary>
+    public int SortingOrder { get; set; }
+
     /// <summary>How particles are blended when drawn.</summary>
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 

@@ -559,6 +559,10 @@ public class AICustomControl : Behaviour
         RunRoutine("IdleBehaviour", _idle!.Restart());
     }
 
+    // The three behaviours below are written out as enumerators instead of iterator methods: each monster makes its
+    // three once and restarts them, so a monster that wanders, waits and idles allocates nothing in steady frames (an
+    // iterator method would allocate a new state machine on every start).
+
     /// <summary>"WanderingBehaviour": a new goal, a wait until it is reached or far off, again, while wandering.</summary>
     private sealed class WanderingRoutine(AICustomControl ai) : IEnumerator
     {

@@ -12,6 +12,12 @@ public class ParticleNoTimeScale : Behaviour
     {
         // Found once: the effect and its children belong to the object for its whole life.
         particle = GameObject.GetComponentsInChildren<ParticleSystem>(true).ToArray();
+
+        // Drawn over what shares its pass, so the effect stays in front of the menu it moves behind.
+        if (GameObject.GetComponent<ParticleSystem>() is { } own)
+        {
+            own.SortingOrder = 1;
+        }
     }
 
     protected override void Update()

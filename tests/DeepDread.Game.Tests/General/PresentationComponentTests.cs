@@ -177,6 +177,9 @@ public class PresentationComponentTests
         Assert.InRange(root.ParticleCount, 8, 12);
         Assert.InRange(child.ParticleCount, 8, 12);
 
+        // Its own effect draws over what shares its pass; a child effect keeps its place.
+        Assert.Equal((1, 0), (root.SortingOrder, child.SortingOrder));
+
         // At full speed the system runs by itself; the component adds nothing on top.
         Time.TimeScale = 1f;
         int before = root.ParticleCount;
