@@ -69,7 +69,7 @@ public class SceneBuildTests
 
     [Theory]
     [InlineData("dive", 18)]
-    [InlineData("escape", 21)]
+    [InlineData("escape", 22)]
     public void RegisteringPutsTheGamesSoundsInTheFolderOnce(string game, int count)
     {
         var h = new SceneHarness(game);

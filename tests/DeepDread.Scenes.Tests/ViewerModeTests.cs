@@ -67,9 +67,13 @@ public class ViewerModeTests
         {
             // A fresh game for each control, since pressing one may leave the game.
             var h = StartInViewer(game);
-            var button = h.Object(name).GetComponent<Engine.UI.Button>()!;
+            // A control may carry a cover that takes its presses first (the escape's "< Back" asks before leaving).
             bool clicked = false;
-            button.Click += () => clicked = true;
+            foreach (var button in h.Object(name).GetComponentsInChildren<Engine.UI.Button>())
+            {
+                button.Click += () => clicked = true;
+            }
+
             Assert.True(LookForGaze(h, name), $"'{name}' cannot be gazed at in viewer mode");
             Trigger(h, down: true);
             Trigger(h, down: false);
@@ -193,7 +197,7 @@ public class ViewerModeTests
                 {
                     h.Gyro.Attitude = SceneHarness.Phone(heading + yaw, pitch);
                     h.Step();
-                    if (h.World.UI.GazeTarget?.Name == name)
+                    if (h.World.UI.GazeTarget?.Name == name || h.World.UI.GazeTarget?.Transform.Parent?.GameObject.Name == name)
                     {
                         return true;
                     }

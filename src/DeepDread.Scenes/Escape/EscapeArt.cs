@@ -29,4 +29,14 @@ public static class EscapeArt
         bool teeth = (u > 0.72f && u < 0.78f && v > 0.5f && v < 0.68f) || (u > 0.84f && u < 0.9f && v > 0.5f && v < 0.64f);
         return ring || shaft || teeth ? Color.White : Color.Clear;
     });
+
+    /// <summary>A dark edge: clear in the middle, closing in toward the corners.</summary>
+    public static readonly Texture2D Vignette = TextureBank.Make("vignette", 128, 128, (u, v) =>
+    {
+        float dx = (u - 0.5f) * 2f;
+        float dy = (v - 0.5f) * 2f;
+        float r = MathF.Sqrt((dx * dx) + (dy * dy)) / 1.41421356f;
+        float a = Math.Clamp((r - 0.35f) / 0.55f, 0f, 1f);
+        return new Color(1f, 1f, 1f, a * a * (3f - (2f * a)));
+    });
 }

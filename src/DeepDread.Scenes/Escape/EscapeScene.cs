@@ -96,7 +96,7 @@ public static class EscapeScene
 
         // After the locations, so each one's grid is baked before a monster's agent wakes on it.
         MonsterKit.PreparePlayer(world, player);
-        BuildMonsters(world, gameWorld.Transform, shell);
+        var monsters = BuildMonsters(world, gameWorld.Transform, shell);
 
         game.gameWorld = gameWorld;
         game.gameItems = items;
@@ -118,6 +118,7 @@ public static class EscapeScene
 
         BuildLocks(world, building, game);
         BuildHud(shell, game);
+        BuildDanger(shell, game, rig, monsters);
         BuildEndScreens(shell, game);
         gameWorld.SetActive(false);
         BuildPreviews(shell);
@@ -341,6 +342,10 @@ public static class EscapeScene
     {
         var hud = UiKit.Group(shell.GameContainer.Transform, "Ui3D");
         game.ui3D = hud;
+
+        // First, so it lies beneath every other control of the HUD.
+        var edge = UiKit.Backdrop(hud.Transform, "DangerEdge", new Color(0f, 0f, 0f, 0f), blocksPointer: false);
+        edge.Sprite = new Engine.UI.Sprite("vignette", EscapeArt.Vignette);
         var tray = UiKit.Panel(hud.Transform, "Locks", UiKit.Top, new Vector2(0, 18), new Vector2(300, 96), UiKit.PanelColor, 22f);
         var padlock = new Engine.UI.Sprite("padlock", EscapeArt.PadlockIcon);
         var key = new Engine.UI.Sprite("key", EscapeArt.KeyIcon);
@@ -358,6 +363,8 @@ public static class EscapeScene
 
         UiKit.Text(hud.Transform, "Goal", "Find the keys, open the locks", 22f, UiKit.Top, new Vector2(0, 118), new Vector2(520, 30), color: UiKit.TextColor.WithAlpha(0.6f));
         BuildHiddenView(hud.Transform);
+        BuildFirstTimeHint(hud.Transform);
+        BuildLeaveCheck(shell, game);
 
         // One control for whatever is in reach, bottom right, clear of the stick and above the banner.
         var action = hud.AddComponent<EscapeAction>();
@@ -365,6 +372,51 @@ public static class EscapeScene
         var button = UiKit.Button(hud.Transform, "Action", "Hide", new Vector2(1f, 1f), new Vector2(-48, -118), new Vector2(330, 112), action.Perform, UiKit.SelectedColor, 38f);
         action.control = button.GameObject;
         action.caption = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Label>();
+    }
+
+    // A heartbeat and a dark edge that rise with a chase, and a jolt of the view when caught.
+    private static void BuildDanger(SceneShell shell, HorrorGame game, CameraRig rig, AICustomControl[] monsters)
+    {
+        var edge = game.ui3D!.Transform.Find("DangerEdge")!.GameObject.GetComponent<Image>()!;
+        var beat = game.GameObject.AddComponent<AudioSource>();
+        beat.Clip = shell.Clip(EscapeSounds.Heartbeat);
+        beat.Loop = true;
+        beat.SpatialBlend = 0f;
+        beat.Volume = 0f;
+        var feel = game.GameObject.AddComponent<DangerFeel>();
+        feel.vignette = edge;
+        feel.heartbeat = beat;
+        feel.head = rig.Camera.Transform;
+        feel.monsters = monsters;
+    }
+
+    // The first run's warning, on a dark panel so no lamp behind it washes it out.
+    private static void BuildFirstTimeHint(Transform hud)
+    {
+        var hint = UiKit.Panel(hud, "FirstHint", UiKit.Top, new Vector2(0, 158), new Vector2(680, 120), new Color(0.02f, 0.03f, 0.05f, 0.9f), 18f);
+        UiKit.Text(hint.Transform, "Line", "Monsters see and hear you.\nHide in wardrobes and lockers.", 28f, UiKit.Center, Vector2.Zero, new Vector2(660, 100));
+        var shows = hud.GameObject.AddComponent<FirstTimeHint>();
+        shows.panel = hint.GameObject;
+    }
+
+    // "< Back" in a run asks first once a key was found: leaving loses them. A clear cover on the button takes its
+    // presses (in the viewer's tray too, where the button moves), and leaves only when nothing would be lost.
+    private static void BuildLeaveCheck(SceneShell shell, HorrorGame game)
+    {
+        var back = shell.GameContainer.Transform.Find("Back")!;
+        var dialog = UiKit.Group(shell.GameContainer.Transform, "LeaveDialog");
+        UiKit.Backdrop(dialog.Transform, "Shade", new Color(0f, 0f, 0f, 0.7f));
+        var box = UiKit.Panel(dialog.Transform, "Box", UiKit.Center, Vector2.Zero, new Vector2(600, 300), UiKit.PanelColor, 22f, blocksPointer: true);
+        UiKit.Text(box.Transform, "Title", "Leave the house?", 44f, UiKit.Top, new Vector2(0, 26), new Vector2(560, 56), color: UiKit.GoldColor);
+        UiKit.Text(box.Transform, "Body", "The keys you found will be lost.", 28f, UiKit.Top, new Vector2(0, 100), new Vector2(560, 44));
+        var check = dialog.AddComponent<LeaveCheck>();
+        check.dialog = dialog;
+        UiKit.Button(box.Transform, "LeaveYes", "Leave", UiKit.Bottom, new Vector2(-130, -26), new Vector2(220, 76), check.Leave, UiKit.DangerColor, 30f);
+        UiKit.Button(box.Transform, "LeaveNo", "Stay", UiKit.Bottom, new Vector2(130, -26), new Vector2(220, 76), check.Stay, UiKit.SelectedColor, 30f);
+        dialog.AddComponent<CloseOnEscape>().Close = check.Stay;
+        var cover = UiKit.Panel(back, "BackCheck", UiKit.Center, Vector2.Zero, back.GameObject.GetComponent<RectTransform>()!.SizeDelta, Color.Clear, 20f, blocksPointer: true);
+        cover.GameObject.AddComponent<Button>().Click += check.Ask;
+        dialog.SetActive(false);
     }
 
     // What the player sees from inside a wardrobe or locker: dark, light through the slats, and how to get out.

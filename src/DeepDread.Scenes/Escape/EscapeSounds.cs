@@ -42,6 +42,9 @@ public static class EscapeSounds
     /// <summary>Wind through the house and far-off knocks (loop on a second channel).</summary>
     public const string HouseWind = "house_wind";
 
+    /// <summary>A heartbeat, one lub-dub a loop, that quickens and swells with a chase.</summary>
+    public const string Heartbeat = "heartbeat";
+
     /// <summary>Every clip of the escape, the shared ones first.</summary>
     public static List<AudioClip> All()
     {
@@ -58,6 +61,7 @@ public static class EscapeSounds
         clips.Add(MakeStep(StepPlayerB, 12, 1.1f, 0.35f));
         clips.Add(MakeStep(StepMonster, 13, 0.55f, 0.7f));
         clips.Add(MakeHouseWind());
+        clips.Add(MakeHeartbeat());
         return clips;
     }
 
@@ -81,6 +85,23 @@ public static class EscapeSounds
 
         LowPass(s, 0.15f);
         return Clip(SharedSounds.StartSting, s);
+    }
+
+    private static AudioClip MakeHeartbeat()
+    {
+        // 0.8 s a beat: 75 a minute at rest, quicker as the pitch rises.
+        var s = Buffer(0.8f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float lub = AttackDecay(t, 200f, 22f) * Sine(52f, t);
+            float d = t - 0.26f;
+            float dub = d > 0f ? 0.7f * AttackDecay(d, 200f, 26f) * Sine(60f, d) : 0f;
+            s[i] = lub + dub;
+        }
+
+        LowPass(s, 0.2f);
+        return Clip(Heartbeat, s);
     }
 
     private static AudioClip MakeRoomDrone()
@@ -146,6 +167,9 @@ public static class EscapeSounds
         }
 
         LowPass(s, 0.25f);
+
+        // The blow and the heartbeat sound with it: together they stay under full scale.
+        Normalize(s, 0.36f);
         return Clip(Death, s);
     }
 
@@ -211,6 +235,7 @@ public static class EscapeSounds
             s[i] = (0.9f * thud) + (0.3f * shriek) + (0.4f * noise);
         }
 
+        Normalize(s, 0.32f);
         return Clip(MonsterAttack, s);
     }
 

@@ -34,6 +34,7 @@ public static class SoundCaptions
         [EscapeSounds.StepPlayerB] = "footsteps",
         [EscapeSounds.StepMonster] = "heavy footsteps",
         [EscapeSounds.HouseWind] = "wind howls",
+        [EscapeSounds.Heartbeat] = "heart pounds",
         [RewardSounds.Success] = "reward chimes",
         [RewardSounds.Deny] = "buzz",
         [RewardSounds.HullGroan] = "hull groans",
