@@ -15,7 +15,7 @@ using Raylib_cs;
 namespace DeepDread.Desktop;
 
 /// <summary>One run of the game: a world on the game scene, stepped frame by frame, in a window or headless.</summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     /// <summary>Length of a fixed frame (headless and scripted runs).</summary>
     public const float FixedFrame = 1f / 60f;
@@ -78,7 +78,8 @@ public sealed class GameHost : IDisposable
         {
             _frame++;
             ReadInput();
-            if (!_menu.IsOpen)
+            ApplySettings();
+            if (!_menu.IsOpen && !SettingsOpen)
             {
                 StepWorld();
             }
@@ -146,7 +147,8 @@ public sealed class GameHost : IDisposable
         _window = window;
         _renderer = new FrameRenderer();
         _renderer.Initialise(message => StderrLog.Write(LogLevel.Warning, message));
-        _input = new WindowInput(_phone);
+        _input = new WindowInput(_phone, () => _settings);
+        PadDevice ??= new Gamepad.RaylibGamepad();
         if (RaylibAudioOutput.TryOpenDevice())
         {
             _audio = new RaylibAudioOutput();
@@ -174,6 +176,14 @@ public sealed class GameHost : IDisposable
         if (!_options.Headless && _renderer == null)
         {
             OpenOutputs(_window ?? GameWindow.Open(_options.Width, _options.Height) ?? throw new InvalidOperationException("No window could be opened."));
+        }
+
+        LoadSettings(_window != null && !GlInfo.IsSoftware(GlInfo.Renderer()));
+        if (_window != null && _settings.Smoothing == DeepDread.Desktop.Settings.AntiAliasing.Multisample4 && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
+        {
+            // Multisampling is chosen when the window is made, before the settings could be read: the window is made
+            // again with it, before anything was drawn into it.
+            ReopenMultisampled();
         }
 
         if (_noSoundDevice)
@@ -240,7 +250,16 @@ public sealed class GameHost : IDisposable
             // The window's size is the screen's size for the canvases and the gaze.
             _world.Services.Screen.Width = _window.Width;
             _world.Services.Screen.Height = _window.Height;
-            _input!.Read(_world, _router, _world.RenderSettings.Stereo, _menu.IsOpen);
+            _input!.Read(_world, _router, _world.RenderSettings.Stereo, _menu.IsOpen || SettingsOpen);
+            if (_input.UsedLastRead)
+            {
+                _padInUse = false;
+            }
+        }
+
+        if (PadDevice != null)
+        {
+            _padReader.Read(PadDevice, this);
         }
 
         if (_script != null)
@@ -301,7 +320,7 @@ public sealed class GameHost : IDisposable
         }
 
         string? shot = _options.ScreenshotPath != null && _frame == _options.AtFrame ? _options.ScreenshotPath : null;
-        if (!_renderer.Draw(_world, _menu, shot) && shot != null)
+        if (!_renderer.Draw(_world, _menu, shot, this) && shot != null)
         {
             _world.Log.Error($"Could not write the screenshot {shot}.");
             _failed = true;

@@ -49,6 +49,24 @@ public sealed class InputRouter : IInputSink
     /// <summary>Raised when the menu opens (true) or closes (false): the host pauses and resumes the sound.</summary>
     public event Action<bool>? MenuShown;
 
+    /// <summary>Raised when the pause menu's Settings was chosen.</summary>
+    public event Action? SettingsChosen;
+
+    /// <summary>Sees every key before anything else (a screen over the menu); true when it took the key.</summary>
+    public Func<Key, bool, bool>? KeyFirst { get; set; }
+
+    /// <summary>Sees every pointer event before anything else; true when it took the event.</summary>
+    public Func<PointerInputKind, Vector2, bool>? PointerFirst { get; set; }
+
+    /// <summary>Sees a key meant for the game before the world does (the bound actions); true when it took the key.</summary>
+    public Func<Key, bool, bool>? GameKey { get; set; }
+
+    /// <summary>True for the viewer's trigger key.</summary>
+    public Func<Key, bool> IsTrigger { get; set; } = static key => key == Engine.Key.Space;
+
+    /// <summary>The debug overlays a key flips.</summary>
+    public Func<Key, DebugOverlays> DebugOverlaysOf { get; set; } = DefaultDebugOverlays;
+
     /// <summary>Writes every event that enters the router (from the window or a script), or null.</summary>
     public InputRecorder? Recorder { get; set; }
 
@@ -118,6 +136,11 @@ public sealed class InputRouter : IInputSink
             Recorder?.Pointer(kind, position);
         }
 
+        if (PointerFirst?.Invoke(kind, position) == true)
+        {
+            return;
+        }
+
         if (_menu.IsOpen)
         {
             var screen = _world.Services.Screen;
@@ -157,6 +180,11 @@ public sealed class InputRouter : IInputSink
 
     private void Route(Key key, bool down)
     {
+        if (KeyFirst?.Invoke(key, down) == true)
+        {
+            return;
+        }
+
         if (_menu.IsOpen)
         {
             if (down)
@@ -177,9 +205,7 @@ public sealed class InputRouter : IInputSink
             // An open panel (the control panel, a dialog) takes Esc and closes; only Esc on the game pauses it.
             if (down && !_world.UI.HasEscapePanel)
             {
-                ReleaseHeldInput();
-                _menu.Open(GameBridge.IsOnSelector);
-                MenuShown?.Invoke(true);
+                OpenMenu();
                 return;
             }
 
@@ -189,8 +215,8 @@ public sealed class InputRouter : IInputSink
             }
         }
 
-        // Space is the viewer's trigger: a press at the gaze point, from the window and from scripts alike.
-        if (key == Engine.Key.Space && (_triggerHeld || (down && _world.RenderSettings.Stereo)))
+        // The trigger key is the viewer's trigger: a press at the gaze point, from the window, the pad and scripts alike.
+        if (IsTrigger(key) && (_triggerHeld || (down && _world.RenderSettings.Stereo)))
         {
             if (down != _triggerHeld)
             {
@@ -202,16 +228,15 @@ public sealed class InputRouter : IInputSink
             return;
         }
 
-        _keysHeld[(int)key] = down;
-        if (down)
+        if (GameKey?.Invoke(key, down) == true)
         {
-            foreach (var (debugKey, overlays) in s_debugKeys)
-            {
-                if (debugKey == key)
-                {
-                    _world.RenderSettings.Debug.Toggle(overlays);
-                }
-            }
+            return;
+        }
+
+        _keysHeld[(int)key] = down;
+        if (down && DebugOverlaysOf(key) is var overlays && overlays != DebugOverlays.None)
+        {
+            _world.RenderSettings.Debug.Toggle(overlays);
         }
 
         _world.Input.PushKey(key, down);
@@ -219,8 +244,35 @@ public sealed class InputRouter : IInputSink
 
     private float Held(Key a, Key b) => _keysHeld[(int)a] || _keysHeld[(int)b] ? 1f : 0f;
 
-    // What the world holds down when the menu or an ad opens is let go, or it would stay held after it closes.
-    private void ReleaseHeldInput()
+    /// <summary>Opens the pause menu over the game, letting go of what the game held.</summary>
+    public void OpenMenu()
+    {
+        if (_menu.IsOpen)
+        {
+            return;
+        }
+
+        ReleaseHeldInput();
+        _menu.Open(GameBridge.IsOnSelector);
+        MenuShown?.Invoke(true);
+    }
+
+    /// <summary>The debug keys as they come: F1 the readouts, F3 the designer's overlay.</summary>
+    public static DebugOverlays DefaultDebugOverlays(Key key)
+    {
+        foreach (var (debugKey, overlays) in s_debugKeys)
+        {
+            if (debugKey == key)
+            {
+                return overlays;
+            }
+        }
+
+        return DebugOverlays.None;
+    }
+
+    /// <summary>Lets go of what the world holds down (the menu, an ad or a screen opens), or it would stay held after it closes.</summary>
+    public void ReleaseHeldInput()
     {
         _triggerHeld = false;
         if (_pointerDown)
@@ -251,6 +303,9 @@ public sealed class InputRouter : IInputSink
                 _menu.Close();
                 MenuShown?.Invoke(false);
                 GameBridge.Guard(_world.Log, "Back to selection", () => GameBridge.BackToSelect(_world.Log));
+                break;
+            case PauseAction.Settings:
+                SettingsChosen?.Invoke();
                 break;
             case PauseAction.Quit:
                 QuitAsked = true;

@@ -25,6 +25,7 @@ public sealed class KeyTaps
     /// </summary>
     public void Read(Func<int> nextPressed, Func<int, bool> isDown, IInputSink sink)
     {
+        PressedLastRead = false;
         // Releases first: a key reported down that is up now, including last frame's taps.
         for (int i = 0; i < _map.Length; i++)
         {
@@ -41,10 +42,14 @@ public sealed class KeyTaps
             if (i >= 0 && !_reported[i])
             {
                 _reported[i] = true;
+                PressedLastRead = true;
                 sink.Key(_map[i].Key, true);
             }
         }
     }
+
+    /// <summary>True when a key went down in the last read.</summary>
+    public bool PressedLastRead { get; private set; }
 
     private int IndexOf(int code)
     {

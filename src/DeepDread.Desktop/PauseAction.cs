@@ -9,6 +9,9 @@ public enum PauseAction
     /// <summary>Close the menu and go on.</summary>
     Resume,
 
+    /// <summary>Open the settings screen.</summary>
+    Settings,
+
     /// <summary>Leave the game for the selector.</summary>
     BackToSelection,
 

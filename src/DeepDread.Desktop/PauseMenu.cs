@@ -5,16 +5,16 @@ using DeepDread.Engine.UI;
 namespace DeepDread.Desktop;
 
 /// <summary>
-/// The host's pause menu over the game: Resume, Back to selection, Quit; on the selector, where there is nothing to go
-/// back to, Resume and Quit. Worked by pointer or keys.
+/// The host's pause menu over the game: Resume, Settings, Back to selection, Quit; on the selector, where there is
+/// nothing to go back to, Resume, Settings and Quit. Worked by pointer or keys.
 /// </summary>
 public sealed class PauseMenu
 {
     /// <summary>Every item the menu can show, top to bottom.</summary>
-    public static readonly string[] Labels = ["Resume", "Back to selection", "Quit"];
+    public static readonly string[] Labels = ["Resume", "Settings", "Back to selection", "Quit"];
 
-    private static readonly PauseAction[] s_inGame = [PauseAction.Resume, PauseAction.BackToSelection, PauseAction.Quit];
-    private static readonly PauseAction[] s_onSelector = [PauseAction.Resume, PauseAction.Quit];
+    private static readonly PauseAction[] s_inGame = [PauseAction.Resume, PauseAction.Settings, PauseAction.BackToSelection, PauseAction.Quit];
+    private static readonly PauseAction[] s_onSelector = [PauseAction.Resume, PauseAction.Settings, PauseAction.Quit];
 
     private PauseAction[] _actions = s_inGame;
     private int _pressed = -1;
@@ -50,13 +50,26 @@ public sealed class PauseMenu
         _pressed = -1;
     }
 
-    /// <summary>The panel of the menu on a screen of this size, in pixels.</summary>
+    /// <summary>The panel of the menu on a screen of this size, in pixels: left of the controls help, or above it on a tall screen.</summary>
     public ScreenRect Panel(int width, int height)
     {
         float s = Scale(width, height);
         float w = 420f * s;
         float h = (110f + Count * 84f) * s;
-        return new ScreenRect((width - w) / 2f, (height - h) / 2f, w, h);
+        return width >= height
+            ? new ScreenRect((width / 2f) - w - (10f * s), (height - h) / 2f, w, h)
+            : new ScreenRect((width - w) / 2f, (height / 2f) - h - (10f * s), w, h);
+    }
+
+    /// <summary>The panel of the controls help.</summary>
+    public static ScreenRect Help(int width, int height)
+    {
+        float s = Scale(width, height);
+        float w = 460f * s;
+        float h = 420f * s;
+        return width >= height
+            ? new ScreenRect((width / 2f) + (10f * s), (height - h) / 2f, w, h)
+            : new ScreenRect((width - w) / 2f, (height / 2f) + (10f * s), w, h);
     }
 
     /// <summary>The rectangle of item <paramref name="index"/> on a screen of this size, in pixels.</summary>
@@ -67,8 +80,8 @@ public sealed class PauseMenu
         return new ScreenRect(panel.X + 40f * s, panel.Y + (96f + index * 84f) * s, panel.Width - 80f * s, 64f * s);
     }
 
-    /// <summary>The size factor from the 1280x720 design.</summary>
-    public static float Scale(int width, int height) => MathF.Max(0.4f, MathF.Min(width / 1280f, height / 720f));
+    /// <summary>The size factor from the design, which fits the menu and the help side by side in 1000x720.</summary>
+    public static float Scale(int width, int height) => MathF.Max(0.4f, MathF.Min(width / 1000f, height / 720f));
 
     /// <summary>A pointer event on the menu; a click (down and up on one item) chooses it.</summary>
     public PauseAction Pointer(PointerInputKind kind, Vector2 position, int width, int height)

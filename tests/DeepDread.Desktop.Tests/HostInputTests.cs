@@ -127,7 +127,7 @@ public class HostInputTests
         Assert.Equal(0, host.Play());
 
         Assert.True(host.MenuOpen);
-        string[] expected = inGame ? ["Resume", "Back to selection", "Quit"] : ["Resume", "Quit"];
+        string[] expected = inGame ? ["Resume", "Settings", "Back to selection", "Quit"] : ["Resume", "Settings", "Quit"];
         Assert.Equal(expected, Enumerable.Range(0, host.Menu.Count).Select(host.Menu.Label));
 
         // Down to the last item and Enter: Quit in both.

@@ -10,10 +10,11 @@ public class HostTextsTests
     {
         var world = new World();
         GameTexts.Install(world);
-        string[] texts = [.. PauseMenu.Labels, "Paused"];
+        string[] texts = [.. PauseMenu.Labels, "Paused", .. Desktop.Settings.SettingsScreen.Texts(), .. Desktop.Settings.ControlsHelp.Texts()];
         foreach (string language in GameTexts.Languages)
         {
-            Assert.All(texts, t => Assert.True(world.Texts.Has(language, t), $"No {language} text for \"{t}\"."));
+            var missing = texts.Where(t => Engine.Text.TextTable.NeedsTranslation(t) && !world.Texts.Has(language, t)).ToList();
+            Assert.True(missing.Count == 0, $"No {language} text for:\n" + string.Join("\n", missing));
         }
     }
 }

@@ -7,6 +7,10 @@ namespace DeepDread.Desktop.Automation;
 /// <summary>The host's few calls into the game: the first-frame choices of the command line and the pause menu's way back.</summary>
 public static class GameBridge
 {
+    /// <summary>True unless the gyroscope or the viewer turns the view: then the look is the simulated phone's.</summary>
+    public static bool LooksByDrag =>
+        ManagementControl.Instance is not { IsDestroyed: false, typeManagementControl: TypeOfManagementControl.Gyroscope or TypeOfManagementControl.Cardboard };
+
     /// <summary>True while the selector shows: the pause menu has no way back to offer there.</summary>
     public static bool IsOnSelector => TUMO_Game.Instance is { IsDestroyed: false } && TUMO_Game.gameState == GameState.Select;
 

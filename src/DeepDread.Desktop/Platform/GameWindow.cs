@@ -27,10 +27,10 @@ public sealed class GameWindow : IDisposable
     public static bool CanReachDisplay(out string problem) => DisplayProbe.CanOpen(out problem);
 
     /// <summary>
-    /// Opens the window of <paramref name="width"/> by <paramref name="height"/> pixels; null when none could be opened
-    /// (the display went away, no OpenGL 3.3).
+    /// Opens the window of <paramref name="width"/> by <paramref name="height"/> pixels, with four samples a pixel when
+    /// <paramref name="multisample"/>; null when none could be opened (the display went away, no OpenGL 3.3).
     /// </summary>
-    public static GameWindow? Open(int width, int height)
+    public static GameWindow? Open(int width, int height, bool multisample = false)
     {
         if (Raylib.IsWindowReady())
         {
@@ -38,7 +38,7 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, "Deep Dread");
 
         // Drawing into a window that failed to open ends the process, so the run stops here instead.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Text;
@@ -24,6 +25,9 @@ public sealed class FrameRenderer : IDisposable
     private int _sceneLoads;
     private readonly LitShader _shader = new();
     private readonly ParticleRenderer _particles = new();
+    private readonly EdgeFilter _edges = new();
+    private SettingsRenderer? _settingsUi;
+    private float _vignette;
     private readonly List<EngineCamera> _cameras = new(4);
     private Action<string> _warn = static _ => { };
     private UiFont? _font;
@@ -51,10 +55,11 @@ public sealed class FrameRenderer : IDisposable
         _gpu.Initialise();
         _shader.Initialise();
         _particles.Initialise();
+        _edges.Initialise();
     }
 
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
-    public bool Draw(World world, PauseMenu menu, string? screenshotPath)
+    public bool Draw(World world, PauseMenu menu, string? screenshotPath, GameHost? host = null)
     {
         if (_font == null)
         {
@@ -63,6 +68,7 @@ public sealed class FrameRenderer : IDisposable
             _ui = new UiRenderer(_gpu, _font);
             _scene = new SceneRenderer(_gpu, _shader, _ui, _particles);
             _scene.Initialise();
+            _settingsUi = new SettingsRenderer(_font);
         }
 
         if (world.Scenes.LoadCount != _sceneLoads)
@@ -78,14 +84,34 @@ public sealed class FrameRenderer : IDisposable
         _scene!.Overlay = designer ? Designer : null;
         Raylib.BeginDrawing();
         SortCameras(world);
-        if (world.RenderSettings.Stereo)
+        bool viewer = world.RenderSettings.Stereo;
+        var settings = host?.Settings;
+        FadeVignette(viewer && settings?.IsOn(SettingId.ComfortVignette) == true && HostOverlays.Moving(world));
+        if (viewer)
         {
             DrawStereo(world, w, h);
         }
         else
         {
+            bool filtered = settings?.Smoothing == AntiAliasing.EdgeFilter && _edges.Ready;
+            if (filtered)
+            {
+                _edges.Begin(w, h);
+            }
+
             DrawCameras(world, w, h, 0f);
+            if (filtered)
+            {
+                _edges.End(w, h);
+            }
+
             _ui!.DrawScreenCanvases(world, 1f, Vector2.Zero);
+        }
+
+        // In viewer mode the gaze is the focus.
+        if (!viewer && host?.Focus.Rect is { } focused)
+        {
+            SettingsRenderer.Ring(focused, PauseMenu.Scale(w, h));
         }
 
         if (designer)
@@ -102,6 +128,15 @@ public sealed class FrameRenderer : IDisposable
         if (menu.IsOpen)
         {
             DrawMenu(world.Texts, menu, w, h);
+            if (host != null)
+            {
+                HostOverlays.DrawControlsHelp(_font!, world.Texts, host.ControlsHelp(), w, h);
+            }
+        }
+
+        if (host?.SettingsOpen == true)
+        {
+            _settingsUi!.Draw(host.SettingsScreen, world.Texts, host.PadInUse, w, h);
         }
 
         if (world.RenderSettings.Debug.IsOn(DebugOverlays.Readouts))
@@ -123,6 +158,7 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         UnloadEyes();
+        _edges.Dispose();
         _scene?.Dispose();
         _particles.Dispose();
         _font?.Dispose();
@@ -155,6 +191,7 @@ public sealed class FrameRenderer : IDisposable
             // The whole screen's canvases, at half size in the middle of each eye, so the gaze point stays at their centre.
             _ui!.DrawScreenCanvases(world, 0.5f, new Vector2(0f, h / 4f));
             DrawReticle(new Vector2(half / 2f, h / 2f), h);
+            HostOverlays.DrawVignette(half, h, _vignette);
             Raylib.EndTextureMode();
         }
 
@@ -164,6 +201,13 @@ public sealed class FrameRenderer : IDisposable
         Raylib.DrawTextureRec(_leftEye.Texture, new Rectangle(0, 0, half, -h), Vector2.Zero, RColor.White);
         Raylib.DrawTextureRec(_rightEye.Texture, new Rectangle(0, 0, half, -h), new Vector2(half, 0), RColor.White);
         Raylib.DrawRectangle(half - 1, 0, 2, h, RColor.Black);
+    }
+
+    // The comfort vignette comes and goes over a quarter of a second.
+    private void FadeVignette(bool on)
+    {
+        float step = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f) * 4f;
+        _vignette = Math.Clamp(_vignette + (on ? step : -step), 0f, 1f);
     }
 
     private static void DrawReticle(Vector2 centre, int h)

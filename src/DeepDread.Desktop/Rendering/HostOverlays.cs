@@ -1,0 +1,67 @@
+using System.Numerics;
+using DeepDread.Desktop.Settings;
+using DeepDread.Engine;
+using DeepDread.Engine.Text;
+using DeepDread.Game;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace DeepDread.Desktop.Rendering;
+
+/// <summary>The host's smaller overlays: the comfort vignette of viewer mode and the controls help beside the pause menu.</summary>
+public static class HostOverlays
+{
+    private const int VignetteRings = 6;
+
+    /// <summary>True while the player walks: the viewer's move control held or the move axes off centre.</summary>
+    public static bool Moving(World world)
+    {
+        if (ManagementControl.Instance is { IsDestroyed: false, cardboardVerticalInput: > 0f })
+        {
+            return true;
+        }
+
+        var axes = world.Input.Axes;
+        return axes.Get(VirtualAxes.Vertical).Value != 0f || axes.Get(VirtualAxes.Horizontal).Value != 0f;
+    }
+
+    /// <summary>Darkens the edges of one eye's view, more towards the rim, by <paramref name="strength"/> 0..1.</summary>
+    public static void DrawVignette(int width, int height, float strength)
+    {
+        if (strength <= 0f)
+        {
+            return;
+        }
+
+        var centre = new Vector2(width / 2f, height / 2f);
+        float outer = MathF.Sqrt((width * width) + (height * height)) / 2f;
+        float clear = MathF.Min(width, height) * 0.34f;
+        float step = (outer - clear) / VignetteRings;
+        for (int i = 0; i < VignetteRings; i++)
+        {
+            float a = strength * (0.25f + (0.75f * (i + 1) / VignetteRings)) * 0.8f;
+            Raylib.DrawRing(centre, clear + (i * step), clear + ((i + 1) * step) + 1f, 0f, 360f, 48, new RColor(0, 0, 0, (int)(a * 255f)));
+        }
+    }
+
+    /// <summary>The current bindings beside the pause menu (below it on a tall screen): a title, then labels and their keys.</summary>
+    public static void DrawControlsHelp(UiFont font, TextTable texts, ControlsHelp help, int width, int height)
+    {
+        var r = PauseMenu.Help(width, height);
+        float s = PauseMenu.Scale(width, height);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.06f, 8, new RColor(18, 24, 34, 235));
+        string title = texts.Translate(help.Title);
+        font.Draw(title, 0, title.Length, new Vector2(r.X + (18f * s), r.Y + (14f * s)), 26f * s, new RColor(255, 214, 90, 255));
+        float size = 20f * s;
+        float y = r.Y + (54f * s);
+        for (int i = 0; i < help.Labels.Length; i++)
+        {
+            string label = texts.Translate(help.Labels[i]);
+            string keys = help.TranslateKeys ? texts.Translate(help.Keys[i]) : help.Keys[i];
+            font.Draw(label, 0, label.Length, new Vector2(r.X + (18f * s), y), size, new RColor(200, 210, 222, 255));
+            float kw = font.Measure(keys, 0, keys.Length, size);
+            font.Draw(keys, 0, keys.Length, new Vector2(r.X + r.Width - (18f * s) - kw, y), size, new RColor(245, 248, 252, 255));
+            y += 29f * s;
+        }
+    }
+}
