@@ -209,7 +209,7 @@ public sealed partial class GameHost : IDisposable
     private void SetUpAds()
     {
         string defaultPath = AdConfiguration.DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        var config = AdConfiguration.Load(_options.AdsConfigPath, _options.NoAds, Environment.GetEnvironmentVariable, defaultPath, _world.Log.Error);
+        var config = AdConfiguration.Load(_options.AdsConfigPath, _options.NoAds, Environment.GetEnvironmentVariable, defaultPath, _world.Log.Error, _world.Log.Warning);
         _sceneOptions = new SceneOptions { HouseAds = config.Enabled };
         if (!config.Enabled)
         {
