@@ -1,4 +1,5 @@
 using DeepDread.Desktop.Settings;
+using DeepDread.Engine;
 using DeepDread.Scenes;
 
 namespace DeepDread.Desktop.Tests.Settings;
@@ -19,7 +20,8 @@ public class CaptionSettingsTests
             settings.Set(SettingId.Captions, on);
             settings.Set(SettingId.CaptionSize, (int)size);
 
-            CaptionSettings.Apply(settings);
+            // Through the host's applier, as a change on the settings screen goes.
+            new SettingsApplier().Apply(settings, new World(new WorldServices()));
 
             Assert.Equal(shown, CaptionBoard.Shown);
             Assert.Equal(factor, CaptionBoard.Size);
