@@ -56,6 +56,21 @@ public class TestScriptTests
             File.ReadAllLines(log));
     }
 
+    [Fact]
+    public void InstallOnlyInstallsTheMissingAndRunsNoTests()
+    {
+        // ./play sets the machine up this way before it builds the game.
+        using var temp = new TempFolder();
+        string log = temp.File("log");
+        Fake(temp, "id", "echo 0");
+        Fake(temp, "apt-get", $"echo \"apt-get $*\" >> '{log}'");
+        Fake(temp, "dotnet", $"echo \"dotnet $*\" >> '{log}'");
+        var r = RunScript(temp, "libx11-6", ["--install-only"]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(["apt-get update -qq", "apt-get install -y -qq --no-install-recommends libx11-6"], File.ReadAllLines(log));
+    }
+
     // Runs ./test with fake programs first on the PATH; dpkg-query reports the given packages as not installed.
     private static GameProcess.Result RunScript(TempFolder temp, string missing, string[] args)
     {
