@@ -191,9 +191,6 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The raylib shader of the current program.</summary>
     public Shader Shader => _current.Shader;
 
-    /// <summary>True while the per-vertex program is current.</summary>
-    public bool PerVertex => _current == _vertex;
-
     /// <summary>Compiles both programs; needs the window's GL context.</summary>
     public void Initialise()
     {
@@ -204,7 +201,7 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Makes the per-vertex or the per-pixel program current for the next surfaces, lights and draws.</summary>
     public void Use(bool perVertex) => _current = perVertex ? _vertex : _pixel;
 
-    /// <summary>Sets the frame's camera position, ambient light and fog, for both programs; forgets their uploaded lights.</summary>
+    /// <summary>Sets the frame's camera position, ambient light and fog, for both programs.</summary>
     public void SetFrame(Vector3 viewPosition, Vector3 ambient, bool fog, Vector3 fogColor, float fogDensity)
     {
         _pixel.SetFrame(viewPosition, ambient, fog, fogColor, fogDensity);
