@@ -112,6 +112,8 @@ public sealed partial class GameHost : IDisposable
     public void Prepare(IKeyValueStore store)
     {
         _store = store;
+        // A game in a process that already ran one (tests, the bench) starts as a first launch would.
+        DeepDread.Game.ClassWideState.Reset();
         _world = new World(new WorldServices
         {
             Store = store,

@@ -57,7 +57,7 @@ public class HostInputTests
 
         Assert.Equal((0f, 0f), Axes(host));
         var moved = host.World.FindWithTag("Player")!.Transform.Position - still;
-        Assert.True(new Vector2(moved.X, moved.Z).Length() > 1f, $"the player moved {moved} with {key} held for 90 frames");
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 1f, $"the player moved {moved} with {key} held for 90 frames (game {TUMO_Game.gameState}, player {HorrorGame.playerStatus}, menu open {host.MenuOpen}, settings open {host.SettingsOpen})");
         Assert.False(host.World.Input.GetKey(Enum.Parse<Key>(key)));
     }
 

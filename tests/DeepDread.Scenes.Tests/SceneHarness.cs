@@ -74,22 +74,5 @@ internal sealed class SceneHarness
     public SimulatedGyroscope Gyro => (SimulatedGyroscope)World.Services.Gyroscope;
 
     // The managers' class-wide instances outlive a test's world (nothing destroys its objects): start each test clean.
-    private static void ForgetEarlierWorlds()
-    {
-        TUMO_Game.Instance = null;
-        TUMO_GameNew.Instance = null;
-        HorrorGame.Instance = null;
-        TUMO_Select.Instance = null;
-        TUMO_Select.playAgainIndex = -1;
-        ManagementControl.Instance = null;
-        RewardedVideoController.ResetClassWideValues();
-        LockItem.ResetClassWideValues();
-        SoundPlayer.Instance = null;
-        GyroController.Instance = null;
-        AdsManager.ResetClassWideValues();
-        CustomVideoAdsController.qq = false;
-        LoadingScreen.Instance = null;
-        TUMO_Game.gameState = GameState.Pause;
-        HorrorGame.playerStatus = PlayerStatus.None;
-    }
+    private static void ForgetEarlierWorlds() => ClassWideState.Reset();
 }

@@ -61,29 +61,7 @@ internal sealed class SpineScene
     public Label? LoadingLabel { get; private set; }
 
     /// <summary>Game statics live across tests and scenes; each fixture starts from the app's first launch.</summary>
-    public static void ResetClassWideValues()
-    {
-        TUMO_Game.Instance = null;
-        TUMO_Game.gameState = GameState.Pause;
-        TUMO_GameNew.Instance = null;
-        HorrorGame.Instance = null;
-        HorrorGame.playerStatus = PlayerStatus.None;
-        TUMO_Select.Instance = null;
-        TUMO_Select.playAgainIndex = -1;
-        ManagementControl.Instance = null;
-        RewardedVideoController.Instance = null;
-        RewardedVideoController.secs = 0;
-        RewardedVideoController.mins = 0;
-        RewardedVideoController.hours = 0;
-        RewardedVideoController.result = string.Empty;
-        AdsManager.ResetClassWideValues();
-        CustomVideoAdsController.qq = false;
-        RewardedVideoController.ResetClassWideValues();
-        LockItem.ResetClassWideValues();
-        SoundPlayer.Instance = null;
-        LoadingScreen.Instance = null;
-        GyroController.Instance = null;
-    }
+    public static void ResetClassWideValues() => ClassWideState.Reset();
 
     public void Step(int frames = 1, float delta = Frame)
     {
