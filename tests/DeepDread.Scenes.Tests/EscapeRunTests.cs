@@ -137,7 +137,7 @@ public class EscapeRunTests
                 }
             }
 
-            foreach (var (r, c) in map.Find('k').Concat(EscapeMap.NorthRoute).Concat(EscapeMap.SouthRoute))
+            foreach (var (r, c) in map.KeySpots.Concat(map.NorthRoute).Concat(map.SouthRoute))
             {
                 Assert.True(grid.FindPath(start, EscapeMap.Cell(r, c), path) == Engine.Navigation.NavPathStatus.Complete, $"{map.Name}: no path to {r},{c}.");
             }
