@@ -197,9 +197,17 @@ public sealed class FrameRenderer : IDisposable
 
         Raylib.ClearBackground(RColor.Black);
 
+        // Blending left a coverage below 1 in each eye's alpha wherever something see-through was drawn (bubbles, soft
+        // panels); blended again onto the black window those pixels would darken into rings. The eyes are opaque
+        // pictures: copied as they are.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
         // Render textures are stored upside down: drawn with a negative source height.
         Raylib.DrawTextureRec(_leftEye.Texture, new Rectangle(0, 0, half, -h), Vector2.Zero, RColor.White);
         Raylib.DrawTextureRec(_rightEye.Texture, new Rectangle(0, 0, half, -h), new Vector2(half, 0), RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.DrawRectangle(half - 1, 0, 2, h, RColor.Black);
     }
 
