@@ -190,7 +190,7 @@ public sealed class FrameRenderer : IDisposable
 
             // The whole screen's canvases, at half size in the middle of each eye, so the gaze point stays at their centre.
             _ui!.DrawScreenCanvases(world, 0.5f, new Vector2(0f, h / 4f));
-            DrawReticle(new Vector2(half / 2f, h / 2f), h);
+            DrawReticle(new Vector2(half / 2f, h / 2f), h, world.UI.GazeDwellProgress);
             HostOverlays.DrawVignette(half, h, _vignette);
             Raylib.EndTextureMode();
         }
@@ -218,11 +218,17 @@ public sealed class FrameRenderer : IDisposable
         _vignette = Math.Clamp(_vignette + (on ? step : -step), 0f, 1f);
     }
 
-    private static void DrawReticle(Vector2 centre, int h)
+    // The gaze's rest on a button fills a ring around the reticle, clockwise from the top, until the press.
+    private static void DrawReticle(Vector2 centre, int h, float dwell)
     {
         float r = MathF.Max(4f, h / 90f);
         Raylib.DrawRing(centre, r * 0.55f, r, 0f, 360f, 24, new RColor(255, 255, 255, 220));
         Raylib.DrawCircleV(centre, r * 0.22f, new RColor(255, 255, 255, 240));
+        if (dwell > 0f)
+        {
+            Raylib.DrawRing(centre, r * 1.6f, r * 2.3f, 0f, 360f, 36, new RColor(0, 0, 0, 110));
+            Raylib.DrawRing(centre, r * 1.6f, r * 2.3f, -90f, -90f + (360f * dwell), 36, new RColor(255, 196, 60, 240));
+        }
     }
 
     private void DrawMenu(TextTable texts, PauseMenu menu, int w, int h)
