@@ -311,6 +311,7 @@ public sealed partial class World
         Timers.Cancel(c, null);
         Physics.Forget(c);
         UI.Forget(c);
+        Rendering.Forget(c);
         if (c._awoken)
         {
             try
