@@ -67,6 +67,10 @@ public static class EscapeScene
         var shell = SceneShell.Build(world, options, game, rig, "Escape the Dark", "Play", EscapeSounds.RoomDrone);
         shell.Wallet.itemsRewardMultiplier = [1f, 1.25f, 2f];
 
+        // The keys lie in the level before a location opens: the selector hides the view whole, glow and all.
+        var shade = shell.SelectContainer.Transform.Find("Shade")!.GameObject.GetComponent<Image>()!;
+        shade.Color = shade.Color.WithAlpha(1f);
+
         // The stick takes the finger before any panel hanging in the level: it gets a canvas above theirs.
         var stickCanvas = UiKit.ScreenCanvas(world, "StickCanvas", PanelSortOrder + 1);
         var touchCanvas = shell.Joystick.Transform.Parent!.GameObject;
@@ -361,7 +365,7 @@ public static class EscapeScene
             game.Locks[i].keyUI = held.GameObject;
         }
 
-        UiKit.Text(hud.Transform, "Goal", "Find the keys, open the locks", 22f, UiKit.Top, new Vector2(0, 118), new Vector2(520, 30), color: UiKit.TextColor.WithAlpha(0.6f));
+        UiKit.HintLine(hud.Transform, "Goal", "Find the keys, open the locks", 22f, UiKit.Top, new Vector2(0, 118), new Vector2(520, 32));
         BuildHiddenView(hud.Transform);
         BuildFirstTimeHint(hud.Transform);
         BuildLeaveCheck(shell, game);

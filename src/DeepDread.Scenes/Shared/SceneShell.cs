@@ -396,7 +396,7 @@ public sealed class SceneShell
         pad = area.GameObject.AddComponent<TouchPad>();
         pad.Sensitivity = 0.12f;
         // Above the banner at the bottom centre.
-        var hint = UiKit.Text(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, HintOffset, new Vector2(500, 36), color: UiKit.TextColor.WithAlpha(0.6f));
+        var hint = UiKit.HintLine(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, HintOffset, new Vector2(500, 36));
         hint.GameObject.AddComponent<LookHint>().label = hint;
         Joystick = BuildJoystick(canvas.Transform);
         canvas.GameObject.SetActive(false);
