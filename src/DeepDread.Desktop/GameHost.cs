@@ -6,7 +6,6 @@ using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
-using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
 using DeepDread.Platform;
 using DeepDread.Scenes;

@@ -1,6 +1,8 @@
+using DeepDread.Desktop.Ads;
+using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 
-namespace DeepDread.Engine.Tests.Ads;
+namespace DeepDread.Desktop.Tests.Ads;
 
 public class TestMediationNetworkTests
 {
