@@ -120,8 +120,14 @@ public sealed class ParticleRenderer : IDisposable
                 continue;
             }
 
-            var c = ps.ColorOf(p);
             var centre = ps.WorldPositionOf(p);
+            if (centre.Y + half >= ps.Ceiling)
+            {
+                // Moved up with its object since its last step: a bubble never shows above the water.
+                continue;
+            }
+
+            var c = ps.ColorOf(p);
             if (fog.Density > 0f)
             {
                 // The surface shader's exponential fog, per particle: far bubbles sink into the water's colour, far sparks fade.

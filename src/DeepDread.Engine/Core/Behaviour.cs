@@ -19,7 +19,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (GameObject != null && !IsDestroyed)
             {
-                World.OnComponentEnabledChanged(this);
+                World.Lifecycle.EnabledChanged(this);
             }
         }
     }

@@ -101,11 +101,11 @@ public sealed class GameObject
 
         if (value)
         {
-            World.ActivateHierarchy(this);
+            World.Lifecycle.SwitchHierarchy(this, true);
         }
         else
         {
-            World.DeactivateHierarchy(this);
+            World.Lifecycle.SwitchHierarchy(this, false);
         }
     }
 

@@ -247,11 +247,11 @@ public sealed class Transform : Component
         {
             if (nowActive)
             {
-                World.ActivateHierarchy(GameObject);
+                World.Lifecycle.SwitchHierarchy(GameObject, true);
             }
             else
             {
-                World.DeactivateHierarchy(GameObject);
+                World.Lifecycle.SwitchHierarchy(GameObject, false);
             }
         }
     }

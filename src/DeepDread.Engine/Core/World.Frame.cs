@@ -1,7 +1,6 @@
-using System.Buffers;
 namespace DeepDread.Engine;
 
-/// <summary>The frame loop and destruction.</summary>
+/// <summary>The frame loop, and destruction of objects and scenes.</summary>
 public sealed partial class World
 {
     /// <summary>Steps one frame of <paramref name="realDeltaSeconds"/> of real time through the six phases.</summary>
@@ -32,7 +31,7 @@ public sealed partial class World
         RunFixedSteps();
 
         // 3. Pending starts, then the per-frame step.
-        RunStarts();
+        Lifecycle.RunStarts();
         RunList(_updaters, Moment.Update);
 
         // 4. Routines, timers, then the ad network's events of the frame.
@@ -47,7 +46,7 @@ public sealed partial class World
         Gui.BeginPass(Input);
         RunList(_guiUsers, Moment.Gui);
         Routines.ResumeEndOfFrame();
-        ProcessDestruction();
+        Lifecycle.ProcessDestruction();
         Scenes.Advance();
         if (_needsCompaction)
         {
@@ -112,46 +111,6 @@ public sealed partial class World
         }
     }
 
-    private void RunStarts()
-    {
-        int count = _startQueue.Count;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _startQueue[i];
-            if (c._startQueuedFrame >= FrameCount)
-            {
-                // Enabled during this frame: starts on the next one.
-                _startQueue[kept++] = c;
-                continue;
-            }
-
-            c._startQueued = false;
-            if (c.IsDestroyed || c._started || !c._enableCalled)
-            {
-                continue;
-            }
-
-            c._started = true;
-            try
-            {
-                c.Start();
-            }
-            catch (Exception ex) when (!RethrowExceptions)
-            {
-                ReportException(c, nameof(Component.Start), ex);
-            }
-        }
-
-        // Starts run may have queued more; keep those and the deferred ones.
-        for (int i = count; i < _startQueue.Count; i++)
-        {
-            _startQueue[kept++] = _startQueue[i];
-        }
-
-        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
-    }
-
     private void RunList(List<Component> list, Moment moment)
     {
         // Components added while walking start on the next frame, so the count is taken once.
@@ -189,35 +148,6 @@ public sealed partial class World
         }
     }
 
-    private void ProcessDestruction()
-    {
-        if (_delayedDestroy.Count > 0)
-        {
-            double now = Time.TimeAsDouble;
-            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
-            {
-                var (obj, at) = _delayedDestroy[i];
-                if (obj.IsDestroyed)
-                {
-                    _delayedDestroy.RemoveAt(i);
-                }
-                else if (now >= at)
-                {
-                    _delayedDestroy.RemoveAt(i);
-                    Destroy(obj);
-                }
-            }
-        }
-
-        // Destroying may queue more (OnDestroy of a child destroying others): walk by index.
-        for (int i = 0; i < _pendingDestroy.Count; i++)
-        {
-            DestroyNow(_pendingDestroy[i]);
-        }
-
-        _pendingDestroy.Clear();
-    }
-
     /// <summary>Destroys an object and its children at once (scene unloads and end of frame).</summary>
     internal void DestroyNow(GameObject obj)
     {
@@ -228,100 +158,13 @@ public sealed partial class World
 
         if (obj.ActiveInHierarchy)
         {
-            DeactivateHierarchy(obj);
+            Lifecycle.SwitchHierarchy(obj, false);
         }
 
-        DestroyTree(obj);
+        Lifecycle.DestroyTree(obj);
         obj.Transform.DetachForDestroy();
         _roots.Remove(obj);
         _needsCompaction = true;
-    }
-
-    private void DestroyTree(GameObject obj)
-    {
-        // Destroy moments may re-parent or create objects: the subtree is taken before any of them runs.
-        _destroyScratch.Clear();
-        CollectSubtree(obj, _destroyScratch);
-        int count = _destroyScratch.Count;
-        var nodes = ArrayPool<GameObject>.Shared.Rent(count);
-        _destroyScratch.CopyTo(nodes);
-        try
-        {
-            for (int n = 0; n < count; n++)
-            {
-                nodes[n].IsDestroyed = true;
-            }
-
-            for (int n = 0; n < count; n++)
-            {
-                var go = nodes[n];
-                for (int i = 0; i < go._components.Count; i++)
-                {
-                    FinishComponent(go._components[i]);
-                }
-
-                if (_tags.TryGetValue(go.Tag, out var list))
-                {
-                    list.Remove(go);
-                }
-            }
-        }
-        finally
-        {
-            Array.Clear(nodes, 0, count);
-            ArrayPool<GameObject>.Shared.Return(nodes);
-        }
-    }
-
-    private static void CollectSubtree(GameObject go, List<GameObject> into)
-    {
-        into.Add(go);
-        foreach (var child in go.Transform._children)
-        {
-            CollectSubtree(child.GameObject, into);
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-
-        if (c._enableCalled)
-        {
-            CallDisable(c);
-        }
-
-        FinishComponent(c);
-        c.GameObject._components.Remove(c);
-        _needsCompaction = true;
-    }
-
-    private void FinishComponent(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-
-        c.IsDestroyed = true;
-        Routines.StopAll(c);
-        Timers.Cancel(c, null);
-        Physics.Forget(c);
-        UI.Forget(c);
-        if (c._awoken)
-        {
-            try
-            {
-                c.OnDestroy();
-            }
-            catch (Exception ex) when (!RethrowExceptions)
-            {
-                ReportException(c, nameof(Component.OnDestroy), ex);
-            }
-        }
     }
 
     private void Compact()
@@ -332,7 +175,7 @@ public sealed partial class World
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _guiUsers.RemoveAll(static c => c.IsDestroyed);
-        _startQueue.RemoveAll(static c => c.IsDestroyed);
+        Lifecycle.Compact();
     }
 
     /// <summary>
@@ -343,8 +186,7 @@ public sealed partial class World
     internal Exception? ReplaceScene(Action<World> build)
     {
         var oldRoots = _roots.ToArray();
-        _buildDepth++;
-        int start = _awakeQueue.Count;
+        int start = Lifecycle.BeginBuild();
         try
         {
             build(this);
@@ -364,19 +206,13 @@ public sealed partial class World
         }
 
         CompactOutsideStep();
-        EndBuild(start);
+        Lifecycle.EndBuild(start);
         return null;
     }
 
     private void AbandonBuild(int start, GameObject[] oldRoots)
     {
-        _buildDepth--;
-        for (int i = start; i < _awakeQueue.Count; i++)
-        {
-            _awakeQueue[i]._pendingAwake = false;
-        }
-
-        _awakeQueue.RemoveRange(start, _awakeQueue.Count - start);
+        Lifecycle.AbandonBuild(start);
         var keep = new HashSet<GameObject>(oldRoots);
         foreach (var r in _roots.ToArray())
         {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using DeepDread.Engine.Audio;
 using DeepDread.Engine.Navigation;
@@ -21,13 +20,6 @@ public sealed partial class World
     private readonly List<Component> _lateUpdaters = new(32);
     private readonly List<Component> _fixedUpdaters = new(32);
     private readonly List<Component> _guiUsers = new(16);
-    private readonly List<Component> _startQueue = new(128);
-    private readonly List<Component> _awakeQueue = new(128);
-    private readonly List<GameObject> _pendingDestroy = new(16);
-    private readonly List<(GameObject Obj, double At)> _delayedDestroy = new(16);
-    private readonly List<GameObject> _activationScratch = new(64);
-    private readonly List<GameObject> _destroyScratch = new(64);
-    private int _buildDepth;
     private float _fixedAccumulator;
     private bool _needsCompaction;
     private bool _inStep;
@@ -52,6 +44,7 @@ public sealed partial class World
     {
         Services = services ?? new WorldServices();
         Log = new WorldLog();
+        Lifecycle = new Lifecycle(this);
         Time = new WorldTime();
         Routines = new RoutineScheduler(this);
         Timers = new TimerScheduler(this);
@@ -72,6 +65,9 @@ public sealed partial class World
 
     /// <summary>Resource folders of clips.</summary>
     public ResourceFolders Resources { get; } = new();
+
+    /// <summary>Creation, enable, start, disable and destruction of the components.</summary>
+    internal Lifecycle Lifecycle { get; }
 
     /// <summary>The log; capturable in tests.</summary>
     public WorldLog Log { get; }
@@ -116,7 +112,7 @@ public sealed partial class World
     public long FrameCount { get; private set; }
 
     /// <summary>True while a build scope defers creation steps.</summary>
-    public bool IsBuilding => _buildDepth > 0;
+    public bool IsBuilding => Lifecycle.IsBuilding;
 
     /// <summary>Every live object, switched on or off, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -133,8 +129,7 @@ public sealed partial class World
     /// <summary>Defers creation steps of objects created inside the scope until it ends, so fields can be set first.</summary>
     public BuildScope Building()
     {
-        _buildDepth++;
-        return new BuildScope(this, _awakeQueue.Count);
+        return new BuildScope(Lifecycle, Lifecycle.BeginBuild());
     }
 
     /// <summary>Runs <paramref name="build"/> inside a build scope.</summary>
@@ -166,13 +161,7 @@ public sealed partial class World
     }
 
     /// <summary>Destroys the object at the end of the frame.</summary>
-    public void Destroy(GameObject obj)
-    {
-        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj))
-        {
-            _pendingDestroy.Add(obj);
-        }
-    }
+    public void Destroy(GameObject obj) => Lifecycle.Destroy(obj);
 
     /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time.</summary>
     public void Destroy(GameObject obj, float delay)
@@ -183,7 +172,7 @@ public sealed partial class World
             return;
         }
 
-        _delayedDestroy.Add((obj, Time.TimeAsDouble + delay));
+        Lifecycle.DestroyAt(obj, Time.TimeAsDouble + delay);
     }
 
     /// <summary>Removes one component at once (its disable and destroy moments run).</summary>
@@ -195,7 +184,8 @@ public sealed partial class World
             return;
         }
 
-        DestroyComponentNow(component);
+        Lifecycle.DestroyComponent(component);
+        _needsCompaction = true;
     }
 
     /// <summary>Keeps the object (a root) when a new scene is loaded.</summary>
@@ -368,43 +358,6 @@ public sealed partial class World
         }
     }
 
-    internal void EndBuild(int start)
-    {
-        if (--_buildDepth > 0)
-        {
-            return;
-        }
-
-        // Creation steps of everything built in the scope, in creation order. A scope opened by a creation step of
-        // an outer drain starts past the outer entries, which stay for the outer loop.
-        Exception? thrown = null;
-        for (int i = start; i < _awakeQueue.Count; i++)
-        {
-            var c = _awakeQueue[i];
-            c._pendingAwake = false;
-            if (c.IsDestroyed || c._awoken || !c.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            try
-            {
-                AwakeAndEnable(c);
-            }
-            catch (Exception ex)
-            {
-                // Only a test world gets here: the rest still wake, then the first exception surfaces.
-                thrown ??= ex;
-            }
-        }
-
-        _awakeQueue.RemoveRange(start, _awakeQueue.Count - start);
-        if (thrown != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(thrown);
-        }
-    }
-
     internal void RegisterObject(GameObject go)
     {
         _objects.Add(go);
@@ -444,6 +397,11 @@ public sealed partial class World
             return;
         }
 
+        if (c is MeshRenderer renderer)
+        {
+            Rendering.Made(renderer);
+        }
+
         if (c._info.HasUpdate)
         {
             _updaters.Add(c);
@@ -464,113 +422,7 @@ public sealed partial class World
             _guiUsers.Add(c);
         }
 
-        if (IsBuilding)
-        {
-            c._pendingAwake = true;
-            _awakeQueue.Add(c);
-        }
-        else if (c.GameObject.ActiveInHierarchy)
-        {
-            AwakeAndEnable(c);
-        }
-    }
-
-    internal void OnComponentEnabledChanged(Behaviour c)
-    {
-        if (!c.GameObject.ActiveInHierarchy || !c._awoken)
-        {
-            return;
-        }
-
-        if (c.Enabled && !c._enableCalled)
-        {
-            CallEnable(c);
-        }
-        else if (!c.Enabled && c._enableCalled)
-        {
-            CallDisable(c);
-        }
-    }
-
-    internal void ActivateHierarchy(GameObject root) => SwitchHierarchy(root, true);
-
-    internal void DeactivateHierarchy(GameObject root) => SwitchHierarchy(root, false);
-
-    private void SwitchHierarchy(GameObject root, bool on)
-    {
-        _activationScratch.Clear();
-        if (on)
-        {
-            MarkActive(root, _activationScratch);
-        }
-        else
-        {
-            MarkInactive(root, _activationScratch);
-        }
-
-        // Moments may switch other objects, which reuses the scratch list: walk a rented copy.
-        int count = _activationScratch.Count;
-        var nodes = ArrayPool<GameObject>.Shared.Rent(count);
-        _activationScratch.CopyTo(nodes);
-        try
-        {
-            for (int n = 0; n < count; n++)
-            {
-                if (on)
-                {
-                    EnableComponents(nodes[n]);
-                }
-                else
-                {
-                    DisableComponents(nodes[n]);
-                }
-            }
-        }
-        finally
-        {
-            Array.Clear(nodes, 0, count);
-            ArrayPool<GameObject>.Shared.Return(nodes);
-        }
-    }
-
-    private void EnableComponents(GameObject go)
-    {
-        for (int i = 0; i < go._components.Count; i++)
-        {
-            // A creation step may have switched the object off again.
-            if (!go.ActiveInHierarchy || go.IsDestroyed)
-            {
-                break;
-            }
-
-            var c = go._components[i];
-            if (c.IsDestroyed || c._pendingAwake || c is Transform)
-            {
-                continue;
-            }
-
-            if (!c._awoken)
-            {
-                AwakeAndEnable(c);
-            }
-            else if (c.Enabled && !c._enableCalled)
-            {
-                CallEnable(c);
-            }
-        }
-    }
-
-    private void DisableComponents(GameObject go)
-    {
-        for (int i = 0; i < go._components.Count; i++)
-        {
-            var c = go._components[i];
-            Routines.StopAll(c);
-            if (c._enableCalled)
-            {
-                CallDisable(c);
-            }
-        }
+        Lifecycle.Added(c);
     }
 
     private static void MarkKept(GameObject go)
@@ -582,85 +434,11 @@ public sealed partial class World
         }
     }
 
-    private static void MarkActive(GameObject go, List<GameObject> changed)
+    internal void ForgetTag(GameObject go)
     {
-        if (!go.ActiveSelf || go.ActiveInHierarchy)
+        if (_tags.TryGetValue(go.Tag, out var list))
         {
-            return;
-        }
-
-        go.SetActiveInHierarchyFlag(true);
-        changed.Add(go);
-        foreach (var child in go.Transform._children)
-        {
-            MarkActive(child.GameObject, changed);
-        }
-    }
-
-    private static void MarkInactive(GameObject go, List<GameObject> changed)
-    {
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        go.SetActiveInHierarchyFlag(false);
-        changed.Add(go);
-        foreach (var child in go.Transform._children)
-        {
-            MarkInactive(child.GameObject, changed);
-        }
-    }
-
-    private void AwakeAndEnable(Component c)
-    {
-        c._awoken = true;
-        try
-        {
-            c.Awake();
-        }
-        catch (Exception ex) when (!RethrowExceptions)
-        {
-            ReportException(c, nameof(Component.Awake), ex);
-        }
-
-        // A component that switched its own object off during its creation step gets no enable step yet.
-        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !c._enableCalled)
-        {
-            CallEnable(c);
-        }
-    }
-
-    private void CallEnable(Component c)
-    {
-        c._enableCalled = true;
-        if (!c._started && !c._startQueued)
-        {
-            c._startQueued = true;
-            c._startQueuedFrame = FrameCount;
-            _startQueue.Add(c);
-        }
-
-        try
-        {
-            c.OnEnable();
-        }
-        catch (Exception ex) when (!RethrowExceptions)
-        {
-            ReportException(c, nameof(Component.OnEnable), ex);
-        }
-    }
-
-    private void CallDisable(Component c)
-    {
-        c._enableCalled = false;
-        try
-        {
-            c.OnDisable();
-        }
-        catch (Exception ex) when (!RethrowExceptions)
-        {
-            ReportException(c, nameof(Component.OnDisable), ex);
+            list.Remove(go);
         }
     }
 
@@ -678,16 +456,16 @@ public sealed partial class World
     /// <summary>Ends a build scope when disposed.</summary>
     public readonly struct BuildScope : IDisposable
     {
-        private readonly World _world;
+        private readonly Lifecycle _lifecycle;
         private readonly int _start;
 
-        internal BuildScope(World world, int start)
+        internal BuildScope(Lifecycle lifecycle, int start)
         {
-            _world = world;
+            _lifecycle = lifecycle;
             _start = start;
         }
 
         /// <summary>Runs the deferred creation steps when the outermost scope ends.</summary>
-        public void Dispose() => _world.EndBuild(_start);
+        public void Dispose() => _lifecycle.EndBuild(_start);
     }
 }

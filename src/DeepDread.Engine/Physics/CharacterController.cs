@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DeepDread.Engine.Physics;
 
 /// <summary>An upright capsule moved by <see cref="Move"/>: it collides with solid colliders, slides along walls, climbs small steps and is a collider for triggers.</summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleShapedCollider
 {
     // One sub-step never moves more than half the radius, so no wall is skipped however fast the move.
     private const int MaxSubSteps = 1024;
@@ -11,44 +11,8 @@ public sealed class CharacterController : Collider
     private const float MinMove = 1e-6f;
 
     private readonly List<Collider> _nearby = new(16);
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private float _slopeLimit = 45f;
     private float _cosSlopeLimit = MathF.Cos(45f * MathF.PI / 180f);
-
-    /// <summary>The capsule's centre in the object's space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
-    /// <summary>The capsule's radius before scale.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    /// <summary>The capsule's full height before scale (caps included).</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>The highest ledge a move climbs onto by itself.</summary>
     public float StepOffset { get; set; } = 0.3f;
@@ -114,16 +78,8 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    internal override WorldShape ComputeShape()
-    {
-        var t = Transform;
-        var s = t.LossyScale;
-        float r = MathF.Max(0f, _radius) * MaxAbs(s.X, s.Z);
-        float half = MathF.Max(0f, (MathF.Abs(_height * s.Y) * 0.5f) - r);
-        var c = t.TransformPoint(_center);
-        var axis = new Vector3(0f, half, 0f);
-        return WorldShape.Capsule(c - axis, c + axis, r);
-    }
+    // Upright whatever the object's rotation: the body turns, the capsule stays standing.
+    internal override WorldShape ComputeShape() => CapsuleAlong(Vector3.UnitY);
 
     /// <summary>Up by the step offset, across, and down again; taken when it gets farther and lands no higher than the step offset with level ground just ahead.</summary>
     private void TryStep(Vector3 start, Vector3 motion, Vector3 horizontal, float horizontalLength, Vector3 halfSegment, float radius, ref Vector3 end, ref CollisionFlags flags)

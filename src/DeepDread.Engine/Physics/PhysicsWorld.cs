@@ -210,17 +210,11 @@ public sealed partial class PhysicsWorld
             _triggers.Remove(c);
         }
 
-        // Swap-remove keeps the list dense without shifting.
-        int index = c._allIndex;
-        int last = _all.Count - 1;
-        if (index != last)
+        if (DenseList.SwapRemove(_all, c._allIndex) is { } movedInAll)
         {
-            var moved = _all[last];
-            _all[index] = moved;
-            moved._allIndex = index;
+            movedInAll._allIndex = c._allIndex;
         }
 
-        _all.RemoveAt(last);
         c._allIndex = -1;
         RemoveFromLayer(c);
 
@@ -267,17 +261,11 @@ public sealed partial class PhysicsWorld
 
     private void RemoveFromLayer(Collider c)
     {
-        var list = _byLayer[c._indexedLayer];
-        int index = c._layerIndex;
-        int last = list.Count - 1;
-        if (index != last)
+        if (DenseList.SwapRemove(_byLayer[c._indexedLayer], c._layerIndex) is { } moved)
         {
-            var moved = list[last];
-            list[index] = moved;
-            moved._layerIndex = index;
+            moved._layerIndex = c._layerIndex;
         }
 
-        list.RemoveAt(last);
         c._layerIndex = -1;
     }
 

@@ -71,6 +71,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>When true particles stay where they were born as the object moves; otherwise they move with it.</summary>
     public bool WorldSpace { get; set; } = true;
 
+    /// <summary>
+    /// World height no particle reaches: one whose top touches it is retired (a bubble pops at the water's surface)
+    /// and is never drawn. Infinite by default.
+    /// </summary>
+    public float Ceiling { get; set; } = float.PositiveInfinity;
+
     /// <summary>When true it runs on real time, so effects move while the game's time is stopped.</summary>
     public bool UseUnscaledTime { get; set; }
 
@@ -167,6 +173,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>A particle's world position.</summary>
     public Vector3 WorldPositionOf(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);
 
+    /// <summary>Whether the particle's top has reached <see cref="Ceiling"/>: such a particle is not drawn.</summary>
+    public bool ReachesCeiling(in Particle p) => WorldPositionOf(p).Y + SizeOf(p) * 0.5f >= Ceiling;
+
     /// <summary>Moves live particles by <paramref name="seconds"/>, retires the old and emits new ones while playing.</summary>
     public void Advance(float seconds)
     {
@@ -176,6 +185,10 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var gravity = new Vector3(0f, -9.81f * GravityModifier * seconds, 0f);
+        // World height of a particle as one dot product: the object's matrix is read once a step, not once a particle.
+        bool capped = !float.IsPositiveInfinity(Ceiling);
+        var toWorld = capped && !WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;
+        var heightRow = new Vector4(toWorld.M12, toWorld.M22, toWorld.M32, toWorld.M42);
         int alive = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -188,6 +201,10 @@ public sealed class ParticleSystem : Behaviour
 
             p.Velocity += gravity;
             p.Position += p.Velocity * seconds;
+            if (capped && Vector4.Dot(heightRow, new Vector4(p.Position, 1f)) + SizeOf(p) * 0.5f >= Ceiling)
+            {
+                continue;
+            }
 
             // Compacting in place keeps the order of birth, so drawing needs no sort by age; until the first death
             // of the step every particle is already where it belongs and is not copied.
@@ -233,6 +250,8 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
+        // A system that only bursts by hand gets its pool now, not on its first burst in the middle of play.
+        EnsurePool();
         World.Rendering.Add(this);
         if (PlayOnAwake && !_playing && _count == 0)
         {
@@ -278,6 +297,11 @@ public sealed class ParticleSystem : Behaviour
         {
             local.Position = Transform.TransformPoint(local.Position);
             local.Velocity = Transform.TransformDirection(local.Velocity);
+        }
+
+        if (ReachesCeiling(local))
+        {
+            return;
         }
 
         _pool[_count++] = local;

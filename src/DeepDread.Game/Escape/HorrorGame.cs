@@ -184,7 +184,7 @@ public class HorrorGame : TUMO_Game
             return;
         }
 
-        gameState = GameState.Ended;
+        SetGameState(GameState.Ended);
         Time.TimeScale = 0f;
         playerStatus = PlayerStatus.Dead;
         SoundPlayer.Instance?.PlaySound(deathSound, 1f);
@@ -212,7 +212,7 @@ public class HorrorGame : TUMO_Game
         }
 
         RespawnPlayer();
-        gameState = GameState.Started;
+        SetGameState(GameState.Started);
         Time.TimeScale = 1f;
     }
 

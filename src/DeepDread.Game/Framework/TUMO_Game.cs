@@ -13,6 +13,9 @@ public class TUMO_Game : Behaviour
     // Class-wide on purpose: it keeps its value across a reload until the new game sets it.
     public static GameState gameState;
 
+    /// <summary>Raised with the new state when the game changes <see cref="gameState"/>, so listeners need not poll it.</summary>
+    public static event Action<GameState>? GameStateChanged;
+
     public GameObject? player;
     public GameObject? gameWorld;
     public GameObject? currentGameItem;
@@ -31,7 +34,7 @@ public class TUMO_Game : Behaviour
     {
         Instance = this;
         World.Services.Screen.SleepTimeout = ScreenSettings.NeverSleep;
-        gameState = GameState.Select;
+        SetGameState(GameState.Select);
     }
 
     protected override void Start()
@@ -97,7 +100,7 @@ public class TUMO_Game : Behaviour
         var control = ManagementControl.Instance;
         control?.EnableSelectedManagementType();
         timeLeftToStart = control?.typeManagementControl == TypeOfManagementControl.Cardboard ? timeToStart : 0f;
-        gameState = GameState.Selected;
+        SetGameState(GameState.Selected);
         gameWorld?.SetActive(true);
         Time.TimeScale = 1f;
     }
@@ -107,7 +110,7 @@ public class TUMO_Game : Behaviour
 
     public virtual void StartGame()
     {
-        gameState = GameState.Started;
+        SetGameState(GameState.Started);
         var control = ManagementControl.Instance;
         if (control?.typeManagementControl == TypeOfManagementControl.Cardboard)
         {
@@ -118,7 +121,7 @@ public class TUMO_Game : Behaviour
 
     public virtual void GameOver()
     {
-        gameState = GameState.Ended;
+        SetGameState(GameState.Ended);
         SoundPlayer.Instance?.StopLoopSound(string.Empty);
         TUMO_Select.Instance?.ShowGameOver();
         Time.TimeScale = 0f;
@@ -163,6 +166,25 @@ public class TUMO_Game : Behaviour
 
         AdsManager.ShowInterstitial(false, null);
         control.LoadNone();
+    }
+
+    /// <summary>Sets the class-wide game state; a change is raised as <see cref="GameStateChanged"/>.</summary>
+    public static void SetGameState(GameState state)
+    {
+        if (gameState == state)
+        {
+            return;
+        }
+
+        gameState = state;
+        GameStateChanged?.Invoke(state);
+    }
+
+    /// <summary>The state a fresh process holds, with no listeners.</summary>
+    internal static void ResetClassWideValues()
+    {
+        gameState = GameState.Pause;
+        GameStateChanged = null;
     }
 
     public void EnebleTimer() => isLook = true;

@@ -11,7 +11,7 @@ public static class ClassWideState
     public static void Reset()
     {
         TUMO_Game.Instance = null;
-        TUMO_Game.gameState = GameState.Pause;
+        TUMO_Game.ResetClassWideValues();
         TUMO_GameNew.Instance = null;
         HorrorGame.Instance = null;
         HorrorGame.playerStatus = PlayerStatus.None;

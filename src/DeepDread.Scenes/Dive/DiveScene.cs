@@ -16,6 +16,9 @@ namespace DeepDread.Scenes;
 /// </summary>
 public static class DiveScene
 {
+    /// <summary>World height of the water surface.</summary>
+    public const float WaterSurface = 0f;
+
     /// <summary>Highest world height of the cage floor; the camera (eye height above it) is then above the surface.</summary>
     public const float MaxHeight = -1f;
 
@@ -122,6 +125,7 @@ public static class DiveScene
         bubbles.StartColor = new Color(0.85f, 0.95f, 1f, 0.85f);
         bubbles.EndColor = bubbles.StartColor.WithAlpha(0f);
         bubbles.WorldSpace = false;
+        bubbles.Ceiling = WaterSurface;
 
         var impact = game.GameObject.AddComponent<BiteImpact>();
         impact.game = game;
@@ -221,7 +225,7 @@ public static class DiveScene
         var above = Shapes.Mat("SurfaceAbove", new Color(0.16f, 0.42f, 0.58f, 0.9f), TextureBank.WaterSurface);
         Shapes.Prop(world, parent, "WaterSurfaceAbove", surface, above, new Vector3(0f, 0.01f, 0f));
 
-        // Shafts of sunlight slanting down through the water.
+        // Shafts of sunlight slanting down through the water, their wide ends just under the surface.
         var shaft = Shapes.Mat("LightShaft", new Color(0.8f, 0.95f, 1f, 0.07f));
         shaft.Unlit = true;
         var cone = MeshFactory.Cone(2.2f, 22f, 10, "Shaft");
@@ -229,7 +233,7 @@ public static class DiveScene
         for (int i = 0; i < 6; i++)
         {
             float a = i * 60f + rng.Next(0, 30);
-            var p = Vector3.Transform(new Vector3(0f, -10f, 5f + rng.Next(0, 12)), MathX.AngleAxis(a, Vector3.UnitY));
+            var p = Vector3.Transform(new Vector3(0f, -11.6f, 5f + rng.Next(0, 12)), MathX.AngleAxis(a, Vector3.UnitY));
             Shapes.Prop(world, parent, "LightShaft" + i.ToString(CultureInfo.InvariantCulture), cone, shaft, p, MathX.Euler(180f + 12f, a, 0f));
         }
 

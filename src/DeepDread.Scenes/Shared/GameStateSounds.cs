@@ -13,26 +13,20 @@ public class GameStateSounds : Behaviour
     public AudioClip? gameOverSting;
     public AudioSource? ambientSource;
 
-    private GameState lastState;
     private AudioClip? ambientClip;
 
     protected override void Start()
     {
-        lastState = TUMO_Game.gameState;
-
         // Stopping the main channel clears its clip; the loop is started again by name.
         ambientClip = ambientSource?.Clip;
     }
 
-    protected override void Update()
-    {
-        var state = TUMO_Game.gameState;
-        if (state == lastState)
-        {
-            return;
-        }
+    protected override void OnEnable() => TUMO_Game.GameStateChanged += OnGameStateChanged;
 
-        lastState = state;
+    protected override void OnDisable() => TUMO_Game.GameStateChanged -= OnGameStateChanged;
+
+    private void OnGameStateChanged(GameState state)
+    {
         if (state == GameState.Started)
         {
             Play(startSting);

@@ -6,8 +6,9 @@ using DeepDread.Game;
 namespace DeepDread.Scenes;
 
 /// <summary>
-/// Writes the current game's score after a prefix, only when it changes; going back credits the score once more,
-/// which <see cref="returnLabel"/> tells with the total.
+/// Writes the current game's score after a prefix when it is shown and when the game's state changes (the score is
+/// final once the game ends); going back credits the score once more, which <see cref="returnLabel"/> tells with
+/// the total.
 /// </summary>
 public class ScoreEcho : Behaviour
 {
@@ -17,7 +18,17 @@ public class ScoreEcho : Behaviour
 
     private int shown = int.MinValue;
 
-    protected override void Update()
+    protected override void OnEnable()
+    {
+        TUMO_Game.GameStateChanged += OnGameStateChanged;
+        Show();
+    }
+
+    protected override void OnDisable() => TUMO_Game.GameStateChanged -= OnGameStateChanged;
+
+    private void OnGameStateChanged(GameState state) => Show();
+
+    private void Show()
     {
         int score = TUMO_Game.Instance?.currentScore ?? 0;
         if (score == shown || label == null)

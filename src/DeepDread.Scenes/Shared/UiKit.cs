@@ -103,6 +103,27 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Dark backing of hint lines over the 3D view.</summary>
+    public static readonly Color HintBackColor = new(0.02f, 0.03f, 0.05f, 0.88f);
+
+    /// <summary>Hint lines: a little softer than main text, still clear on their backing.</summary>
+    public static readonly Color HintTextColor = new(0.96f, 0.97f, 1f, 0.9f);
+
+    /// <summary>
+    /// A hint line over the 3D view on a dark panel (sibling "<paramref name="name"/>Back", drawn beneath it) that
+    /// fits its text, so no bright lamp or glow behind it makes it unreadable.
+    /// </summary>
+    public static Label HintLine(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var back = Panel(parent, name + "Back", anchor, offset, size, HintBackColor, size.Y / 2f);
+        var label = Text(parent, name, text, fontSize, anchor, offset, size, color: HintTextColor);
+        var fit = back.GameObject.AddComponent<TextBacking>();
+        fit.label = label;
+        fit.panel = back.Rect;
+        fit.Fit();
+        return label;
+    }
+
     /// <summary>A rounded button with a centred caption (child "Label"); <paramref name="onClick"/> is its binding.</summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick, Color? color = null, float fontSize = 34f)
     {

@@ -188,6 +188,47 @@ public class ParticleSystemTests
         Assert.DoesNotContain(ps, _world.Rendering.ParticleSystems);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NoParticleLivesWithItsTopAtTheCeilingEvenWhenItsEmitterRisesThroughIt(bool worldSpace)
+    {
+        // Bubbles of 0.2 m rise at 1 m/s from 2 m under a surface at 0, for lives of 4 s: they would reach 2 m above it.
+        var go = new GameObject("bubbles");
+        go.Transform.Position = new Vector3(3f, -2f, 0f);
+        go.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
+        go.Transform.LocalScale = new Vector3(2f);
+        var ps = go.AddComponent<ParticleSystem>(p =>
+        {
+            (p.PlayOnAwake, p.WorldSpace, p.Variation, p.ConeAngle) = (false, worldSpace, 0f, 0f);
+            (p.EmissionRate, p.StartLifetime, p.StartSpeed, p.StartSize) = (20f, 4f, 1f, 0.2f);
+            p.Ceiling = 0f;
+        });
+        ps.Play();
+
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i < 240; i++)
+        {
+            // From the fourth second on the emitter itself rises, up through the surface.
+            if (i >= 120)
+            {
+                go.Transform.Position += new Vector3(0f, 0.025f, 0f);
+            }
+
+            ps.Advance(1f / 60f);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                float top = ps.WorldPositionOf(p).Y + ps.SizeOf(p) * 0.5f;
+                highest = MathF.Max(highest, top);
+                Assert.True(top < 0f, $"a particle's top is at {top:0.000}");
+                Assert.False(ps.ReachesCeiling(p));
+            }
+        }
+
+        Assert.True(highest > -0.05f, "no particle came near the ceiling");
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
     [Fact]
     public void PlayingAllocatesNothingPerFrame()
     {

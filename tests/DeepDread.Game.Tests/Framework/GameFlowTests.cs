@@ -36,6 +36,30 @@ public class GameFlowTests
     }
 
     [Theory]
+    [InlineData(GameKind.Dive)]
+    [InlineData(GameKind.Escape)]
+    public void Each_change_of_the_game_state_is_raised_once_and_the_reset_forgets_the_listeners(GameKind kind)
+    {
+        var s = new SpineScene(new SpineOptions { Game = kind });
+        s.Step();
+        var seen = new List<GameState>();
+        TUMO_Game.GameStateChanged += seen.Add;
+
+        s.Game.Open(0);
+        s.Step(3);
+        s.Game.StartGame();
+        TUMO_Game.SetGameState(GameState.Started);
+        s.Step(3);
+        s.Game.GameOver();
+        s.Step();
+
+        Assert.Equal([GameState.Selected, GameState.Started, GameState.Ended], seen);
+        ClassWideState.Reset();
+        TUMO_Game.SetGameState(GameState.Started);
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Theory]
     [InlineData(TypeOfManagementControl.Touch)]
     [InlineData(TypeOfManagementControl.Gyroscope)]
     [InlineData(TypeOfManagementControl.None)]
