@@ -6,7 +6,6 @@ using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
-using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
 using DeepDread.Platform;
 using DeepDread.Scenes;
@@ -114,17 +113,19 @@ public sealed partial class GameHost : IDisposable
         _store = store;
         // A game in a process that already ran one (tests, the bench) starts as a first launch would.
         DeepDread.Game.ClassWideState.Reset();
+        _heldAudio = new DeferredAudioOutput();
         _world = new World(new WorldServices
         {
             Store = store,
             Clock = new SystemClock(),
             Gyroscope = new SimulatedGyroscope(present: !_options.NoGyro),
+            Links = new XdgLinkOpener(message => _world?.Log.Warning(message)),
             Random = new RandomSource(_options.Seed ?? Environment.TickCount),
             SystemLanguage = _options.Language ?? SystemLanguageName(),
+            Audio = _options.Headless ? new SilentAudioOutput { Record = false } : _heldAudio,
         });
         _world.Log.Sink = StderrLog.Write;
         _world.Log.Capture = false;
-        _world.Services.Links = new XdgLinkOpener(_world.Log);
         _world.Services.Screen.Width = _options.Width;
         _world.Services.Screen.Height = _options.Height;
         _world.Services.Screen.Orientation = "LandscapeLeft";
@@ -134,10 +135,9 @@ public sealed partial class GameHost : IDisposable
         _router.MenuShown += open => _audio?.SetPaused(open);
         StartRecording();
 
-        _heldAudio = new DeferredAudioOutput();
-        _world.Services.Audio = _options.Headless ? new SilentAudioOutput { Record = false } : _heldAudio;
         SceneCatalog.Register(_world, _options.Game, _sceneOptions);
         _world.Scenes.Load(SceneCatalog.GameScene);
+        StartupTrace.Mark("scene built");
     }
 
     /// <summary>
@@ -183,9 +183,12 @@ public sealed partial class GameHost : IDisposable
         LoadSettings(_window != null && !GlInfo.IsSoftware(GlInfo.Renderer()));
         if (_window != null && _settings.Smoothing == DeepDread.Desktop.Settings.AntiAliasing.Multisample4 && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
         {
-            // Multisampling is chosen when the window is made, before the settings could be read: the window is made
-            // again with it, before anything was drawn into it.
+            // Multisampling is fixed when the window is made: a stored choice was looked up before, so this is the GL's
+            // default (a hardware one). The window is made again before anything was drawn into it, and the choice is
+            // kept so the next start makes it right at once.
             ReopenMultisampled();
+            _world.Log.Info("The window was made again with 4x multisampling, the default on this GL.");
+            _world.Services.Store.SetInt(DeepDread.Desktop.Settings.SettingsTable.Get(DeepDread.Desktop.Settings.SettingId.AntiAliasing).Key, (int)_settings.Smoothing);
         }
 
         if (_noSoundDevice)
@@ -206,6 +209,7 @@ public sealed partial class GameHost : IDisposable
         }
 
         _clock.Start();
+        StartupTrace.Mark("initialised");
     }
 
     private void SetUpAds()
@@ -303,6 +307,11 @@ public sealed partial class GameHost : IDisposable
         delta = delta > 0f ? delta : FixedFrame;
         _recorder?.BeforeStep(_world, _phone, realClock ? delta : null);
         _world.Step(delta);
+        if (_frame == 1)
+        {
+            StartupTrace.Mark("first step");
+        }
+
         _recorder?.AfterStep(_world);
         _audio?.Tick();
         _router.AfterStep();
@@ -328,10 +337,9 @@ public sealed partial class GameHost : IDisposable
             _failed = true;
         }
 
-        if (_frame == 1 && Environment.GetEnvironmentVariable("DEEPDREAD_REPORT_FIRST_FRAME") == "1")
+        if (_frame == 1)
         {
-            // For the cold-start bench: the first frame is on the screen.
-            Console.Error.WriteLine("first frame");
+            StartupTrace.Drawn(playable: true);
         }
     }
 
