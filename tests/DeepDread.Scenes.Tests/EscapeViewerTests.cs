@@ -8,7 +8,7 @@ namespace DeepDread.Scenes.Tests;
 public class EscapeViewerTests
 {
     [Fact]
-    public void In_viewer_mode_the_gaze_and_the_trigger_take_a_lock_off_and_reach_the_end_screen()
+    public void In_viewer_mode_the_trigger_walks_with_a_lock_panel_in_view_and_resting_the_gaze_on_it_takes_the_lock_off()
     {
         var h = new SceneHarness("escape");
         h.Gyro.Attitude = SceneHarness.Phone(0f);
@@ -20,6 +20,7 @@ public class EscapeViewerTests
         walker.SendMonstersAway();
         var game = walker.Game;
         var centre = new Vector2(h.World.Services.Screen.Width / 2f, h.World.Services.Screen.Height / 2f);
+        float dwell = h.Object("CardboardCanvas").GetComponent<GazePointer>()!.DwellSeconds;
 
         // The unlock button sits low on the panel: the phone tips down a little to rest the gaze on it.
         h.Gyro.Attitude = SceneHarness.Phone(0f, 8f);
@@ -27,22 +28,33 @@ public class EscapeViewerTests
         {
             game.OpenLock(i);
             var panel = game.Locks[i].chainLockUI!;
-            walker.Player.Position = new Vector3(panel.Transform.Position.X, 0f, EscapeScene.ExitPoint.Z - 1.5f);
-            walker.Face(panel.Transform.Position);
-            h.Step(3);
-
             var unlock = panel.GetComponentsInChildren<Button>().Single();
-            var cam = Engine.Rendering.Camera.Main(h.World)!.Transform;
-            Assert.True(unlock.GameObject == h.World.UI.GazeTarget, $"gaze on {h.World.UI.GazeTarget?.Path}, camera {cam.Position} looking {cam.Forward}, panel {panel.Transform.Position}");
+            Stand(h, walker, panel);
+            Assert.True(unlock.GameObject == h.World.UI.GazeTarget, $"gaze on {h.World.UI.GazeTarget?.Path}");
+
+            // Held with the panel under the gaze, the trigger walks and the lock stays.
             h.World.Input.PushPointer(PointerInputKind.Down, centre);
             h.Step();
+            Assert.Equal(1f, ManagementControl.Instance!.cardboardVerticalInput);
             h.World.Input.PushPointer(PointerInputKind.Up, centre);
             h.Step();
-            Assert.True(game.Locks[i].unlocked, $"The trigger on lock {i}'s panel did not take it off.");
+            Assert.Equal(0f, ManagementControl.Instance.cardboardVerticalInput);
+            Assert.False(game.Locks[i].unlocked, $"the trigger took lock {i} off");
+
+            Stand(h, walker, panel);
+            h.Step((int)(dwell / SceneHarness.Frame) + 3);
+            Assert.True(game.Locks[i].unlocked, $"resting the gaze on lock {i}'s panel did not take it off.");
         }
 
         Assert.True(h.IsShown("EndGameVRContainer"));
         Assert.True(h.IsShown("EscapedLineVR"));
         Assert.False(h.IsShown("RetryVR"));
+    }
+
+    private static void Stand(SceneHarness h, EscapeWalker walker, GameObject panel)
+    {
+        walker.Player.Position = new Vector3(panel.Transform.Position.X, 0f, EscapeScene.ExitPoint.Z - 1.5f);
+        walker.Face(panel.Transform.Position);
+        h.Step(3);
     }
 }

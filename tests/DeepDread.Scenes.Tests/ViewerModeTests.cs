@@ -57,28 +57,109 @@ public class ViewerModeTests
     }
 
     [Theory]
-    [InlineData("dive")]
-    [InlineData("escape")]
-    public void EveryControlTheViewerShowsIsReachedByGazeAndTrigger(string game)
+    [InlineData("dive", true)]
+    [InlineData("escape", false)]
+    public void EveryControlTheViewerShowsIsPressedByRestingTheGazeOnItAndByTheTriggerOnlyWhereNobodyWalks(string game, bool triggerPresses)
     {
-        var names = ShownControls(StartInViewer(game));
+        var first = StartInViewer(game);
+        float dwell = Dwell(first);
+        var names = ShownControls(first);
         Assert.Contains("Back", names);
         foreach (var name in names)
         {
-            // A fresh game for each control, since pressing one may leave the game.
+            // A fresh game for each press, since pressing a control may leave the game.
             var h = StartInViewer(game);
-            // A control may carry a cover that takes its presses first (the escape's "< Back" asks before leaving).
             bool clicked = false;
-            foreach (var button in h.Object(name).GetComponentsInChildren<Engine.UI.Button>())
+            Watch(h, name, () => clicked = true);
+            Assert.True(LookForGaze(h, name), $"'{name}' cannot be gazed at in viewer mode");
+            clicked = false;
+            Trigger(h, down: true);
+            bool walked = ManagementControl.Instance!.cardboardVerticalInput == 1f;
+            Trigger(h, down: false);
+            Assert.True(clicked == triggerPresses, $"the trigger {(triggerPresses ? "did not press" : "pressed")} '{name}'");
+            Assert.True(walked != triggerPresses, $"the trigger {(triggerPresses ? "walked" : "did not walk")} with the gaze on '{name}'");
+
+            h = StartInViewer(game);
+            Watch(h, name, () => clicked = true);
+            Assert.True(LookForGaze(h, name), $"'{name}' cannot be gazed at in viewer mode");
+            clicked = false;
+            for (int i = 0; i < (dwell / SceneHarness.Frame) + 5 && !clicked; i++)
             {
-                button.Click += () => clicked = true;
+                h.Step();
             }
 
-            Assert.True(LookForGaze(h, name), $"'{name}' cannot be gazed at in viewer mode");
-            Trigger(h, down: true);
-            Trigger(h, down: false);
-            Assert.True(clicked, $"the trigger did not press '{name}'");
+            Assert.True(clicked, $"resting the gaze on '{name}' did not press it");
         }
+    }
+
+    // A control may carry a cover that takes its presses first (the escape's "< Back" asks before leaving).
+    private static void Watch(SceneHarness h, string name, Action clicked)
+    {
+        foreach (var button in h.Object(name).GetComponentsInChildren<Engine.UI.Button>())
+        {
+            button.Click += clicked;
+        }
+    }
+
+    [Theory]
+    [InlineData("dive", 0f, 35f)]
+    [InlineData("dive", -60f, -25f)]
+    [InlineData("escape", 30f, 40f)]
+    public void TheEndPanelOpensWhereThePlayerLooksWhollyInViewAndOpaque(string game, float yaw, float pitch)
+    {
+        var h = StartInViewer(game);
+        h.Gyro.Attitude = SceneHarness.Phone(yaw, pitch);
+        h.Step(60);
+        TUMO_Game.Instance!.GameOver();
+        h.Step(2);
+
+        var screen = h.World.Services.Screen;
+        var panel = Rect(h, "MainCanvas/EndGameVRContainer/Panel");
+        Assert.True(Vector2.Distance(panel.Center, new Vector2(screen.Width / 2f, screen.Height / 2f)) < 12f, $"the end panel opened at {panel.Center}, away from the gaze");
+        Assert.True(panel.Y >= 0f && panel.Y + panel.Height <= screen.Height, $"the end panel runs off the view: {panel}");
+        var body = h.Object("MainCanvas/EndGameVRContainer/Panel").GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(1f, body.Color.A);
+    }
+
+    [Fact]
+    public void TheWalkingHintShowsOnlyWhileTheTriggerWalks()
+    {
+        var h = StartInViewer("escape");
+        var hint = h.Object("ViewerMoveCanvas/MoveButton/Label");
+        Assert.True(hint.ActiveInHierarchy);
+
+        TUMO_Game.Instance!.GameOver();
+        h.Step(2);
+        Assert.False(hint.ActiveInHierarchy);
+
+        // On the end screen the trigger presses what the gaze rests on again.
+        Assert.True(TurnUntilGazeRestsOn(h, "EndBackVR", 0f, 10f), "the back button could not be gazed at");
+        Trigger(h, down: true);
+        Trigger(h, down: false);
+        h.Step(5);
+        Assert.Equal(GameState.Select, SceneHarness.State);
+    }
+
+    [Fact]
+    public void TheGazesRestFillsTowardsThePressAndStartsAgainWhenItMovesOff()
+    {
+        var h = StartInViewer("dive");
+        Assert.True(LookForGaze(h, "Back"), "'Back' cannot be gazed at");
+        h.Step();
+        int frames = (int)(Dwell(h) / SceneHarness.Frame);
+        h.Step(frames / 2);
+        float half = h.World.UI.GazeDwellProgress;
+        Assert.InRange(half, 0.4f, 0.6f);
+
+        // Off and back on: the rest starts again from nothing, nothing was pressed.
+        var attitude = h.Gyro.Attitude;
+        h.Gyro.Attitude = SceneHarness.Phone(150f, -50f);
+        h.Step(30);
+        Assert.Equal(0f, h.World.UI.GazeDwellProgress);
+        h.Gyro.Attitude = attitude;
+        h.Step(frames / 2);
+        Assert.InRange(h.World.UI.GazeDwellProgress, 0.4f, 0.6f);
+        Assert.Equal(GameState.Started, SceneHarness.State);
     }
 
     [Fact]
@@ -207,6 +288,8 @@ public class ViewerModeTests
 
         return false;
     }
+
+    private static float Dwell(SceneHarness h) => h.Object("CardboardCanvas").GetComponent<Engine.UI.GazePointer>()!.DwellSeconds;
 
     private static void Trigger(SceneHarness h, bool down)
     {

@@ -190,16 +190,24 @@ public sealed class FrameRenderer : IDisposable
 
             // The whole screen's canvases, at half size in the middle of each eye, so the gaze point stays at their centre.
             _ui!.DrawScreenCanvases(world, 0.5f, new Vector2(0f, h / 4f));
-            DrawReticle(new Vector2(half / 2f, h / 2f), h);
+            DrawReticle(new Vector2(half / 2f, h / 2f), h, world.UI.GazeDwellProgress);
             HostOverlays.DrawVignette(half, h, _vignette);
             Raylib.EndTextureMode();
         }
 
         Raylib.ClearBackground(RColor.Black);
 
+        // Blending left a coverage below 1 in each eye's alpha wherever something see-through was drawn (bubbles, soft
+        // panels); blended again onto the black window those pixels would darken into rings. The eyes are opaque
+        // pictures: copied as they are.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
         // Render textures are stored upside down: drawn with a negative source height.
         Raylib.DrawTextureRec(_leftEye.Texture, new Rectangle(0, 0, half, -h), Vector2.Zero, RColor.White);
         Raylib.DrawTextureRec(_rightEye.Texture, new Rectangle(0, 0, half, -h), new Vector2(half, 0), RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.DrawRectangle(half - 1, 0, 2, h, RColor.Black);
     }
 
@@ -210,11 +218,17 @@ public sealed class FrameRenderer : IDisposable
         _vignette = Math.Clamp(_vignette + (on ? step : -step), 0f, 1f);
     }
 
-    private static void DrawReticle(Vector2 centre, int h)
+    // The gaze's rest on a button fills a ring around the reticle, clockwise from the top, until the press.
+    private static void DrawReticle(Vector2 centre, int h, float dwell)
     {
         float r = MathF.Max(4f, h / 90f);
         Raylib.DrawRing(centre, r * 0.55f, r, 0f, 360f, 24, new RColor(255, 255, 255, 220));
         Raylib.DrawCircleV(centre, r * 0.22f, new RColor(255, 255, 255, 240));
+        if (dwell > 0f)
+        {
+            Raylib.DrawRing(centre, r * 1.6f, r * 2.3f, 0f, 360f, 36, new RColor(0, 0, 0, 110));
+            Raylib.DrawRing(centre, r * 1.6f, r * 2.3f, -90f, -90f + (360f * dwell), 36, new RColor(255, 196, 60, 240));
+        }
     }
 
     private void DrawMenu(TextTable texts, PauseMenu menu, int w, int h)

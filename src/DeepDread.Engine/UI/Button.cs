@@ -18,6 +18,9 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
     /// <summary>When false the button ignores pointers.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>True when a press does something: a handler listens to <see cref="Click"/>.</summary>
+    public bool HasClick => Click != null;
+
     /// <summary>The look to show now.</summary>
     public ButtonState State => !Interactable ? ButtonState.Disabled : _pressed ? ButtonState.Pressed : _hovered ? ButtonState.Highlighted : ButtonState.Normal;
 

@@ -22,6 +22,9 @@ public sealed class UISystem
     private long _orderHierarchyVersion = -1;
     private bool _held;
     private GameObject? _hovered;
+    private Button? _dwellButton;
+    private float _dwellTime;
+    private bool _dwellDone;
     private GameObject? _pressTarget;
     private GameObject? _clickTarget;
     private GameObject? _dragTarget;
@@ -40,6 +43,15 @@ public sealed class UISystem
 
     /// <summary>The element under the gaze, if a gaze pointer is active.</summary>
     public GameObject? GazeTarget { get; private set; }
+
+    /// <summary>
+    /// While set and active, a press at the gaze point (the screen centre) goes to this element whatever lies under the
+    /// gaze: the viewer's trigger walks and presses nothing in view. Cleared with the gaze.
+    /// </summary>
+    public GameObject? GazeWalkTarget { get; set; }
+
+    /// <summary>How far the gaze's rest on the control under it has gone towards pressing it, 0..1 (0 without one).</summary>
+    public float GazeDwellProgress { get; internal set; }
 
     /// <summary>
     /// The topmost pointer target under a screen point, or null: screen-space canvases by their rectangles,
@@ -174,6 +186,11 @@ public sealed class UISystem
         }
 
         GazeTarget = null;
+        GazeWalkTarget = null;
+        GazeDwellProgress = 0f;
+        _dwellButton = null;
+        _dwellTime = 0f;
+        _dwellDone = false;
     }
 
     internal void DeliverInput(InputState input, DebugGui? gui = null)
@@ -343,6 +360,11 @@ public sealed class UISystem
         data.Position = e.Position;
         _lastPosition = e.Position;
         var hit = HitTest(e.Position)?.GameObject;
+        if (e.Kind == PointerInputKind.Down && GazeWalkTarget is { ActiveInHierarchy: true } walk && AtGazePoint(e.Position))
+        {
+            hit = walk;
+        }
+
         data.Hovered = hit;
 
         switch (e.Kind)
@@ -392,6 +414,47 @@ public sealed class UISystem
                 SetHover(hit, data);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Advances the gaze's rest on the button under it by <paramref name="delta"/> seconds and presses it once the rest
+    /// reaches <paramref name="seconds"/>; a button is pressed once per rest, and moving the gaze off starts again.
+    /// </summary>
+    internal void UpdateDwell(float delta, float seconds)
+    {
+        var button = GazeTarget == null || GazeTarget.IsDestroyed ? null : FindHandler<IPointerClickHandler>(GazeTarget) as Button;
+        if (button is not { Interactable: true, HasClick: true } || seconds <= 0f)
+        {
+            button = null;
+        }
+
+        if (button != _dwellButton)
+        {
+            _dwellButton = button;
+            _dwellTime = 0f;
+            _dwellDone = false;
+        }
+
+        if (button == null || _dwellDone)
+        {
+            GazeDwellProgress = 0f;
+            return;
+        }
+
+        _dwellTime += delta;
+        GazeDwellProgress = MathF.Min(1f, _dwellTime / seconds);
+        if (_dwellTime >= seconds)
+        {
+            _dwellDone = true;
+            GazeDwellProgress = 0f;
+            button.Press();
+        }
+    }
+
+    private bool AtGazePoint(Vector2 p)
+    {
+        var screen = _world.Services.Screen;
+        return MathF.Abs(p.X - (screen.Width / 2f)) <= 1f && MathF.Abs(p.Y - (screen.Height / 2f)) <= 1f;
     }
 
     private void SetHover(GameObject? hit, PointerEventData data)

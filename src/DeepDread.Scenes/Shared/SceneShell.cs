@@ -307,7 +307,9 @@ public sealed class SceneShell
             UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.6f));
         }
 
-        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
+        // The viewer's panel hangs in the world: an opaque body, so nothing of the level (a lock's panel, a claw) shows through it.
+        var body = vr ? UiKit.PanelColor.WithAlpha(1f) : UiKit.PanelColor;
+        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), body, 26f, blocksPointer: true).Transform;
         var title = UiKit.Text(panel, "Title", "Game over", 58f, UiKit.Top, new Vector2(0, 28), new Vector2(600, 70), color: UiKit.GoldColor);
         var score = UiKit.Text(panel, "Score", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(600, 50));
         var again = UiKit.Text(panel, "ScoreOnReturn", "+0 more when you go back", 26f, UiKit.Center, new Vector2(0, 6), new Vector2(600, 40), color: UiKit.GoldColor);
@@ -462,6 +464,12 @@ public sealed class SceneShell
         MoveHint = UiKit.Text(moveArea.Transform, "Label", "Hold the trigger to walk", 28f, UiKit.Bottom, HintOffset, new Vector2(600, 40), color: UiKit.TextColor.WithAlpha(0.75f));
         move.GameObject.SetActive(false);
         moveButton = move.GameObject;
+
+        // Only the escape's player walks; in the dive the trigger presses what the gaze rests on throughout.
+        var walk = canvas.GameObject.AddComponent<ViewerWalk>();
+        walk.moveControl = move.GameObject;
+        walk.hint = MoveHint.GameObject;
+        walk.walks = Game is HorrorGame;
 
         // The reticle marks the gaze point; it takes no pointer so the gaze reaches what lies beneath.
         var reticle = UiKit.Panel(t, "GazeReticle", UiKit.Center, Vector2.Zero, new Vector2(18, 18), UiKit.TextColor, 9f);

@@ -19,7 +19,8 @@ public class WorldAnchoredPanel : Behaviour
     // Moves with the panel (a shade behind it), so nothing of the panel stays fixed to the screen.
     public RectTransform? backdrop;
 
-    // Above 0: on showing, the anchor moves this many metres ahead of the view, level with the eyes.
+    // Above 0: on showing, the anchor moves this many metres along the line of sight, so the panel opens where the
+    // player looks (up or down as well as around), not level with the eyes and half out of view.
     public float placeAheadOnEnable;
 
     protected override void OnEnable()
@@ -27,10 +28,7 @@ public class WorldAnchoredPanel : Behaviour
         if (placeAheadOnEnable > 0f && anchor != null && viewCamera != null)
         {
             var view = viewCamera.Transform;
-            var forward = view.Forward;
-            var flat = new Vector3(forward.X, 0f, forward.Z);
-            flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-            anchor.Position = view.Position + (flat * placeAheadOnEnable);
+            anchor.Position = view.Position + (view.Forward * placeAheadOnEnable);
         }
 
         Place();
