@@ -35,6 +35,28 @@ public class EscapeScreensTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void On_the_caught_screen_try_again_and_the_extra_life_stand_apart(int width, int height)
+    {
+        var h = new SceneHarness("escape", store: new MemoryStore());
+        h.Store.SetInt("PlayerExtraLives", 1);
+        h.Audio.Record = false;
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        HorrorGame.Instance!.GameOver();
+        h.Step(2);
+
+        var again = h.Object("Retry").GetComponent<RectTransform>()!.ScreenRect;
+        var extra = h.Object("ExtraLife").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(Overlap(again, extra), $"Try again {again} and +1 life {extra} overlap on {width} x {height}");
+    }
+
+    [Theory]
     [InlineData(0f, 1.6f)]
     [InlineData(0f, 2.6f)]
     [InlineData(-0.6f, 2f)]

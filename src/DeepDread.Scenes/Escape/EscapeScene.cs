@@ -551,7 +551,8 @@ public static class EscapeScene
         var ending = game.GetComponent<EscapeEnding>()!;
         ending.caughtOnly = [.. ending.caughtOnly, caption.GameObject, lives.GameObject];
 
-        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(0, 40), new Vector2(300, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        // Left of the middle: the +1 life control stands at the panel's right on the same row.
+        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-90, 40), new Vector2(260, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
         retry.Add(again.GameObject);
         SceneShell.LayOutEndButtons(panel, vr, -30f);
 
