@@ -102,7 +102,7 @@ public sealed class CaptionBoard : Behaviour
     protected override void Update()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        bool changed = false;
+        bool changed = World.RenderSettings.Stereo != _stereo;
         for (int i = _count - 1; i >= 0; i--)
         {
             _entries[i].Left -= dt;
@@ -211,17 +211,27 @@ public sealed class CaptionBoard : Behaviour
 
     private void Refresh()
     {
+        // Each eye of the viewer shows the canvas at half size in its middle, the gaze at the canvas's centre: there the
+        // lines go low in the eye, below the canvas, clear of the reticle and of panels opened at the gaze, and larger.
+        _stereo = World.RenderSettings.Stereo;
+        float size = _stereo ? Size * ViewerSize : Size;
+        float lowest = -CaptionKit.Lowest;
+        if (_stereo && Canvas.Of(GameObject) is { } canvas)
+        {
+            lowest = canvas.UnitsRect.Height * ViewerBelow;
+        }
+
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             bool on = i < _count;
             line.Text = on ? _entries[_count - 1 - i].Text : string.Empty;
-            line.FontSize = BaseFont * Size;
+            line.FontSize = BaseFont * size;
             var panel = line.Transform.Parent!.GameObject;
             if (panel.GetComponent<RectTransform>() is { } rect)
             {
-                rect.SizeDelta = new Vector2(560f, 34f * Size);
-                rect.AnchoredPosition = new Vector2(0f, -CaptionKit.Lowest - (i * CaptionKit.Spacing * Size));
+                rect.SizeDelta = new Vector2(560f * (_stereo ? ViewerSize : 1f), 34f * size);
+                rect.AnchoredPosition = new Vector2(0f, lowest - (i * CaptionKit.Spacing * size));
             }
 
             if (panel.ActiveSelf != on)
@@ -232,6 +242,13 @@ public sealed class CaptionBoard : Behaviour
     }
 
     private const float BaseFont = 26f;
+
+    // In viewer mode: the lines' size factor, and how far below the canvas's lower edge the lowest one sits, in canvas
+    // heights (a quarter of a height is the eye's own lower edge).
+    private const float ViewerSize = 1.6f;
+    private const float ViewerBelow = 0.16f;
+
+    private bool _stereo;
 
     private struct Entry(string text, float left)
     {
