@@ -123,6 +123,11 @@ public sealed class FrameRenderer : IDisposable
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
         DebugGuiRenderer.Draw(world.Gui, _font!);
+        if (viewer)
+        {
+            Ads?.Follow(EngineCamera.Main(world), Math.Max(1, w / 2), h, Raylib.GetFrameTime());
+        }
+
         Ads?.Draw(_font!, w, h, perEye: world.RenderSettings.Stereo);
 
         if (menu.IsOpen)
