@@ -84,4 +84,61 @@ public class EscapeActionTests
         Assert.Equal([false, true, true], game.Locks.Select(l => l.unlocked));
         Assert.False(h.IsShown("Action"), "lock 1's key is not held");
     }
+
+    [Fact]
+    public void A_press_where_the_stick_and_a_lock_panel_meet_moves_the_player_and_presses_nothing()
+    {
+        var (h, walker) = Open();
+        var game = walker.Game;
+        game.OpenLock(0);
+        var stick = h.Object("JoystickBase").GetComponent<RectTransform>()!.ScreenRect;
+        var at = new Vector2(stick.X + (stick.Width / 2f), stick.Y + (stick.Height / 2f));
+
+        // Stand within reach of lock 1's panel and turn the view until its button shows under the stick.
+        var unlock = game.Locks[0].chainLockUI!.GetComponentsInChildren<Button>().Single().GetComponent<Image>()!;
+        var centre = EscapeWalker.WorldCentre(unlock);
+        walker.Player.Position = new Vector3(centre.X + 0.6f, 0f, centre.Z - 1.2f);
+        h.Step();
+        var head = game.player!.GetComponent<FirstPersonController>()!.cameraTransform!;
+        float best = float.MaxValue, bestYaw = 0f, bestPitch = 0f;
+        for (float yaw = -90f; yaw <= 90f; yaw += 1f)
+        {
+            for (float pitch = -60f; pitch <= 60f; pitch += 1f)
+            {
+                walker.Player.Rotation = MathX.Euler(0f, yaw, 0f);
+                head.LocalRotation = MathX.Euler(pitch, 0f, 0f);
+                var screen = walker.ScreenPoint(EscapeWalker.WorldCentre(unlock));
+                float miss = Vector2.Distance(screen, at);
+                if (miss < best && Vector3.Dot(centre - head.Position, head.Forward) > 0f)
+                {
+                    (best, bestYaw, bestPitch) = (miss, yaw, pitch);
+                }
+            }
+        }
+
+        walker.Player.Rotation = MathX.Euler(0f, bestYaw, 0f);
+        head.LocalRotation = MathX.Euler(bestPitch, 0f, 0f);
+        game.player.GetComponent<FirstPersonController>()!.SyncLook();
+        h.Step(2);
+        Assert.True(best < 30f, $"the lock's button shows {best} px from the stick's middle at best");
+        Assert.True(unlock.GameObject.ActiveInHierarchy);
+
+        // A press, a push up and back, and a release where it began, as a thumb on the stick does.
+        var start = walker.Player.Position;
+        h.World.Input.PushPointer(PointerInputKind.Down, at);
+        h.Step();
+        for (int i = 1; i <= 40; i++)
+        {
+            h.World.Input.PushPointer(PointerInputKind.Move, at - new Vector2(0f, 80f * MathF.Min(1f, MathF.Min(i, 40 - i) / 10f)));
+            h.Step();
+        }
+
+        h.World.Input.PushPointer(PointerInputKind.Up, at);
+        h.Step();
+
+        Assert.False(game.Locks[0].unlocked, "the press on the stick took lock 1 off");
+        Assert.True(NavGridDistance(start, walker.Player.Position) > 0.3f, $"the player did not move: {start} to {walker.Player.Position}");
+    }
+
+    private static float NavGridDistance(Vector3 a, Vector3 b) => Engine.Navigation.NavGrid.FlatDistance(a, b);
 }

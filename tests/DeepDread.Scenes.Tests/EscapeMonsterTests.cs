@@ -151,12 +151,12 @@ public class EscapeMonsterTests
         var map = EscapeMap.All[0];
         var north = walker.Monsters.Single(m => m.Name == "NorthMonster");
 
-        // A walk through the corridor swaps the monsters halfway, so both are watched walking.
+        // A step over the corridor's northern line swaps the monsters halfway, so both are watched walking.
         for (int frame = 0; frame < 7200; frame++)
         {
             if (frame == 3600)
             {
-                Put(walker, h, 8, 9, (3, 9));
+                Put(walker, h, 7, 9, (3, 9));
                 Put(walker, h, 12, 10, (17, 10));
                 Assert.True(north.GameObject.ActiveSelf);
                 Assert.False(south.GameObject.ActiveSelf);

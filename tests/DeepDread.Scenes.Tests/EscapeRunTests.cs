@@ -137,10 +137,37 @@ public class EscapeRunTests
                 }
             }
 
-            foreach (var (r, c) in map.Find('k').Concat(EscapeMap.NorthRoute).Concat(EscapeMap.SouthRoute))
+            foreach (var (r, c) in map.KeySpots.Concat(map.NorthRoute).Concat(map.SouthRoute))
             {
                 Assert.True(grid.FindPath(start, EscapeMap.Cell(r, c), path) == Engine.Navigation.NavPathStatus.Complete, $"{map.Name}: no path to {r},{c}.");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_locations_keys_lie_on_its_own_places(int location)
+    {
+        var h = Open(location);
+        var own = EscapeMap.All[location].KeySpots.Select(p => EscapeMap.Cell(p.Row, p.Col)).ToList();
+        var keys = Keys(h);
+
+        Assert.Equal(3, keys.Count);
+        foreach (var key in keys)
+        {
+            var at = key.Transform.Position with { Y = 0f };
+            Assert.True(own.Any(p => Vector3.Distance(p, at) < 0.01f), $"{EscapeMap.All[location].Name}: a key lies at {at}, none of its places.");
+        }
+
+        // Each plan hides its keys and walks its rounds its own way.
+        foreach (var other in EscapeMap.All.Where(m => m != EscapeMap.All[location]))
+        {
+            var map = EscapeMap.All[location];
+            Assert.True(map.KeySpots.Except(other.KeySpots).Count() >= 5, $"{map.Name} shares most key places with {other.Name}.");
+            Assert.False(map.SouthRoute.SequenceEqual(other.SouthRoute), $"{map.Name} and {other.Name} share a round.");
+            Assert.False(map.NorthRoute.SequenceEqual(other.NorthRoute), $"{map.Name} and {other.Name} share a round.");
         }
     }
 }

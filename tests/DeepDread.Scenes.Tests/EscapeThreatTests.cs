@@ -165,4 +165,47 @@ public class EscapeThreatTests(ITestOutputHelper output)
             Assert.True(survived <= runs.Count / 2, $"{survived}/{runs.Count} careless players lived through the first minute");
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_monster_chasing_the_player_through_the_corridor_keeps_chasing(int location)
+    {
+        var h = new SceneHarness("escape");
+        h.Step(2);
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
+        h.OpenWith("ModeTouch");
+        var walker = new EscapeWalker(h);
+        var south = walker.Monsters.Single(m => m.Name == "SouthMonster");
+        var north = walker.Monsters.Single(m => m.Name == "NorthMonster");
+        var start = south.StartPosition;
+
+        // The player shows itself in front of the southern monster, then runs for the northern rooms.
+        var forward = Vector3.Normalize(south.Transform.Forward with { Y = 0f });
+        walker.Player.Position = (south.Transform.Position with { Y = 0f }) + (3f * forward);
+        walker.Face(south.Transform.Position);
+        for (int frame = 0; frame < 300 && south.aiBehaviour != AIBehaviourType.Follow; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.Equal(AIBehaviourType.Follow, south.aiBehaviour);
+        bool handedOver = false;
+        walker.WalkTo(EscapeMap.Cell(3, 9), maxFrames: 1200, stopWhen: () =>
+        {
+            handedOver |= north.GameObject.ActiveSelf || !south.GameObject.ActiveSelf;
+            return SceneHarness.State != GameState.Started || walker.Player.Position.Z > EscapeScene.CorridorCentre.Z + 2f;
+        });
+
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        Assert.True(walker.Player.Position.Z > EscapeScene.CorridorCentre.Z + 2f, $"the player did not get across: {walker.Player.Position}");
+        Assert.False(handedOver, "the corridor handed the chase over to the other monster");
+        Assert.True(south.aiBehaviour is AIBehaviourType.Follow or AIBehaviourType.Inspect || south.IsTargetLoss, $"the chase ended in {south.aiBehaviour}");
+        Assert.True(NavGrid.FlatDistance(start, south.Transform.Position) > 2f, "the chasing monster was sent back to its start");
+    }
 }

@@ -68,20 +68,15 @@ internal sealed class EscapeWalker
         return false;
     }
 
-    /// <summary>The level's monsters, active or not.</summary>
-    public List<AICustomControl> Monsters => _h.World.Objects.Select(o => o.GetComponent<AICustomControl>()).OfType<AICustomControl>().ToList();
+    /// <summary>The monsters of the location being played, active or not.</summary>
+    public List<AICustomControl> Monsters => Game.currentGameItem!.GetComponentsInChildren<AICustomControl>(true).ToList();
 
-    /// <summary>Switches every monster and the switcher off.</summary>
+    /// <summary>Switches the location's monsters and their switchers off.</summary>
     public void SendMonstersAway()
     {
-        foreach (var switcher in _h.World.Objects.Select(o => o.GetComponent<BotSwitcher>()).OfType<BotSwitcher>().ToList())
+        foreach (var guard in Game.currentGameItem!.GetComponentsInChildren<SwitcherGuard>(true))
         {
-            switcher.GameObject.SetActive(false);
-        }
-
-        foreach (var monster in Monsters)
-        {
-            monster.GameObject.SetActive(false);
+            guard.GameObject.SetActive(false);
         }
     }
 

@@ -4,8 +4,9 @@ namespace DeepDread.Scenes;
 
 /// <summary>
 /// One location's floor plan, one character a square metre, row 0 along the north wall (+z), column 0 along the west
-/// wall (-x). '#' wall, 'D' closed door, 'E' the exit's double door, '.' floor, 'k' key spawn point, 'P' the player's
-/// start, 'B' the monster switcher, 'l' lamp, 'f' failing lamp, 'W' wardrobe, 'L' locker, 'c' crate, 'b' bed.
+/// wall (-x). '#' wall, 'D' closed door, 'E' the exit's double door, '.' floor, 'k' a key's place, 'P' the player's
+/// start, 'l' lamp, 'f' failing lamp, 'W' wardrobe, 'L' locker; furniture: 'c' crate, 'b' bed, 'r' barrel, 's' shelf,
+/// 'i' drip stand, 'x' folding screen, 'h' furniture under a sheet, 't' trunk.
 /// </summary>
 public sealed class EscapeMap
 {
@@ -13,7 +14,7 @@ public sealed class EscapeMap
     public const int Size = 20;
 
     /// <summary>Creates a plan from its rows; every row has <see cref="Size"/> characters.</summary>
-    public EscapeMap(string name, string[] rows)
+    public EscapeMap(string name, string[] rows, (int Row, int Col)[] southRoute, (int Row, int Col)[] northRoute)
     {
         if (rows.Length != Size || Array.Exists(rows, r => r.Length != Size))
         {
@@ -22,6 +23,8 @@ public sealed class EscapeMap
 
         Name = name;
         Rows = rows;
+        SouthRoute = southRoute;
+        NorthRoute = northRoute;
     }
 
     /// <summary>The location's name.</summary>
@@ -30,11 +33,20 @@ public sealed class EscapeMap
     /// <summary>The rows, north first.</summary>
     public string[] Rows { get; }
 
+    /// <summary>The southern monster's patrol as cells, a loop; it starts on the first.</summary>
+    public (int Row, int Col)[] SouthRoute { get; }
+
+    /// <summary>The northern monster's patrol, a loop; it waits on the last until the player first crosses the corridor.</summary>
+    public (int Row, int Col)[] NorthRoute { get; }
+
+    /// <summary>Where a key may lie, row by row.</summary>
+    public List<(int Row, int Col)> KeySpots => Find('k');
+
     /// <summary>The character at a cell; outside the plan is wall.</summary>
     public char this[int row, int col] => (uint)row < Size && (uint)col < Size ? Rows[row][col] : '#';
 
     /// <summary>True where a body can stand (floor and the marks drawn on floor).</summary>
-    public static bool IsFloor(char c) => c is '.' or 'k' or 'P' or 'B' or 'l' or 'f';
+    public static bool IsFloor(char c) => c is '.' or 'k' or 'P' or 'l' or 'f';
 
     /// <summary>The world position of a cell's centre on the floor.</summary>
     public static Vector3 Cell(int row, int col) => new(col - (Size / 2f) + 0.5f, 0f, (Size / 2f) - row - 0.5f);
@@ -57,90 +69,87 @@ public sealed class EscapeMap
         return cells;
     }
 
-    /// <summary>The cellar: three rooms north and south of a corridor, doors shut between the northern ones.</summary>
+    /// <summary>The cellar: three rooms north and south of a corridor, shut doors between the northern ones; barrels and shelves.</summary>
     public static readonly EscapeMap Cellar = new("The Cellar",
     [
         "#########EE#########",
-        "#l...W#.....l#W..l.#",
+        "#l...W#r....l#W..l.#",
         "#.....#......#.....#",
         "#..k..D..k...D..k..#",
         "#.....#......#.....#",
         "#c...c#c....c#....c#",
         "##..######..####..##",
-        "#...l.....f......l.#",
-        "#..k.....B.......k.#",
+        "#r..l.....f......l.#",
+        "#..k.............k.#",
         "###..#####..####..##",
-        "#.....#......#.....#",
+        "#.....#......#....s#",
         "#.l...#..k...#..l..#",
         "#.....#......D.....#",
         "#..k..#......#..k..#",
         "#..................#",
         "#.........l........#",
-        "#.....#......#.....#",
-        "#c....#...P..#....c#",
+        "#s....#......#.....#",
+        "#c....#...P..#...rc#",
         "#cc..L#......#L..cc#",
         "####################",
-    ]);
+    ],
+    southRoute: [(11, 3), (8, 4), (8, 15), (11, 16), (13, 16), (11, 16), (8, 15), (8, 4)],
+    northRoute: [(7, 4), (3, 2), (7, 12), (3, 9), (7, 16), (3, 16)]);
 
-    /// <summary>The ward: rows of beds, the rooms joined by other doors than the cellar's.</summary>
+    /// <summary>The ward: rows of beds with drip stands and screens, the rooms joined by other doors than the cellar's.</summary>
     public static readonly EscapeMap Ward = new("The Ward",
     [
         "#########EE#########",
         "#L..l.#......#..l.L#",
-        "#.....D......#.....#",
-        "#..k..#..k...#..k..#",
-        "#.....#..l...D.....#",
-        "#b.b.b#......#b.b.b#",
+        "#.....D..x...#...k.#",
+        "#.k...#......#.....#",
+        "#i....#..l...D....i#",
+        "#b.b.b#..k...#b.b.b#",
         "##..####....####..##",
-        "#.f...............l#",
-        "#..k.....B.......k.#",
+        "#.f....k.......k..l#",
+        "#..................#",
         "##..######..#####..#",
-        "#.....#......#...W.#",
-        "#..l..#..k...#..l..#",
-        "#.....D............#",
-        "#..k..#.........k..#",
-        "#.....#......#.....#",
+        "#.....#....k.#...W.#",
+        "#..l..#......#..l..#",
+        "#.k...D............#",
+        "#.....#............#",
+        "#i....#......#.....#",
         "#b....#..l...D....b#",
-        "#.....#......#.....#",
+        "#b....#.x....#..k.b#",
         "#.....#...P..#.....#",
         "#W...c#c....c#c...L#",
         "####################",
-    ]);
+    ],
+    southRoute: [(13, 17), (12, 10), (10, 9), (8, 10), (8, 3), (12, 3), (15, 3), (12, 3), (8, 3), (8, 17), (12, 17)],
+    northRoute: [(7, 3), (7, 9), (3, 10), (2, 8), (7, 10), (7, 17), (3, 17), (7, 17), (7, 3), (3, 3)]);
 
-    /// <summary>The attic: low rooms under the roof, the corridor's doorways and shut doors moved again.</summary>
+    /// <summary>The attic: low rooms under the roof, furniture under sheets and old trunks, the doorways moved again.</summary>
     public static readonly EscapeMap Attic = new("The Attic",
     [
         "#########EE#########",
         "#..l..#.....l#W...L#",
+        "#.k...#....k.#.....#",
         "#.....#......#.....#",
-        "#..k..#..k...#..k..#",
-        "#.....D......#.....#",
-        "#c....#......D....c#",
+        "#h....D......#...k.#",
+        "#c....#..h...D....c#",
         "####..####..###..###",
-        "#...f.....l.......l#",
-        "#..k.....B.......k.#",
+        "#k..f.....l.......l#",
+        "#............k.....#",
         "##..#######..###..##",
-        "#.....#.......#...W#",
-        "#..l..#..k....#.l..#",
+        "#k....#.......#...W#",
+        "#..l..#.......#.l..#",
         "#.....#.......D....#",
-        "#..k..D.......#.k..#",
+        "#t....D.....k.#....#",
         "#.....#.......#....#",
-        "#b....#...l...#....#",
-        "#.............#....#",
+        "#b....#...l...#..h.#",
+        "#.............#..k.#",
         "#.........P...#....#",
         "#L...c#c....c.#c..L#",
         "####################",
-    ]);
+    ],
+    southRoute: [(11, 3), (8, 3), (8, 12), (11, 10), (8, 12), (8, 17), (12, 17), (16, 16), (12, 17), (8, 17), (8, 3)],
+    northRoute: [(7, 5), (3, 3), (7, 5), (7, 11), (3, 9), (7, 11), (7, 16), (3, 16)]);
 
     /// <summary>The locations in selector order.</summary>
     public static readonly EscapeMap[] All = [Cellar, Ward, Attic];
-
-    /// <summary>
-    /// The southern monster's patrol, as cells (row, column); floor in every plan. It crosses between the side rooms by the
-    /// corridor, so the room the player starts in is only watched through its doorway.
-    /// </summary>
-    public static readonly (int Row, int Col)[] SouthRoute = [(11, 3), (8, 4), (8, 15), (11, 16), (13, 16), (11, 16), (8, 15), (8, 4)];
-
-    /// <summary>The northern monster's patrol.</summary>
-    public static readonly (int Row, int Col)[] NorthRoute = [(7, 4), (3, 2), (7, 12), (3, 9), (7, 16), (3, 16)];
 }

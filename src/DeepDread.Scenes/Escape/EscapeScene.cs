@@ -29,17 +29,25 @@ public static class EscapeScene
     /// <summary>How far from the eyes the in-level panels still take a tap or the gaze.</summary>
     public const float PanelReach = 3.5f;
 
-    /// <summary>The middle of the corridor, where the monster switcher's volume lies across it.</summary>
+    /// <summary>The middle of the corridor; a monster switcher lies across each of its halves.</summary>
     public static readonly Vector3 CorridorCentre = new(0f, 1.25f, 2f);
+
+    /// <summary>How far each switcher's line lies from the corridor's middle: far enough apart that a body never stands in both.</summary>
+    public const float SwitcherOffset = 0.7f;
 
     /// <summary>Where the exit's locks hang (their middle), in front of the double door.</summary>
     public static readonly Vector3 ExitPoint = new(0f, 0f, (EscapeMap.Size / 2f) - 1f);
 
     private static readonly Look[] s_looks =
     [
-        new(new Color(1f, 0.72f, 0.42f), new Color(0.085f, 0.075f, 0.07f), new Color(0.7f, 0.66f, 0.6f), new Color(0.8f, 0.7f, 0.6f), true),
-        new(new Color(0.72f, 0.9f, 1f), new Color(0.06f, 0.075f, 0.085f), new Color(0.75f, 0.8f, 0.78f), new Color(0.55f, 0.58f, 0.6f), false),
-        new(new Color(1f, 0.55f, 0.3f), new Color(0.08f, 0.06f, 0.055f), new Color(0.62f, 0.52f, 0.44f), new Color(0.75f, 0.62f, 0.5f), true),
+        // Warm bulbs on damp stone.
+        new(new Color(1f, 0.72f, 0.42f), new Color(0.085f, 0.075f, 0.07f), new Color(0.7f, 0.66f, 0.6f), LocationProps.LampStyle.Bulb, false, new Color(0.025f, 0.018f, 0.01f), 0.13f),
+
+        // Cold tubes on pale green tiles.
+        new(new Color(0.75f, 1f, 0.92f), new Color(0.05f, 0.08f, 0.085f), new Color(0.6f, 0.78f, 0.72f), LocationProps.LampStyle.Tube, false, new Color(0.01f, 0.025f, 0.03f), 0.11f),
+
+        // Lanterns and moonlight on old boards.
+        new(new Color(1f, 0.5f, 0.24f), new Color(0.06f, 0.05f, 0.075f), new Color(0.7f, 0.55f, 0.42f), LocationProps.LampStyle.Lantern, true, new Color(0.015f, 0.012f, 0.03f), 0.15f),
     ];
 
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
@@ -61,6 +69,7 @@ public static class EscapeScene
         motor.walkSpeed = 2.1f;
 
         // The flashlight: the house is lit by little else.
+        MonsterKit.PreparePlayer(world, player);
         var torch = Shapes.Lamp(world, rig.Camera.Transform, "Flashlight", LightType.Spot, new Color(1f, 0.95f, 0.82f), 2.2f, 13f, new Vector3(0.12f, -0.1f, 0f));
         torch.SpotAngle = 42f;
 
@@ -90,17 +99,28 @@ public static class EscapeScene
 
         var gameWorld = new GameObject(world, "GameWorld");
         var building = BuildBuilding(world, gameWorld.Transform);
-        var items = new GameObject[EscapeMap.All.Length];
-        for (int i = 0; i < items.Length; i++)
+
+        // The house's shared key spawn points, numbered as every plan numbers its own key places.
+        foreach (var (row, col) in EscapeMap.Cellar.KeySpots)
         {
-            items[i] = BuildLocation(world, gameWorld.Transform, i, EscapeMap.All[i], s_looks[i], rig);
-            var air = items[i].AddComponent<LoopWhileShown>();
-            air.clip = shell.Clip(EscapeSounds.HouseWind);
+            var point = new GameObject(world, "KeySpawn" + game.keySpawnPoint.Count.ToString(CultureInfo.InvariantCulture));
+            point.Transform.SetParent(building, false);
+            point.Transform.LocalPosition = KeyPlace(row, col);
+            game.keySpawnPoint.Add(point);
         }
 
-        // After the locations, so each one's grid is baked before a monster's agent wakes on it.
-        MonsterKit.PreparePlayer(world, player);
-        var monsters = BuildMonsters(world, gameWorld.Transform, shell);
+        var items = new GameObject[EscapeMap.All.Length];
+        var monsters = new List<AICustomControl>();
+        for (int i = 0; i < items.Length; i++)
+        {
+            items[i] = BuildLocation(world, gameWorld.Transform, i, EscapeMap.All[i], s_looks[i], rig, shell, monsters);
+            var air = items[i].AddComponent<LoopWhileShown>();
+            air.clip = shell.Clip(EscapeSounds.HouseWind);
+            var keys = items[i].AddComponent<KeySpots>();
+            keys.game = game;
+            keys.spawnPoints = [.. game.keySpawnPoint];
+            keys.spots = EscapeMap.All[i].KeySpots.Select(p => KeyPlace(p.Row, p.Col)).ToArray();
+        }
 
         game.gameWorld = gameWorld;
         game.gameItems = items;
@@ -112,17 +132,10 @@ public static class EscapeScene
         game.removeLockSound = shell.Clip(EscapeSounds.LockRemove);
         game.deathSound = shell.Clip(EscapeSounds.Death);
         game.keyPrefab = EscapeProps.KeyTemplate();
-        foreach (var (row, col) in EscapeMap.Cellar.Find('k'))
-        {
-            var point = new GameObject(world, "KeySpawn" + game.keySpawnPoint.Count.ToString(CultureInfo.InvariantCulture));
-            point.Transform.SetParent(building, false);
-            point.Transform.LocalPosition = EscapeMap.Cell(row, col) + new Vector3(0f, 0.55f, 0f);
-            game.keySpawnPoint.Add(point);
-        }
 
         BuildLocks(world, building, game);
         BuildHud(shell, game);
-        BuildDanger(shell, game, rig, monsters);
+        BuildDanger(shell, game, rig, [.. monsters]);
         BuildEndScreens(shell, game);
         gameWorld.SetActive(false);
         BuildPreviews(shell);
@@ -142,38 +155,58 @@ public static class EscapeScene
         }
     }
 
-    private static AICustomControl[] BuildMonsters(World world, Transform parent, SceneShell shell)
+    // Where a key hovers over a plan's key place.
+    private static Vector3 KeyPlace(int row, int col) => EscapeMap.Cell(row, col) + new Vector3(0f, 0.55f, 0f);
+
+    // A location's two monsters on its own rounds, and the two switchers across the corridor that hand the house from one
+    // to the other: the southern line brings the southern monster back, the northern line the northern one.
+    private static void BuildMonsters(World world, Transform parent, EscapeMap map, SceneShell shell, List<AICustomControl> all)
     {
         var root = new GameObject(world, "Monsters");
         root.Transform.SetParent(parent, false);
         var step = shell.Clip(EscapeSounds.StepMonster);
-        MonsterPlan Plan(string name, (int Row, int Col)[] route, (int Row, int Col) feet, float heading, bool active) => new()
+        MonsterPlan Plan(string name, (int Row, int Col)[] route, (int Row, int Col) feet, bool active)
         {
-            Name = name,
-            Feet = EscapeMap.Cell(feet.Row, feet.Col),
-            Heading = heading,
-            Route = route.Select(p => EscapeMap.Cell(p.Row, p.Col)).ToArray(),
-            Active = active,
-            ViewRadius = 7f,
-            HearingRadius = 5f,
-            SightSound = shell.Clip(EscapeSounds.MonsterRoar),
-            HearSound = shell.Clip(EscapeSounds.MonsterSniff),
-            AttackSound = shell.Clip(EscapeSounds.MonsterAttack),
-            GiveUpSound = shell.Clip(EscapeSounds.MonsterGiveUp),
-            Decorate = go =>
+            var route3 = route.Select(p => EscapeMap.Cell(p.Row, p.Col)).ToArray();
+            var at = EscapeMap.Cell(feet.Row, feet.Col);
+            var ahead = route3.FirstOrDefault(p => Vector3.DistanceSquared(p, at) > 0.01f, at + Vector3.UnitZ) - at;
+            return new()
             {
-                var steps = go.AddComponent<Footsteps>();
-                steps.source = go.GetComponent<AudioSource>();
-                steps.clips = step == null ? [] : [step];
-                steps.stride = 1.1f;
-            },
-        };
+                Name = name,
+                Feet = at,
+                Heading = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI,
+                Route = route3,
+                Active = active,
+                ViewRadius = 7f,
+                HearingRadius = 5f,
+                SightSound = shell.Clip(EscapeSounds.MonsterRoar),
+                HearSound = shell.Clip(EscapeSounds.MonsterSniff),
+                AttackSound = shell.Clip(EscapeSounds.MonsterAttack),
+                GiveUpSound = shell.Clip(EscapeSounds.MonsterGiveUp),
+                Decorate = go =>
+                {
+                    var steps = go.AddComponent<Footsteps>();
+                    steps.source = go.GetComponent<AudioSource>();
+                    steps.clips = step == null ? [] : [step];
+                    steps.stride = 1.1f;
+                },
+            };
+        }
 
         // One walks the southern rooms from the start; the other takes over the northern ones when the player crosses the corridor.
-        var south = MonsterKit.Build(world, root.Transform, Plan("SouthMonster", EscapeMap.SouthRoute, EscapeMap.SouthRoute[0], 0f, true));
-        var north = MonsterKit.Build(world, root.Transform, Plan("NorthMonster", EscapeMap.NorthRoute, EscapeMap.NorthRoute[5], 270f, false));
-        MonsterKit.Switcher(world, root.Transform, CorridorCentre, new Vector3(EscapeMap.Size - 2f, 2.5f, 2f), south, north);
-        return [south, north];
+        var south = MonsterKit.Build(world, root.Transform, Plan("SouthMonster", map.SouthRoute, map.SouthRoute[0], true));
+        var north = MonsterKit.Build(world, root.Transform, Plan("NorthMonster", map.NorthRoute, map.NorthRoute[^1], false));
+        var size = new Vector3(EscapeMap.Size - 2f, 2.5f, 0.6f);
+        var southLine = MonsterKit.Switcher(world, root.Transform, CorridorCentre - new Vector3(0f, 0f, SwitcherOffset), size, south, north);
+        var northLine = MonsterKit.Switcher(world, root.Transform, CorridorCentre + new Vector3(0f, 0f, SwitcherOffset), size, south, north);
+        southLine.GameObject.Name = "SouthSwitcher";
+        northLine.GameObject.Name = "NorthSwitcher";
+        var guard = root.AddComponent<SwitcherGuard>();
+        guard.monsters = [south, north];
+        guard.switchers = [southLine, northLine];
+        guard.bringsIn = [south, north];
+        all.Add(south);
+        all.Add(north);
     }
 
     private static Transform BuildBuilding(World world, Transform parent)
@@ -188,18 +221,18 @@ public static class EscapeScene
         return t;
     }
 
-    private static GameObject BuildLocation(World world, Transform parent, int index, EscapeMap map, Look look, CameraRig rig)
+    private static GameObject BuildLocation(World world, Transform parent, int index, EscapeMap map, Look look, CameraRig rig, SceneShell shell, List<AICustomControl> monsters)
     {
         var root = new GameObject(world, "Location" + index.ToString(CultureInfo.InvariantCulture));
         root.Transform.SetParent(parent, false);
         var ambience = root.AddComponent<LocationLook>();
-        ambience.fogColor = new Color(0f, 0f, 0f);
-        ambience.fogDensity = 0.13f;
+        ambience.fogColor = look.Fog;
+        ambience.fogDensity = look.FogDensity;
         ambience.ambient = look.Ambient;
         ambience.viewCamera = rig.Camera;
         var t = root.Transform;
 
-        var wall = Shapes.Mat("Wall", look.Wall, TextureBank.Wall);
+        var wall = Shapes.Mat("Wall", look.Wall, look.BoardWalls ? TextureBank.Planks : TextureBank.Wall);
         var wood = Shapes.Mat("Wood", new Color(0.75f, 0.6f, 0.45f), TextureBank.Planks);
         var metal = Shapes.Mat("Metal", new Color(0.6f, 0.6f, 0.62f), TextureBank.Rust);
         var door = Shapes.Mat("Door", new Color(0.55f, 0.4f, 0.3f), TextureBank.Planks);
@@ -219,7 +252,7 @@ public static class EscapeScene
                         break;
                     case 'l':
                     case 'f':
-                        EscapeProps.CeilingLamp(world, t, "Lamp" + n, at, look.Lamp, map[r, c] == 'f', 11 + (index * 31) + lamp++);
+                        LocationProps.Lamp(world, t, "Lamp" + n, at, look.Lamp, look.Lamps, map[r, c] == 'f', 11 + (index * 31) + lamp++);
                         break;
                     case 'W':
                     case 'L':
@@ -231,14 +264,28 @@ public static class EscapeScene
                     case 'b':
                         EscapeProps.Bed(world, t, "Bed" + n, at, metal);
                         break;
+                    default:
+                        LocationProps.Furniture(world, t, map[r, c], n, at, Facing(map, r, c), wood, metal);
+                        break;
                 }
             }
         }
 
-        // Last, so the walls and furniture above are already in the physics world when it bakes.
+        if (look.Lamps == LocationProps.LampStyle.Bulb)
+        {
+            LocationProps.Pipes(world, t, metal);
+        }
+        else if (look.Lamps == LocationProps.LampStyle.Lantern)
+        {
+            LocationProps.Roof(world, t, wood);
+        }
+
+        // After the walls and furniture, so they are in the physics world when it bakes, and before the monsters, so
+        // the grid is there when their agents wake.
         var navigation = new GameObject(world, "Navigation");
         navigation.Transform.SetParent(t, false);
         navigation.AddComponent<LevelNavigation>();
+        BuildMonsters(world, t, map, shell, monsters);
         root.SetActive(false);
         return root;
     }
@@ -520,5 +567,5 @@ public static class EscapeScene
         shell.Select.selectItems = items;
     }
 
-    private sealed record Look(Color Lamp, Color Ambient, Color Wall, Color Floor, bool Warm);
+    private sealed record Look(Color Lamp, Color Ambient, Color Wall, LocationProps.LampStyle Lamps, bool BoardWalls, Color Fog, float FogDensity);
 }
