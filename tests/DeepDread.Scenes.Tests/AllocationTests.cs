@@ -35,8 +35,8 @@ public class AllocationTests
             StepUntil(h, () => !dive.isUnderWater, 60f);
             StepUntil(h, () => dive.isUnderWater, 30f);
 
-            // A minute of the dive's life: attacks, bites, the big shark. Only frames where something starts (an object
-            // made, a shark setting off or coming back with its routine, a leg of the big shark's pass) may allocate.
+            // A minute of the dive's life: attacks, bites, the big shark. Every frame of it allocates nothing, the ones
+            // where something starts (a dash and its sound, a bite, a leg of the big shark's pass) included.
             frames = 3600;
         }
 
@@ -51,7 +51,7 @@ public class AllocationTests
             bool credited = wallet.currency != balance;
             credits += credited ? 1 : 0;
             bool made = Events(h) != events;
-            Assert.True(bytes == 0 || made, $"Frame {i} (credited: {credited}) allocated {bytes} bytes.");
+            Assert.True(bytes == 0 || (made && game != "dive"), $"Frame {i} (credited: {credited}, events: {made}) allocated {bytes} bytes.");
         }
 
         Assert.Equal(game == "dive", credits > 0);

@@ -219,6 +219,10 @@ public sealed class Animator : Behaviour
         {
             Array.Resize(ref _channels, c);
             Array.Resize(ref _fadeFrom, c);
+            foreach (var state in _controller!.States)
+            {
+                state.ReserveSamples(c);
+            }
         }
     }
 

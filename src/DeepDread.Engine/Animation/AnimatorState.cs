@@ -81,6 +81,16 @@ public sealed class AnimatorState
         return this;
     }
 
+    /// <summary>Makes room to sample <paramref name="count"/> channels, so a state's first sample in play allocates nothing.</summary>
+    internal void ReserveSamples(int count)
+    {
+        if (_sampled.Length < count)
+        {
+            Array.Resize(ref _sampled, count);
+            _sampledAt = float.NaN;
+        }
+    }
+
     /// <summary>The values of the first <paramref name="count"/> pose channels at <paramref name="time"/> (0..1), 0 where a channel has no curve.</summary>
     internal ReadOnlySpan<float> Sample(float time, int count)
     {

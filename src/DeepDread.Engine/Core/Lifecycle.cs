@@ -430,6 +430,7 @@ internal sealed class Lifecycle
         _world.Timers.Cancel(c, null);
         _world.Physics.Forget(c);
         _world.UI.Forget(c);
+        _world.Rendering.Forget(c);
         if (c._awoken)
         {
             try

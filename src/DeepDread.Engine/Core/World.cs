@@ -397,6 +397,11 @@ public sealed partial class World
             return;
         }
 
+        if (c is MeshRenderer renderer)
+        {
+            Rendering.Made(renderer);
+        }
+
         if (c._info.HasUpdate)
         {
             _updaters.Add(c);

@@ -250,6 +250,8 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
+        // A system that only bursts by hand gets its pool now, not on its first burst in the middle of play.
+        EnsurePool();
         World.Rendering.Add(this);
         if (PlayOnAwake && !_playing && _count == 0)
         {

@@ -20,6 +20,24 @@ public sealed class RenderRegistry
     /// <summary>Particle systems that are active and enabled.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
+    // Mesh renderers that exist, switched on or not: the list has room for all of them, so switching on one that was
+    // made switched off (the big shark's parts) never grows it in the middle of play.
+    private int _renderersMade;
+
+    internal void Made(MeshRenderer r)
+    {
+        _renderersMade++;
+        _renderers.EnsureCapacity(_renderersMade);
+    }
+
+    internal void Forget(Component c)
+    {
+        if (c is MeshRenderer)
+        {
+            _renderersMade--;
+        }
+    }
+
     internal void Add(ParticleSystem p) => AddOnce(_particles, p);
 
     internal void Remove(ParticleSystem p) => _particles.Remove(p);

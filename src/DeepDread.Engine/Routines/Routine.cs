@@ -14,6 +14,15 @@ public sealed class Routine
         _stack.Push(body);
     }
 
+    /// <summary>An ended, pooled routine waiting for its first <see cref="Reuse"/>.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        Name = string.Empty;
+        Pooled = true;
+        IsFinished = true;
+    }
+
     /// <summary>The component that runs it.</summary>
     public Component Owner { get; private set; }
 

@@ -10,7 +10,16 @@ public sealed class RoutineScheduler
     private readonly Stack<Routine> _pool = new(16);
     private bool _dirty;
 
-    internal RoutineScheduler(World world) => _world = world;
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+
+        // A few ended routines up front: the first handle-less routines of play (a shark's first dash) allocate nothing.
+        for (int i = 0; i < 8; i++)
+        {
+            _pool.Push(new Routine());
+        }
+    }
 
     /// <summary>Number of routines running.</summary>
     public int Count => _routines.Count - CountFinished();

@@ -21,6 +21,9 @@ public class Shark : Behaviour
     public const string StartMoveOnTargetTrigger = "StartMoveOnTarget";
     public const string BiteTriggerParameter = "BiteTrigger";
 
+    // Seconds a shark holds before it swims a leg.
+    private const float HoldSeconds = 3f;
+
     public ShakrStatus sharkStatus = ShakrStatus.Circling;
     public MeshRenderer? meshRenderer;
     public Material[] sharkMaterials = [];
@@ -40,8 +43,19 @@ public class Shark : Behaviour
     private Vector3 _goalUp;
     private Quaternion _goal = Quaternion.Identity;
 
+    // Legs are reused once ended, and so are their waits: a dash and its return allocate nothing after the first.
+    private readonly List<Leg> _legs = new(2);
+    private WaitForSeconds _lastWait = new(HoldSeconds);
+    private WaitForSeconds _otherWait = new(0f);
+
     protected override void Awake()
     {
+        // A dash and its return may overlap by a hold: two legs, made now rather than on the first attack.
+        while (_legs.Count < 2)
+        {
+            _legs.Add(new Leg(this));
+        }
+
         sharkTransform = Transform;
         var home = new Vector3(targetRadiusCircling, 0f, 0f);
         if (orbitPosition != null)
@@ -85,7 +99,7 @@ public class Shark : Behaviour
 
         animator?.SetTrigger(StartMoveOnTargetTrigger);
         animator?.SetFloat(SharkSpeedParameter, 3f);
-        StartRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(sharkTarget, speedOfMovementToTarget, 3f));
+        RunRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(sharkTarget, speedOfMovementToTarget, HoldSeconds));
         return true;
     }
 
@@ -96,7 +110,7 @@ public class Shark : Behaviour
         {
             case ShakrStatus.SailsToTarget:
                 sharkStatus = ShakrStatus.SailsFromTarget;
-                StartRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(orbitPosition, speedOfMovementFromTarget, 3f));
+                RunRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(orbitPosition, speedOfMovementFromTarget, HoldSeconds));
                 break;
             case ShakrStatus.SailsFromTarget:
                 sharkStatus = ShakrStatus.Circling;
@@ -113,12 +127,57 @@ public class Shark : Behaviour
     /// <summary>Holds, waits <paramref name="delay"/> seconds, then swims straight to where the target is at that moment.</summary>
     public IEnumerator ChangeDistanceToTarget(Transform? _target, float speed, float delay)
     {
+        Leg? leg = null;
+        foreach (var l in _legs)
+        {
+            if (!l.Busy)
+            {
+                leg = l;
+                break;
+            }
+        }
+
+        if (leg == null)
+        {
+            leg = new Leg(this);
+            _legs.Add(leg);
+        }
+
+        return leg.Arm(_target, speed, delay);
+    }
+
+    protected override void OnDisable()
+    {
+        // Switching the object off ended every routine: no leg will be resumed again.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            foreach (var leg in _legs)
+            {
+                leg.Busy = false;
+            }
+        }
+    }
+
+    private void Hold()
+    {
         if (tweenPos != null)
         {
             tweenPos.Enabled = false;
         }
+    }
 
-        yield return new WaitForSeconds(delay);
+    private WaitForSeconds WaitFor(float seconds)
+    {
+        if (_lastWait.Seconds != seconds)
+        {
+            (_lastWait, _otherWait) = (_otherWait.Seconds == seconds ? _otherWait : new WaitForSeconds(seconds), _lastWait);
+        }
+
+        return _lastWait;
+    }
+
+    private void SwimTo(Transform? _target, float speed)
+    {
         if (IsGone(_target))
         {
             if (sharkStatus == ShakrStatus.SailsToTarget)
@@ -126,12 +185,12 @@ public class Shark : Behaviour
                 ReturnToOrbit();
             }
 
-            yield break;
+            return;
         }
 
         if (tweenPos == null || sharkTransform == null)
         {
-            yield break;
+            return;
         }
 
         var start = sharkTransform.LocalPosition;
@@ -264,10 +323,71 @@ public class Shark : Behaviour
     private void ReturnToOrbit()
     {
         StopRoutine(nameof(ChangeDistanceToTarget));
+        foreach (var leg in _legs)
+        {
+            // Every leg was stopped; the one running now ends by itself when it returns.
+            leg.Busy &= leg.Running;
+        }
+
         sharkStatus = ShakrStatus.SailsFromTarget;
         isMeat = false;
-        StartRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(orbitPosition, speedOfMovementFromTarget, 0f));
+        RunRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(orbitPosition, speedOfMovementFromTarget, 0f));
     }
 
     private static bool IsGone(Transform? t) => t == null || t.IsDestroyed || t.GameObject.IsDestroyed;
+
+    /// <summary>One leg of a dash or of the way back: the hold and its wait, then the swim.</summary>
+    private sealed class Leg(Shark shark) : IEnumerator
+    {
+        private Transform? _target;
+        private float _speed;
+        private float _delay;
+        private bool _waited;
+
+        /// <summary>Armed and not yet ended (or stopped): not to be handed out again.</summary>
+        public bool Busy { get; set; }
+
+        /// <summary>Inside its own step.</summary>
+        public bool Running { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public Leg Arm(Transform? target, float speed, float delay)
+        {
+            (_target, _speed, _delay, _waited) = (target, speed, delay, false);
+            Busy = true;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                shark.Hold();
+                Current = shark.WaitFor(_delay);
+                return true;
+            }
+
+            Current = null;
+            Running = true;
+            try
+            {
+                shark.SwimTo(_target, _speed);
+            }
+            finally
+            {
+                Running = false;
+                Busy = false;
+                _target = null;
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
+    }
 }

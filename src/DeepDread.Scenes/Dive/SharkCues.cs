@@ -20,6 +20,9 @@ public class SharkCues : Behaviour
     public AudioClip? dashClip;
     public AudioClip? biteClip;
 
+    // The cues' own voices, made ready at the start: a dash or a bite plays without making an object.
+    public AudioSource? source;
+
     private bool wasDashing;
 
     protected override void Awake()
@@ -27,6 +30,14 @@ public class SharkCues : Behaviour
         if (animator != null)
         {
             animator.StateChanged += OnStateChanged;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (source != null && dashClip != null)
+        {
+            source.ReserveVoices(dashClip, 2);
         }
     }
 
@@ -54,7 +65,7 @@ public class SharkCues : Behaviour
         bool dashing = tween != null && shark.sharkStatus == ShakrStatus.SailsToTarget && tween.Enabled;
         if (dashing && !wasDashing)
         {
-            SoundPlayer.Instance?.PlaySound(dashClip, 0.8f);
+            Play(dashClip, 0.8f);
         }
 
         wasDashing = dashing;
@@ -64,7 +75,15 @@ public class SharkCues : Behaviour
     {
         if (a.CurrentStateName == SharkAnimation.Bite)
         {
-            SoundPlayer.Instance?.PlaySound(biteClip, 1f);
+            Play(biteClip, 1f);
+        }
+    }
+
+    private void Play(AudioClip? clip, float volume)
+    {
+        if (source != null && clip != null)
+        {
+            source.PlayOneShot(clip, volume);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Animation;
+using DeepDread.Engine.Audio;
 using DeepDread.Engine.Physics;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.Tweening;
@@ -78,6 +79,7 @@ public static class SharkKit
         cues.snout = snout;
         cues.dashClip = shell?.Clip(DiveSounds.SharkDash);
         cues.biteClip = shell?.Clip(DiveSounds.SharkBite);
+        cues.source = root.AddComponent<AudioSource>();
         return shark;
     }
 

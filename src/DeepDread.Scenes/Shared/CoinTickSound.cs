@@ -17,6 +17,12 @@ public class CoinTickSound : Behaviour
     protected override void Start()
     {
         lastBalance = RewardedVideoController.Instance?.currency ?? 0;
+
+        // The first coin's tick then finds its voice ready.
+        if (source != null && clip != null)
+        {
+            source.ReserveVoices(clip, 4);
+        }
     }
 
     protected override void Update()

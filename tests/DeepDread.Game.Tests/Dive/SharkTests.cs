@@ -78,6 +78,34 @@ public class SharkTests
     }
 
     [Fact]
+    public void A_return_started_during_a_dash_hold_leaves_the_dash_its_own_target_then_takes_the_shark_home()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, DashSpeed = 10f, Rings = [1] });
+        d.Begin();
+        var shark = d.Sharks[0];
+        var target = new GameObject(d.World, "Target").Transform;
+        var parent = shark.Transform.Parent!;
+        target.Position = parent.TransformPoint(shark.Transform.LocalPosition + new Vector3(0f, 0f, 30f));
+        d.Cell.GameObject.SetActive(false);
+        var tween = shark.GetComponent<PositionTween>()!;
+
+        // A second into the dash's hold the return starts its own, as a stop volume reached then would start it.
+        shark.SharkAttack(target, false);
+        d.Step(4, 0.25f);
+        shark.ExecuteOnFinishTweenPosition();
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        d.Step(7, 0.25f);
+        Assert.False(tween.Enabled);
+
+        // Each leg ends its own hold and swims for its own point: the dash at three seconds, the return at four.
+        d.Step(1, 0.25f);
+        Assert.True(tween.Enabled);
+        Assert.True(Vector3.Distance(parent.InverseTransformPoint(target.Position), tween.To) < 1e-3f, $"the dash swam for {tween.To}");
+        d.Step(4, 0.25f);
+        Assert.True(Vector3.Distance(shark.orbitPosition!.LocalPosition, tween.To) < 1e-3f, $"the return swam for {tween.To}");
+    }
+
+    [Fact]
     public void A_meat_bound_shark_aims_seven_and_a_half_below_the_meat_and_goes_home_to_the_orbit_itself()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
