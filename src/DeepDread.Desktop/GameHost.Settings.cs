@@ -67,7 +67,7 @@ public sealed partial class GameHost : IPadSink
         {
             _helpVersion = _settings.Version;
             _helpForPad = _padInUse;
-            _help = _padInUse ? DeepDread.Desktop.Settings.ControlsHelp.ForPad() : DeepDread.Desktop.Settings.ControlsHelp.ForKeyboard(_settings.Keys);
+            _help = _padInUse ? DeepDread.Desktop.Settings.ControlsHelp.ForPad() : DeepDread.Desktop.Settings.ControlsHelp.ForKeyboard(_settings.Keys, _world.Texts.Translate);
         }
 
         return _help;
@@ -215,7 +215,7 @@ public sealed partial class GameHost : IPadSink
     {
         _settings = new GameSettings(hardwareGl);
         _settings.Load(_world.Services.Store, _world.Log.Warning);
-        _settingsScreen = new SettingsScreen(_settings);
+        _settingsScreen = new SettingsScreen(_settings) { Translate = _world.Texts.Translate };
         _savedVersion = _settings.Version;
         _applier.Apply(_settings, _world);
         _router.KeyFirst = SettingsKey;

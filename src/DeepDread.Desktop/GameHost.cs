@@ -183,9 +183,12 @@ public sealed partial class GameHost : IDisposable
         LoadSettings(_window != null && !GlInfo.IsSoftware(GlInfo.Renderer()));
         if (_window != null && _settings.Smoothing == DeepDread.Desktop.Settings.AntiAliasing.Multisample4 && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
         {
-            // Multisampling is chosen when the window is made, before the settings could be read: the window is made
-            // again with it, before anything was drawn into it.
+            // Multisampling is fixed when the window is made: a stored choice was looked up before, so this is the GL's
+            // default (a hardware one). The window is made again before anything was drawn into it, and the choice is
+            // kept so the next start makes it right at once.
             ReopenMultisampled();
+            _world.Log.Info("The window was made again with 4x multisampling, the default on this GL.");
+            _world.Services.Store.SetInt(DeepDread.Desktop.Settings.SettingsTable.Get(DeepDread.Desktop.Settings.SettingId.AntiAliasing).Key, (int)_settings.Smoothing);
         }
 
         if (_noSoundDevice)

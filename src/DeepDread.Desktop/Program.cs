@@ -3,6 +3,7 @@ using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
+using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 
 HostOptions options;
@@ -23,6 +24,9 @@ if (options.Help)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+
+// Multisampling is fixed when the window is made: the stored choice is looked up while the checks below run.
+var multisampled = options.Headless ? Task.FromResult(false) : Task.Run(() => GameSettings.StoredMultisampling(options.StorePath, options.Game));
 
 // A device or an oversized file named as the configuration is refused before anything starts.
 if (AdConfiguration.FileProblem(options.AdsConfigPath, options.NoAds, Environment.GetEnvironmentVariable, AdConfiguration.DefaultPath()) is { } adsProblem)
@@ -56,7 +60,7 @@ if (options.InputPath != null)
 var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
 var host = new GameHost(options, script);
 var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
-var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height);
+var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height, multisampled.GetAwaiter().GetResult());
 if (window != null)
 {
     host.OpenOutputs(window);

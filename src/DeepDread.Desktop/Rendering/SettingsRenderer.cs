@@ -52,7 +52,7 @@ public sealed class SettingsRenderer(UiFont font)
 
         if (screen.Message.Length > 0)
         {
-            Centered(texts.Translate(screen.Message), layout.Message, 22f * s, screen.MessageIsRefusal ? s_refusal : s_dim);
+            Centered(screen.Message, layout.Message, 22f * s, screen.MessageIsRefusal ? s_refusal : s_dim);
         }
 
         for (int i = 0; i < screen.RowCount; i++)
@@ -104,7 +104,7 @@ public sealed class SettingsRenderer(UiFont font)
         var box = new ScreenRect(row.X + row.Width - (150f * s), row.Y + (4f * s), 140f * s, row.Height - (8f * s));
         bool waiting = screen.Capturing == action;
         Fill(box, waiting ? s_chosen : new RColor(22, 30, 42, 255), 0.3f);
-        Centered(waiting ? "..." : KeyNames.Of(screen.Settings.Keys[action]), box, size, s_text);
+        Centered(waiting ? "..." : texts.Translate(KeyNames.Of(screen.Settings.Keys[action])), box, size, s_text);
     }
 
     private void Button(string label, ScreenRect r, bool focused, bool hovered, float s)

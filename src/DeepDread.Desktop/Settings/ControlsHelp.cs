@@ -22,13 +22,15 @@ public sealed class ControlsHelp
     /// <summary>The binding of each line.</summary>
     public string[] Keys { get; }
 
-    /// <summary>True when the bindings are words (the pad's sticks and buttons) rather than key names.</summary>
+    /// <summary>True when the bindings are words still to translate (the pad's sticks and buttons); key names come translated.</summary>
     public bool TranslateKeys { get; }
 
-    /// <summary>The help for the keyboard with these bindings.</summary>
-    public static ControlsHelp ForKeyboard(KeyBindings keys)
+    /// <summary>The help for the keyboard with these bindings, its key names put into the player's language by <paramref name="translate"/>.</summary>
+    public static ControlsHelp ForKeyboard(KeyBindings keys, Func<string, string>? translate = null)
     {
-        string Of(KeyAction a) => KeyNames.Of(keys[a]);
+        translate ??= static text => text;
+        string Name(Key key) => translate(KeyNames.Of(key));
+        string Of(KeyAction a) => Name(keys[a]);
         return new ControlsHelp(
             "Keyboard and mouse",
             ["Move", "Look (gyroscope, viewer)", "Look in touch mode: drag", "Viewer trigger", "Throw meat", "Hide / come out", "Unlock", "Pause", "Full screen", "Frame figures", "Designer overlay", "Next control"],
@@ -40,11 +42,11 @@ public sealed class ControlsHelp
                 Of(KeyAction.ThrowMeat),
                 Of(KeyAction.HideOrComeOut),
                 Of(KeyAction.Unlock),
-                Of(KeyAction.Pause) + ", " + KeyNames.Of(Key.Escape),
+                Of(KeyAction.Pause) + ", " + Name(Key.Escape),
                 Of(KeyAction.Fullscreen),
                 Of(KeyAction.FrameFigures),
                 Of(KeyAction.DesignerOverlay),
-                KeyNames.Of(Key.Tab) + ", " + KeyNames.Of(Key.Enter),
+                Name(Key.Tab) + ", " + Name(Key.Enter),
             ],
             translateKeys: false);
     }

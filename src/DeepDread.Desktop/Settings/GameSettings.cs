@@ -69,10 +69,10 @@ public sealed class GameSettings
     /// <summary>One step up or down; true when it changed.</summary>
     public bool Step(SettingId id, int direction) => Set(id, SettingsTable.Get(id).Stepped(this[id], direction));
 
-    /// <summary>Binds a key, refusing a conflict in words; true when bound.</summary>
-    public bool TryBind(KeyAction action, Key key, out string refusal)
+    /// <summary>Binds a key, refusing a conflict in words (translated by <paramref name="translate"/>); true when bound.</summary>
+    public bool TryBind(KeyAction action, Key key, out string refusal, Func<string, string>? translate = null)
     {
-        if (!Keys.TryBind(action, key, out refusal))
+        if (!Keys.TryBind(action, key, out refusal, translate))
         {
             return false;
         }
@@ -116,6 +116,23 @@ public sealed class GameSettings
 
         Keys.Load(store, warn);
         Version++;
+    }
+
+    /// <summary>
+    /// True when the store of a run (the given file, else the game's own) holds 4x multisampling; read ahead of the store
+    /// itself, as the window is made with it. Without a readable stored choice, false.
+    /// </summary>
+    public static bool StoredMultisampling(string? storePath, string game)
+    {
+        try
+        {
+            string path = storePath ?? DeepDread.Platform.StorePaths.ForGame(game);
+            return DeepDread.Platform.StorePeek.Number(path, SettingsTable.Get(SettingId.AntiAliasing).Key) == (int)AntiAliasing.Multisample4;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Writes every setting and binding whose stored value differs.</summary>

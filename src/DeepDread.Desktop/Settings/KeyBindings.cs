@@ -1,3 +1,4 @@
+using System.Globalization;
 using DeepDread.Engine;
 
 namespace DeepDread.Desktop.Settings;
@@ -24,6 +25,15 @@ public sealed class KeyBindings
         (KeyAction.FrameFigures, "Frame figures", "settings.key.frame_figures", Key.F1),
         (KeyAction.DesignerOverlay, "Designer overlay", "settings.key.designer_overlay", Key.F3),
     ];
+
+    /// <summary>The refusal of a key kept for menus; {0} is the key's name.</summary>
+    public const string ReservedRefusal = "{0} is kept for menus and cannot be bound.";
+
+    /// <summary>The refusal of a key another action has; {0} is the key's name, {1} the action's.</summary>
+    public const string TakenRefusal = "{0} is already bound to {1}.";
+
+    /// <summary>The refusal of no key at all.</summary>
+    public const string UnusableRefusal = "That key cannot be used.";
 
     private static readonly Key[] s_reserved = [Key.Escape, Key.Enter, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.None];
 
@@ -59,22 +69,23 @@ public sealed class KeyBindings
     public bool Is(KeyAction action, Key key) => key != Key.None && _keys[(int)action] == key;
 
     /// <summary>
-    /// Binds <paramref name="key"/> to <paramref name="action"/>; false with the reason in words when the key is kept for
-    /// menus or already does something else.
+    /// Binds <paramref name="key"/> to <paramref name="action"/>; false with the reason in words (put into the player's
+    /// language by <paramref name="translate"/>) when the key is kept for menus or already does something else.
     /// </summary>
-    public bool TryBind(KeyAction action, Key key, out string refusal)
+    public bool TryBind(KeyAction action, Key key, out string refusal, Func<string, string>? translate = null)
     {
+        translate ??= static text => text;
         refusal = string.Empty;
         if (Array.IndexOf(s_reserved, key) >= 0)
         {
-            refusal = key == Key.None ? "That key cannot be used." : $"{Name(key)} is kept for menus and cannot be bound.";
+            refusal = key == Key.None ? translate(UnusableRefusal) : string.Format(CultureInfo.InvariantCulture, translate(ReservedRefusal), translate(Name(key)));
             return false;
         }
 
         var owner = ActionOf(key);
         if (owner is { } other && other != action)
         {
-            refusal = $"{Name(key)} is already bound to {Label(other)}.";
+            refusal = string.Format(CultureInfo.InvariantCulture, translate(TakenRefusal), translate(Name(key)), translate(Label(other)));
             return false;
         }
 
@@ -157,6 +168,10 @@ public sealed class KeyBindings
             }
         }
     }
+
+    /// <summary>Every fixed text bindings show: the refusals, the actions and the keys' names.</summary>
+    public static IEnumerable<string> Texts() =>
+        new[] { ReservedRefusal, TakenRefusal, UnusableRefusal }.Concat(s_table.Select(a => a.Label)).Concat(Enum.GetValues<Key>().Select(Name));
 
     /// <summary>A key's name as prompts show it.</summary>
     public static string Name(Key key) => key switch

@@ -35,6 +35,9 @@ public sealed class SettingsScreen
         }
     }
 
+    /// <summary>Puts a text into the player's language; its messages are made with it when they are set.</summary>
+    public Func<string, string> Translate { get; set; } = static text => text;
+
     /// <summary>The settings it changes.</summary>
     public GameSettings Settings => _settings;
 
@@ -56,7 +59,7 @@ public sealed class SettingsScreen
     /// <summary>The action waiting for its new key, if any.</summary>
     public KeyAction? Capturing { get; private set; }
 
-    /// <summary>What the last key change or reset did, in words; empty for none.</summary>
+    /// <summary>What the last key change or reset did, in words (the player's language); empty for none.</summary>
     public string Message { get; private set; } = string.Empty;
 
     /// <summary>True when <see cref="Message"/> is a refusal.</summary>
@@ -94,11 +97,7 @@ public sealed class SettingsScreen
             }
         }
 
-        for (int i = 0; i < KeyBindings.Count; i++)
-        {
-            texts.Add(KeyBindings.Label((KeyAction)i));
-        }
-
+        texts.AddRange(KeyBindings.Texts());
         return texts.Distinct();
     }
 
@@ -323,7 +322,7 @@ public sealed class SettingsScreen
         if (focus == ResetFocus)
         {
             _settings.Reset();
-            SetMessage(Messages[0], false);
+            SetMessage(Translate(Messages[0]), false);
             return false;
         }
 
@@ -335,7 +334,7 @@ public sealed class SettingsScreen
         if (Page == SettingsPage.Keys)
         {
             Capturing = (KeyAction)focus;
-            SetMessage(Messages[1], false);
+            SetMessage(Translate(Messages[1]), false);
             return false;
         }
 
@@ -361,10 +360,10 @@ public sealed class SettingsScreen
             return;
         }
 
-        if (_settings.TryBind(action, key, out string refusal))
+        if (_settings.TryBind(action, key, out string refusal, Translate))
         {
             Capturing = null;
-            SetMessage(KeyBindings.Label(action) + ": " + KeyBindings.Name(key), false);
+            SetMessage(Translate(KeyBindings.Label(action)) + ": " + Translate(KeyBindings.Name(key)), false);
         }
         else
         {
