@@ -126,31 +126,12 @@ public static class EscapeProps
         // The gap of the outer wall behind the door is closed, so nothing stands or looks behind it.
         Shapes.SolidBox(world, parent, "ExitBack", new Vector3(2f, 3f, 0.5f), seam, new Vector3(0f, 1.5f, z + 0.55f));
         Shapes.Prop(world, door.Transform, "Seam", MeshFactory.Box(new Vector3(0.03f, 2.35f, 0.16f)), seam, Vector3.Zero);
-        var chain = new List<(Mesh, Matrix4x4)>();
-        var link = MeshFactory.Cylinder(0.025f, 0.16f, 5);
-        for (int k = 0; k < 18; k++)
-        {
-            float x = -0.85f + (k * 0.1f);
-            chain.Add(Shapes.Part(link, new Vector3(x, 1.2f + (0.06f * MathF.Cos((k * 0.37f) - 3.1f)), 0f), MathX.Euler(0f, 0f, 90f)));
-        }
-
-        Shapes.Prop(world, door.Transform, "Chain", MeshFactory.Combine("Chain", chain), metal, new Vector3(0f, -1.2f, -0.1f));
+        Shapes.Prop(world, door.Transform, "Chain", EscapeForms.Chain(), metal, Vector3.Zero);
         return door.Transform;
     }
 
-    /// <summary>The mesh of one padlock hanging on the exit's chain.</summary>
-    public static Mesh PadlockMesh()
-    {
-        var padlock = new List<(Mesh, Matrix4x4)>
-        {
-            Shapes.Part(MeshFactory.Box(new Vector3(0.16f, 0.14f, 0.06f)), new Vector3(0f, -0.07f, 0f)),
-            Shapes.Part(MeshFactory.Cylinder(0.018f, 0.1f, 5), new Vector3(-0.05f, 0.04f, 0f)),
-            Shapes.Part(MeshFactory.Cylinder(0.018f, 0.1f, 5), new Vector3(0.05f, 0.04f, 0f)),
-            Shapes.Part(MeshFactory.Box(new Vector3(0.12f, 0.03f, 0.036f)), new Vector3(0f, 0.09f, 0f)),
-        };
-
-        return MeshFactory.Combine("Padlock", padlock);
-    }
+    /// <summary>The mesh of one padlock hanging on the exit's chain (its origin where the chain runs through it).</summary>
+    public static Mesh PadlockMesh() => EscapeForms.Padlock();
 
     /// <summary>The panel of one lock of the exit: a button that takes the lock off once its key is held.</summary>
     public static GameObject PadlockPanel(World world, Transform parent, string name, Vector3 at, int number)
@@ -184,9 +165,9 @@ public static class EscapeProps
         var pickup = key.AddComponent<KeyItemPickup>();
         pickup.keyModels =
         [
-            KeyLook(world, spinner.Transform, "BrassKey", new Color(0.95f, 0.72f, 0.3f), KeyBow.Ring, 0.22f),
-            KeyLook(world, spinner.Transform, "IronKey", new Color(0.62f, 0.64f, 0.7f), KeyBow.Square, 0.3f),
-            KeyLook(world, spinner.Transform, "BoneKey", new Color(0.9f, 0.86f, 0.74f), KeyBow.Skull, 0.2f),
+            KeyLook(world, spinner.Transform, "BrassKey", new Color(0.95f, 0.72f, 0.3f), EscapeForms.KeyBow.Ring, 0.2f),
+            KeyLook(world, spinner.Transform, "IronKey", new Color(0.62f, 0.64f, 0.7f), EscapeForms.KeyBow.Square, 0.26f),
+            KeyLook(world, spinner.Transform, "BoneKey", new Color(0.9f, 0.86f, 0.74f), EscapeForms.KeyBow.Skull, 0.18f),
         ];
         var glow = key.AddComponent<Light>();
         glow.Type = LightType.Point;
@@ -196,42 +177,13 @@ public static class EscapeProps
         return key;
     });
 
-    private enum KeyBow
+    private static GameObject KeyLook(World world, Transform parent, string name, Color color, EscapeForms.KeyBow bow, float shaft)
     {
-        Ring,
-        Square,
-        Skull,
-    }
-
-    private static GameObject KeyLook(World world, Transform parent, string name, Color color, KeyBow bow, float shaft)
-    {
-        var parts = new List<(Mesh, Matrix4x4)>();
-        var upright = MathX.Euler(90f, 0f, 0f);
-        switch (bow)
-        {
-            case KeyBow.Ring:
-                for (int k = 0; k < 10; k++)
-                {
-                    float a = k * MathF.PI / 5f;
-                    parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.03f, 0.03f, 0.02f)), new Vector3(0.055f * MathF.Cos(a), 0.1f + (0.055f * MathF.Sin(a)), 0f), MathX.Euler(0f, 0f, a * 180f / MathF.PI)));
-                }
-
-                break;
-            case KeyBow.Square:
-                parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.12f, 0.1f, 0.02f)), new Vector3(0f, 0.1f, 0f)));
-                break;
-            case KeyBow.Skull:
-                parts.Add(Shapes.Part(MeshFactory.Sphere(0.06f, 8, 6), new Vector3(0f, 0.11f, 0f)));
-                break;
-        }
-
-        parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.022f, shaft, 0.022f)), new Vector3(0f, 0.04f - (shaft / 2f), 0f)));
-        parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.05f, 0.02f, 0.02f)), new Vector3(0.03f, 0.04f - shaft + 0.03f, 0f)));
-        parts.Add(Shapes.Part(MeshFactory.Box(new Vector3(0.04f, 0.02f, 0.02f)), new Vector3(0.025f, 0.04f - shaft + 0.07f, 0f)));
+        // A soft glow of its own, so a key reads in the dark before the torch finds it.
         var material = Shapes.Mat(name, color);
-        material.EmissionColor = new Color(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f);
-        var look = Shapes.Prop(world, parent, name, MeshFactory.Combine(name, parts), material, Vector3.Zero, upright * MathX.Euler(-90f, 0f, 0f), new Vector3(2.6f));
-        return look;
+        material.EnableKeyword(Material.EmissionKeyword);
+        material.EmissionColor = new Color(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f);
+        return Shapes.Prop(world, parent, name, EscapeForms.Key(bow, shaft, name), material, Vector3.Zero, null, new Vector3(2.6f));
     }
 
     private static Mesh WardrobeMesh(Vector3 size, bool wardrobe)

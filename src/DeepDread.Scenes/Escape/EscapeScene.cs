@@ -369,6 +369,7 @@ public static class EscapeScene
         var wood = Shapes.Mat("ExitWood", new Color(0.5f, 0.36f, 0.26f), TextureBank.Planks);
         var metal = Shapes.Mat("Chain", new Color(0.62f, 0.62f, 0.64f), TextureBank.Rust);
         var brass = Shapes.Mat("Brass", new Color(0.85f, 0.65f, 0.25f));
+        brass.EnableKeyword(Material.EmissionKeyword);
         brass.EmissionColor = new Color(0.12f, 0.08f, 0.02f);
         float z = (EscapeMap.Size / 2f) - 0.95f;
         var exit = EscapeProps.ExitDoor(world, building, z, wood, metal, out var hinge, out var outside);
@@ -379,8 +380,9 @@ public static class EscapeScene
         for (int i = 0; i < 3; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
+            // Each lock hangs on the chain, turned a little so its shackle reads as a loop.
             float x = -0.45f + (0.45f * i);
-            var chainLock = Shapes.Prop(world, exit, "ChainLock" + n, lockMesh, brass, new Vector3(x, 1.12f, -0.12f), null, new Vector3(1.6f));
+            var chainLock = Shapes.Prop(world, exit, "ChainLock" + n, lockMesh, brass, EscapeForms.ChainAt(x), MathX.Euler(0f, (i - 1) * 20f, 0f), new Vector3(1.6f));
             var panel = EscapeProps.PadlockPanel(world, building, "LockPanel" + n, new Vector3(-0.75f + (0.75f * i), 1.55f, z - 0.45f), i + 1);
             game.Locks.Add(new DeepDread.Game.Lock { chainLockSO = chainLock, chainLockUI = panel });
         }

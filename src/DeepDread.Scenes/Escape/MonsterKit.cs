@@ -12,7 +12,7 @@ using DeepDread.Engine.Tweening;
 namespace DeepDread.Scenes;
 
 /// <summary>
-/// Builds the escape's monsters: a tall, pale figure with glowing eyes and long arms, a ragged skirt that swings, roar and
+/// Builds the escape's monsters: a tall, hunched, pale figure with glowing eyes and long clawed arms, a ragged skirt that swings, roar and
 /// attack animations whose blow calls <c>PlayerHit</c>, senses, the behaviour controller, motor, agent, route and sounds.
 /// </summary>
 public static class MonsterKit
@@ -229,9 +229,9 @@ public static class MonsterKit
     private static FigureParts Figure(World world, Transform root)
     {
         // A faint glow of its own: the pale figure reads against a dark room before the flashlight finds it.
-        var skin = Shapes.Mat("MonsterSkin", new Color(0.78f, 0.76f, 0.70f));
+        var skin = Shapes.Mat("MonsterSkin", new Color(0.6f, 0.6f, 0.54f));
         skin.EnableKeyword(Material.EmissionKeyword);
-        skin.EmissionColor = new Color(0.16f, 0.15f, 0.14f);
+        skin.EmissionColor = new Color(0.11f, 0.11f, 0.1f);
         var rags = Shapes.Mat("MonsterRags", new Color(0.30f, 0.24f, 0.22f));
         rags.EnableKeyword(Material.EmissionKeyword);
         rags.EmissionColor = new Color(0.05f, 0.035f, 0.03f);
@@ -244,20 +244,18 @@ public static class MonsterKit
         body.Transform.SetParent(root, false);
         body.Transform.LocalPosition = new Vector3(0f, -BodyHeight * 0.5f, 0f);
 
-        // Feet-up coordinates from here on.
-        Shapes.Prop(world, body.Transform, "Torso", MeshFactory.Capsule(0.2f, 0.95f, 12, 8, "Torso"), rags, new Vector3(0f, 1.45f, 0f), null, new Vector3(1f, 1f, 0.75f));
-        Shapes.Prop(world, body.Transform, "Neck", MeshFactory.Cylinder(0.06f, 0.2f, 8, true, "Neck"), skin, new Vector3(0f, 1.95f, 0.03f));
+        // Feet-up coordinates from here on; one mesh per material for the body, the head and each arm.
+        Shapes.Prop(world, body.Transform, "Rags", EscapeForms.MonsterCloth(), rags, Vector3.Zero);
+        Shapes.Prop(world, body.Transform, "Skin", EscapeForms.MonsterSkin(), skin, Vector3.Zero);
         var head = new GameObject(world, "Head");
         head.Transform.SetParent(body.Transform, false);
-        head.Transform.LocalPosition = new Vector3(0f, 2.02f, 0.04f);
-        Shapes.Prop(world, head.Transform, "Skull", MeshFactory.Sphere(0.15f, 12, 8, "Skull"), skin, new Vector3(0f, 0.12f, 0f), null, new Vector3(0.9f, 1.15f, 1f));
-        Shapes.Prop(world, head.Transform, "Jaw", MeshFactory.Box(new Vector3(0.16f, 0.07f, 0.12f), "Jaw"), skin, new Vector3(0f, 0.01f, 0.06f));
-        Shapes.Prop(world, head.Transform, "EyeL", MeshFactory.Sphere(0.03f, 8, 6, "EyeL"), eye, new Vector3(-0.055f, 0.14f, 0.13f));
-        Shapes.Prop(world, head.Transform, "EyeR", MeshFactory.Sphere(0.03f, 8, 6, "EyeR"), eye, new Vector3(0.055f, 0.14f, 0.13f));
-        Shapes.Lamp(world, head.Transform, "EyeGlow", LightType.Point, new Color(1f, 0.25f, 0.1f), 1.6f, 4f, new Vector3(0f, 0.14f, 0.3f));
+        head.Transform.LocalPosition = EscapeForms.HeadPivot;
+        Shapes.Prop(world, head.Transform, "Skull", EscapeForms.MonsterSkull(), skin, Vector3.Zero);
+        Shapes.Prop(world, head.Transform, "Eyes", EscapeForms.MonsterEyes(), eye, Vector3.Zero);
+        Shapes.Lamp(world, head.Transform, "EyeGlow", LightType.Point, new Color(1f, 0.25f, 0.1f), 1.6f, 4f, new Vector3(0f, 0.09f, 0.35f));
 
-        var armL = Arm(world, body.Transform, "ArmL", -0.27f, skin, rags);
-        var armR = Arm(world, body.Transform, "ArmR", 0.27f, skin, rags);
+        var armL = Arm(world, body.Transform, "ArmL", -1f, skin, rags);
+        var armR = Arm(world, body.Transform, "ArmR", 1f, skin, rags);
 
         var skirt = new GameObject(world, "Skirt");
         skirt.Transform.SetParent(body.Transform, false);
@@ -275,20 +273,14 @@ public static class MonsterKit
         return new FigureParts(body.Transform, armL, armR, head.Transform);
     }
 
-    /// <summary>A long arm hanging from the shoulder pivot: upper arm, forearm and a clawed hand.</summary>
+    /// <summary>A long arm hanging from the shoulder pivot: a ragged sleeve, then the bare forearm and clawed hand.</summary>
     private static Transform Arm(World world, Transform body, string name, float side, Material skin, Material rags)
     {
         var shoulder = new GameObject(world, name);
         shoulder.Transform.SetParent(body, false);
-        shoulder.Transform.LocalPosition = new Vector3(side, 1.82f, 0f);
-        Shapes.Prop(world, shoulder.Transform, name + "Upper", MeshFactory.Capsule(0.06f, 0.6f, 8, 6, name + "Upper"), rags, new Vector3(0f, -0.3f, 0f));
-        Shapes.Prop(world, shoulder.Transform, name + "Fore", MeshFactory.Capsule(0.045f, 0.62f, 8, 6, name + "Fore"), skin, new Vector3(0f, -0.85f, 0.03f));
-        for (int f = -1; f <= 1; f++)
-        {
-            Shapes.Prop(world, shoulder.Transform, name + "Claw" + f, MeshFactory.Cone(0.018f, 0.2f, 6, name + "Claw"), skin,
-                new Vector3(f * 0.03f, -1.22f, 0.04f), MathX.Euler(180f, 0f, f * 8f));
-        }
-
+        shoulder.Transform.LocalPosition = new Vector3(EscapeForms.ShoulderPivot.X * side, EscapeForms.ShoulderPivot.Y, EscapeForms.ShoulderPivot.Z);
+        Shapes.Prop(world, shoulder.Transform, name + "Sleeve", EscapeForms.Sleeve(), rags, Vector3.Zero);
+        Shapes.Prop(world, shoulder.Transform, name + "Hand", EscapeForms.ClawedArm(), skin, Vector3.Zero);
         return shoulder.Transform;
     }
 
