@@ -54,7 +54,7 @@ public sealed record Scenario(string Name, Func<World> Create, int? Frames = nul
     public static World NewWorld()
     {
         // The silent output would keep a list of every clip started; measure without it.
-        var world = new World(new WorldServices { Audio = new SilentAudioOutput { Record = false } });
+        var world = new World(WorldServices.ForTests(s => s.Audio = new SilentAudioOutput { Record = false }));
         world.Log.Capture = false;
         return world;
     }

@@ -18,7 +18,7 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(1280, 720, "Deep Dread window bench");
 Raylib.SetTargetFPS(0);
 
-var world = new World(new WorldServices { Audio = new SilentAudioOutput { Record = false } });
+var world = new World(WorldServices.ForTests(s => s.Audio = new SilentAudioOutput { Record = false }));
 world.Log.Capture = false;
 SceneCatalog.Register(world, "dive");
 world.Scenes.Load(SceneCatalog.GameScene);

@@ -6,7 +6,6 @@ using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
-using DeepDread.Engine.Ads;
 using DeepDread.Engine.Audio;
 using DeepDread.Platform;
 using DeepDread.Scenes;
@@ -114,17 +113,19 @@ public sealed partial class GameHost : IDisposable
         _store = store;
         // A game in a process that already ran one (tests, the bench) starts as a first launch would.
         DeepDread.Game.ClassWideState.Reset();
+        _heldAudio = new DeferredAudioOutput();
         _world = new World(new WorldServices
         {
             Store = store,
             Clock = new SystemClock(),
             Gyroscope = new SimulatedGyroscope(present: !_options.NoGyro),
+            Links = new XdgLinkOpener(message => _world?.Log.Warning(message)),
             Random = new RandomSource(_options.Seed ?? Environment.TickCount),
             SystemLanguage = _options.Language ?? SystemLanguageName(),
+            Audio = _options.Headless ? new SilentAudioOutput { Record = false } : _heldAudio,
         });
         _world.Log.Sink = StderrLog.Write;
         _world.Log.Capture = false;
-        _world.Services.Links = new XdgLinkOpener(_world.Log);
         _world.Services.Screen.Width = _options.Width;
         _world.Services.Screen.Height = _options.Height;
         _world.Services.Screen.Orientation = "LandscapeLeft";
@@ -134,8 +135,6 @@ public sealed partial class GameHost : IDisposable
         _router.MenuShown += open => _audio?.SetPaused(open);
         StartRecording();
 
-        _heldAudio = new DeferredAudioOutput();
-        _world.Services.Audio = _options.Headless ? new SilentAudioOutput { Record = false } : _heldAudio;
         SceneCatalog.Register(_world, _options.Game, _sceneOptions);
         _world.Scenes.Load(SceneCatalog.GameScene);
     }

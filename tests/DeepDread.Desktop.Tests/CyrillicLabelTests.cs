@@ -47,7 +47,7 @@ public class CyrillicLabelTests
     public void The_selector_in_Russian_draws_its_controls_in_real_glyphs()
     {
         // Where "Choose control" and its text size stand on a 1280 x 720 screen, from the scene itself.
-        var world = new DeepDread.Engine.World(new DeepDread.Engine.WorldServices { SystemLanguage = "Russian" });
+        var world = new DeepDread.Engine.World(DeepDread.Engine.WorldServices.ForTests(s => s.SystemLanguage = "Russian"));
         world.Services.Screen.Width = 1280;
         world.Services.Screen.Height = 720;
         DeepDread.Scenes.SceneCatalog.Register(world, "dive");

@@ -8,22 +8,6 @@ internal static class GameProcess
     /// <summary>The result of one run.</summary>
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    /// <summary>The repository's root folder (the one holding DeepDread.sln).</summary>
-    public static string RepositoryRoot
-    {
-        get
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "DeepDread.sln")))
-            {
-                root = root.Parent;
-            }
-
-            Assert.True(root != null, "The repository root (DeepDread.sln) was not found above " + AppContext.BaseDirectory);
-            return root!.FullName;
-        }
-    }
-
     /// <summary>The game's built program next to the desktop project.</summary>
     public static string ProgramPath
     {
@@ -33,7 +17,7 @@ internal static class GameProcess
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             string tfm = dir.Name;
             string configuration = dir.Parent!.Name;
-            string path = Path.Combine(RepositoryRoot, "src", "DeepDread.Desktop", "bin", configuration, tfm, "DeepDread.dll");
+            string path = Path.Combine(RepositoryRoot.Path, "src", "DeepDread.Desktop", "bin", configuration, tfm, "DeepDread.dll");
             Assert.True(File.Exists(path), "The game is not built: " + path);
             return path;
         }
@@ -42,7 +26,7 @@ internal static class GameProcess
     /// <summary>Runs the game with arguments and environment changes; kills it after <paramref name="timeout"/>.</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(Dotnet.HostPath)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -39,7 +39,7 @@ public class LayeringTests
     [MemberData(nameof(Assemblies))]
     public void ProjectReferencesStayInTheirLayer(string name)
     {
-        string project = Path.Combine(RepositoryRoot(), "src", name, name + ".csproj");
+        string project = Path.Combine(RepositoryRoot.Path, "src", name, name + ".csproj");
         var doc = XDocument.Load(project);
         var used = doc.Descendants()
             .Where(e => e.Name.LocalName is "ProjectReference" or "PackageReference")
@@ -52,7 +52,7 @@ public class LayeringTests
     [Fact]
     public void EveryProgramProjectHasALayer()
     {
-        var projects = Directory.GetDirectories(Path.Combine(RepositoryRoot(), "src")).Select(Path.GetFileName).Order();
+        var projects = Directory.GetDirectories(Path.Combine(RepositoryRoot.Path, "src")).Select(Path.GetFileName).Order();
         Assert.Equal(s_allowedOwn.Keys.Order(), projects);
     }
 
@@ -91,18 +91,5 @@ public class LayeringTests
         }
 
         return bad;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "DeepDread.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("no DeepDread.sln above " + AppContext.BaseDirectory);
     }
 }

@@ -23,7 +23,7 @@ public class StartupPiecesTests
     public void WhatTheSceneStartsBeforeTheSoundDeviceIsHandedToItInOrderOnce()
     {
         var held = new DeferredAudioOutput();
-        var world = new World(new WorldServices { Audio = held });
+        var world = new World(WorldServices.ForTests(s => s.Audio = held));
         var source = new GameObject(world, "Speaker").AddComponent<AudioSource>();
         source.Clip = new AudioClip("wind", new float[2205]);
         source.Loop = true;

@@ -79,7 +79,7 @@ public class TestScriptTests
             echo "install ok installed"
             """);
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(GameProcess.RepositoryRoot, "test"));
+        start.ArgumentList.Add(Path.Combine(RepositoryRoot.Path, "test"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

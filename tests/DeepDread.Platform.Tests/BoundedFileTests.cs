@@ -39,7 +39,7 @@ public class BoundedFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("link");
-        File.CreateSymbolicLink(path, target == "." ? folder.Root : target);
+        File.CreateSymbolicLink(path, target == "." ? folder.Path : target);
 
         Assert.Equal(said, Assert.Throws<InputFileException>(() => BoundedFile.ReadAllText(path, 1 << 20)).Message);
     }

@@ -22,7 +22,7 @@ public class NotARegularFileTests
         using var folder = new TempFolder();
         string path = folder.File(name);
         Make(kind, path);
-        string[] before = Entries(folder.Root);
+        string[] before = Entries(folder.Path);
         var log = new WorldLog();
 
         var ex = Assert.Throws<StoreUnavailableException>(() => new SqliteStore(folder.StorePath, log));
@@ -31,7 +31,7 @@ public class NotARegularFileTests
         Assert.Contains(folder.StorePath, ex.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', ex.Message);
         Assert.Empty(log.Entries);
-        Assert.Equal(before, Entries(folder.Root));
+        Assert.Equal(before, Entries(folder.Path));
         Assert.Equal(kind == "named pipe" ? FileKind.Pipe : FileKind.Device, FileKinds.Of(path));
     }
 

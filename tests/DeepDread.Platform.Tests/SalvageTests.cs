@@ -35,7 +35,7 @@ public class SalvageTests
         using var reopened = new SqliteStore(folder.StorePath, quiet);
         Assert.Empty(quiet.Entries);
         Assert.Equal(1, reopened.GetInt("lockitem_1"));
-        Assert.Empty(Directory.GetFiles(folder.Root, "*damaged*"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
     }
 
     [Fact]

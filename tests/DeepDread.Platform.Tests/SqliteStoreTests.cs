@@ -221,7 +221,7 @@ public class SqliteStoreTests
     public void AStartCreatesTheFolderAndLeavesOnlyTheStoreBehind()
     {
         using var folder = new TempFolder();
-        string path = Path.Combine(folder.Root, "a", "b", "store.db");
+        string path = Path.Combine(folder.Path, "a", "b", "store.db");
         var log = new WorldLog();
         using (var store = new SqliteStore(path, log))
         {

@@ -135,7 +135,7 @@ public class StoreKillTests(ITestOutputHelper output)
 
         private static Process Start(string dll, string mode, string store)
         {
-            var psi = new ProcessStartInfo(DotnetHost())
+            var psi = new ProcessStartInfo(Dotnet.HostPath)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -154,9 +154,9 @@ public class StoreKillTests(ITestOutputHelper output)
 #else
             const string configuration = "Release";
 #endif
-            string root = RepositoryRoot();
+            string root = RepositoryRoot.Path;
             string project = Path.Combine(root, "tests", "DeepDread.StoreKillProbe", "DeepDread.StoreKillProbe.csproj");
-            var psi = new ProcessStartInfo(DotnetHost())
+            var psi = new ProcessStartInfo(Dotnet.HostPath)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -192,20 +192,5 @@ public class StoreKillTests(ITestOutputHelper output)
             Assert.True(File.Exists(dll), $"no probe at {dll}");
             return dll;
         }
-
-        private static string RepositoryRoot()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "DeepDread.sln")))
-                {
-                    return dir.FullName;
-                }
-            }
-
-            throw new InvalidOperationException("DeepDread.sln not found above " + AppContext.BaseDirectory);
-        }
-
-        private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
     }
 }

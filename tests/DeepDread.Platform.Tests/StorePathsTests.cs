@@ -17,10 +17,10 @@ public class StorePathsTests
     {
         using var folder = new TempFolder();
         string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder.Root);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder.Path);
         try
         {
-            string expected = Path.Combine(folder.Root, "DeepDread", "store.db");
+            string expected = Path.Combine(folder.Path, "DeepDread", "store.db");
             Assert.Equal(expected, StorePaths.Default());
             using (var store = new SqliteStore())
             {

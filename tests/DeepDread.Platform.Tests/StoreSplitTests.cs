@@ -36,7 +36,7 @@ public class StoreSplitTests
             File.WriteAllText(folder.File("escape.db.split"), "half a store");
         }
 
-        Assert.True(StoreSplit.Run(folder.Root, null, out string problem), problem);
+        Assert.True(StoreSplit.Run(folder.Path, null, out string problem), problem);
 
         Assert.Equal(["dive.db", "escape.db"], StoreFiles(folder));
         using (var dive = new SqliteStore(folder.File("dive.db")))
@@ -57,7 +57,7 @@ public class StoreSplitTests
         }
 
         // Once split, a second start changes nothing.
-        Assert.True(StoreSplit.Run(folder.Root, null, out _));
+        Assert.True(StoreSplit.Run(folder.Path, null, out _));
         Assert.Equal(["dive.db", "escape.db"], StoreFiles(folder));
     }
 
@@ -75,7 +75,7 @@ public class StoreSplitTests
             dive.SetInt("shopcurrency", 7);
         }
 
-        Assert.True(StoreSplit.Run(folder.Root, null, out _));
+        Assert.True(StoreSplit.Run(folder.Path, null, out _));
 
         Assert.Equal(["dive.db", "escape.db", "store.db"], StoreFiles(folder));
         using var kept = new SqliteStore(folder.File("dive.db"));
@@ -89,7 +89,7 @@ public class StoreSplitTests
     {
         using var folder = new TempFolder();
 
-        Assert.True(StoreSplit.Run(folder.Root, null, out _));
+        Assert.True(StoreSplit.Run(folder.Path, null, out _));
 
         Assert.Empty(folder.Names());
     }

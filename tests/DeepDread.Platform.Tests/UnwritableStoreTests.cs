@@ -11,7 +11,7 @@ public class UnwritableStoreTests(ITestOutputHelper output)
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("plain"), "a file, not a folder");
-        string path = Path.Combine(folder.Root, "plain", "DeepDread", "store.db");
+        string path = Path.Combine(folder.Path, "plain", "DeepDread", "store.db");
 
         var ex = Assert.Throws<StoreUnavailableException>(() => new SqliteStore(path));
 
@@ -28,7 +28,7 @@ public class UnwritableStoreTests(ITestOutputHelper output)
         var ex = Assert.Throws<StoreUnavailableException>(() => new SqliteStore(folder.StorePath));
 
         Assert.Contains(folder.StorePath, ex.Message, StringComparison.Ordinal);
-        Assert.Equal(["store.db"], Directory.GetFileSystemEntries(folder.Root).Select(Path.GetFileName));
+        Assert.Equal(["store.db"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public class UnwritableStoreTests(ITestOutputHelper output)
         }
 
         byte[]? before = storeExists ? File.ReadAllBytes(folder.StorePath) : null;
-        using (var ro = ReadOnlyPath.Make(folder.Root))
+        using (var ro = ReadOnlyPath.Make(folder.Path))
         {
             if (!ro.Effective)
             {

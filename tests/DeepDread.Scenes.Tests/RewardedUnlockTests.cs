@@ -1,3 +1,4 @@
+using DeepDread.Desktop.Ads;
 using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 using DeepDread.Engine.UI;

@@ -15,7 +15,13 @@ internal sealed class SceneHarness
         ForgetEarlierWorlds();
         Store = store ?? new MemoryStore();
         Audio = new SilentAudioOutput();
-        World = new World(new WorldServices { Store = Store, Audio = Audio, SystemLanguage = language }) { RethrowExceptions = rethrow };
+        World = new World(WorldServices.ForTests(s =>
+        {
+            s.Store = Store;
+            s.Audio = Audio;
+            s.SystemLanguage = language;
+        }))
+        { RethrowExceptions = rethrow };
         SceneCatalog.Register(World, game, options);
         World.Scenes.Load(SceneCatalog.GameScene);
     }

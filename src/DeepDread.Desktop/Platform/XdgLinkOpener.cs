@@ -4,14 +4,14 @@ using DeepDread.Engine;
 namespace DeepDread.Desktop.Platform;
 
 /// <summary>Opens web links with the desktop's opener, passed as one argument and never through a shell.</summary>
-public sealed class XdgLinkOpener(WorldLog log) : ILinkOpener
+public sealed class XdgLinkOpener(Action<string> warn) : ILinkOpener
 {
     /// <inheritdoc/>
     public void Open(string url)
     {
         if (!IsSafe(url))
         {
-            log.Warning($"Link not opened (only http, https and tg links are): {url}");
+            warn($"Link not opened (only http, https and tg links are): {url}");
             return;
         }
 
@@ -26,7 +26,7 @@ public sealed class XdgLinkOpener(WorldLog log) : ILinkOpener
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"Could not open the link {url}: {ex.Message}");
+            warn($"Could not open the link {url}: {ex.Message}");
         }
     }
 

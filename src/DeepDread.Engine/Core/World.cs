@@ -39,10 +39,17 @@ public sealed partial class World
     private static World? t_current;
 #pragma warning restore IDE1006
 
-    /// <summary>Creates a world and makes it the current one.</summary>
-    public World(WorldServices? services = null)
+    /// <summary>Creates a world on the test doubles of <see cref="WorldServices.ForTests"/> and makes it the current one.</summary>
+    public World()
+        : this(WorldServices.ForTests())
     {
-        Services = services ?? new WorldServices();
+    }
+
+    /// <summary>Creates a world on <paramref name="services"/> and makes it the current one.</summary>
+    public World(WorldServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
         Log = new WorldLog();
         Lifecycle = new Lifecycle(this);
         Time = new WorldTime();

@@ -14,7 +14,7 @@ public class AdSecretsTests
         const string key = "Kk_secret_key_value";
         const string unit = "0123456789abcdef";
         AdsManager.ResetClassWideValues();
-        var world = new World(new WorldServices { Ads = new AdSettings(key, unit, unit, unit) }) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests(s => s.Ads = new AdSettings(key, unit, unit, unit))) { RethrowExceptions = true };
         world.MakeCurrent();
         var go = new GameObject(world, "Ads");
         go.AddComponent<AdsManager>(f => f.SetKeys(unit, unit, unit, key));

@@ -21,7 +21,7 @@ public class BannerClearanceTests
     [InlineData("escape", 720, 1280)]
     public void No_shown_control_or_hint_sits_under_the_banner_on_any_screen(string game, int width, int height)
     {
-        var world = new World(new WorldServices { Audio = new SilentAudioOutput { Record = false } }) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests(s => s.Audio = new SilentAudioOutput { Record = false })) { RethrowExceptions = true };
         world.Services.Screen.Width = width;
         world.Services.Screen.Height = height;
         world.Log.Capture = false;

@@ -21,7 +21,7 @@ public class CaptionSettingsTests
             settings.Set(SettingId.CaptionSize, (int)size);
 
             // Through the host's applier, as a change on the settings screen goes.
-            new SettingsApplier().Apply(settings, new World(new WorldServices()));
+            new SettingsApplier().Apply(settings, new World(WorldServices.ForTests()));
 
             Assert.Equal(shown, CaptionBoard.Shown);
             Assert.Equal(factor, CaptionBoard.Size);

@@ -4,6 +4,35 @@ namespace DeepDread.Engine.Tests.Core;
 
 public class PlatformServiceTests
 {
+    // What reaches the player through the platform: a host that forgets one must not build.
+    [Theory]
+    [InlineData(nameof(WorldServices.Store))]
+    [InlineData(nameof(WorldServices.Clock))]
+    [InlineData(nameof(WorldServices.Gyroscope))]
+    [InlineData(nameof(WorldServices.Links))]
+    [InlineData(nameof(WorldServices.SystemLanguage))]
+    [InlineData(nameof(WorldServices.Random))]
+    [InlineData(nameof(WorldServices.Audio))]
+    public void AHostMustGiveEveryServiceThatReachesThePlayer(string service)
+    {
+        var property = typeof(WorldServices).GetProperty(service)!;
+
+        Assert.True(property.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), inherit: false));
+    }
+
+    [Fact]
+    public void TestServicesAreDoublesAndTakeTheTestsOwn()
+    {
+        var store = new MemoryStore();
+        var services = WorldServices.ForTests(s => s.Store = store);
+
+        Assert.Same(store, services.Store);
+        Assert.IsType<RecordingLinkOpener>(services.Links);
+        Assert.IsType<FixedClock>(services.Clock);
+        Assert.IsType<DeepDread.Engine.Audio.SilentAudioOutput>(services.Audio);
+        Assert.NotSame(services.Links, WorldServices.ForTests().Links);
+    }
+
     [Fact]
     public void SameSeedGivesTheSameSequence()
     {

@@ -20,7 +20,7 @@ public class ViewerHeadTrackerTests
     public void TheTargetTurnsWithThePhoneFromItsHeadingWhenEnabled(float heading, float tilt, float startYaw, float turnYaw, float pitch)
     {
         var gyro = new SimulatedGyroscope { Attitude = Phone(startYaw, 0f) };
-        var world = new World(new WorldServices { Gyroscope = gyro }) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests(s => s.Gyroscope = gyro)) { RethrowExceptions = true };
         var camera = new GameObject("Camera").Transform;
         camera.Rotation = MathX.Euler(tilt, heading, 0f);
         var tracker = new GameObject("Viewer").AddComponent<ViewerHeadTracker>(t => t.Target = camera);

@@ -1,3 +1,4 @@
+using DeepDread.Desktop.Ads;
 using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 using DeepDread.Game.Tests.Support;
@@ -15,12 +16,12 @@ public class MediationAdapterTests
     public MediationAdapterTests()
     {
         SpineScene.ResetClassWideValues();
-        _world = new World(new WorldServices
+        _world = new World(WorldServices.ForTests(s =>
         {
-            Store = _store,
-            AdNetwork = _network,
-            Ads = new AdSettings("key", "b0b0b0b0b0b0b0b0", "1111111111111111", "2222222222222222"),
-        })
+            s.Store = _store;
+            s.AdNetwork = _network;
+            s.Ads = new AdSettings("key", "b0b0b0b0b0b0b0b0", "1111111111111111", "2222222222222222");
+        }))
         { RethrowExceptions = true };
         _world.MakeCurrent();
         _world.Scenes.Register("game", BuildScene);

@@ -17,7 +17,12 @@ public sealed class HouseAdFixture
         }
 
         Store = store ?? new MemoryStore();
-        World = new World(new WorldServices { Store = Store, Links = Links }) { RethrowExceptions = true };
+        World = new World(WorldServices.ForTests(s =>
+        {
+            s.Store = Store;
+            s.Links = Links;
+        }))
+        { RethrowExceptions = true };
         World.MakeCurrent();
     }
 

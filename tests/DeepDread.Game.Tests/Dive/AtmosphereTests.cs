@@ -12,7 +12,7 @@ public class AtmosphereTests
         var sky = new Material("Sky", Color.White);
         var noSky = new Material("NoSky", Color.Black);
         Underwater effect = null!;
-        var world = new World(new WorldServices()) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
         world.Scenes.Register("game", w =>
         {
             w.RenderSettings.Fog = false;
@@ -74,7 +74,7 @@ public class AtmosphereTests
     public void Begin_with_no_duration_sets_every_channel_at_once_and_leaves_the_tween_off()
     {
         Support.SpineScene.ResetClassWideValues();
-        var world = new World(new WorldServices()) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
         MeshRenderer renderer = null!;
         GameObject bare = null!;
         world.Scenes.Register("game", w =>

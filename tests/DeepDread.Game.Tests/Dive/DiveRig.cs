@@ -62,7 +62,12 @@ internal sealed class DiveRig
     {
         SpineScene.ResetClassWideValues();
         _o = options ?? new DiveOptions();
-        World = new World(new WorldServices { Store = new MemoryStore(), Random = new RandomSource(seed) }) { RethrowExceptions = true };
+        World = new World(WorldServices.ForTests(s =>
+        {
+            s.Store = new MemoryStore();
+            s.Random = new RandomSource(seed);
+        }))
+        { RethrowExceptions = true };
         World.Scenes.Register(TUMO_Game.GameSceneName, Build);
         World.Scenes.Load(TUMO_Game.GameSceneName);
     }

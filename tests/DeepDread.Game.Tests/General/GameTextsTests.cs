@@ -7,7 +7,7 @@ public class GameTextsTests
     [Fact]
     public void Every_line_of_every_text_table_is_a_pair_so_no_entry_is_lost_to_a_stray_line()
     {
-        var world = new World(new WorldServices()) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
         GameTexts.Install(world);
 
         Assert.DoesNotContain(world.Log.Entries, e => e.Message.StartsWith("Text table", StringComparison.Ordinal));

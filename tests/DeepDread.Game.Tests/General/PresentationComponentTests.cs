@@ -15,7 +15,7 @@ public class PresentationComponentTests
     public PresentationComponentTests()
     {
         SpineScene.ResetClassWideValues();
-        _world = new World(new WorldServices { Links = _links }) { RethrowExceptions = true };
+        _world = new World(WorldServices.ForTests(s => s.Links = _links)) { RethrowExceptions = true };
         _world.MakeCurrent();
         foreach (var clip in _clips)
         {

@@ -16,7 +16,7 @@ public class SoundPlayerTests
     public SoundPlayerTests()
     {
         SpineScene.ResetClassWideValues();
-        _world = new World(new WorldServices { Audio = _audio }) { RethrowExceptions = true };
+        _world = new World(WorldServices.ForTests(s => s.Audio = _audio)) { RethrowExceptions = true };
         _world.Resources.Add("Sounds", _drone);
         _world.Resources.Add("Sounds", _click);
     }
@@ -54,7 +54,7 @@ public class SoundPlayerTests
     [Fact]
     public void An_empty_folder_warns_and_every_later_request_is_refused()
     {
-        var world = new World(new WorldServices { Audio = _audio }) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests(s => s.Audio = _audio)) { RethrowExceptions = true };
         var go = new GameObject(world, "SoundPlayer");
         var player = go.AddComponent<SoundPlayer>();
 

@@ -17,7 +17,7 @@ public class GyroControllerTests
     private static (World World, SimulatedGyroscope Gyro, GyroController Controller) Attach(float heading, Quaternion attitude)
     {
         var gyro = new SimulatedGyroscope { Attitude = attitude };
-        var world = new World(new WorldServices { Gyroscope = gyro }) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests(s => s.Gyroscope = gyro)) { RethrowExceptions = true };
         var camera = new GameObject("Camera");
         camera.Transform.Rotation = MathX.Euler(0f, heading, 0f);
         var controller = camera.AddComponent<GyroController>();

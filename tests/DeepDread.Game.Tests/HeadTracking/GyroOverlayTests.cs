@@ -13,7 +13,7 @@ public class GyroOverlayTests
 
     public GyroOverlayTests()
     {
-        _world = new World(new WorldServices { Gyroscope = _gyro }) { RethrowExceptions = true };
+        _world = new World(WorldServices.ForTests(s => s.Gyroscope = _gyro)) { RethrowExceptions = true };
         var camera = new GameObject("Camera");
         camera.Transform.Rotation = MathX.Euler(0f, 30f, 0f);
         _controller = camera.AddComponent<GyroController>();

@@ -143,7 +143,13 @@ public class TelegramButtonTests
     {
         SpineScene.ResetClassWideValues();
         _links = new RecordingLinkOpener();
-        _world = new World(new WorldServices { Store = _store, Links = _links, SystemLanguage = language }) { RethrowExceptions = true };
+        _world = new World(WorldServices.ForTests(s =>
+        {
+            s.Store = _store;
+            s.Links = _links;
+            s.SystemLanguage = language;
+        }))
+        { RethrowExceptions = true };
         _world.MakeCurrent();
         _main = new GameObject("Main").AddComponent<Label>();
         _reward = new GameObject("Reward").AddComponent<Label>();

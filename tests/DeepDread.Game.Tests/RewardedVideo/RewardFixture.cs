@@ -76,7 +76,12 @@ internal sealed class RewardFixture
         bool globalLock = true)
     {
         SpineScene.ResetClassWideValues();
-        World = new World(new WorldServices { Store = Store, Clock = Clock }) { RethrowExceptions = true };
+        World = new World(WorldServices.ForTests(s =>
+        {
+            s.Store = Store;
+            s.Clock = Clock;
+        }))
+        { RethrowExceptions = true };
         World.MakeCurrent();
         Items.Clear();
         if (withAds)

@@ -266,7 +266,7 @@ public class WalletTests
 
     private RewardedVideoController Create(Action<RewardedVideoController>? setup = null)
     {
-        _world = new World(new WorldServices { Store = _store }) { RethrowExceptions = true };
+        _world = new World(WorldServices.ForTests(s => s.Store = _store)) { RethrowExceptions = true };
         _currencyLabel = new GameObject("Currency").AddComponent<Label>();
         _badge = new GameObject("Badge");
         var multiplier = _badge.CreateChild("Multiplier").AddComponent<Label>();

@@ -19,7 +19,12 @@ internal sealed class SpineScene
         _options = options ?? new SpineOptions();
         Store = store ?? new MemoryStore();
         Gyroscope = new SimulatedGyroscope(_options.GyroscopePresent);
-        World = new World(new WorldServices { Store = Store, Gyroscope = Gyroscope }) { RethrowExceptions = true };
+        World = new World(WorldServices.ForTests(s =>
+        {
+            s.Store = Store;
+            s.Gyroscope = Gyroscope;
+        }))
+        { RethrowExceptions = true };
         World.Scenes.Register(TUMO_Game.GameSceneName, Build);
         World.Scenes.Load(TUMO_Game.GameSceneName);
     }

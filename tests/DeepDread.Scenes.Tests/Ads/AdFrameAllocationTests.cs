@@ -1,4 +1,4 @@
-using DeepDread.Engine.Ads;
+using DeepDread.Desktop.Ads;
 using DeepDread.Game;
 
 namespace DeepDread.Scenes.Tests.Ads;

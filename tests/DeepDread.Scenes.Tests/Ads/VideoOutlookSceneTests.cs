@@ -1,5 +1,5 @@
+using DeepDread.Desktop.Ads;
 using DeepDread.Engine;
-using DeepDread.Engine.Ads;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
 

@@ -1,4 +1,6 @@
-namespace DeepDread.Engine.Ads;
+using DeepDread.Engine.Ads;
+
+namespace DeepDread.Desktop.Ads;
 
 /// <summary>How the in-process test network behaves: fill, load delay, failures and ad lengths.</summary>
 public sealed class TestNetworkSettings

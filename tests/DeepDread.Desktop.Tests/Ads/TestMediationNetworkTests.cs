@@ -1,6 +1,8 @@
+using DeepDread.Desktop.Ads;
+using DeepDread.Engine;
 using DeepDread.Engine.Ads;
 
-namespace DeepDread.Engine.Tests.Ads;
+namespace DeepDread.Desktop.Tests.Ads;
 
 public class TestMediationNetworkTests
 {
@@ -107,7 +109,7 @@ public class TestMediationNetworkTests
     public void The_world_delivers_the_network_events_in_its_frame()
     {
         var n = Network(new TestNetworkSettings { InitializeDelaySeconds = 0.1f });
-        var world = new World(new WorldServices { AdNetwork = n }) { RethrowExceptions = true };
+        var world = new World(WorldServices.ForTests(s => s.AdNetwork = n)) { RethrowExceptions = true };
         n.InitializeSdk();
 
         world.Step(0.05f);

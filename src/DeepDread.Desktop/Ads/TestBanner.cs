@@ -1,4 +1,7 @@
-namespace DeepDread.Engine.Ads;
+using DeepDread.Engine;
+using DeepDread.Engine.Ads;
+
+namespace DeepDread.Desktop.Ads;
 
 /// <summary>A banner of the test network as the host draws it.</summary>
 public sealed class TestBanner

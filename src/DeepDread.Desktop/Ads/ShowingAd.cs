@@ -1,4 +1,6 @@
-namespace DeepDread.Engine.Ads;
+using DeepDread.Engine.Ads;
+
+namespace DeepDread.Desktop.Ads;
 
 /// <summary>The full-screen ad the test network has on screen.</summary>
 public sealed class ShowingAd

@@ -1,4 +1,7 @@
-namespace DeepDread.Engine.Ads;
+using DeepDread.Engine;
+using DeepDread.Engine.Ads;
+
+namespace DeepDread.Desktop.Ads;
 
 /// <summary>
 /// An in-process network that serves test ads without a real key. Loads take <see cref="TestNetworkSettings.LoadDelaySeconds"/>
