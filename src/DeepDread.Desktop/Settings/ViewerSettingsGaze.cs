@@ -65,7 +65,7 @@ public sealed class ViewerSettingsGaze
         _height = height;
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         float aspect = eyeWidth / (float)height;
-        float across = Math.Clamp(_yaw - yaw, -80f, 80f) * MathF.PI / 180f;
+        float across = Math.Clamp(Wrap(_yaw - yaw), -80f, 80f) * MathF.PI / 180f;
         float up = Math.Clamp(_pitch - pitch, -80f, 80f) * MathF.PI / 180f;
         Offset = new Vector2(MathF.Tan(across) / (tanHalf * aspect) * eyeWidth / 2f, MathF.Tan(up) / tanHalf * height / 2f);
         Gaze = new Vector2(eyeWidth / 2f, height / 2f) - Offset;
@@ -95,6 +95,9 @@ public sealed class ViewerSettingsGaze
         _dwell = 0f;
         return Press(screen);
     }
+
+    // A turn in degrees within -180..180 (the phone's heading wraps at 360).
+    private static float Wrap(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     /// <summary>Presses what lies under the gaze (the trigger); true when that closed the screen.</summary>
     public bool Press(SettingsScreen screen)
