@@ -119,6 +119,16 @@ public class ViewerModeTests
         Assert.True(panel.Y >= 0f && panel.Y + panel.Height <= screen.Height, $"the end panel runs off the view: {panel}");
         var body = h.Object("MainCanvas/EndGameVRContainer/Panel").GetComponent<Engine.UI.Image>()!;
         Assert.Equal(1f, body.Color.A);
+
+        // Whatever came under the still gaze with the panel waits for the gaze to move onto it: a long rest presses nothing.
+        bool pressed = false;
+        foreach (var button in h.Object("MainCanvas/EndGameVRContainer").GetComponentsInChildren<Engine.UI.Button>())
+        {
+            button.Click += () => pressed = true;
+        }
+
+        h.Step(300);
+        Assert.False(pressed, $"a rest on {h.World.UI.GazeTarget?.Path} pressed it as the panel opened");
     }
 
     [Fact]
