@@ -103,6 +103,7 @@ public static class DiveScene
         var underWater = drift.AddComponent<UnderWaterOnly>();
         underWater.particles = drift.GetComponent<ParticleSystem>();
         underWater.eye = rig.Camera.Transform;
+        underWater.sea = gameWorld;
         BuildHud(shell, game);
         BuildImpact(world, shell, game, rig, cage.Transform);
     }

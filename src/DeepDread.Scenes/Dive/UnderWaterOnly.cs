@@ -4,13 +4,15 @@ using DeepDread.Engine.Rendering;
 namespace DeepDread.Scenes;
 
 /// <summary>
-/// Lets a particle effect live only while the eye is under the water: seen from above, bubbles just under the surface
-/// would draw over it as if they floated on the waves.
+/// While the sea is shown, lets a particle effect live only under the water and only while the eye is under it too:
+/// bubbles pop at the surface, and seen from above they would draw over it as if they floated on the waves. With the
+/// sea hidden (the menus) the effect drifts freely in front of them.
 /// </summary>
 public class UnderWaterOnly : Behaviour
 {
     public ParticleSystem? particles;
     public Transform? eye;
+    public GameObject? sea;
 
     // After the cage and the camera have moved this frame.
     protected override void LateUpdate()
@@ -20,12 +22,14 @@ public class UnderWaterOnly : Behaviour
             return;
         }
 
-        bool under = eye.Position.Y < DiveScene.WaterSurface;
-        if (!under && particles.IsAlive)
+        bool seaShown = sea == null || sea.ActiveInHierarchy;
+        particles.Ceiling = seaShown ? DiveScene.WaterSurface : float.PositiveInfinity;
+        bool allowed = !seaShown || eye.Position.Y < DiveScene.WaterSurface;
+        if (!allowed && particles.IsAlive)
         {
             particles.Stop(clear: true);
         }
-        else if (under && !particles.IsPlaying)
+        else if (allowed && !particles.IsPlaying)
         {
             particles.Play();
         }
