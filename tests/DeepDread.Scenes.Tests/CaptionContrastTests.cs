@@ -10,7 +10,7 @@ public class CaptionContrastTests
     [InlineData("dive", "ModeTouch")]
     [InlineData("dive", "ModeGyro")]
     [InlineData("escape", "ModeViewer")]
-    public void The_chosen_mode_button_and_the_end_screen_s_buttons_read_at_a_contrast_of_three_or_more(string game, string mode)
+    public void TheChosenModeButtonAndTheEndScreenSButtonsReadAtAContrastOfThreeOrMore(string game, string mode)
     {
         var h = new SceneHarness(game);
         h.Audio.Record = false;

@@ -151,7 +151,7 @@ public class EscapeThreatTests(ITestOutputHelper output)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_careless_player_is_caught_in_the_first_minute_and_a_careful_one_lives_through_it(bool careful)
+    public void ACarelessPlayerIsCaughtInTheFirstMinuteAndACarefulOneLivesThroughIt(bool careful)
     {
         var runs = Seeds.Select(s => Play(s, careful)).ToList();
         int survived = runs.Count(r => r.Caught >= Minute);
@@ -170,7 +170,7 @@ public class EscapeThreatTests(ITestOutputHelper output)
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_monster_chasing_the_player_through_the_corridor_keeps_chasing(int location)
+    public void AMonsterChasingThePlayerThroughTheCorridorKeepsChasing(int location)
     {
         var h = new SceneHarness("escape");
         h.Step(2);

@@ -7,7 +7,7 @@ namespace DeepDread.Scenes.Tests;
 public class SeaLookTests
 {
     [Fact]
-    public void Over_a_whole_dive_cycle_no_bubble_shows_above_the_water_surface()
+    public void OverAWholeDiveCycleNoBubbleShowsAboveTheWaterSurface()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
