@@ -9,20 +9,27 @@ using Raylib_cs;
 //       two published (ReadyToRun) builds, each started through its own apphost
 //   ... DeepDread.ColdStart.dll [rounds] --also OTHER.dll ...
 //       other builds of the game (an older commit) timed in the same rounds, after the game
-// Each round starts the bare program and then the game, anew, and times each from its start to the line it prints
-// after its first presented frame. The figures are the medians over the rounds with their spread (least to most)
-// and the median of the rounds' own ratios, game over bare. A first round, not counted, fills the disk cache.
+//   ... DeepDread.ColdStart.dll [rounds] --trace
+//       also the median time of each step of the start the programs name (DEEPDREAD_TRACE_STARTUP)
+// Each round starts the bare program and then the game, anew, and times each from its start to the lines it prints
+// once a frame is presented: the game's first frame is its loading frame (the selector's backdrop and title, while the
+// world is built), then its first playable frame (the selector); the bare program's one frame is both. The figures are
+// the medians over the rounds with their spread (least to most) and the medians of the rounds' own ratios, game over
+// bare. A first round, not counted, fills the disk cache.
 // "--bare" is the bare program itself: a window, one cleared frame with a line of text.
 if (args.Length > 0 && args[0] == "--bare")
 {
+    Console.Error.WriteLine("startup main");
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
     Raylib.InitWindow(1280, 720, "bare");
+    Console.Error.WriteLine("startup window open");
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.DarkBlue);
     Raylib.DrawText("bare", 20, 20, 40, Color.White);
     Raylib.EndDrawing();
     Console.Error.WriteLine("first frame");
+    Console.Error.WriteLine("first playable frame");
     Raylib.CloseWindow();
     return 0;
 }
@@ -66,28 +73,34 @@ for (int i = also + 1; also >= 0 && i < args.Length && !args[i].StartsWith("--",
     others.Add(args[i]);
 }
 
+bool trace = args.Contains("--trace");
+var milestones = new Dictionary<string, List<double>>[] { new(), new() };
 var otherTimes = others.Select(_ => new List<double>()).ToList();
 var bareTimes = new List<double>();
-var gameTimes = new List<double>();
-var ratios = new List<double>();
+var gameFirst = new List<double>();
+var gamePlayable = new List<double>();
+var firstRatios = new List<double>();
+var playableRatios = new List<double>();
 for (int i = 0; i < rounds + 1; i++)
 {
-    double b = FirstFrame(bare.File, bare.Args);
-    double g = FirstFrame(game.File, game.Args);
+    var b = Start(bare.File, bare.Args, i > 0 && trace ? milestones[0] : null);
+    var g = Start(game.File, game.Args, i > 0 && trace ? milestones[1] : null);
     for (int k = 0; k < others.Count; k++)
     {
-        double o = FirstFrame(others[k], game.Args);
+        var o = Start(others[k], game.Args, null);
         if (i > 0)
         {
-            otherTimes[k].Add(o);
+            otherTimes[k].Add(o.Playable);
         }
     }
 
     if (i > 0)
     {
-        bareTimes.Add(b);
-        gameTimes.Add(g);
-        ratios.Add(g / b);
+        bareTimes.Add(b.Playable);
+        gameFirst.Add(g.First);
+        gamePlayable.Add(g.Playable);
+        firstRatios.Add(g.First / b.Playable);
+        playableRatios.Add(g.Playable / b.Playable);
     }
 }
 
@@ -96,18 +109,35 @@ foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(store)
     File.Delete(f);
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, {rounds} paired rounds ({(published >= 0 ? "published" : configuration)}), median (least-most):"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bare.Name,-18} {Median(bareTimes):0.000} s ({bareTimes.Min():0.000}-{bareTimes.Max():0.000})"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {game.Name,-18} {Median(gameTimes):0.000} s ({gameTimes.Min():0.000}-{gameTimes.Max():0.000})"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"from the start to a frame on the screen, {rounds} paired rounds ({(published >= 0 ? "published" : configuration)}), median (least-most):"));
+Say(bare.Name + ", its frame", bareTimes);
+Say(game.Name + ", first frame (loading)", gameFirst);
+Say(game.Name + ", first playable frame", gamePlayable);
 for (int k = 0; k < others.Count; k++)
 {
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {others[k]}: {Median(otherTimes[k]):0.000} s ({otherTimes[k].Min():0.000}-{otherTimes[k].Max():0.000})"));
+    Say(others[k] + ", first playable frame", otherTimes[k]);
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare, per round: x{Median(ratios):0.00} (x{ratios.Min():0.00}-x{ratios.Max():0.00})"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare, per round: first frame x{Median(firstRatios):0.00} (x{firstRatios.Min():0.00}-x{firstRatios.Max():0.00}), first playable frame x{Median(playableRatios):0.00} (x{playableRatios.Min():0.00}-x{playableRatios.Max():0.00})"));
+if (trace)
+{
+    for (int m = 0; m < 2; m++)
+    {
+        Console.WriteLine(m == 0 ? "steps of the bare program, median s from its start:" : "steps of the game, median s from its start:");
+        foreach (var (name, times) in milestones[m].OrderBy(e => Median(e.Value)))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Median(times):0.000}  {name}"));
+        }
+    }
+}
+
 return 0;
 
-static double FirstFrame(string file, string[] arguments)
+static void Say(string name, List<double> times) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-42} {Median(times):0.000} s ({times.Min():0.000}-{times.Max():0.000})"));
+
+// One start of a program: the times of its "first frame" and "first playable frame" lines (the same for the bare one).
+static (double First, double Playable) Start(string file, string[] arguments, Dictionary<string, List<double>>? milestones)
 {
     bool apphost = !file.EndsWith(".dll", StringComparison.Ordinal);
     var start = new ProcessStartInfo(apphost ? file : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -127,16 +157,32 @@ static double FirstFrame(string file, string[] arguments)
     }
 
     start.Environment["DEEPDREAD_REPORT_FIRST_FRAME"] = "1";
+    if (milestones != null)
+    {
+        start.Environment["DEEPDREAD_TRACE_STARTUP"] = "1";
+    }
+
     var clock = Stopwatch.StartNew();
     using var p = Process.Start(start)!;
-    double at = double.NaN;
+    double first = double.NaN;
+    double playable = double.NaN;
     var said = new List<string>();
     string? line;
     while ((line = p.StandardError.ReadLine()) != null)
     {
-        if (line == "first frame" && double.IsNaN(at))
+        if (line == "first frame" && double.IsNaN(first))
         {
-            at = clock.Elapsed.TotalSeconds;
+            first = clock.Elapsed.TotalSeconds;
+            Note(line, first);
+        }
+        else if (line == "first playable frame" && double.IsNaN(playable))
+        {
+            playable = clock.Elapsed.TotalSeconds;
+            Note(line, playable);
+        }
+        else if (line.StartsWith("startup ", StringComparison.Ordinal))
+        {
+            Note(line["startup ".Length..], clock.Elapsed.TotalSeconds);
         }
         else
         {
@@ -145,12 +191,27 @@ static double FirstFrame(string file, string[] arguments)
     }
 
     p.WaitForExit();
-    if (double.IsNaN(at))
+    void Note(string name, double seconds)
     {
-        throw new InvalidOperationException($"{file} printed no first frame (exit {p.ExitCode}): {string.Join(" / ", said.TakeLast(3))}");
+        if (milestones == null)
+        {
+            return;
+        }
+
+        if (!milestones.TryGetValue(name, out var list))
+        {
+            milestones[name] = list = [];
+        }
+
+        list.Add(seconds);
     }
 
-    return at;
+    if (double.IsNaN(first) || double.IsNaN(playable))
+    {
+        throw new InvalidOperationException($"{file} did not say both frames (exit {p.ExitCode}): {string.Join(" / ", said.TakeLast(3))}");
+    }
+
+    return (first, playable);
 }
 
 static double Median(List<double> xs)

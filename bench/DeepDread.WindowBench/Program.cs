@@ -54,7 +54,7 @@ if (Option("--shot") is { } shot)
 // Where the difference goes: the same frames with the screen canvases (HUD, stick, banner) hidden.
 var canvases = world.Objects.Where(o => o.Transform.Parent == null && o.GetComponent<DeepDread.Engine.UI.Canvas>() != null && o.ActiveSelf).ToList();
 
-var figures = Rounds(frames, [
+Action[] kinds = [
     () =>
     {
         world.Step(1f / 60f);
@@ -69,16 +69,33 @@ var figures = Rounds(frames, [
     },
     bareLit.Draw,
     bareDefault.Draw,
-]);
+];
 
-Console.WriteLine($"window frame in ms, {frames} frames each in turn, median (p10-p90), {bareDefault.Count} meshes:");
+// "--profile K SECONDS" draws only loop K (0 to 3, in the order printed) for that long, for a profiler to sample.
+if (Option("--profile") is { } only && int.TryParse(only, out int k0))
+{
+    double seconds = Array.IndexOf(args, "--profile") + 2 < args.Length && double.TryParse(args[Array.IndexOf(args, "--profile") + 2], out var sec) ? sec : 10;
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < seconds)
+    {
+        kinds[k0]();
+    }
+
+    Raylib.CloseWindow();
+    return 0;
+}
+
+var figures = Rounds(frames, kinds);
+
+Console.WriteLine($"window frame in ms, {frames} frames each in turn, median (p10-p90), and the CPU time of all threads (software GL's too) and of the drawing thread, {bareDefault.Count} meshes:");
 string[] names = ["started dive", "started dive, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader"];
 for (int k = 0; k < names.Length; k++)
 {
-    Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})");
+    Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})  cpu {figures[k].Cpu,6:F2}, drawing thread {figures[k].Main,5:F2}");
 }
 
 Console.WriteLine($"ratios: started dive / bare default {figures[0].Median / figures[3].Median:F2}, / bare lit {figures[0].Median / figures[2].Median:F2}; bare lit / bare default {figures[2].Median / figures[3].Median:F2}; the HUD's share {figures[0].Median - figures[1].Median:F2} ms");
+Console.WriteLine($"cpu ratios: started dive / bare default {figures[0].Cpu / figures[3].Cpu:F2}, no screen canvases / bare default {figures[1].Cpu / figures[3].Cpu:F2}; the HUD's share {figures[0].Cpu - figures[1].Cpu:F2} ms, on the drawing thread {figures[0].Main - figures[1].Main:F2} ms");
 bareLit.Dispose();
 bareDefault.Dispose();
 renderer.Dispose();
@@ -91,7 +108,7 @@ string? Option(string name)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
-static (double Median, double P10, double P90)[] Rounds(int frames, Action[] kinds)
+static Figures[] Rounds(int frames, Action[] kinds)
 {
     // Warm-up: the JIT settles and the meshes and textures are on the GPU.
     var warm = Stopwatch.StartNew();
@@ -104,27 +121,40 @@ static (double Median, double P10, double P90)[] Rounds(int frames, Action[] kin
     }
 
     var ms = new double[kinds.Length][];
+    var cpu = new double[kinds.Length][];
+    var main = new double[kinds.Length][];
     for (int k = 0; k < kinds.Length; k++)
     {
         ms[k] = new double[frames];
+        cpu[k] = new double[frames];
+        main[k] = new double[frames];
     }
 
     for (int i = 0; i < frames; i++)
     {
         for (int k = 0; k < kinds.Length; k++)
         {
+            double c0 = ProcessCpu.Milliseconds();
+            double m0 = ProcessCpu.ThreadMilliseconds();
             long t0 = Stopwatch.GetTimestamp();
             kinds[k]();
             ms[k][i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            main[k][i] = ProcessCpu.ThreadMilliseconds() - m0;
+            cpu[k][i] = ProcessCpu.Milliseconds() - c0;
         }
     }
 
-    var result = new (double, double, double)[kinds.Length];
+    var result = new Figures[kinds.Length];
     for (int k = 0; k < kinds.Length; k++)
     {
         Array.Sort(ms[k]);
-        result[k] = (ms[k][frames / 2], ms[k][frames / 10], ms[k][frames * 9 / 10]);
+        Array.Sort(cpu[k]);
+        Array.Sort(main[k]);
+        result[k] = new Figures(ms[k][frames / 2], ms[k][frames / 10], ms[k][frames * 9 / 10], cpu[k][frames / 2], main[k][frames / 2]);
     }
 
     return result;
 }
+
+/// <summary>A loop's wall time a frame (median, 10th and 90th percentile), the median CPU time of all threads and of the drawing thread.</summary>
+internal readonly record struct Figures(double Median, double P10, double P90, double Cpu, double Main);

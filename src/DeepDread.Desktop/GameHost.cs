@@ -137,6 +137,7 @@ public sealed partial class GameHost : IDisposable
 
         SceneCatalog.Register(_world, _options.Game, _sceneOptions);
         _world.Scenes.Load(SceneCatalog.GameScene);
+        StartupTrace.Mark("scene built");
     }
 
     /// <summary>
@@ -208,6 +209,7 @@ public sealed partial class GameHost : IDisposable
         }
 
         _clock.Start();
+        StartupTrace.Mark("initialised");
     }
 
     private void SetUpAds()
@@ -305,6 +307,11 @@ public sealed partial class GameHost : IDisposable
         delta = delta > 0f ? delta : FixedFrame;
         _recorder?.BeforeStep(_world, _phone, realClock ? delta : null);
         _world.Step(delta);
+        if (_frame == 1)
+        {
+            StartupTrace.Mark("first step");
+        }
+
         _recorder?.AfterStep(_world);
         _audio?.Tick();
         _router.AfterStep();
@@ -330,10 +337,9 @@ public sealed partial class GameHost : IDisposable
             _failed = true;
         }
 
-        if (_frame == 1 && Environment.GetEnvironmentVariable("DEEPDREAD_REPORT_FIRST_FRAME") == "1")
+        if (_frame == 1)
         {
-            // For the cold-start bench: the first frame is on the screen.
-            Console.Error.WriteLine("first frame");
+            StartupTrace.Drawn(playable: true);
         }
     }
 

@@ -3,9 +3,11 @@ using DeepDread.Desktop.Ads;
 using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
+using DeepDread.Desktop.Rendering;
 using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 
+StartupTrace.Mark("main");
 HostOptions options;
 try
 {
@@ -35,6 +37,7 @@ if (AdConfiguration.FileProblem(options.AdsConfigPath, options.NoAds, Environmen
     return 2;
 }
 
+StartupTrace.Mark("options parsed");
 if (!options.Headless && !GameWindow.CanReachDisplay(out string problem))
 {
     Console.Error.WriteLine($"DeepDread: no display ({problem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
@@ -60,14 +63,32 @@ if (options.InputPath != null)
 var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
 var host = new GameHost(options, script);
 var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
+StartupTrace.Mark("workers started");
 var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height, multisampled.GetAwaiter().GetResult());
+bool failedShot = false;
+StartupTrace.Mark("window open");
 if (window != null)
 {
+    // The window shows the selector's backdrop and title at once, and answers its events, until the world is built.
+    using var loading = LoadingFrame.Open(options.Game);
+    if (!loading.Draw(options.AtFrame == 0 ? options.ScreenshotPath : null))
+    {
+        Console.Error.WriteLine($"DeepDread: could not write the screenshot {options.ScreenshotPath}.");
+        failedShot = true;
+    }
+
+    StartupTrace.Drawn(playable: false);
     host.OpenOutputs(window);
+    StartupTrace.Mark("outputs open");
+    while (!((IAsyncResult)preparing).AsyncWaitHandle.WaitOne(50))
+    {
+        loading.Draw();
+    }
 }
 
 var (store, storeProblem) = opening.GetAwaiter().GetResult();
 preparing.GetAwaiter().GetResult();
+StartupTrace.Mark("world built");
 if (!options.Headless && window == null)
 {
     host.Dispose();
@@ -84,5 +105,6 @@ if (store == null)
 
 using (host)
 {
-    return host.Play();
+    int code = host.Play();
+    return failedShot ? 1 : code;
 }

@@ -99,7 +99,7 @@ public class HostOptionsTests
     [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '1e308'.", "--seconds", "1e308")]
     [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '2592000.5'.", "--seconds", "2592000.5")]
     [InlineData("--frames needs a whole number from 1 to 155520000, not '155520001'.", "--frames", "155520001")]
-    [InlineData("--at-frame needs a whole number from 1 to 155520000, not '9223372036854775807'.", "--at-frame", "9223372036854775807")]
+    [InlineData("--at-frame needs a whole number from 0 to 155520000, not '9223372036854775807'.", "--at-frame", "9223372036854775807")]
     [InlineData("--mode must be touch, gyroscope or viewer, not 'vr'.", "--mode", "vr")]
     [InlineData("Unexpected argument 'stray'.", "stray")]
     public void AUsageErrorSaysWhatIsWrong(string message, params string[] args)

@@ -255,7 +255,7 @@ public sealed class HostOptions
 
         public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "save the picture of frame --at-frame as PNG (window only)");
 
-        public Option<long> AtFrame { get; } = Whole("--at-frame", 1, MaxFrames, "the frame of --screenshot (default: the last of --frames)");
+        public Option<long> AtFrame { get; } = Whole("--at-frame", 0, MaxFrames, "the frame of --screenshot (default: the last of --frames; 0 is the loading frame)");
 
         public Option<string?> DumpState { get; } = Text("--dump-state", "PATH", "write the game's state as JSON at the end of the run");
 

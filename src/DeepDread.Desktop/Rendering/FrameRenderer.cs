@@ -271,7 +271,8 @@ public sealed class FrameRenderer : IDisposable
         _font.Draw(_debugText, 0, _debugText.Length, new Vector2(x + 8, h - 25), 20, RColor.RayWhite);
     }
 
-    private static unsafe bool Capture(string path)
+    /// <summary>Saves what is drawn so far in this frame as PNG (false when that failed); between begin and end of drawing.</summary>
+    internal static unsafe bool Capture(string path)
     {
         // TakeScreenshot drops folders from its path: read the back buffer and export it ourselves.
         Rlgl.DrawRenderBatchActive();

@@ -57,6 +57,25 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The same model for directional lights only, which are all the per-vertex program ever gets: no distance, falloff or
+    // cone, so software GL's vertex stage (one thread, before any pixel) runs no branch of the kinds it never meets.
+    private const string SunModel = """
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightDir[8];
+        uniform vec4 lightColor[8];
+        vec3 lightAt(vec3 n)
+        {
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                float diff = max(dot(n, -lightDir[i].xyz) * 0.8 + 0.2, 0.0);
+                light += lightColor[i].rgb * diff;
+            }
+            return light;
+        }
+        """;
+
     /// <summary>Vertex stage of the per-pixel program.</summary>
     public const string PixelLitVertexSource = """
         #version 330
@@ -119,8 +138,9 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     /// <summary>
-    /// Vertex stage of the per-vertex program: light, emission and fog are worked out here and folded into one factor
-    /// and one term, so a pixel is <c>base * factor + term</c>.
+    /// Vertex stage of the per-vertex program: the surface colour, light and fog are folded into one factor and the fog's
+    /// share, so a pixel is <c>texture * factor + mix(fogColor, emission, fog)</c>. Few outputs keep software GL's
+    /// triangle setup, which runs on the drawing thread for every output of every triangle, near an unlit shader's.
     /// </summary>
     public const string VertexLitVertexSource = """
         #version 330
@@ -131,29 +151,28 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 emission;
         uniform int unlit;
         uniform int fogOn;
-        uniform vec3 fogColor;
         uniform float fogDensity;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragFactor;
-        out vec3 fragTerm;
-        """ + LightModel + """
+        out vec4 fragFactor;
+        out float fragFog;
+        """ + SunModel + """
 
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 light = unlit == 0 ? lightAt(position, n) : vec3(1.0);
+            vec3 light = unlit == 0 ? lightAt(n) : vec3(1.0);
             float f = fogOn != 0 ? clamp(exp(-fogDensity * length(viewPos - position)), 0.0, 1.0) : 1.0;
-            // mix(fogColor, base * light + emission, f), split around the texture read.
-            fragFactor = light * f;
-            fragTerm = emission * f + fogColor * (1.0 - f);
+            // mix(fogColor, base * light + emission, f) with base = texture * colDiffuse * vertexColor, split around the
+            // texture read.
+            vec4 surface = colDiffuse * vertexColor;
+            fragFactor = vec4(surface.rgb * light * f, surface.a);
+            fragFog = f;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -162,16 +181,16 @@ public sealed unsafe class LitShader : IDisposable
     public const string VertexLitFragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragFactor;
-        in vec3 fragTerm;
+        in vec4 fragFactor;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * fragFactor + fragTerm, base.a);
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragFactor.rgb + mix(fogColor, emission, fragFog), texel.a * fragFactor.a);
         }
         """;
 

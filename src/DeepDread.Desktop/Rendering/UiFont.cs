@@ -18,7 +18,7 @@ public sealed unsafe class UiFont : IDisposable
     private const int TableSize = 0x500;
 
     // The largest font file read; the usual ones are well under a megabyte.
-    private const long MaxFontBytes = 64L << 20;
+    internal const long MaxFontBytes = 64L << 20;
 
     private readonly int[] _table = new int[TableSize];
     private readonly Dictionary<int, int> _others = new();

@@ -18,7 +18,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>A colour from 0..255 components.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
+    // Inlined: the art made by code at start-up calls it for every pixel, from code optimised before it.
     /// <summary>Component-wise blend from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

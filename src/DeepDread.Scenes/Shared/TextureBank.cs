@@ -166,15 +166,28 @@ public static class TextureBank
     public static void Fill(Texture2D texture, Func<int, int, Color> pixel)
     {
         int width = texture.Width;
+        byte[] pixels = texture.Pixels;
         Parallel.For(0, texture.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
+            // The bytes are written here rather than through SetPixel: at start-up the small methods a pixel would call
+            // are still unoptimised, and the art is made in the first half second.
+            var row = pixels.AsSpan(y * width * 4, width * 4);
             for (int x = 0; x < width; x++)
             {
-                texture.SetPixel(x, y, pixel(x, y));
+                var c = pixel(x, y);
+                row[x * 4] = ToByte(c.R);
+                row[(x * 4) + 1] = ToByte(c.G);
+                row[(x * 4) + 2] = ToByte(c.B);
+                row[(x * 4) + 3] = ToByte(c.A);
             }
         });
     }
 
+    // As Texture2D.SetPixel rounds a component.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Color Clamp(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
     private static Texture2D Get(string key, Func<Texture2D> make) => s_cache.GetOrAdd(key, _ => new Lazy<Texture2D>(make)).Value;
