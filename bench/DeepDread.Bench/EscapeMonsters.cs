@@ -28,14 +28,9 @@ public static class EscapeMonsters
             MonsterKit.PreparePlayer(world, player);
         }
 
-        var existing = new List<AICustomControl>();
-        foreach (var go in world.Objects)
-        {
-            if (go.GetComponent<AICustomControl>() is { } ai)
-            {
-                existing.Add(ai);
-            }
-        }
+        // Each location has its own pair; only the opened one's are in play.
+        var location = HorrorGame.Instance?.currentGameItem ?? throw new InvalidOperationException("The escape opened no location.");
+        var existing = location.GetComponentsInChildren<AICustomControl>(true);
 
         // The second monster waits for the corridor's switcher in play; here both hunt from the start.
         foreach (var ai in existing)

@@ -57,9 +57,9 @@ public class EscapeMonsterTests
         Assert.Contains(EscapeSounds.MonsterRoar, h.Audio.Started);
         Assert.Contains(EscapeSounds.MonsterAttack, h.Audio.Started);
         Assert.Contains(EscapeSounds.Death, h.Audio.Started);
-        Assert.Equal(1, walker.Game.currentLives);
+        Assert.Equal(walker.Game.startLives, walker.Game.currentLives);
         Assert.True(h.IsShown("CaughtLine"));
-        Assert.Equal("1", h.Object("Lives").GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Equal(walker.Game.startLives.ToString(), h.Object("Lives").GetComponent<Engine.UI.Label>()!.Text);
 
         h.Press("Retry");
         h.Step();

@@ -16,26 +16,47 @@ public class EscapeThreatTests(ITestOutputHelper output)
 
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
 
-    /// <summary>Seconds until the first catch (or the minute, if none), whether the player escaped.</summary>
-    internal static (float Caught, bool Escaped) Play(int seed, bool careful, float limit = Minute)
+    /// <summary>How one scripted game went.</summary>
+    internal sealed record Run(float FirstCatch, int Catches, bool Escaped, float Seconds);
+
+    /// <summary>
+    /// Plays <paramref name="location"/> as a new player would for up to <paramref name="limit"/> seconds: to the nearest
+    /// key, then the next, then the exit. A careful player hides nearby when a monster comes close or notices it; with
+    /// <paramref name="retry"/> every catch is followed by a retry (a life granted when none is left).
+    /// </summary>
+    internal static Run Play(int seed, bool careful, int location = 0, float limit = Minute, bool retry = false, Action<AICustomControl>? tune = null)
     {
         var h = new SceneHarness("escape");
         h.World.Services.Random.Reseed(seed);
         h.Step(2);
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
         h.OpenWith("ModeTouch");
         var walker = new EscapeWalker(h);
         var game = walker.Game;
-        var places = h.World.Objects.Select(o => o.GetComponent<HidableObject>()).OfType<HidableObject>().ToList();
+        var monsters = walker.Monsters;
+        foreach (var m in monsters)
+        {
+            tune?.Invoke(m);
+        }
+
+        var places = game.currentGameItem!.GetComponentsInChildren<HidableObject>(true);
         var grid = h.World.Navigation.Grid!;
         var path = new NavPath(256);
         int frames = 0;
         int maxFrames = (int)(limit / SceneHarness.Frame);
-        bool Over() => SceneHarness.State != GameState.Started || frames >= maxFrames || game.HasEscaped;
+        float firstCatch = limit;
+        int catches = 0;
+        bool OutOfTime() => frames >= maxFrames || game.HasEscaped;
+        bool Over() => SceneHarness.State != GameState.Started || OutOfTime();
 
         // What a careful player hears and sees: steps close by, a roar, a sniff.
-        bool Danger() => careful && walker.Monsters.Any(m => m.GameObject.ActiveInHierarchy &&
+        bool Danger() => careful && monsters.Any(m => m.GameObject.ActiveInHierarchy &&
             (m.IsSee || m.IsHear || NavGrid.FlatDistance(m.Transform.Position, walker.Player.Position) < 6f));
-        bool Safe() => walker.Monsters.All(m => !m.GameObject.ActiveInHierarchy ||
+        bool Safe() => monsters.All(m => !m.GameObject.ActiveInHierarchy ||
             (!m.IsSee && !m.IsHear && m.aiBehaviour is not (AIBehaviourType.Follow or AIBehaviourType.Inspect) && NavGrid.FlatDistance(m.Transform.Position, walker.Player.Position) > 8f));
 
         void Step()
@@ -44,22 +65,17 @@ public class EscapeThreatTests(ITestOutputHelper output)
             frames++;
         }
 
-        bool Walk(Vector3 goal, Func<bool> stop)
+        bool Walk(Vector3 goal, Func<bool> stop) => walker.WalkTo(goal with { Y = 0f }, maxFrames: maxFrames - frames, stopWhen: () =>
         {
-            int before = frames;
-            bool done = walker.WalkTo(goal with { Y = 0f }, maxFrames: maxFrames - frames, stopWhen: () =>
-            {
-                frames++;
-                return Over() || stop();
-            });
-            return done;
-        }
+            frames++;
+            return Over() || stop();
+        });
 
         void HideNearby()
         {
             HidableObject? best = null;
             float bestLength = float.MaxValue;
-            foreach (var place in places.Where(p => p.GameObject.ActiveInHierarchy))
+            foreach (var place in places)
             {
                 var front = place.Transform.TransformPoint(new Vector3(0f, 0f, -0.9f)) with { Y = 0f };
                 if (grid.FindPath(walker.Player.Position, front, path) == NavPathStatus.Complete && path.Length < bestLength)
@@ -92,70 +108,80 @@ public class EscapeThreatTests(ITestOutputHelper output)
             best.UnHide();
         }
 
-        IEnumerable<Vector3> Goals()
+        // The nearest key still lying, else the exit.
+        Vector3 Goal()
         {
-            foreach (var key in EscapeKeys(h).OrderBy(k => NavGrid.FlatDistance(k.Transform.Position, walker.Player.Position)).ToList())
-            {
-                yield return key.Transform.Position;
-            }
-
-            yield return EscapeScene.ExitPoint - new Vector3(0f, 0f, 1.6f);
+            var keys = EscapeKeys(h);
+            return keys.Count > 0
+                ? keys.OrderBy(k => NavGrid.FlatDistance(k.Transform.Position, walker.Player.Position)).First().Transform.Position
+                : EscapeScene.ExitPoint - new Vector3(0f, 0f, 1.6f);
         }
 
-        foreach (var goal in Goals())
+        while (!OutOfTime())
         {
-            while (!Over())
+            if (SceneHarness.State == GameState.Ended)
             {
-                // Whatever this round decides, time goes on: a player who cannot get anywhere stands and waits.
-                int at = frames;
-                if (Danger())
-                {
-                    HideNearby();
-                }
-
-                else if (Walk(goal, Danger) && !Danger())
+                catches++;
+                firstCatch = MathF.Min(firstCatch, frames * SceneHarness.Frame);
+                if (!retry)
                 {
                     break;
                 }
 
-                if (frames == at)
+                if (game.currentLives < 1)
                 {
-                    Step();
+                    game.AddExtraLife();
+                }
+
+                h.Step(2);
+                game.Retry();
+                continue;
+            }
+
+            var goal = Goal();
+            bool atExit = EscapeKeys(h).Count == 0;
+
+            // Whatever this round decides, time goes on: a player who cannot get anywhere stands and waits.
+            int before = frames;
+            if (Danger())
+            {
+                HideNearby();
+            }
+            else if (Walk(goal, Danger) && !Danger() && atExit && !Over())
+            {
+                for (int i = 0; i < game.Locks.Count && !game.HasEscaped; i++)
+                {
+                    if (game.Locks[i].canUnlock && !game.Locks[i].unlocked)
+                    {
+                        game.RemoveLock(i);
+                    }
                 }
             }
 
-            if (Over())
+            if (frames == before)
             {
-                break;
+                Step();
             }
         }
 
-        if (!Over())
-        {
-            for (int i = 0; i < 3 && !game.HasEscaped; i++)
-            {
-                if (game.Locks[i].canUnlock)
-                {
-                    game.RemoveLock(i);
-                }
-            }
-        }
-
-        float caught = SceneHarness.State == GameState.Ended ? frames * SceneHarness.Frame : limit;
-        return (caught, game.HasEscaped);
+        return new Run(firstCatch, catches, game.HasEscaped, frames * SceneHarness.Frame);
     }
 
     private static List<KeyItemPickup> EscapeKeys(SceneHarness h) =>
         h.World.Objects.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<KeyItemPickup>()).OfType<KeyItemPickup>().ToList();
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ACarelessPlayerIsCaughtInTheFirstMinuteAndACarefulOneLivesThroughIt(bool careful)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(false, 2)]
+    [InlineData(true, 2)]
+    public void ACarelessPlayerIsCaughtInTheFirstMinuteAndACarefulOneLivesThroughIt(bool careful, int location)
     {
-        var runs = Seeds.Select(s => Play(s, careful)).ToList();
-        int survived = runs.Count(r => r.Caught >= Minute);
-        output.WriteLine($"{(careful ? "careful" : "careless")}: lived through the minute {survived}/{runs.Count}; caught at {string.Join(", ", runs.Select(r => r.Caught.ToString("0")))} s; escaped {runs.Count(r => r.Escaped)}");
+        var runs = Seeds.Select(s => Play(s, careful, location)).ToList();
+        int survived = runs.Count(r => r.FirstCatch >= Minute);
+        output.WriteLine($"{EscapeMap.All[location].Name}, {(careful ? "careful" : "careless")}: lived through the minute {survived}/{runs.Count}; caught at {string.Join(", ", runs.Select(r => r.FirstCatch.ToString("0")))} s; escaped {runs.Count(r => r.Escaped)}");
         if (careful)
         {
             Assert.True(survived >= runs.Count * 3 / 4, $"only {survived}/{runs.Count} careful players lived through the first minute");

@@ -77,8 +77,13 @@ public class RewardedUnlockTests
         var (h, network) = Launch("escape");
         h.OpenWith("ModeTouch");
         var game = HorrorGame.Instance!;
-        game.GameOver();
-        h.Step(2);
+        for (int i = 0; i < game.startLives; i++)
+        {
+            game.Retry();
+            game.GameOver();
+            h.Step(2);
+        }
+
         Assert.Equal(0, game.currentLives);
         Assert.True(h.IsShown("EndGameContainer"));
         Assert.False(h.IsShown("ScoreOnReturn"));

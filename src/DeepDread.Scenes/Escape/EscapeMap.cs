@@ -117,10 +117,10 @@ public sealed class EscapeMap
         "#b....#..l...D....b#",
         "#b....#.x....#..k.b#",
         "#.....#...P..#.....#",
-        "#W...c#c....c#c...L#",
+        "#W...c#c....W#c...L#",
         "####################",
     ],
-    southRoute: [(13, 17), (12, 10), (10, 9), (8, 10), (8, 3), (12, 3), (15, 3), (12, 3), (8, 3), (8, 17), (12, 17)],
+    southRoute: [(15, 3), (12, 3), (8, 3), (8, 10), (8, 17), (12, 17), (16, 16), (12, 17), (8, 17), (8, 10), (8, 3), (12, 3)],
     northRoute: [(7, 3), (7, 9), (3, 10), (2, 8), (7, 10), (7, 17), (3, 17), (7, 17), (7, 3), (3, 3)]);
 
     /// <summary>The attic: low rooms under the roof, furniture under sheets and old trunks, the doorways moved again.</summary>

@@ -127,6 +127,11 @@ public static class EscapeScene
         game.player = player;
         game.baseRewardBySec = 1f;
         game.timeToStart = 3f;
+
+        // Two tries a game: scripted careful players are caught once in about half their games, and one slip should
+        // not lose the keys already found; careless ones are still caught in the first minute.
+        game.startLives = 2;
+        game.currentLives = 2;
         game.hideUICamera = rig.Camera;
         game.pickupKeySound = shell.Clip(EscapeSounds.KeyPickup);
         game.removeLockSound = shell.Clip(EscapeSounds.LockRemove);
