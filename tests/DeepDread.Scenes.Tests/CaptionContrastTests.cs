@@ -46,6 +46,47 @@ public class CaptionContrastTests
         }
     }
 
+    [Fact]
+    public void The_extra_life_control_reads_at_a_contrast_of_four_and_a_half_or_more()
+    {
+        var h = new SceneHarness("escape");
+        h.Audio.Record = false;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        Game.TUMO_Game.Instance!.StartGame();
+        h.Step(2);
+        Game.HorrorGame.Instance!.GameOver();
+        h.Step(2);
+
+        var button = h.Object("ExtraLife");
+        foreach (var label in button.GetComponentsInChildren<Label>(true))
+        {
+            // What a line is read on: the nearest solid fill behind it (the glow over the button is a tint).
+            var t = label.Transform.Parent;
+            while (t!.GameObject.GetComponent<Image>() is not { Color.A: >= 0.9f })
+            {
+                t = t.Parent;
+            }
+
+            var fill = t.GameObject.GetComponent<Image>()!.Color;
+            double ratio = Contrast(fill, label.Color);
+            Assert.True(ratio >= 4.5, $"\"{label.Text}\" ({label.GameObject.Name}): {label.Color} on {fill} has a contrast of {ratio:0.00}");
+        }
+    }
+
+    [Theory]
+    [InlineData("ControlContainer")]
+    [InlineData("EndGameContainer")]
+    public void Panels_over_the_game_have_an_opaque_body_over_a_dimmed_screen(string container)
+    {
+        var h = new SceneHarness("dive");
+        h.Audio.Record = false;
+        h.Step(2);
+        var root = h.World.Objects.Single(o => o.Name == container).Transform;
+        Assert.True(root.Find("Panel")!.GameObject.GetComponent<Image>()!.Color.A >= 0.999f, $"{container}'s body lets the screen behind show through");
+        Assert.InRange(root.Find("Shade")!.GameObject.GetComponent<Image>()!.Color.A, 0.5f, 0.9f);
+    }
+
     private static void AssertLegible(GameObject button)
     {
         var fill = button.GetComponent<Image>()!.Color;

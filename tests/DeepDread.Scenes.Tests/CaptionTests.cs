@@ -103,6 +103,55 @@ public class CaptionTests
         Assert.Contains(Board(h).Showing.Single(), c => c is >= '\u0400' and <= '\u04FF');
     }
 
+    [Theory]
+    [InlineData("dive", 800, 600, 4)]
+    [InlineData("dive", 1280, 720, 2)]
+    [InlineData("dive", 720, 1280, 4)]
+    [InlineData("escape", 800, 600, 4)]
+    [InlineData("escape", 1280, 720, 1)]
+    public void Beside_an_end_screen_the_captions_sit_between_its_panel_and_the_banner(string game, int width, int height, int lines)
+    {
+        var h = new SceneHarness(game);
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        TUMO_Game.Instance!.StartGame();
+        h.Step(2);
+        if (HorrorGame.Instance != null)
+        {
+            HorrorGame.Instance.GameOver();
+        }
+        else
+        {
+            TUMO_Game.Instance.GameOver();
+        }
+
+        h.Step();
+        var ears = SpatialAudio.Listener(h.World)!;
+        var clips = h.World.Resources.LoadAll(SceneCatalog.SoundsFolder).Select(c => c.Name).Distinct().Take(6).ToList();
+        foreach (string clip in clips)
+        {
+            Play(h, ears.Position, clip);
+        }
+
+        h.Step(2);
+        var panel = h.Object("EndGameContainer").Transform.Find("Panel")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        float bannerTop = height - (54f * MathF.Min(width / 1280f, height / 720f));
+        var shown = Enumerable.Range(0, CaptionBoard.MaxLines).Select(i => h.World.Find("Caption" + i)).OfType<GameObject>().ToList();
+        Assert.Equal(lines, shown.Count);
+        foreach (var line in shown)
+        {
+            var r = line.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.True(r.Y >= panel.Y + panel.Height, $"{line.Name} ({r.Y:0}..{r.Y + r.Height:0}) reaches into the end panel (down to {panel.Y + panel.Height:0})");
+            Assert.True(r.Y + r.Height <= bannerTop, $"{line.Name} reaches down to {r.Y + r.Height:0}, into the banner from {bannerTop:0}");
+        }
+
+        // The newest sound is the one kept.
+        Assert.Equal(Board(h).Showing.First(), h.World.Find("Caption0")!.GetComponentInChildren<Engine.UI.Label>()!.Text);
+        Assert.Equal($"[{SoundCaptions.For(clips[^1])}]", Board(h).Showing.First());
+    }
+
     private static CaptionBoard Board(SceneHarness h) => h.Object("CaptionCanvas").GetComponent<CaptionBoard>()!;
 
     private static void Play(SceneHarness h, Vector3 at, string clip)

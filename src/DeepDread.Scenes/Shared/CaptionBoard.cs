@@ -38,6 +38,12 @@ public sealed class CaptionBoard : Behaviour
     /// <summary>The lines, bottom first.</summary>
     public Label[] lines = [];
 
+    /// <summary>
+    /// Panels the lines keep clear of while one shows (the end screens'): the lines then sit between its lower edge and
+    /// the banner, as many as fit there, the newest kept.
+    /// </summary>
+    public RectTransform[] clearOf = [];
+
     /// <summary>The shown captions, newest first.</summary>
     public IEnumerable<string> Showing
     {
@@ -102,7 +108,7 @@ public sealed class CaptionBoard : Behaviour
     protected override void Update()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        bool changed = false;
+        bool changed = Band() != _band;
         for (int i = _count - 1; i >= 0; i--)
         {
             _entries[i].Left -= dt;
@@ -209,19 +215,45 @@ public sealed class CaptionBoard : Behaviour
         _entries[_count] = default;
     }
 
+    /// <summary>The room between a shown panel of <see cref="clearOf"/> and the screen's lower edge in canvas units, or infinity.</summary>
+    private float Band()
+    {
+        float room = float.PositiveInfinity;
+        var canvas = Canvas.Of(GameObject);
+        for (int i = 0; i < clearOf.Length && canvas != null; i++)
+        {
+            var panel = clearOf[i];
+            if (panel.GameObject.ActiveInHierarchy)
+            {
+                var r = panel.ScreenRect;
+                room = MathF.Min(room, (World.Services.Screen.Height - (r.Y + r.Height)) / canvas.Scale);
+            }
+        }
+
+        return room;
+    }
+
     private void Refresh()
     {
+        // Over the game the lines stand above the HUD's bottom controls; beside an end screen, whose controls are away,
+        // just above the banner and only as many as fit below the panel.
+        _band = Band();
+        float step = CaptionKit.Spacing * Size;
+        float half = 17f * Size;
+        float lowest = float.IsFinite(_band) ? CaptionKit.AboveBanner + half : CaptionKit.Lowest;
+        int fit = float.IsFinite(_band) ? (int)Math.Clamp(MathF.Floor((_band - CaptionKit.Gap - half - lowest) / step) + 1f, 0f, lines.Length) : lines.Length;
+        int shown = Math.Min(_count, fit);
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            bool on = i < _count;
+            bool on = i < shown;
             line.Text = on ? _entries[_count - 1 - i].Text : string.Empty;
             line.FontSize = BaseFont * Size;
             var panel = line.Transform.Parent!.GameObject;
             if (panel.GetComponent<RectTransform>() is { } rect)
             {
                 rect.SizeDelta = new Vector2(560f, 34f * Size);
-                rect.AnchoredPosition = new Vector2(0f, -CaptionKit.Lowest - (i * CaptionKit.Spacing * Size));
+                rect.AnchoredPosition = new Vector2(0f, -lowest - (i * step));
             }
 
             if (panel.ActiveSelf != on)
@@ -232,6 +264,8 @@ public sealed class CaptionBoard : Behaviour
     }
 
     private const float BaseFont = 26f;
+
+    private float _band = float.PositiveInfinity;
 
     private struct Entry(string text, float left)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepDread.Engine;
+using DeepDread.Engine.UI;
 
 namespace DeepDread.Scenes;
 
@@ -12,7 +13,14 @@ internal static class CaptionKit
     /// <summary>Distance between lines, in canvas units.</summary>
     public const float Spacing = 38f;
 
-    public static CaptionBoard Build(World world)
+    /// <summary>Height of the lowest line's lower edge above the bottom edge beside an end screen: the banner's 54 and a margin.</summary>
+    public const float AboveBanner = 70f;
+
+    /// <summary>The least gap between the top line and a panel the lines keep clear of.</summary>
+    public const float Gap = 10f;
+
+    /// <summary>Builds the board; its lines keep clear of <paramref name="clearOf"/> while one of them shows.</summary>
+    public static CaptionBoard Build(World world, params RectTransform[] clearOf)
     {
         var canvas = UiKit.ScreenCanvas(world, "CaptionCanvas", 25);
         var board = canvas.GameObject.AddComponent<CaptionBoard>();
@@ -25,6 +33,7 @@ internal static class CaptionKit
         }
 
         board.lines = lines;
+        board.clearOf = clearOf;
         return board;
     }
 }

@@ -169,13 +169,19 @@ public static class RewardsKit
             var caption = button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
             caption.Text = "+1 life";
             caption.Rect.Place(UiKit.Top, new Vector2(0, 4), new Vector2(140, 40));
-            var timer = UiKit.Text(button.Transform, "Timer", "Video", 24f, UiKit.Bottom, new Vector2(0, -4), new Vector2(140, 32));
+
+            // Dark lettering on the gold, as on the other gold controls.
+            UiKit.Ink(button, dark: true);
+            var timer = UiKit.Text(button.Transform, "Timer", "Video", 24f, UiKit.Bottom, new Vector2(0, -4), new Vector2(140, 32), color: UiKit.InkColor);
+            timer.Shadow = false;
             timer.RaycastTarget = false;
             var glow = UiKit.Panel(button.Transform, "Glow", UiKit.Center, Vector2.Zero, new Vector2(148, 80), UiKit.GoldColor.WithAlpha(0.35f), 20f);
             glow.OutlineWidth = 4f;
 
             // The timer hides while the life can be had: the glow carries the hint meanwhile.
-            UiKit.Text(glow.Transform, "Ready", "Video", 24f, UiKit.Bottom, new Vector2(0, -4), new Vector2(140, 32), color: UiKit.TextColor).RaycastTarget = false;
+            var ready = UiKit.Text(glow.Transform, "Ready", "Video", 24f, UiKit.Bottom, new Vector2(0, -4), new Vector2(140, 32), color: UiKit.InkColor);
+            ready.RaycastTarget = false;
+            ready.Shadow = false;
             NoVideoCover(button, 22f);
 
             var dialog = UiKit.Group(panel, "ExtraLifeDialog");

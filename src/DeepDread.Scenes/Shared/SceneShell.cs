@@ -133,7 +133,7 @@ public sealed class SceneShell
         endControls.endScreen = shell.EndGameContainer;
         endControls.endScreenVR = shell.EndGameVRContainer;
         RewardsKit.BuildSelectorExtras(shell, world);
-        CaptionKit.Build(world);
+        CaptionKit.Build(world, shell.EndGameContainer.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!);
         return shell;
     }
 
@@ -265,7 +265,8 @@ public sealed class SceneShell
         var container = UiKit.Group(root, "ControlContainer");
         var t = container.Transform;
         UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.55f));
-        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(820, 470), UiKit.PanelColor, 26f, blocksPointer: true).Transform;
+        // An opaque body: the selector's card behind it must not show through.
+        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(820, 470), UiKit.PanelColor.WithAlpha(1f), 26f, blocksPointer: true).Transform;
         UiKit.Text(panel, "Title", "Choose control", 44f, UiKit.Top, new Vector2(0, 22), new Vector2(700, 56), color: UiKit.GoldColor);
         var close = UiKit.Button(panel, "ControlClose", "X", UiKit.TopRight, new Vector2(-16, 16), new Vector2(60, 60), () => Select.ShowSelect(), UiKit.DangerColor, 30f);
 
@@ -307,9 +308,8 @@ public sealed class SceneShell
             UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.6f));
         }
 
-        // The viewer's panel hangs in the world: an opaque body, so nothing of the level (a lock's panel, a claw) shows through it.
-        var body = vr ? UiKit.PanelColor.WithAlpha(1f) : UiKit.PanelColor;
-        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), body, 26f, blocksPointer: true).Transform;
+        // An opaque body over the shade: nothing of the level (the cage's bars, a lock's panel, a claw) shows through it.
+        var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), UiKit.PanelColor.WithAlpha(1f), 26f, blocksPointer: true).Transform;
         var title = UiKit.Text(panel, "Title", "Game over", 58f, UiKit.Top, new Vector2(0, 28), new Vector2(600, 70), color: UiKit.GoldColor);
         var score = UiKit.Text(panel, "Score", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(600, 50));
         var again = UiKit.Text(panel, "ScoreOnReturn", "+0 more when you go back", 26f, UiKit.Center, new Vector2(0, 6), new Vector2(600, 40), color: UiKit.GoldColor);
