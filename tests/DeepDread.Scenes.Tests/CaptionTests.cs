@@ -109,7 +109,7 @@ public class CaptionTests
     [InlineData("dive", 720, 1280, 4)]
     [InlineData("escape", 800, 600, 4)]
     [InlineData("escape", 1280, 720, 1)]
-    public void Beside_an_end_screen_the_captions_sit_between_its_panel_and_the_banner(string game, int width, int height, int lines)
+    public void BesideAnEndScreenTheCaptionsSitBetweenItsPanelAndTheBanner(string game, int width, int height, int lines)
     {
         var h = new SceneHarness(game);
         h.World.Services.Screen.Width = width;
