@@ -216,7 +216,7 @@ public class SharkTests
     [InlineData(0f, 0f)]
     [InlineData(30f, 0f)]
     [InlineData(-20f, 45f)]
-    public void A_circling_shark_keeps_its_back_to_the_worlds_up_under_a_tilted_ring(float tiltX, float tiltZ)
+    public void ACirclingSharkKeepsItsBackToTheWorldsUpUnderATiltedRing(float tiltX, float tiltZ)
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
         d.Begin();
