@@ -58,7 +58,7 @@ public class WorldCanvasHitTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 150f, 40f)]
     [InlineData(180f, 320f, 170f)]
-    public void A_point_of_the_panel_shows_where_the_pointer_ray_comes_back_to_it(float yaw, float x, float y)
+    public void APointOfThePanelShowsWhereThePointerRayComesBackToIt(float yaw, float x, float y)
     {
         _panel.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
         Assert.True(_world.UI.ScreenPointOf(_panel, new Vector2(x, y), out var screen));
