@@ -106,7 +106,7 @@ public class CaptionTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void In_viewer_mode_captions_sit_low_in_each_eye_clear_of_the_reticle_and_as_large_as_on_the_flat_screen(int width, int height)
+    public void InViewerModeCaptionsSitLowInEachEyeClearOfTheReticleAndAsLargeAsOnTheFlatScreen(int width, int height)
     {
         var h = new SceneHarness("dive");
         h.World.Services.Screen.Width = width;

@@ -77,7 +77,7 @@ public class AdOverlayTests
     [Theory]
     [InlineData(640, 720)]
     [InlineData(360, 1280)]
-    public void In_viewer_mode_turning_the_gaze_onto_the_videos_close_control_and_resting_it_there_closes_the_video(int eyeWidth, int height)
+    public void InViewerModeTurningTheGazeOntoTheVideosCloseControlAndRestingItThereClosesTheVideo(int eyeWidth, int height)
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
         var overlay = new AdOverlay(network) { PerEye = true };
@@ -112,7 +112,7 @@ public class AdOverlayTests
     }
 
     [Fact]
-    public void In_viewer_mode_the_trigger_at_the_gaze_closes_the_video_once_the_control_is_under_it()
+    public void InViewerModeTheTriggerAtTheGazeClosesTheVideoOnceTheControlIsUnderIt()
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
         var overlay = new AdOverlay(network) { PerEye = true };
