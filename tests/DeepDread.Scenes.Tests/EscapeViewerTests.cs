@@ -52,7 +52,7 @@ public class EscapeViewerTests
     }
 
     [Fact]
-    public void In_viewer_mode_the_action_control_rides_the_tray_where_the_gaze_reaches_it_and_resting_there_unlocks()
+    public void InViewerModeTheActionControlRidesTheTrayWhereTheGazeReachesItAndRestingThereUnlocks()
     {
         var h = new SceneHarness("escape");
         h.Gyro.Attitude = SceneHarness.Phone(0f);
