@@ -12,7 +12,7 @@ public class EscapeScreensTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(720, 1280)]
-    public void The_hidden_view_s_words_stay_clear_of_every_caption_line(int width, int height)
+    public void TheHiddenViewsWordsStayClearOfEveryCaptionLine(int width, int height)
     {
         var h = new SceneHarness("escape");
         h.Audio.Record = false;
@@ -38,7 +38,7 @@ public class EscapeScreensTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(720, 1280)]
-    public void On_the_caught_screen_try_again_and_the_extra_life_stand_apart(int width, int height)
+    public void OnTheCaughtScreenTryAgainAndTheExtraLifeStandApart(int width, int height)
     {
         var h = new SceneHarness("escape", store: new MemoryStore());
         h.Store.SetInt("PlayerExtraLives", 1);
@@ -62,7 +62,7 @@ public class EscapeScreensTests
     [InlineData(-0.6f, 2f)]
     [InlineData(0.6f, 1.4f)]
     [InlineData(0.9f, 3f)]
-    public void From_where_the_locks_are_taken_off_no_panel_hides_a_padlock_or_another_panel(float across, float back)
+    public void FromWhereTheLocksAreTakenOffNoPanelHidesAPadlockOrAnotherPanel(float across, float back)
     {
         var h = new SceneHarness("escape");
         h.Audio.Record = false;
