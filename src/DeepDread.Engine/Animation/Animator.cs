@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace DeepDread.Engine.Animation;
 
@@ -408,9 +409,11 @@ public sealed class Animator : Behaviour
             Array.Fill(_applied, float.NaN, old, _applied.Length - old);
         }
 
-        for (int i = 0; i < _bindings.Count; i++)
+        // By reference: a binding is a large value, and every figure walks its bindings every frame.
+        var bindings = CollectionsMarshal.AsSpan(_bindings);
+        for (int i = 0; i < bindings.Length; i++)
         {
-            var b = _bindings[i];
+            ref readonly var b = ref bindings[i];
             if (b.Target.IsDestroyed)
             {
                 continue;
@@ -428,7 +431,7 @@ public sealed class Animator : Behaviour
             switch (b.Kind)
             {
                 case PoseChannelKind.Rotation:
-                    b.Target.LocalRotation = b.RestRotation * MathX.AngleAxis(v, b.Axis);
+                    b.Target.LocalRotation = b.RestRotation * Quaternion.CreateFromAxisAngle(b.TurnAxis, v * MathX.Deg2Rad);
                     break;
                 case PoseChannelKind.Position:
                     b.Target.LocalPosition = b.RestPosition + b.Axis * v;

@@ -11,7 +11,13 @@ public sealed class Cloth : Behaviour
 {
     private const float MaxStep = 1f / 30f;
     // One pass a frame: the pull toward the hanging shape keeps the rest in place, and each pass costs a microsecond.
-    private const int Iterations = 1;
+    internal const int Iterations = 1;
+
+    // The length pass of the last step is still to run (the world's cloth solver runs it with others of this shape).
+    internal bool _pending;
+
+    // In the solver's queue.
+    internal bool _queued;
 
     private Vector3[] _points = [];
     private Vector3[] _previous = [];
@@ -47,10 +53,36 @@ public sealed class Cloth : Behaviour
     public int Restarts { get; private set; }
 
     /// <summary>The points' world positions, ring after ring from the top.</summary>
-    public ReadOnlySpan<Vector3> Points => _points;
+    public ReadOnlySpan<Vector3> Points
+    {
+        get
+        {
+            Settle();
+            return _points;
+        }
+    }
 
     /// <summary>One point's world position.</summary>
-    public Vector3 PointAt(int ring, int index) => _points[(ring * _perRing) + (((index % _perRing) + _perRing) % _perRing)];
+    public Vector3 PointAt(int ring, int index)
+    {
+        Settle();
+        return _points[(ring * _perRing) + (((index % _perRing) + _perRing) % _perRing)];
+    }
+
+    /// <summary>How many points the cloth has, without running a waiting length pass.</summary>
+    internal int PointCount => _points.Length;
+
+    internal int RingCount => _rings;
+
+    internal int PerRing => _perRing;
+
+    internal Span<Vector3> PointsForSolve => _points;
+
+    internal ReadOnlySpan<float> DownLengths => _downLength;
+
+    internal ReadOnlySpan<float> AroundLengths => _aroundLength;
+
+    internal bool SameShape(Cloth other) => other._rings == _rings && other._perRing == _perRing && other._points.Length == _points.Length;
 
     /// <summary>Where a point hangs at rest, in the object's space.</summary>
     public Vector3 RestLocal(int ring, int index) => _rest[(ring * _perRing) + index];
@@ -58,6 +90,8 @@ public sealed class Cloth : Behaviour
     /// <summary>Puts every point back on the hanging shape at the object's pose, with no speed.</summary>
     public void Restart()
     {
+        // The points start over: a length pass still waiting has nothing left to do.
+        _pending = false;
         _rings = Math.Max(2, Rings);
         _perRing = Math.Max(3, PointsPerRing);
         int n = _rings * _perRing;
@@ -106,6 +140,7 @@ public sealed class Cloth : Behaviour
     /// <summary>Steps the cloth after the figure has moved this frame.</summary>
     protected internal override void LateUpdate()
     {
+        Settle();
         if (_points.Length == 0)
         {
             Restart();
@@ -159,6 +194,25 @@ public sealed class Cloth : Behaviour
             previous[i] = points[i];
         }
 
+        _pending = true;
+        World.Cloths.Queue(this);
+    }
+
+    /// <summary>Runs this cloth's waiting length pass (and the others' waiting with it).</summary>
+    private void Settle()
+    {
+        if (_pending)
+        {
+            World.Cloths.Flush();
+        }
+    }
+
+    /// <summary>The length pass on this cloth alone.</summary>
+    internal void SolveAlone()
+    {
+        _pending = false;
+        var points = _points.AsSpan();
+        int perRing = _perRing;
         var downLengths = _downLength.AsSpan(0, _rings);
         var aroundLengths = _aroundLength.AsSpan(0, _rings);
         for (int k = 0; k < Iterations; k++)

@@ -11,6 +11,11 @@ public sealed class ClothMesh : Behaviour
     private Mesh? _mesh;
     private int _rings;
     private int _perRing;
+    private Matrix4x4 _toWorld;
+    private readonly Action _write;
+
+    /// <summary>A cloth's mesh, rewritten when it is next read.</summary>
+    public ClothMesh() => _write = Write;
 
     /// <summary>The mesh drawn, made on the first frame.</summary>
     public Mesh? Mesh => _mesh;
@@ -26,25 +31,25 @@ public sealed class ClothMesh : Behaviour
     /// <summary>Follows the cloth's points; runs after the cloth's own late step.</summary>
     protected internal override void LateUpdate()
     {
-
         if (_cloth == null || _mesh == null)
         {
             return;
         }
 
-        if (_cloth.Points.Length != _rings * _perRing)
+        if (_cloth.PointCount != _rings * _perRing)
         {
             Rebuild();
             return;
         }
 
-        Write();
-
+        // The object's pose now, for the rewrite whenever the mesh is read: the same mesh as writing it here.
+        _toWorld = Transform.LocalToWorld;
+        _mesh.MarkVerticesChanged(_write);
     }
 
     private void Rebuild()
     {
-        if (_cloth == null || _renderer == null || _cloth.Points.Length == 0)
+        if (_cloth == null || _renderer == null || _cloth.PointCount == 0)
         {
             return;
         }
@@ -99,7 +104,9 @@ public sealed class ClothMesh : Behaviour
         vertices[1] = new Vector3(reach, 0.2f, reach);
         _mesh = new Mesh("Cloth", vertices, normals, uvs, triangles);
         _renderer.Mesh = _mesh;
+        _toWorld = Transform.LocalToWorld;
         Write();
+        _mesh.MarkVerticesChanged();
     }
 
     private void Write()
@@ -110,7 +117,7 @@ public sealed class ClothMesh : Behaviour
         int side = _rings * columns;
         var vertices = mesh.Vertices.AsSpan(0, side * 2);
         var normals = mesh.Normals.AsSpan(0, side * 2);
-        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal))
+        if (!Matrix4x4.Invert(_toWorld, out var toLocal))
         {
             return;
         }
@@ -133,7 +140,5 @@ public sealed class ClothMesh : Behaviour
                 normals[side + i] = -outward;
             }
         }
-
-        mesh.MarkVerticesChanged();
     }
 }

@@ -11,4 +11,8 @@ internal readonly record struct PoseBinding(
     Vector3 Axis,
     Vector3 RestPosition,
     Quaternion RestRotation,
-    Vector3 RestScale);
+    Vector3 RestScale)
+{
+    /// <summary>The axis as a rotation turns about it, normalised once here rather than at every pose.</summary>
+    public Vector3 TurnAxis { get; } = Vector3.Normalize(Axis);
+}

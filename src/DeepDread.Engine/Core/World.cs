@@ -112,6 +112,9 @@ public sealed partial class World
     /// <summary>The enabled cameras, mesh renderers and lights, for the renderer.</summary>
     public RenderRegistry Rendering { get; } = new();
 
+    /// <summary>Cloths whose length pass waits to be run side by side with others.</summary>
+    internal Animation.ClothSolver Cloths { get; } = new();
+
     /// <summary>When true an exception from a moment is rethrown instead of logged (tests).</summary>
     public bool RethrowExceptions { get; set; }
 

@@ -9,8 +9,8 @@ public sealed class Mesh
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles, Color[]? colors = null)
     {
         Name = name;
-        Vertices = vertices;
-        Normals = normals;
+        _vertices = vertices;
+        _normals = normals;
         Uvs = uvs;
         Triangles = triangles;
         Colors = colors;
@@ -29,11 +29,30 @@ public sealed class Mesh
     /// <summary>The mesh's name.</summary>
     public string Name { get; }
 
-    /// <summary>Vertex positions.</summary>
-    public Vector3[] Vertices { get; }
+    private readonly Vector3[] _vertices;
+    private readonly Vector3[] _normals;
+    private Action? _writer;
+    private bool _stale;
 
-    /// <summary>Vertex normals.</summary>
-    public Vector3[] Normals { get; }
+    /// <summary>Vertex positions (written first if a deferred rewrite is pending).</summary>
+    public Vector3[] Vertices
+    {
+        get
+        {
+            WritePending();
+            return _vertices;
+        }
+    }
+
+    /// <summary>Vertex normals (written first if a deferred rewrite is pending).</summary>
+    public Vector3[] Normals
+    {
+        get
+        {
+            WritePending();
+            return _normals;
+        }
+    }
 
     /// <summary>Texture coordinates.</summary>
     public Vector2[] Uvs { get; }
@@ -55,4 +74,24 @@ public sealed class Mesh
 
     /// <summary>Tells the renderer the vertex positions and normals changed (the bounds stay as built).</summary>
     public void MarkVerticesChanged() => Version++;
+
+    /// <summary>
+    /// Tells the renderer the vertices changed, and leaves the rewrite to <paramref name="writer"/>, run when the
+    /// vertices or normals are next read: a mesh nobody draws (headless, or out of sight) costs nothing to follow.
+    /// </summary>
+    public void MarkVerticesChanged(Action writer)
+    {
+        Version++;
+        _writer = writer;
+        _stale = true;
+    }
+
+    private void WritePending()
+    {
+        if (_stale)
+        {
+            _stale = false;
+            _writer!();
+        }
+    }
 }

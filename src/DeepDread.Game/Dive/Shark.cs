@@ -291,7 +291,7 @@ public class Shark : Behaviour
         }
         else
         {
-            up = parent.InverseTransformDirection(Vector3.UnitY);
+            up = WorldUpIn(parent.Rotation);
             look = point.Parent == parent
                 ? point.LocalPosition - sharkTransform.LocalPosition
                 : parent.InverseTransformDirection(point.Position - sharkTransform.Position);
@@ -333,6 +333,11 @@ public class Shark : Behaviour
         isMeat = false;
         RunRoutine(nameof(ChangeDistanceToTarget), ChangeDistanceToTarget(orbitPosition, speedOfMovementFromTarget, 0f));
     }
+
+    // The world's up seen from a frame turned by q: the second row of q's matrix. Unlike a rotation of the vector it
+    // comes out exactly (0, 1, 0) for a frame that only turns about the vertical, so a circling shark's goal stays put.
+    private static Vector3 WorldUpIn(Quaternion q) =>
+        new(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))), 2f * ((q.Y * q.Z) - (q.W * q.X)));
 
     private static bool IsGone(Transform? t) => t == null || t.IsDestroyed || t.GameObject.IsDestroyed;
 

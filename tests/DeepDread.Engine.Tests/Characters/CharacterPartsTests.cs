@@ -170,4 +170,103 @@ public class CharacterPartsTests
         cloth.Enabled = true;
         Assert.Equal(figure.Transform.TransformPoint(cloth.RestLocal(cloth.Rings - 1, 0)), cloth.PointAt(cloth.Rings - 1, 0));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void ClothsSolvedSideBySideComeOutExactlyAsEachAlone(int count)
+    {
+        // One world holds them all, so their length passes run side by side; one world each solves each alone.
+        var together = new World { RethrowExceptions = true };
+        var alone = new World[count];
+        var shared = new Cloth[count];
+        var single = new Cloth[count];
+        for (int i = 0; i < count; i++)
+        {
+            alone[i] = new World { RethrowExceptions = true };
+            shared[i] = SwingingCloth(together, i);
+            single[i] = SwingingCloth(alone[i], i);
+        }
+
+        for (int frame = 0; frame < 90; frame++)
+        {
+            together.Step(0.02f);
+            foreach (var w in alone)
+            {
+                w.Step(0.02f);
+            }
+
+            if (frame == 40)
+            {
+                // A restart in the middle: its waiting pass is dropped, the others' still run.
+                shared[count / 2].Enabled = false;
+                shared[count / 2].Enabled = true;
+                single[count / 2].Enabled = false;
+                single[count / 2].Enabled = true;
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var a = shared[i].Points.ToArray();
+            var b = single[i].Points.ToArray();
+            for (int p = 0; p < a.Length; p++)
+            {
+                Assert.True(a[p].Equals(b[p]), $"cloth {i}, point {p}: {a[p]:R} side by side, {b[p]:R} alone");
+            }
+        }
+    }
+
+    [Fact]
+    public void AClothsMeshReadAfterAFrameShowsThatFramesPointsInTheFiguresSpace()
+    {
+        var w = new World { RethrowExceptions = true };
+        var cloth = SwingingCloth(w, 3);
+        var mesh = cloth.GameObject.AddComponent<ClothMesh>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            w.Step(0.02f);
+        }
+
+        // Written when read: each frame still counts as a change for the renderer.
+        int version = mesh.Mesh!.Version;
+        w.Step(0.02f);
+        Assert.Equal(version + 1, mesh.Mesh.Version);
+        int columns = cloth.PointsPerRing + 1;
+        var toLocal = cloth.Transform;
+        for (int r = 0; r < cloth.Rings; r++)
+        {
+            for (int c = 0; c < cloth.PointsPerRing; c++)
+            {
+                var expected = toLocal.InverseTransformPoint(cloth.PointAt(r, c));
+                Assert.True(Vector3.Distance(expected, mesh.Mesh.Vertices[(r * columns) + c]) < 1e-4f, $"ring {r}, point {c}");
+            }
+        }
+    }
+
+    // A figure whose cloth swings: it runs and turns on a path of its own, so every cloth's points differ.
+    private static Cloth SwingingCloth(World w, int i)
+    {
+        var figure = new GameObject(w, "Figure" + i);
+        figure.Transform.Position = new Vector3(i * 0.37f, 1.2f + (i * 0.01f), -i * 0.21f);
+        var cloth = figure.AddComponent<Cloth>(c => (c.Rings, c.PointsPerRing, c.Length) = (i % 3 == 0 ? 4 : 3, 10, 0.8f + (i * 0.03f)));
+        figure.AddComponent<Swinger>(s => s.Phase = i);
+        return cloth;
+    }
+
+    private sealed class Swinger : Behaviour
+    {
+        private float _t;
+
+        public int Phase { get; set; }
+
+        protected internal override void Update()
+        {
+            _t += World.Time.DeltaTime;
+            float a = _t * (1.3f + (Phase * 0.17f));
+            Transform.Position += new Vector3(MathF.Sin(a) * 0.04f, MathF.Cos(a * 0.7f) * 0.01f, MathF.Cos(a) * 0.03f);
+            Transform.LocalRotation = MathX.AngleAxis(a * 20f, Vector3.UnitY);
+        }
+    }
 }

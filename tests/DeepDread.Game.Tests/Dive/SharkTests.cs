@@ -213,6 +213,27 @@ public class SharkTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(-20f, 45f)]
+    public void A_circling_shark_keeps_its_back_to_the_worlds_up_under_a_tilted_ring(float tiltX, float tiltZ)
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
+        d.Begin();
+        var shark = d.Sharks[0];
+        d.Cell.GameObject.SetActive(false);
+        shark.Transform.Parent!.LocalRotation = MathX.Euler(tiltX, 0f, tiltZ);
+
+        // Settled on its heading: level wings (no roll), the back as near the world's up as the nose allows.
+        d.Step(120);
+        var right = shark.Transform.Right;
+        Assert.True(MathF.Abs(right.Y) < 1e-3f, $"rolled: right {right}");
+        Assert.True(shark.Transform.Up.Y > 0f, $"upside down: up {shark.Transform.Up}");
+        var look = shark.swimDirection!.Position - shark.Transform.Position;
+        Assert.True(MathX.Angle(shark.Transform.Forward, look) < 3f, $"{MathX.Angle(shark.Transform.Forward, look)} degrees off");
+    }
+
+    [Theory]
     [InlineData(ShakrStatus.Circling)]
     [InlineData(ShakrStatus.SailsToTarget)]
     [InlineData(ShakrStatus.SailsFromTarget)]
