@@ -172,7 +172,7 @@ public class EscapeRunTests
     }
 
     [Fact]
-    public void Caught_with_a_life_left_the_retry_and_the_extra_life_stand_apart()
+    public void CaughtWithALifeLeftTheRetryAndTheExtraLifeStandApart()
     {
         var h = Open(0);
         HorrorGame.Instance!.GameOver();
