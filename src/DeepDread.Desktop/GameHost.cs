@@ -161,6 +161,12 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Readies the renderer for the first frame while the world is still being built: called inside a frame being drawn,
+    /// before it is cleared (see <see cref="FrameRenderer.WarmUp"/>).
+    /// </summary>
+    public void WarmUpDrawing() => _renderer?.WarmUp();
+
     private void Initialise()
     {
         if (_heldAudio == null)

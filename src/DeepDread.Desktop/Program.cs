@@ -64,7 +64,9 @@ var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game
 var host = new GameHost(options, script);
 var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
 StartupTrace.Mark("workers started");
-var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height, multisampled.GetAwaiter().GetResult());
+bool multisample = multisampled.GetAwaiter().GetResult();
+StartupTrace.Mark("samples known");
+var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height, multisample);
 bool failedShot = false;
 StartupTrace.Mark("window open");
 if (window != null)
@@ -80,6 +82,8 @@ if (window != null)
     StartupTrace.Drawn(playable: false);
     host.OpenOutputs(window);
     StartupTrace.Mark("outputs open");
+    loading.Draw(underneath: host.WarmUpDrawing);
+    StartupTrace.Mark("drawing warmed up");
     while (!((IAsyncResult)preparing).AsyncWaitHandle.WaitOne(50))
     {
         loading.Draw();

@@ -37,6 +37,7 @@ public sealed class FrameRenderer : IDisposable
     private RenderTexture2D _rightEye;
     private string _debugText = string.Empty;
     private double _debugAt;
+    private bool _warmed;
 
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
@@ -58,18 +59,33 @@ public sealed class FrameRenderer : IDisposable
         _edges.Initialise();
     }
 
+    /// <summary>
+    /// Draws a speck with each program and state a frame of the game uses, into the frame being drawn before it is
+    /// cleared, once: software GL makes the code for each on first use, tens of milliseconds in all, which is then
+    /// done while the world is still being built instead of on the first frame. Takes the font up too.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_warmed)
+        {
+            return;
+        }
+
+        _warmed = true;
+        TakeUpFont();
+        var view = new Camera3D { Position = new Vector3(0f, 0f, 1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(view);
+        _scene!.WarmUp();
+        _particles.WarmUp();
+        Raylib.EndMode3D();
+        _ui!.WarmUp();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
     public bool Draw(World world, PauseMenu menu, string? screenshotPath, GameHost? host = null)
     {
-        if (_font == null)
-        {
-            // The glyphs were rasterised meanwhile (the scene loaded); only the upload is left.
-            _font = UiFont.Load(_warn);
-            _ui = new UiRenderer(_gpu, _font);
-            _scene = new SceneRenderer(_gpu, _shader, _ui, _particles);
-            _scene.Initialise();
-            _settingsUi = new SettingsRenderer(_font);
-        }
+        TakeUpFont();
 
         if (world.Scenes.LoadCount != _sceneLoads)
         {
@@ -164,6 +180,21 @@ public sealed class FrameRenderer : IDisposable
         _font?.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
+    }
+
+    private void TakeUpFont()
+    {
+        if (_font != null)
+        {
+            return;
+        }
+
+        // The glyphs were rasterised meanwhile (while the scene loaded); only the upload is left.
+        _font = UiFont.Load(_warn);
+        _ui = new UiRenderer(_gpu, _font);
+        _scene = new SceneRenderer(_gpu, _shader, _ui, _particles);
+        _scene.Initialise();
+        _settingsUi = new SettingsRenderer(_font);
     }
 
     private void DrawCameras(World world, int w, int h, float eyeShift)

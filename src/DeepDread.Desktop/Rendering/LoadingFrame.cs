@@ -47,12 +47,21 @@ public sealed class LoadingFrame : IDisposable
         return frame;
     }
 
-    /// <summary>Draws one frame (and so also answers the window's events), saved as PNG to <paramref name="screenshotPath"/> when given.</summary>
-    public bool Draw(string? screenshotPath = null)
+    /// <summary>
+    /// Draws one frame (and so also answers the window's events), saved as PNG to <paramref name="screenshotPath"/> when
+    /// given; <paramref name="underneath"/> draws first, and is cleared away.
+    /// </summary>
+    public bool Draw(string? screenshotPath = null, Action? underneath = null)
     {
         float s = Scale();
         int w = Raylib.GetScreenWidth();
         Raylib.BeginDrawing();
+        if (underneath != null)
+        {
+            underneath();
+            Rlgl.DrawRenderBatchActive();
+        }
+
         Raylib.ClearBackground(_backdrop);
         float size = TitleSize * s;
         var width = Raylib.MeasureTextEx(_font, Title, size, 0f).X;

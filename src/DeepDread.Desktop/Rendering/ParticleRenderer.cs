@@ -97,6 +97,37 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>A speck in each blend mode, inside 3D mode (see <see cref="FrameRenderer.WarmUp"/>).</summary>
+    public void WarmUp()
+    {
+        if (_soft.Id == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
+        {
+            Raylib.BeginBlendMode(blend);
+            Rlgl.SetTexture(_soft.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 128);
+            Corner(new Vector3(0f, 0f, 0f), 0f, 1f);
+            Corner(new Vector3(0.01f, 0f, 0f), 1f, 1f);
+            Corner(new Vector3(0.01f, 0.01f, 0f), 1f, 0f);
+            Corner(new Vector3(0f, 0.01f, 0f), 0f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
     /// <inheritdoc/>
     public void Dispose()
     {

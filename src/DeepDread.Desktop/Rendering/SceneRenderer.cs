@@ -119,6 +119,46 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         LastView = (view, eye, forward);
     }
 
+    /// <summary>
+    /// Draws a speck with both lit programs, opaque and see-through, on the white and on a picture texture, inside 3D
+    /// mode (see <see cref="FrameRenderer.WarmUp"/>).
+    /// </summary>
+    public void WarmUp()
+    {
+        var speck = Raylib.GenMeshPlane(0.01f, 0.01f, 1, 1);
+        var image = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
+        var picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(picture, TextureWrap.Repeat);
+        var facing = Matrix4x4.Transpose(Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        shader.SetFrame(Vector3.UnitZ, Vector3.One, true, Vector3.Zero, 0.01f);
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool seeThrough = (pass & 4) != 0;
+            if (seeThrough)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+            }
+
+            shader.Use(perVertex: (pass & 1) == 0);
+            shader.SetSurface(Vector3.Zero, false);
+            _material.Shader = shader.Shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = (pass & 2) == 0 ? gpu.White : picture;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, seeThrough ? 128 : 255);
+            Raylib.DrawMesh(speck, _material, facing);
+            if (seeThrough)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+        }
+
+        Raylib.UnloadMesh(speck);
+        Raylib.UnloadTexture(picture);
+    }
+
     /// <inheritdoc/>
     public void Dispose()
     {

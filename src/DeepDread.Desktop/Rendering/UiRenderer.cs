@@ -39,6 +39,21 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         }
     }
 
+    /// <summary>A speck of each kind a canvas draws: a shape, a glyph, a picture (see <see cref="FrameRenderer.WarmUp"/>).</summary>
+    public void WarmUp()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(0, 0, 4, 4), 0.5f, 2, RColor.White);
+        font.Draw("a", 0, 1, Vector2.Zero, 4f, RColor.White);
+        var image = Raylib.GenImageColor(2, 2, RColor.White);
+        var picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(picture, TextureWrap.Repeat);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(picture);
+    }
+
     /// <summary>Draws the world-space canvases inside the 3D pass, each in its object's place.</summary>
     public void DrawWorldCanvases(World world)
     {

@@ -19,6 +19,9 @@ public static class DiveScene
     /// <summary>World height of the water surface.</summary>
     public const float WaterSurface = 0f;
 
+    /// <summary>The water surface's opacity seen from above, where it is most opaque (far from the cage).</summary>
+    public const float SurfaceAboveOpacity = 0.998f;
+
     /// <summary>Highest world height of the cage floor; the camera (eye height above it) is then above the surface.</summary>
     public const float MaxHeight = -1f;
 
@@ -220,10 +223,11 @@ public static class DiveScene
         // The surface from below: a bright caustic web; from above: a darker, glassy blue.
         var below = Shapes.Mat("SurfaceBelow", new Color(0.75f, 0.92f, 1f, 0.85f), TextureBank.WaterSurface);
         below.Unlit = true;
-        var surface = MeshFactory.Plane(400f, 400f, 8, 8, name: "Surface");
+        // As wide as the seabed, so both reach past the camera's far plane.
+        var surface = MeshFactory.Plane(2f * Seabed.HalfSize, 2f * Seabed.HalfSize, 12, 12, name: "Surface");
         Shapes.Prop(world, parent, "WaterSurfaceBelow", surface, below, new Vector3(0f, 0f, 0f), MathX.AngleAxis(180f, Vector3.UnitX));
-        var above = Shapes.Mat("SurfaceAbove", new Color(0.16f, 0.42f, 0.58f, 0.9f), TextureBank.WaterSurface);
-        Shapes.Prop(world, parent, "WaterSurfaceAbove", surface, above, new Vector3(0f, 0.01f, 0f));
+        var above = Shapes.Mat("SurfaceAbove", new Color(0.16f, 0.42f, 0.58f, SurfaceAboveOpacity), TextureBank.WaterSurface);
+        Shapes.Prop(world, parent, "WaterSurfaceAbove", SeenFromAbove(surface), above, new Vector3(0f, 0.01f, 0f));
 
         // Shafts of sunlight slanting down through the water, their wide ends just under the surface.
         var shaft = Shapes.Mat("LightShaft", new Color(0.8f, 0.95f, 1f, 0.07f));
@@ -241,6 +245,22 @@ public static class DiveScene
         var sky = Shapes.Mat("Sky", new Color(0.2f, 0.45f, 0.85f));
         sky.SetColor("_HorizonColor", new Color(0.78f, 0.88f, 0.96f));
         return sky;
+    }
+
+    // From above, the near water lets the sea below show a little; the far water is opaque, so the seabed's far end,
+    // cut off by the camera's far plane, never shows through it.
+    private static Mesh SeenFromAbove(Mesh surface)
+    {
+        var colors = new Color[surface.Vertices.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var v = surface.Vertices[i];
+            float r = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            float t = Math.Clamp((r - 80f) / 80f, 0f, 1f);
+            colors[i] = new Color(1f, 1f, 1f, 0.9f + 0.1f * t);
+        }
+
+        return new Mesh("SurfaceFromAbove", surface.Vertices, surface.Normals, surface.Uvs, surface.Triangles, colors);
     }
 
     private static void BuildHud(SceneShell shell, TUMO_GameNew game)

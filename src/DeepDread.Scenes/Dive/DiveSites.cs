@@ -70,12 +70,13 @@ public static class DiveSites
         light.Intensity = site.SunIntensity;
 
         int seed = 100 + index * 17;
-        float Height(float x, float z) => SeabedHeight(x, z, seed);
+        bool dropOff = site.Kind == SiteKind.Abyss;
+        float Height(float x, float z) => SeabedHeight(x, z, seed, dropOff);
         var sand = Shapes.Mat("Sand", site.Sand, TextureBank.Sand);
-        Shapes.Prop(world, root.Transform, "Seabed", MeshFactory.Plane(200f, 200f, 40, 40, Height, "Seabed"), sand, Vector3.Zero);
+        Shapes.Prop(world, root.Transform, "Seabed", Seabed.Build(Height), sand, Vector3.Zero);
 
         var rng = new Random(seed);
-        var rockMesh = MeshFactory.Sphere(1f, 8, 6);
+        var rockMesh = MeshFactory.Sphere(1f, 6, 4);
         var rocks = new List<(Mesh, Matrix4x4)>();
         int rockCount = site.Kind == SiteKind.Abyss ? 14 : 24;
         for (int i = 0; i < rockCount; i++)
@@ -89,28 +90,50 @@ public static class DiveSites
         var rock = Shapes.Mat("Rock", Color.Lerp(site.Sand, new Color(0.45f, 0.46f, 0.44f), 0.7f), TextureBank.Rock);
         Shapes.Prop(world, root.Transform, "Rocks", MeshFactory.Combine("Rocks", rocks), rock, Vector3.Zero);
 
+        var t = root.Transform;
         switch (site.Kind)
         {
             case SiteKind.Coral:
-                BuildCoral(world, root.Transform, rng, Height);
+                BuildCoral(world, t, rng, Height);
+                SiteFeatures.Arch(world, t, "ReefArch", rng, Height, new Vector3(3f, 0f, 22f), 10f, 9f, 6f, Shapes.Mat("ReefStone", new Color(0.78f, 0.55f, 0.58f), TextureBank.Rock));
+                SiteFeatures.Caustics(world, t, Height, 0.55f);
+                SiteFeatures.Boat(world, t, new Vector3(5.6f, 0f, -1.5f), 8f);
+                SiteFeatures.School(world, t, "YellowTangs", rng, SiteFeatures.FishShape.Reef, 26, new Vector3(2.2f, 0.8f, 2.2f), 0.35f, Shapes.Mat("Tang", new Color(1f, 0.86f, 0.15f)), new Vector3(0f, -15f, 0f), 14f, 40f);
+                SiteFeatures.School(world, t, "BlueChromis", rng, SiteFeatures.FishShape.Bait, 34, new Vector3(2.5f, 1f, 2.5f), 0.22f, Shapes.Mat("Chromis", new Color(0.3f, 0.6f, 1f)), new Vector3(0f, -9f, 0f), 12f, 30f);
                 break;
             case SiteKind.Seagrass:
-                BuildSeagrass(world, root.Transform, rng, Height);
+                BuildSeagrass(world, t, rng, Height);
+                SiteFeatures.Pier(world, t, Height, -13f, -36f, 30f);
+                SiteFeatures.Caustics(world, t, Height, 0.45f);
+                SiteFeatures.School(world, t, "Sardines", rng, SiteFeatures.FishShape.Bait, 56, new Vector3(3.5f, 1.4f, 3.5f), 0.25f, Shapes.Mat("Sardine", new Color(0.78f, 0.84f, 0.9f)), new Vector3(0f, -9f, 0f), 16f, 32f);
                 break;
             case SiteKind.Kelp:
-                BuildKelp(world, root.Transform, rng, Height);
+                BuildKelp(world, t, rng, Height);
+                SiteFeatures.Caustics(world, t, Height, 0.3f);
+                SiteFeatures.School(world, t, "Garibaldi", rng, SiteFeatures.FishShape.Reef, 12, new Vector3(2.5f, 1.2f, 2.5f), 0.45f, Shapes.Mat("Garibaldi", new Color(1f, 0.45f, 0.08f)), new Vector3(0f, -16f, 0f), 12f, 45f);
+                SiteFeatures.School(world, t, "Smelt", rng, SiteFeatures.FishShape.Bait, 40, new Vector3(3f, 1.5f, 3f), 0.2f, Shapes.Mat("Smelt", new Color(0.72f, 0.8f, 0.78f)), new Vector3(0f, -7f, 0f), 15f, 28f);
                 break;
             case SiteKind.Wreck:
-                BuildWreck(world, root.Transform, Height);
+                var wreck = BuildWreck(world, t, Height);
+                SiteFeatures.Boat(world, t, new Vector3(-5.8f, 0f, 2f), -12f);
+                SiteFeatures.School(world, t, "Snappers", rng, SiteFeatures.FishShape.Reef, 30, new Vector3(2.8f, 1.2f, 2.8f), 0.4f, Shapes.Mat("Snapper", new Color(0.62f, 0.66f, 0.72f)), wreck + new Vector3(0f, 5f, 0f), 8f, 36f);
                 break;
             case SiteKind.Pillars:
-                BuildPillars(world, root.Transform, rng, Height);
+                BuildPillars(world, t, rng, Height);
+                SiteFeatures.Arch(world, t, "StoneArch", rng, Height, new Vector3(-6f, 0f, 21f), 15f, 10f, 8f, Shapes.Mat("ArchBasalt", new Color(0.3f, 0.31f, 0.34f), TextureBank.Rock));
+                SiteFeatures.School(world, t, "Barracudas", rng, SiteFeatures.FishShape.Barracuda, 16, new Vector3(3f, 1f, 3f), 1.1f, Shapes.Mat("Barracuda", new Color(0.75f, 0.8f, 0.85f)), new Vector3(0f, -12f, 0f), 18f, 50f);
                 break;
             case SiteKind.Polar:
-                BuildIce(world, root.Transform, rng);
+                BuildIce(world, t, rng);
+                SiteFeatures.School(world, t, "PolarCod", rng, SiteFeatures.FishShape.Bait, 36, new Vector3(3f, 1.2f, 3f), 0.3f, Shapes.Mat("PolarCod", new Color(0.7f, 0.72f, 0.7f)), new Vector3(0f, -6f, 0f), 13f, 55f);
                 break;
             case SiteKind.Abyss:
-                BuildGlowlings(world, root.Transform, rng);
+                BuildGlowlings(world, t, rng);
+                var jelly = Shapes.Mat("Jelly", new Color(1f, 0.55f, 0.95f, 0.85f));
+                jelly.Unlit = true;
+                jelly.EnableKeyword("_EMISSION");
+                jelly.EmissionColor = new Color(0.5f, 0.2f, 0.5f);
+                SiteFeatures.School(world, t, "Jellies", rng, SiteFeatures.FishShape.Jelly, 12, new Vector3(6f, 3f, 6f), 0.5f, jelly, new Vector3(0f, -10f, 0f), 13f, 120f);
                 break;
         }
 
@@ -131,7 +154,7 @@ public static class DiveSites
         }
 
         Shapes.Prop(world, parent, "Seagrass", MeshFactory.Combine("Seagrass", parts), Shapes.Mat("Seagrass", new Color(0.45f, 0.62f, 0.25f)), Vector3.Zero);
-        var shell = MeshFactory.Sphere(0.25f, 8, 6);
+        var shell = MeshFactory.Sphere(0.25f, 6, 4);
         var shells = new List<(Mesh, Matrix4x4)>();
         for (int i = 0; i < 40; i++)
         {
@@ -174,8 +197,8 @@ public static class DiveSites
 
         Shapes.Prop(world, parent, "IceFloes", MeshFactory.Combine("IceFloes", parts), Shapes.Mat("Ice", new Color(0.9f, 0.95f, 1f)), Vector3.Zero);
         var berg = MeshFactory.Cone(9f, 16f, 7);
-        Shapes.Prop(world, parent, "Iceberg", berg, Shapes.Mat("Berg", new Color(0.85f, 0.92f, 1f)), new Vector3(-35f, 5f, 48f), MathX.Euler(0f, 20f, 4f), new Vector3(1.3f, 1f, 0.9f));
-        Shapes.Prop(world, parent, "IcebergKeel", berg, Shapes.Mat("Keel", new Color(0.55f, 0.75f, 0.85f)), new Vector3(-35f, -9f, 48f), MathX.Euler(180f, 20f, 0f), new Vector3(1.2f, 1.2f, 0.8f));
+        Shapes.Prop(world, parent, "Iceberg", berg, Shapes.Mat("Berg", new Color(0.85f, 0.92f, 1f)), new Vector3(-24f, 5f, 30f), MathX.Euler(0f, 20f, 4f), new Vector3(1.3f, 1f, 0.9f));
+        Shapes.Prop(world, parent, "IcebergKeel", berg, Shapes.Mat("Keel", new Color(0.55f, 0.75f, 0.85f)), new Vector3(-24f, -9f, 30f), MathX.Euler(180f, 20f, 0f), new Vector3(1.2f, 1.2f, 0.8f));
     }
 
     private static void BuildCoral(World world, Transform parent, Random rng, Func<float, float, float> height)
@@ -213,7 +236,8 @@ public static class DiveSites
         {
             var p = Scatter(rng, 4f, 40f);
             p.Y = height(p.X, p.Z);
-            float h = 4f + 8f * (float)rng.NextDouble();
+            // Tall enough that some reach up to the light just under the surface.
+            float h = MathF.Min(6f + 16f * (float)rng.NextDouble(), -0.8f - p.Y);
             parts.Add(Shapes.Part(stalk, p + new Vector3(0f, h / 2f, 0f), null, new Vector3(1f, h, 1f)));
             for (int k = 1; k < 4; k++)
             {
@@ -224,7 +248,8 @@ public static class DiveSites
         Shapes.Prop(world, parent, "Kelp", MeshFactory.Combine("Kelp", parts), Shapes.Mat("Kelp", new Color(0.35f, 0.55f, 0.18f)), Vector3.Zero);
     }
 
-    private static void BuildWreck(World world, Transform parent, Func<float, float, float> height)
+    // Returns where the wreck lies.
+    private static Vector3 BuildWreck(World world, Transform parent, Func<float, float, float> height)
     {
         var hull = new List<(Mesh, Matrix4x4)>
         {
@@ -247,6 +272,7 @@ public static class DiveSites
 
         var q = new Vector3(6f, height(6f, -9f), -9f);
         Shapes.Prop(world, parent, "Anchor", MeshFactory.Combine("Anchor", anchor), rust, q, MathX.Euler(0f, 70f, 20f));
+        return p;
     }
 
     private static void BuildGlowlings(World world, Transform parent, Random rng)
@@ -305,13 +331,21 @@ public static class DiveSites
         shell.Select.oxygenSprite = fill;
     }
 
-    private static float SeabedHeight(float x, float z, int seed)
+    private static float SeabedHeight(float x, float z, int seed, bool dropOff)
     {
         // A deep floor under the hanging cage, rolling dunes and ridges further out.
         float d = MathF.Sqrt(x * x + z * z);
         float rise = Math.Clamp((d - 8f) / 40f, 0f, 1f);
         float dunes = Noise.Fractal((x + 500f) * 0.04f, (z + 500f) * 0.04f, seed, 4);
-        return -25f + 0.8f * dunes + rise * rise * 9f * (0.5f + dunes);
+        float y = -25f + 0.8f * dunes + rise * rise * 9f * (0.5f + dunes);
+        if (dropOff)
+        {
+            // Past a ragged brink ahead of the cage the floor falls away into the dark.
+            float brink = Math.Clamp((z - 24f + 10f * (dunes - 0.5f)) / 30f, 0f, 1f);
+            y -= 100f * brink * brink * (3f - 2f * brink);
+        }
+
+        return y;
     }
 
     private static Vector3 Scatter(Random rng, float minRadius, float maxRadius)

@@ -20,6 +20,24 @@ public static class TextureBank
         return new Color(0.86f * k, 0.78f * k, 0.58f * k);
     }));
 
+    /// <summary>Pictures in the sunlight's caustic loop on the seabed.</summary>
+    public const int CausticFrames = 8;
+
+    /// <summary>
+    /// One picture of the caustic loop: a bright web on clear ground that tiles both ways, frame
+    /// <see cref="CausticFrames"/> leading back to frame 0.
+    /// </summary>
+    public static Texture2D Caustic(int frame) => Get("caustic" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture), () => Make("caustic_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture), 128, 128, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
+    {
+        // Waves of whole numbers of periods across the picture and across the loop: both wrap without a seam.
+        float t = 2f * MathF.PI * frame / CausticFrames;
+        float tau = 2f * MathF.PI;
+        float a = MathF.Sin(tau * (2f * u + 1f * v) + t) + MathF.Sin(tau * (-1f * u + 3f * v) - t + 1.3f) + MathF.Sin(tau * (3f * u - 2f * v) + 2f * t + 2.1f);
+        float b = MathF.Sin(tau * (1f * u - 3f * v) - t + 0.4f) + MathF.Sin(tau * (3f * u + 1f * v) + t + 2.7f) + MathF.Sin(tau * (-2f * u - 2f * v) - 2f * t + 4.2f);
+        float line = MathF.Max(Web(a), Web(b));
+        return new Color(0.85f, 0.97f, 1f, line);
+    }));
+
     /// <summary>Mottled grey stone.</summary>
     public static Texture2D Rock => Get("rock", () => Make("rock", 64, 64, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
@@ -149,6 +167,13 @@ public static class TextureBank
         float a = MathF.Max(0f, (d - 0.35f) / 0.65f);
         return new Color(1f, 1f, 1f, a * a);
     }));
+
+    // Bright where a smooth field crosses zero: the thin lines of a caustic web.
+    private static float Web(float field)
+    {
+        float k = 1f - MathF.Min(1f, MathF.Abs(field) * 1.6f);
+        return k * k * k;
+    }
 
     /// <summary>Fills a texture from a colour function of (u, v) in 0..1, v down; rows are filled in parallel.</summary>
     public static Texture2D Make(string name, int width, int height, Func<float, float, Color> color)
