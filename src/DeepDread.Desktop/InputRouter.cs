@@ -368,6 +368,17 @@ public sealed class InputRouter : IInputSink
         }
 
         var p = rect.ScreenRect.Center;
+        if (Canvas.Of(target) is { RenderMode: CanvasRenderMode.WorldSpace } canvas)
+        {
+            // A control that hangs in the world is pressed where it shows through its camera, as a finger would.
+            var screen = _world.Services.Screen;
+            if (!_world.UI.ScreenPointOf(canvas, rect.CanvasRect.Center, out p) || p.X < 0f || p.Y < 0f || p.X > screen.Width || p.Y > screen.Height)
+            {
+                _world.Log.Warning($"Input script line {c.Line}: '{c.Target}' hangs in the world out of its camera's view at frame {_frame}; not tapped.");
+                return;
+            }
+        }
+
         Pointer(PointerInputKind.Move, p);
         Pointer(PointerInputKind.Down, p);
         Pointer(PointerInputKind.Up, p);

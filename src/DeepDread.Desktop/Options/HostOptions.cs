@@ -90,7 +90,8 @@ public sealed class HostOptions
           30 move 700 360            move the pointer
           31 up 640 360              release it
           30 tap NAME                press and release on the centre of the active UI object
-                                     NAME (an object name or a path "Root/Child")
+                                     NAME (an object name or a path "Root/Child"); one that hangs
+                                     in the world is pressed where it shows through its camera
           40 key Escape              press a key and release it on the next frame
           40 key W down              hold a key ... 90 key W up   release it
           50 turn 30 -10             turn the simulated phone 30 degrees right, 10 up

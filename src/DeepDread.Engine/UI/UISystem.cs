@@ -147,6 +147,38 @@ public sealed class UISystem
         return true;
     }
 
+    /// <summary>
+    /// Where a point of a world-space canvas (in canvas units) shows on the screen through the canvas's camera: the
+    /// inverse of <see cref="WorldCanvasPoint"/>; false without an active camera or with the point behind it.
+    /// </summary>
+    public bool ScreenPointOf(Canvas canvas, Vector2 canvasPoint, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        var camera = canvas.WorldCamera;
+        var screen = _world.Services.Screen;
+        if (camera == null || !camera.IsActiveAndEnabled || screen.Width <= 0 || screen.Height <= 0)
+        {
+            return false;
+        }
+
+        float k = canvas.WorldUnitsPerPixel;
+        var local = new Vector3((canvasPoint.X - (canvas.WorldWidth / 2f)) * k, ((canvas.WorldHeight / 2f) - canvasPoint.Y) * k, 0f);
+        var view = camera.Transform;
+        var rel = canvas.Transform.TransformPoint(local) - view.Position;
+        float depth = Vector3.Dot(rel, view.Forward);
+        if (!(depth > 1e-4f))
+        {
+            return false;
+        }
+
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float aspect = screen.Width / (float)screen.Height;
+        float nx = Vector3.Dot(rel, view.Right) / (depth * tanHalf * aspect);
+        float ny = Vector3.Dot(rel, view.Up) / (depth * tanHalf);
+        screenPoint = new Vector2((nx + 1f) * screen.Width / 2f, (1f - ny) * screen.Height / 2f);
+        return true;
+    }
+
     /// <summary>Hovers the screen centre with the gaze, raising enter and exit as the target changes.</summary>
     public void UpdateGaze()
     {

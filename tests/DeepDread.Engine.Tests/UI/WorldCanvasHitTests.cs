@@ -54,6 +54,26 @@ public class WorldCanvasHitTests
         Assert.Equal(expected, hit?.Name);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 150f, 40f)]
+    [InlineData(180f, 320f, 170f)]
+    public void A_point_of_the_panel_shows_where_the_pointer_ray_comes_back_to_it(float yaw, float x, float y)
+    {
+        _panel.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        Assert.True(_world.UI.ScreenPointOf(_panel, new Vector2(x, y), out var screen));
+        Assert.True(_world.UI.WorldCanvasPoint(_panel, screen, out var back));
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+
+        // Behind the camera or without one, nothing shows.
+        _panel.Transform.Position = new Vector3(0f, 0f, -5f);
+        Assert.False(_world.UI.ScreenPointOf(_panel, new Vector2(x, y), out _));
+        _panel.Transform.Position = new Vector3(0f, 0f, 5f);
+        _panel.WorldCamera = null;
+        Assert.False(_world.UI.ScreenPointOf(_panel, new Vector2(x, y), out _));
+    }
+
     [Fact]
     public void The_hit_follows_the_panel_as_it_turns()
     {
