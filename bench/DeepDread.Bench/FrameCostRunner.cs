@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using DeepDread.Engine;
 
 namespace DeepDread.Bench;
@@ -22,17 +23,37 @@ public static class FrameCostRunner
 
     private const float Dt = 1f / 60f;
 
-    /// <summary>Lets the JIT settle on a throwaway world of <paramref name="scenario"/>.</summary>
-    public static void Settle(Scenario scenario)
+    /// <summary>Longest a scenario is stepped waiting for the JIT to stop compiling.</summary>
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Lets the JIT settle on a throwaway world of <paramref name="scenario"/>: at least <see cref="WarmupTime"/>, then
+    /// until a whole second passes without a method compiled. On a loaded machine the background recompiles come late,
+    /// and a round measured before them times unoptimised code. Returns how long it took.
+    /// </summary>
+    public static TimeSpan Settle(Scenario scenario)
     {
         var warm = scenario.Create();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < WarmupTime)
+        var quietSince = TimeSpan.Zero;
+        long compiled = JitInfo.GetCompiledMethodCount();
+        while (clock.Elapsed < SettleLimit)
         {
             warm.Step(Dt);
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = clock.Elapsed;
+            }
+            else if (clock.Elapsed >= WarmupTime && clock.Elapsed - quietSince >= TimeSpan.FromSeconds(1))
+            {
+                break;
+            }
         }
 
         Finish(warm);
+        return clock.Elapsed;
     }
 
     /// <summary>

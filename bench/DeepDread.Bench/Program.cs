@@ -41,12 +41,10 @@ if (chosen.Length == 0)
     return 2;
 }
 
-Console.WriteLine($"Headless frame step: {rounds} interleaved rounds; each round a fresh world per scenario, {FrameCostRunner.WarmupFrames} settling frames, then {frames} measured frames of 1/60 s (real-time paced scenarios {Scenario.RealTimeFrames}); the JIT settled first for {FrameCostRunner.WarmupTime.TotalSeconds:F0} s a scenario");
+Console.WriteLine($"Headless frame step: {rounds} interleaved rounds; each round a fresh world per scenario, {FrameCostRunner.WarmupFrames} settling frames, then {frames} measured frames of 1/60 s (real-time paced scenarios {Scenario.RealTimeFrames}); the JIT settled first on a throwaway world of each, at least {FrameCostRunner.WarmupTime.TotalSeconds:F0} s and until a second passed without a method compiled");
 Console.WriteLine($"Load average at the start: {LoadAverage()}");
-foreach (var scenario in chosen)
-{
-    FrameCostRunner.Settle(scenario);
-}
+var settled = chosen.Select(FrameCostRunner.Settle).ToArray();
+Console.WriteLine($"JIT settled (no method compiled for a second) after {string.Join(", ", settled.Select(t => t.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} s");
 
 var results = chosen.ToDictionary(s => s, _ => new List<FrameCostRunner.Round>());
 for (int round = 0; round < rounds; round++)
