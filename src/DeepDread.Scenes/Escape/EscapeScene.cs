@@ -549,7 +549,9 @@ public static class EscapeScene
         var ending = game.GetComponent<EscapeEnding>()!;
         ending.caughtOnly = [.. ending.caughtOnly, caption.GameObject, lives.GameObject];
 
-        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(0, 40), new Vector2(300, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        // Left of the middle, so "+1 life" has its own room on the right of the row; dark lettering on the gold.
+        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-84, 40), new Vector2(290, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        UiKit.Ink(again, dark: true);
         retry.Add(again.GameObject);
         SceneShell.LayOutEndButtons(panel, vr, -30f);
 
