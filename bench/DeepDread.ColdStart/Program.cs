@@ -206,9 +206,11 @@ static (double First, double Playable) Start(string file, string[] arguments, Di
         list.Add(seconds);
     }
 
-    if (double.IsNaN(first) || double.IsNaN(playable))
+    // Builds before the loading frame said only "first frame", which was their selector.
+    playable = double.IsNaN(playable) ? first : playable;
+    if (double.IsNaN(first))
     {
-        throw new InvalidOperationException($"{file} did not say both frames (exit {p.ExitCode}): {string.Join(" / ", said.TakeLast(3))}");
+        throw new InvalidOperationException($"{file} said no first frame (exit {p.ExitCode}): {string.Join(" / ", said.TakeLast(3))}");
     }
 
     return (first, playable);
