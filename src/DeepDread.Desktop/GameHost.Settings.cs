@@ -29,6 +29,7 @@ public sealed partial class GameHost : IPadSink
     private readonly SettingsApplier _applier = new();
     private readonly GamepadReader _padReader = new();
     private readonly UiFocus _focus = new();
+    private readonly ViewerSettingsGaze _viewerSettings = new();
     private GameSettings _settings = new();
     private SettingsScreen _settingsScreen = null!;
     private bool _settingsFromMenu;
@@ -56,6 +57,9 @@ public sealed partial class GameHost : IPadSink
 
     /// <summary>The settings screen.</summary>
     internal SettingsScreen SettingsScreen => _settingsScreen;
+
+    /// <summary>The settings screen as the viewer's gaze works it.</summary>
+    internal ViewerSettingsGaze ViewerSettings => _viewerSettings;
 
     /// <summary>The focus the d-pad moves over the game's buttons.</summary>
     internal UiFocus Focus => _focus;
@@ -240,6 +244,17 @@ public sealed partial class GameHost : IPadSink
             return false;
         }
 
+        if (_world.RenderSettings.Stereo && _settings.Keys.Is(KeyAction.Trigger, key))
+        {
+            // The viewer's trigger presses at the gaze.
+            if (down && _viewerSettings.Press(_settingsScreen))
+            {
+                CloseSettings();
+            }
+
+            return true;
+        }
+
         if (down && _settingsScreen.Key(key))
         {
             CloseSettings();
@@ -261,7 +276,11 @@ public sealed partial class GameHost : IPadSink
             return false;
         }
 
-        if (_settingsScreen.Pointer(kind, position, _world.Services.Screen.Width, _world.Services.Screen.Height))
+        // In viewer mode the only pointer is the gaze.
+        bool closed = _world.RenderSettings.Stereo
+            ? kind == PointerInputKind.Up && _viewerSettings.Press(_settingsScreen)
+            : _settingsScreen.Pointer(kind, position, _world.Services.Screen.Width, _world.Services.Screen.Height);
+        if (closed)
         {
             CloseSettings();
         }
@@ -273,6 +292,13 @@ public sealed partial class GameHost : IPadSink
     private void ApplySettings()
     {
         _applier.Apply(_settings, _world);
+        var screen = _world.Services.Screen;
+        float fov = Camera.Main(_world)?.FieldOfView ?? _settings[SettingId.FieldOfView];
+        if (_viewerSettings.Update(_settingsScreen, _world.RenderSettings.Stereo, _phone.Yaw, _phone.Pitch, fov, Math.Max(1, screen.Width / 2), screen.Height, FrameDelta()))
+        {
+            CloseSettings();
+        }
+
         if (_settings.Version != _savedVersion)
         {
             _savedVersion = _settings.Version;

@@ -262,7 +262,8 @@ public sealed partial class GameHost : IDisposable
             // The window's size is the screen's size for the canvases and the gaze.
             _world.Services.Screen.Width = _window.Width;
             _world.Services.Screen.Height = _window.Height;
-            _input!.Read(_world, _router, _world.RenderSettings.Stereo, _menu.IsOpen || SettingsOpen);
+            // The viewer's settings screen hangs in the world: the phone still turns while it shows.
+            _input!.Read(_world, _router, _world.RenderSettings.Stereo, _menu.IsOpen || (SettingsOpen && !_world.RenderSettings.Stereo));
             if (_input.UsedLastRead)
             {
                 _padInUse = false;
@@ -309,8 +310,7 @@ public sealed partial class GameHost : IDisposable
     {
         // A recording's frame lengths come back on replay; otherwise scripted and headless frames are fixed.
         bool realClock = !_options.FixedFrames && _window != null;
-        float delta = _script?.FrameTime(_frame) ?? (realClock ? Raylib.GetFrameTime() : FixedFrame);
-        delta = delta > 0f ? delta : FixedFrame;
+        float delta = FrameDelta();
         _recorder?.BeforeStep(_world, _phone, realClock ? delta : null);
         _world.Step(delta);
         if (_frame == 1)
@@ -327,6 +327,14 @@ public sealed partial class GameHost : IDisposable
             _firstStepDone = true;
             GameBridge.Guard(_world.Log, "--mode/--location", () => GameBridge.ApplyFirstFrame(_options, _world.Log));
         }
+    }
+
+    // The length of this frame: a recording's own, the real clock's in a window, else a fixed frame.
+    private float FrameDelta()
+    {
+        bool realClock = !_options.FixedFrames && _window != null;
+        float delta = _script?.FrameTime(_frame) ?? (realClock ? Raylib.GetFrameTime() : FixedFrame);
+        return delta > 0f ? delta : FixedFrame;
     }
 
     private void Draw()

@@ -104,6 +104,45 @@ public class CaptionTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void In_viewer_mode_captions_sit_low_in_each_eye_clear_of_the_reticle_and_as_large_as_on_the_flat_screen(int width, int height)
+    {
+        var h = new SceneHarness("dive");
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
+        h.Step(2);
+        float flatFont = LineFont(h);
+        h.OpenWith("ModeViewer", frames: 1);
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        for (int i = 0; i < 600 && Board(h).Showing.Count() < 2; i++)
+        {
+            h.Step();
+        }
+
+        Assert.True(Board(h).Showing.Count() >= 2, "the dive played fewer than two captioned sounds");
+
+        // Each eye draws the canvas at half size with its middle at the eye's: an eye's y is a quarter height plus half the canvas's.
+        foreach (var line in Board(h).lines.Where(l => l.GameObject.ActiveInHierarchy))
+        {
+            var r = line.Transform.Parent!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            float top = (height / 4f) + (r.Y / 2f);
+            float bottom = (height / 4f) + ((r.Y + r.Height) / 2f);
+            Assert.True(top > height * 0.66f && bottom < height, $"the caption '{line.Text}' spans {top}..{bottom} of an eye {height} high");
+        }
+
+        Assert.True(LineFont(h) / 2f >= flatFont * 0.75f, $"captions are {LineFont(h) / 2f} px in the eye against {flatFont} on the flat screen");
+    }
+
+    // The lowest line's type size in screen pixels.
+    private static float LineFont(SceneHarness h)
+    {
+        var line = Board(h).lines[0];
+        return line.FontSize * Engine.UI.Canvas.Of(line.GameObject)!.Scale;
+    }
+
+    [Theory]
     [InlineData("dive", 800, 600, 4)]
     [InlineData("dive", 1280, 720, 2)]
     [InlineData("dive", 720, 1280, 4)]

@@ -119,6 +119,16 @@ public class ViewerModeTests
         Assert.True(panel.Y >= 0f && panel.Y + panel.Height <= screen.Height, $"the end panel runs off the view: {panel}");
         var body = h.Object("MainCanvas/EndGameVRContainer/Panel").GetComponent<Engine.UI.Image>()!;
         Assert.Equal(1f, body.Color.A);
+
+        // Whatever came under the still gaze with the panel waits for the gaze to move onto it: a long rest presses nothing.
+        bool pressed = false;
+        foreach (var button in h.Object("MainCanvas/EndGameVRContainer").GetComponentsInChildren<Engine.UI.Button>())
+        {
+            button.Click += () => pressed = true;
+        }
+
+        h.Step(300);
+        Assert.False(pressed, $"a rest on {h.World.UI.GazeTarget?.Path} pressed it as the panel opened");
     }
 
     [Fact]
@@ -138,6 +148,41 @@ public class ViewerModeTests
         Trigger(h, down: false);
         h.Step(5);
         Assert.Equal(GameState.Select, SceneHarness.State);
+    }
+
+    [Theory]
+    [InlineData("dive", 1280, 720, 1f)]
+    [InlineData("dive", 720, 1280, 1f)]
+    [InlineData("dive", 720, 1280, 1.25f)]
+    [InlineData("dive", 800, 600, 1.25f)]
+    [InlineData("escape", 720, 1280, 1.25f)]
+    [InlineData("escape", 1920, 1080, 1f)]
+    [InlineData("dive", 480, 1280, 1.25f)]
+    [InlineData("escape", 480, 1280, 1.25f)]
+    public void LookingDownBringsTheWholeTrayIntoEachEyesView(string game, int width, int height, float uiScale)
+    {
+        var h = new SceneHarness(game);
+        var screen = h.World.Services.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        screen.UiScale = uiScale;
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
+        h.Step(5);
+        h.OpenWith("ModeViewer", frames: 1);
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+
+        // Each eye shows the whole width of the canvas, and its middle half is the canvas's height.
+        h.Gyro.Attitude = SceneHarness.Phone(0f, 50f);
+        h.Step(60);
+        var tray = Rect(h, "MainCanvas/ViewerTray");
+        var controls = TrayControls(h).ToList();
+        Assert.Contains(controls, c => c.EndsWith("/Back", StringComparison.Ordinal));
+        foreach (var name in new[] { "MainCanvas/ViewerTray" }.Concat(controls))
+        {
+            var r = Rect(h, name);
+            Assert.True(r.X >= 0f && r.X + r.Width <= width && r.Y >= -height / 2f && r.Y + r.Height <= height * 1.5f, $"'{name}' at {r} is out of the eye's view of a {width}x{height} window");
+            Assert.True(name == "MainCanvas/ViewerTray" || (r.X >= tray.X && r.X + r.Width <= tray.X + tray.Width && r.Y >= tray.Y && r.Y + r.Height <= tray.Y + tray.Height), $"'{name}' at {r} lies outside the tray {tray}");
+        }
     }
 
     [Fact]
@@ -287,6 +332,20 @@ public class ViewerModeTests
         }
 
         return false;
+    }
+
+    // The shown controls the tray carries, by path.
+    private static IEnumerable<string> TrayControls(SceneHarness h)
+    {
+        var tray = h.Object("CardboardCanvas").GetComponent<ViewerTray>()!;
+        for (int i = 0; i < tray.Count; i++)
+        {
+            var control = tray.Control(i);
+            if (control.GameObject.ActiveInHierarchy)
+            {
+                yield return control.GameObject.Path;
+            }
+        }
     }
 
     private static float Dwell(SceneHarness h) => h.Object("CardboardCanvas").GetComponent<Engine.UI.GazePointer>()!.DwellSeconds;

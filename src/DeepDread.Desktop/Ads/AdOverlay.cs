@@ -25,8 +25,21 @@ public sealed class AdOverlay(TestMediationNetwork network)
     /// <summary>Shown once a rewarded video has paid its reward (the reward is paid when earned, not on close).</summary>
     public const string RewardPaidText = "Reward earned and added. Close the video to go back.";
 
+    /// <summary>Viewer mode: how long the gaze rests on the close control to close the ad, in real seconds.</summary>
+    public const float DwellSeconds = 1.5f;
+
     private bool _pressedOnAd;
     private bool _pressedOnClose;
+
+    // Viewer mode: the close control stays where it was in the world when the ad opened, so turning the head brings it
+    // under the gaze; the rest of the ad stays before the eyes.
+    private ShowingAd? _followed;
+    private Vector3 _closeDirection;
+    private Vector2 _closeCentre;
+    private float _dwell;
+
+    /// <summary>Viewer mode: how far the gaze's rest on the close control has gone towards closing the ad, 0..1.</summary>
+    public float DwellProgress => Math.Clamp(_dwell / DwellSeconds, 0f, 1f);
 
     /// <summary>
     /// Viewer mode: each eye gets the full-screen ad of its own half-wide screen, and no banner, so nothing straddles
@@ -43,13 +56,12 @@ public sealed class AdOverlay(TestMediationNetwork network)
     /// <summary>Takes a pointer event when the ad overlay wants it (true); false lets it reach the game.</summary>
     public bool Pointer(PointerInputKind kind, Vector2 position, int width, int height)
     {
+        // The viewer's trigger presses at the gaze: the middle of the window is the middle of each eye.
+        bool gaze = PerEye && MathF.Abs(position.X - (width / 2f)) <= 1f && MathF.Abs(position.Y - (height / 2f)) <= 1f;
         if (PerEye)
         {
             width = Math.Max(1, width / 2);
-            if (position.X >= width)
-            {
-                position.X -= width;
-            }
+            position = gaze ? new Vector2(width / 2f, height / 2f) : position.X >= width ? position with { X = position.X - width } : position;
         }
 
         var ad = network.Showing;
@@ -59,7 +71,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
             return !PerEye && OnBanner(position, width, height) && kind != PointerInputKind.Move;
         }
 
-        bool onClose = AdOverlayLayout.CloseButton(width, height).Contains(position);
+        bool onClose = CloseControl(width, height).Contains(position);
         switch (kind)
         {
             case PointerInputKind.Down:
@@ -71,8 +83,9 @@ public sealed class AdOverlay(TestMediationNetwork network)
                 {
                     network.Close();
                 }
-                else if (_pressedOnAd && !onClose)
+                else if (_pressedOnAd && !onClose && !gaze)
                 {
+                    // A tap on the ad follows its link; the viewer's trigger never sends the player out of the headset.
                     network.Click();
                 }
 
@@ -81,6 +94,61 @@ public sealed class AdOverlay(TestMediationNetwork network)
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Viewer mode, once a frame: keeps the close control where it was in the world when the ad opened, as
+    /// <paramref name="view"/> sees it in an eye <paramref name="eyeWidth"/> by <paramref name="height"/>, and closes the ad
+    /// once the gaze (the eye's middle) has rested on it for <see cref="DwellSeconds"/>, when it may be closed.
+    /// </summary>
+    public void Follow(Engine.Rendering.Camera? view, int eyeWidth, int height, float delta)
+    {
+        var ad = network.Showing;
+        if (ad == null || view == null || eyeWidth <= 0 || height <= 0)
+        {
+            _followed = null;
+            _dwell = 0f;
+            return;
+        }
+
+        var t = view.Transform;
+        float tanHalf = MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float aspect = eyeWidth / (float)height;
+        if (!ReferenceEquals(ad, _followed))
+        {
+            // The direction through the control's usual place (the top-right corner) at the moment the ad opens.
+            _followed = ad;
+            _dwell = 0f;
+            var c = AdOverlayLayout.CloseButton(eyeWidth, height).Center;
+            float nx = (2f * c.X / eyeWidth) - 1f;
+            float ny = 1f - (2f * c.Y / height);
+            _closeDirection = Vector3.Normalize(t.Forward + (t.Right * (nx * tanHalf * aspect)) + (t.Up * (ny * tanHalf)));
+        }
+
+        var local = t.InverseTransformDirection(_closeDirection);
+        _closeCentre = local.Z <= 0.05f
+            ? new Vector2(-10f * eyeWidth, -10f * height)
+            : new Vector2((eyeWidth / 2f) * (1f + (local.X / local.Z / (tanHalf * aspect))), (height / 2f) * (1f - (local.Y / local.Z / tanHalf)));
+
+        bool gazed = CloseControl(eyeWidth, height).Contains(new Vector2(eyeWidth / 2f, height / 2f));
+        _dwell = gazed ? _dwell + delta : 0f;
+        if (_dwell >= DwellSeconds && network.Close())
+        {
+            _followed = null;
+            _dwell = 0f;
+        }
+    }
+
+    // The close control's place: its corner, or in viewer mode where it hangs in the world.
+    private ScreenRect CloseControl(int width, int height)
+    {
+        var r = AdOverlayLayout.CloseButton(width, height);
+        if (!PerEye || _followed == null)
+        {
+            return r;
+        }
+
+        return new ScreenRect(_closeCentre.X - (r.Width / 2f), _closeCentre.Y - (r.Height / 2f), r.Width, r.Height);
     }
 
     /// <summary>Takes a key while a full-screen ad is open: Esc closes it when it may be closed; Space or Enter once it has run out.</summary>
@@ -190,7 +258,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
         Text(font, tag, new Vector2(card.X + card.Width - font.Measure(tag, 0, tag.Length, tagSize) - card.Height * 0.3f, card.Y + (card.Height - tagSize) / 2f), tagSize, s_accent);
     }
 
-    private static void DrawFullScreen(UiFont font, ShowingAd ad, int width, int height, int left, float t)
+    private void DrawFullScreen(UiFont font, ShowingAd ad, int width, int height, int left, float t)
     {
         Raylib.DrawRectangle(0, 0, width, height, s_backdrop);
         bool rewarded = ad.Kind == AdKind.Rewarded;
@@ -264,12 +332,26 @@ public sealed class AdOverlay(TestMediationNetwork network)
             Text(font, " s", new Vector2(x0 + w1 + w2, barY), small, s_muted);
         }
 
-        DrawClose(font, ad, width, height);
+        DrawClose(font, ad, CloseControl(width, height));
+        if (PerEye)
+        {
+            DrawGaze(new Vector2(width / 2f, height / 2f), height);
+        }
     }
 
-    private static void DrawClose(UiFont font, ShowingAd ad, int width, int height)
+    // Over the ad the viewer still sees where it looks, and the rest on the close control filling.
+    private void DrawGaze(Vector2 centre, int height)
     {
-        var r = AdOverlayLayout.CloseButton(width, height);
+        float r = MathF.Max(4f, height / 90f);
+        Raylib.DrawRing(centre, r * 0.55f, r, 0f, 360f, 24, new RColor(255, 255, 255, 220));
+        if (_dwell > 0f)
+        {
+            Raylib.DrawRing(centre, r * 1.6f, r * 2.3f, -90f, -90f + (360f * DwellProgress), 36, s_accent);
+        }
+    }
+
+    private static void DrawClose(UiFont font, ShowingAd ad, ScreenRect r)
+    {
         var centre = r.Center;
         float radius = r.Width / 2f;
         if (!ad.CanClose)

@@ -139,6 +139,11 @@ public sealed class FrameRenderer : IDisposable
 
         // The immediate-mode GUI is over the scene's own UI; an ad shown full screen covers it as it would on a phone.
         DebugGuiRenderer.Draw(world.Gui, _font!);
+        if (viewer)
+        {
+            Ads?.Follow(EngineCamera.Main(world), Math.Max(1, w / 2), h, Raylib.GetFrameTime());
+        }
+
         Ads?.Draw(_font!, w, h, perEye: world.RenderSettings.Stereo);
 
         if (menu.IsOpen)
@@ -152,7 +157,14 @@ public sealed class FrameRenderer : IDisposable
 
         if (host?.SettingsOpen == true)
         {
-            _settingsUi!.Draw(host.SettingsScreen, world.Texts, host.PadInUse, w, h);
+            if (viewer)
+            {
+                DrawSettingsPerEye(host, world.Texts, w, h);
+            }
+            else
+            {
+                _settingsUi!.Draw(host.SettingsScreen, world.Texts, host.PadInUse, w, h);
+            }
         }
 
         if (world.RenderSettings.Debug.IsOn(DebugOverlays.Readouts))
@@ -240,6 +252,25 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.DrawRectangle(half - 1, 0, 2, h, RColor.Black);
+    }
+
+    // In viewer mode each eye shows the settings screen where it hangs, under the eye's own reticle.
+    private void DrawSettingsPerEye(GameHost host, TextTable texts, int w, int h)
+    {
+        int half = Math.Max(1, w / 2);
+        var gaze = host.ViewerSettings;
+        for (int e = 0; e < 2; e++)
+        {
+            int x0 = e * half;
+            Raylib.BeginScissorMode(x0, 0, half, h);
+            Raylib.DrawRectangle(x0, 0, half, h, SettingsRenderer.Shade);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x0 + gaze.Offset.X, gaze.Offset.Y, 0f);
+            _settingsUi!.Draw(host.SettingsScreen, texts, host.PadInUse, half, h, shade: false);
+            Rlgl.PopMatrix();
+            DrawReticle(new Vector2(x0 + (half / 2f), h / 2f), h, gaze.DwellProgress);
+            Raylib.EndScissorMode();
+        }
     }
 
     // The comfort vignette comes and goes over a quarter of a second.

@@ -19,6 +19,9 @@ public sealed class SettingsRenderer(UiFont font)
     private static readonly RColor s_text = new(235, 240, 245, 255);
     private static readonly RColor s_dim = new(170, 182, 196, 255);
     private static readonly RColor s_refusal = new(255, 120, 110, 255);
+    /// <summary>The shade over the game behind the screen.</summary>
+    public static RColor Shade => s_shade;
+
     private static readonly RColor s_focusRing = new(255, 214, 90, 255);
 
     /// <summary>The help line while the keyboard is in use.</summary>
@@ -27,13 +30,17 @@ public sealed class SettingsRenderer(UiFont font)
     /// <summary>The help line while a gamepad is in use.</summary>
     public const string PadHelp = "D-pad: move   Left/Right: change   A: choose   LB/RB: page   B: back";
 
-    /// <summary>Draws the screen over a window of this size.</summary>
-    public void Draw(SettingsScreen screen, TextTable texts, bool padInUse, int w, int h)
+    /// <summary>Draws the screen over a window of this size (without the shade over the game when <paramref name="shade"/> is false).</summary>
+    public void Draw(SettingsScreen screen, TextTable texts, bool padInUse, int w, int h, bool shade = true)
     {
         var layout = new SettingsLayout(w, h);
         screen.KeepFocusInView(layout.VisibleRows);
         float s = layout.Scale;
-        Raylib.DrawRectangle(0, 0, w, h, s_shade);
+        if (shade)
+        {
+            Raylib.DrawRectangle(0, 0, w, h, s_shade);
+        }
+
         Fill(layout.Panel, s_panelColor, 0.05f);
         Centered(texts.Translate("Settings"), layout.Title, 36f * s, s_text);
 

@@ -450,9 +450,11 @@ public sealed class UISystem
 
     /// <summary>
     /// Advances the gaze's rest on the button under it by <paramref name="delta"/> seconds and presses it once the rest
-    /// reaches <paramref name="seconds"/>; a button is pressed once per rest, and moving the gaze off starts again.
+    /// reaches <paramref name="seconds"/>; a button is pressed once per rest, and moving the gaze off starts again. A
+    /// button that came under a still gaze (a panel opened where the player looks) waits until the gaze moves onto it:
+    /// <paramref name="gazeMoved"/> tells whether the view turned this frame.
     /// </summary>
-    internal void UpdateDwell(float delta, float seconds)
+    internal void UpdateDwell(float delta, float seconds, bool gazeMoved)
     {
         var button = GazeTarget == null || GazeTarget.IsDestroyed ? null : FindHandler<IPointerClickHandler>(GazeTarget) as Button;
         if (button is not { Interactable: true, HasClick: true } || seconds <= 0f)
@@ -464,7 +466,7 @@ public sealed class UISystem
         {
             _dwellButton = button;
             _dwellTime = 0f;
-            _dwellDone = false;
+            _dwellDone = !gazeMoved;
         }
 
         if (button == null || _dwellDone)

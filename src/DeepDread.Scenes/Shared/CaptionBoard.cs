@@ -108,7 +108,7 @@ public sealed class CaptionBoard : Behaviour
     protected override void Update()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        bool changed = Band() != _band;
+        bool changed = Band() != _band || World.RenderSettings.Stereo != _stereo;
         for (int i = _count - 1; i >= 0; i--)
         {
             _entries[i].Left -= dt;
@@ -236,23 +236,33 @@ public sealed class CaptionBoard : Behaviour
     private void Refresh()
     {
         // Over the game the lines stand above the HUD's bottom controls; beside an end screen, whose controls are away,
-        // just above the banner and only as many as fit below the panel.
+        // just above the banner and only as many as fit below the panel. Each eye of the viewer shows the canvas at half
+        // size in its middle, the gaze at the canvas's centre: there the lines go low in the eye, below the canvas, clear
+        // of the reticle and of panels opened at the gaze, and larger.
         _band = Band();
-        float step = CaptionKit.Spacing * Size;
-        float half = 17f * Size;
+        _stereo = World.RenderSettings.Stereo;
+        float size = _stereo ? Size * ViewerSize : Size;
+        float step = CaptionKit.Spacing * size;
+        float half = 17f * size;
         float lowest = float.IsFinite(_band) ? CaptionKit.AboveBanner + half : CaptionKit.Lowest;
         int fit = float.IsFinite(_band) ? (int)Math.Clamp(MathF.Floor((_band - CaptionKit.Gap - half - lowest) / step) + 1f, 0f, lines.Length) : lines.Length;
+        if (_stereo && Canvas.Of(GameObject) is { } canvas)
+        {
+            lowest = -canvas.UnitsRect.Height * ViewerBelow;
+            fit = lines.Length;
+        }
+
         int shown = Math.Min(_count, fit);
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             bool on = i < shown;
             line.Text = on ? _entries[_count - 1 - i].Text : string.Empty;
-            line.FontSize = BaseFont * Size;
+            line.FontSize = BaseFont * size;
             var panel = line.Transform.Parent!.GameObject;
             if (panel.GetComponent<RectTransform>() is { } rect)
             {
-                rect.SizeDelta = new Vector2(560f, 34f * Size);
+                rect.SizeDelta = new Vector2(560f * (_stereo ? ViewerSize : 1f), 34f * size);
                 rect.AnchoredPosition = new Vector2(0f, -lowest - (i * step));
             }
 
@@ -265,6 +275,12 @@ public sealed class CaptionBoard : Behaviour
 
     private const float BaseFont = 26f;
 
+    // In viewer mode: the lines' size factor, and how far below the canvas's lower edge the lowest one sits, in canvas
+    // heights (a quarter of a height is the eye's own lower edge).
+    private const float ViewerSize = 1.6f;
+    private const float ViewerBelow = 0.16f;
+
+    private bool _stereo;
     private float _band = float.PositiveInfinity;
 
     private struct Entry(string text, float left)

@@ -56,6 +56,9 @@ public sealed class ViewerTray : Behaviour
     /// <summary>The controls given to the tray, in order.</summary>
     public int Count => _slots.Count;
 
+    /// <summary>The control given <paramref name="index"/>-th.</summary>
+    public RectTransform Control(int index) => _slots[index].Rect;
+
     protected override void OnEnable()
     {
         _yawSet = false;

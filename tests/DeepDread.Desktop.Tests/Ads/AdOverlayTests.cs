@@ -73,4 +73,74 @@ public class AdOverlayTests
 
         Assert.Equal(closes, !overlay.IsOpen);
     }
+
+    [Theory]
+    [InlineData(640, 720)]
+    [InlineData(360, 1280)]
+    public void In_viewer_mode_turning_the_gaze_onto_the_videos_close_control_and_resting_it_there_closes_the_video(int eyeWidth, int height)
+    {
+        var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
+        var overlay = new AdOverlay(network) { PerEye = true };
+        var world = new World();
+        var view = new GameObject(world, "Eyes").AddComponent<DeepDread.Engine.Rendering.Camera>();
+        network.LoadRewardedAd("u");
+        network.Dispatch(0f);
+        network.ShowRewardedAd("u");
+
+        // Straight ahead the gaze rests on the video, not on its control: nothing closes.
+        for (int i = 0; i < 240; i++)
+        {
+            overlay.Follow(view, eyeWidth, height, 1f / 60f);
+        }
+
+        Assert.True(overlay.IsOpen);
+
+        // Turned towards where the control hung when the video opened, the gaze meets it; resting there closes the video.
+        var corner = AdOverlayLayout.CloseButton(eyeWidth, height).Center;
+        float tanHalf = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        float yaw = MathF.Atan(((2f * corner.X / eyeWidth) - 1f) * tanHalf * eyeWidth / height) * 180f / MathF.PI;
+        float pitch = MathF.Atan((1f - (2f * corner.Y / height)) * tanHalf * MathF.Cos(yaw * MathF.PI / 180f)) * 180f / MathF.PI;
+        view.Transform.Rotation = MathX.Euler(-pitch, yaw, 0f);
+        overlay.Follow(view, eyeWidth, height, 1f / 60f);
+        Assert.True(overlay.IsOpen);
+        for (int i = 0; i < 100 && overlay.IsOpen; i++)
+        {
+            overlay.Follow(view, eyeWidth, height, 1f / 60f);
+        }
+
+        Assert.False(overlay.IsOpen);
+    }
+
+    [Fact]
+    public void In_viewer_mode_the_trigger_at_the_gaze_closes_the_video_once_the_control_is_under_it()
+    {
+        var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
+        var overlay = new AdOverlay(network) { PerEye = true };
+        var world = new World();
+        var view = new GameObject(world, "Eyes").AddComponent<DeepDread.Engine.Rendering.Camera>();
+        network.LoadRewardedAd("u");
+        network.Dispatch(0f);
+        network.ShowRewardedAd("u");
+        overlay.Follow(view, 640, 720, 1f / 60f);
+        var gaze = new Vector2(640, 360);
+
+        // Looking at the video, the trigger takes nothing from it.
+        overlay.Pointer(PointerInputKind.Down, gaze, 1280, 720);
+        overlay.Pointer(PointerInputKind.Up, gaze, 1280, 720);
+        Assert.True(overlay.IsOpen);
+
+        view.Transform.Rotation = MathX.Euler(-40f, 60f, 0f);
+        for (int yaw = 0; yaw <= 60 && overlay.IsOpen; yaw++)
+        {
+            for (int pitch = 0; pitch <= 40 && overlay.IsOpen; pitch++)
+            {
+                view.Transform.Rotation = MathX.Euler(-pitch, yaw, 0f);
+                overlay.Follow(view, 640, 720, 0f);
+                overlay.Pointer(PointerInputKind.Down, gaze, 1280, 720);
+                overlay.Pointer(PointerInputKind.Up, gaze, 1280, 720);
+            }
+        }
+
+        Assert.False(overlay.IsOpen);
+    }
 }

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using DeepDread.Desktop.Automation;
+using DeepDread.Desktop.Options;
+using DeepDread.Desktop.Settings;
+using DeepDread.Engine;
+
+namespace DeepDread.Desktop.Tests;
+
+/// <summary>In viewer mode the settings screen is worked by the gaze: it hangs where it opened and the head turns to its controls.</summary>
+public class ViewerSettingsTests
+{
+    [Fact]
+    public void The_gaze_steps_a_volume_with_the_trigger_and_resting_on_Back_closes_the_screen_and_opening_presses_nothing()
+    {
+        // Each eye of a 1280 x 720 window is 640 x 720; the phone turns by the angles that bring a control under the gaze.
+        var layout = new SettingsLayout(640, 720);
+        float fov = new GameSettings(false)[SettingId.FieldOfView];
+        var less = SettingsLayout.Less(layout.Row(0)).Center;
+        var back = layout.Back.Center;
+        var (lessYaw, lessPitch) = Turn(less, fov);
+        var (backYaw, backPitch) = Turn(back, fov);
+        string[] lines =
+        [
+            "300 key Escape", "302 key Down", "304 key Enter",
+            $"500 turn {F(lessYaw)} {F(lessPitch)}", "502 key Space",
+            $"510 turn {F(backYaw - lessYaw)} {F(backPitch - lessPitch)}",
+        ];
+        var store = new MemoryStore();
+        var options = HostOptions.Parse(["--headless", "--frames", "560", "--mode", "viewer", "--location", "0"]);
+        using (var resting = new GameHost(options, store, InputScript.Parse(lines[..3])))
+        {
+            // Three seconds on whatever lies at the gaze as the screen opens: nothing changes.
+            Assert.Equal(0, resting.Play());
+            Assert.True(resting.SettingsOpen);
+            Assert.Equal(-1, store.GetInt("settings.volume.master", -1));
+        }
+
+        options = HostOptions.Parse(["--headless", "--frames", "640", "--mode", "viewer", "--location", "0"]);
+        using var host = new GameHost(options, store, InputScript.Parse(lines));
+        Assert.Equal(0, host.Play());
+
+        Assert.Equal(95, store.GetInt("settings.volume.master", -1));
+        Assert.False(host.SettingsOpen);
+        Assert.True(host.MenuOpen);
+    }
+
+    // The phone's turn (right, down) that puts a point of an eye's picture at the eye's middle.
+    private static (float Yaw, float Pitch) Turn(Vector2 point, float fov)
+    {
+        float tanHalf = MathF.Tan(fov * MathF.PI / 360f);
+        float yaw = MathF.Atan(((point.X / 320f) - 1f) * tanHalf * (640f / 720f)) * 180f / MathF.PI;
+        float pitch = MathF.Atan(((point.Y / 360f) - 1f) * tanHalf) * 180f / MathF.PI;
+        return (yaw, pitch);
+    }
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
