@@ -37,6 +37,10 @@ public class SeaLookTests
             h.Step();
             dived |= camera.Position.Y < -5f;
             surfaced |= dived && camera.Position.Y > 0.2f;
+
+            // With the eye above the water the diver's bubbles are gone: from there they would show over the surface.
+            var drift = systems.Single(s => s.GameObject.Name == "Bubbles");
+            Assert.True(camera.Position.Y < DiveScene.WaterSurface || drift.ParticleCount == 0, "the diver's bubbles show with the eye above the water");
             foreach (var s in systems)
             {
                 foreach (ref readonly var p in s.Particles)

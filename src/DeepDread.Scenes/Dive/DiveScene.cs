@@ -99,6 +99,11 @@ public static class DiveScene
         // Four sites bought with coins (2500, 4750, 6500 and 12000 with the default multipliers), the last two by video.
         RewardsKit.LockLocations(shell, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Shop, TypeOfLock.Simple, TypeOfLock.Simple);
         RewardsKit.BuildAmbience(world, rig, gameWorld, true, cell.Transform.Position);
+        var drift = rig.Camera.Transform.Find("Bubbles")!.GameObject;
+        var underWater = drift.AddComponent<UnderWaterOnly>();
+        underWater.particles = drift.GetComponent<ParticleSystem>();
+        underWater.eye = rig.Camera.Transform;
+        underWater.sea = gameWorld;
         BuildHud(shell, game);
         BuildImpact(world, shell, game, rig, cage.Transform);
     }

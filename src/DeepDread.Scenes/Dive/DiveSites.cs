@@ -311,7 +311,8 @@ public static class DiveSites
             var site = s_sites[i];
             string n = i.ToString(CultureInfo.InvariantCulture);
             var panel = UiKit.Panel(shell.PreviewArea, "Location" + n + "Preview", UiKit.Center, new Vector2(0, -6), new Vector2(620, 350), UiKit.PanelColor, 22f);
-            var sprite = new Engine.UI.Sprite("dive" + n, TextureBank.DivePreview(i, site.Water, site.Sand));
+            var kind = site.Kind;
+            var sprite = new Engine.UI.Sprite("dive" + n, TextureBank.DivePreview(i, site.Water, site.Sand, (u, v, ground, c) => PreviewSight(kind, u, v, ground, c)));
             UiKit.Picture(panel.Transform, "Picture", sprite, UiKit.Top, new Vector2(0, 12), new Vector2(596, 262), 14f);
             UiKit.Text(panel.Transform, "Name", site.Name, 40f, UiKit.Bottom, new Vector2(0, -20), new Vector2(600, 50), color: UiKit.TextColor);
             UiKit.Text(panel.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + s_sites.Length.ToString(CultureInfo.InvariantCulture), 24f, UiKit.TopRight, new Vector2(-22, 20), new Vector2(90, 32), TextAlignment.Right);
@@ -347,6 +348,152 @@ public static class DiveSites
 
         return y;
     }
+
+    // Each site's preview shows what the site shows: its landmark, its fish, its light. A pure function of the pixel.
+    private static Color PreviewSight(SiteKind kind, float u, float v, float ground, Color c)
+    {
+        float Hash(int i, int k) => Noise.Hash(i, k, 80 + (int)kind);
+        bool Dot(float cu, float cv, float ru, float rv) => Sq((u - cu) / ru) + Sq((v - cv) / rv) < 1f;
+
+        // A loose school: small bodies scattered in a band.
+        Color? School(float cv, Color fish, float ru, float rv, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (Dot(0.45f + 0.35f * Hash(i, 1), cv + 0.12f * (Hash(i, 2) - 0.5f), ru, rv))
+                {
+                    return fish;
+                }
+            }
+
+            return null;
+        }
+
+        switch (kind)
+        {
+            case SiteKind.Coral:
+                // Caustic web on the sand, a reef arch, yellow fish.
+                if (v > ground && MathF.Abs(Noise.Value(u * 24f, v * 40f, 81) - Noise.Value(u * 24f + 3f, v * 40f + 1f, 82)) < 0.05f)
+                {
+                    c = Color.Lerp(c, Color.White, 0.5f);
+                }
+
+                float ax = (u - 0.72f) / 0.16f;
+                float ay = (ground - v) / 0.38f;
+                float ring = ax * ax + ay * ay;
+                if (ay > 0f && ring < 1f && ring > 0.45f)
+                {
+                    c = new Color(0.8f, 0.48f, 0.5f);
+                }
+
+                return School(0.42f, new Color(1f, 0.85f, 0.15f), 0.018f, 0.012f, 14) ?? c;
+            case SiteKind.Seagrass:
+                // The pier's pylons and deck, silver sardines, grass.
+                for (int k = 0; k < 4; k++)
+                {
+                    if (MathF.Abs(u - (0.08f + 0.09f * k)) < 0.008f && v < ground + 0.02f)
+                    {
+                        return new Color(0.32f, 0.26f, 0.2f);
+                    }
+                }
+
+                if (v < 0.04f && u < 0.4f)
+                {
+                    return new Color(0.3f, 0.25f, 0.2f);
+                }
+
+                if (v > ground - 0.08f && v < ground + 0.02f && Noise.Value(u * 90f, 0f, 83) > 0.55f)
+                {
+                    return new Color(0.42f, 0.6f, 0.25f);
+                }
+
+                return School(0.45f, new Color(0.85f, 0.9f, 0.95f), 0.012f, 0.006f, 40) ?? c;
+            case SiteKind.Kelp:
+                // Stalks from the floor up to the light, orange garibaldi.
+                for (int k = 0; k < 7; k++)
+                {
+                    float x = 0.06f + 0.14f * k + 0.03f * MathF.Sin(v * 9f + k);
+                    if (MathF.Abs(u - x) < 0.006f + 0.004f * Hash(k, 3) && v > 0.08f + 0.2f * Hash(k, 4))
+                    {
+                        return new Color(0.33f, 0.52f, 0.16f);
+                    }
+                }
+
+                return School(0.6f, new Color(1f, 0.45f, 0.08f), 0.02f, 0.014f, 6) ?? c;
+            case SiteKind.Wreck:
+                // The wreck's hull and mast on the floor, the dive boat's hull at the top.
+                if (v > ground - 0.16f && v < ground + 0.02f && u > 0.12f && u < 0.55f - (ground - v) * 0.8f)
+                {
+                    return new Color(0.3f, 0.22f, 0.18f);
+                }
+
+                if (MathF.Abs(u - 0.3f) < 0.006f && v > ground - 0.45f && v < ground)
+                {
+                    return new Color(0.28f, 0.22f, 0.18f);
+                }
+
+                if (v < 0.06f && u > 0.55f && u < 0.85f)
+                {
+                    return new Color(0.12f, 0.08f, 0.08f);
+                }
+
+                return School(0.5f, new Color(0.6f, 0.65f, 0.72f), 0.016f, 0.01f, 12) ?? c;
+            case SiteKind.Pillars:
+                // Basalt columns rising out of sight, long barracudas.
+                for (int k = 0; k < 5; k++)
+                {
+                    float x = 0.1f + 0.2f * k + 0.05f * Hash(k, 5);
+                    if (MathF.Abs(u - x) < 0.025f + 0.015f * Hash(k, 6) && v > 0.15f * Hash(k, 7))
+                    {
+                        return Color.Lerp(new Color(0.22f, 0.24f, 0.27f), c, 0.3f + 0.4f * Hash(k, 8));
+                    }
+                }
+
+                return School(0.38f, new Color(0.72f, 0.78f, 0.84f), 0.04f, 0.005f, 6) ?? c;
+            case SiteKind.Polar:
+                // Floes at the surface from below, an iceberg's keel.
+                if (v < 0.06f && Noise.Value(u * 8f, 0f, 84) > 0.45f)
+                {
+                    return new Color(0.9f, 0.95f, 1f);
+                }
+
+                if (v < 0.55f && MathF.Abs(u - 0.25f) < (0.55f - v) * 0.35f)
+                {
+                    return Color.Lerp(new Color(0.6f, 0.78f, 0.88f), c, v);
+                }
+
+                return School(0.5f, new Color(0.75f, 0.77f, 0.75f), 0.012f, 0.007f, 18) ?? c;
+            default:
+                // The dark: the floor falls away on the right, glowing specks and jellies.
+                if (u > 0.6f && v > ground)
+                {
+                    c = Color.Lerp(c, new Color(0.02f, 0.04f, 0.1f), Math.Clamp((u - 0.6f) * 6f, 0f, 1f));
+                }
+
+                for (int i = 0; i < 6; i++)
+                {
+                    float cu = 0.1f + 0.8f * Hash(i, 9), cv = 0.15f + 0.5f * Hash(i, 10);
+                    if (Dot(cu, cv, 0.03f, 0.03f) && v < cv)
+                    {
+                        return new Color(1f, 0.55f, 0.95f);
+                    }
+
+                    // Three trailing tentacles that sway a little.
+                    float sway = 0.01f * MathF.Sin((v - cv) * 60f + i);
+                    for (int k = -1; k <= 1; k++)
+                    {
+                        if (MathF.Abs(u - cu - 0.016f * k - sway) < 0.0025f && v >= cv && v < cv + 0.08f)
+                        {
+                            return new Color(0.8f, 0.45f, 0.8f);
+                        }
+                    }
+                }
+
+                return Noise.Hash((int)(u * 256f), (int)(v * 144f), 85) > 0.995f ? new Color(0.45f, 1f, 0.95f) : c;
+        }
+    }
+
+    private static float Sq(float x) => x * x;
 
     private static Vector3 Scatter(Random rng, float minRadius, float maxRadius)
     {

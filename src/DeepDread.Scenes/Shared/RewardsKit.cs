@@ -228,12 +228,6 @@ public static class RewardsKit
         particles.StartColor = dive ? new Color(0.75f, 0.92f, 1f, 0.7f) : new Color(0.9f, 0.82f, 0.65f, 0.5f);
         particles.EndColor = particles.StartColor.WithAlpha(0f);
         particles.WorldSpace = false;
-        if (dive)
-        {
-            // They come up with the diver: at the surface they pop instead of floating on into the sky.
-            particles.Ceiling = DiveScene.WaterSurface;
-        }
-
         drift.AddComponent<ParticleNoTimeScale>();
 
         var groan = gameWorld.AddComponent<PlaySoundByAnimationCurve>();

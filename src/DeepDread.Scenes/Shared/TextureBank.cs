@@ -102,8 +102,11 @@ public static class TextureBank
         return new Color(MathF.Min(1f, 1f * k), MathF.Min(1f, 0.78f * k), 0.2f * k, MathF.Min(1f, (1f - r) * 40f));
     }));
 
-    /// <summary>The selector picture of a dive location: its water colour, light rays, seabed and rocks.</summary>
-    public static Texture2D DivePreview(int index, Color water, Color seabed) => Get($"dive{index}", () => Make($"dive_preview_{index}", 256, 144, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
+    /// <summary>
+    /// The selector picture of a dive location: its water colour, light rays, seabed and rocks, and over them what
+    /// <paramref name="sight"/> paints from (u, v, the seabed's height in v, the colour so far).
+    /// </summary>
+    public static Texture2D DivePreview(int index, Color water, Color seabed, Func<float, float, float, Color, Color>? sight = null) => Get($"dive{index}", () => Make($"dive_preview_{index}", 256, 144, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
     {
         var c = Color.Lerp(Color.Lerp(water, Color.White, 0.45f), water.Scale(0.35f), v);
         float ray = MathF.Max(0f, MathF.Sin((u * 9f + v * 2f + index) * MathF.PI));
@@ -126,7 +129,8 @@ public static class TextureBank
             }
         }
 
-        return c;
+        // What the site itself shows (its landmark, fish, light), drawn over water and sand.
+        return sight == null ? c : sight(u, v, ground, c);
     }));
 
     /// <summary>The selector picture of an escape room: a dim room in perspective, a door and a lamp's glow.</summary>
