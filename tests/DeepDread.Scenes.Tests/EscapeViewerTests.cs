@@ -51,6 +51,49 @@ public class EscapeViewerTests
         Assert.False(h.IsShown("RetryVR"));
     }
 
+    [Fact]
+    public void In_viewer_mode_the_action_control_rides_the_tray_where_the_gaze_reaches_it_and_resting_there_unlocks()
+    {
+        var h = new SceneHarness("escape");
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
+        h.Step(2);
+        h.OpenWith("ModeViewer", frames: 1);
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        var walker = new EscapeWalker(h);
+        walker.SendMonstersAway();
+        var game = walker.Game;
+        game.OpenLock(0);
+        var panel = game.Locks[0].chainLockUI!;
+        Stand(h, walker, panel);
+        Assert.True(h.IsShown("Action"), "no action control in reach of lock 1");
+
+        // Looking down, the tray comes up with the action on it.
+        h.Gyro.Attitude = SceneHarness.Phone(0f, 50f);
+        h.Step(60);
+        var tray = Rect(h, "MainCanvas/ViewerTray");
+        var action = Rect(h, "Action");
+        Assert.True(action.X >= tray.X && action.X + action.Width <= tray.X + tray.Width && action.Y >= tray.Y && action.Y + action.Height <= tray.Y + tray.Height, $"the action {action} is not on the tray {tray}");
+
+        float dwell = h.Object("CardboardCanvas").GetComponent<GazePointer>()!.DwellSeconds;
+        bool reached = false;
+        for (float yaw = -20f; yaw <= 20f && !reached; yaw += 4f)
+        {
+            for (float pitch = 30f; pitch <= 70f && !reached; pitch += 4f)
+            {
+                // The view follows the phone with a little lag: it settles before the gaze is read.
+                h.Gyro.Attitude = SceneHarness.Phone(yaw, pitch);
+                h.Step(12);
+                reached = h.World.UI.GazeTarget?.Name == "Action" || h.World.UI.GazeTarget?.Transform.Parent?.GameObject.Name == "Action";
+            }
+        }
+
+        Assert.True(reached, "the action control cannot be gazed at");
+        h.Step((int)(dwell / SceneHarness.Frame) + 5);
+        Assert.True(game.Locks[0].unlocked, "resting the gaze on the action control did not take lock 1 off");
+    }
+
+    private static ScreenRect Rect(SceneHarness h, string name) => h.Object(name).GetComponent<RectTransform>()!.ScreenRect;
+
     private static void Stand(SceneHarness h, EscapeWalker walker, GameObject panel)
     {
         walker.Player.Position = new Vector3(panel.Transform.Position.X, 0f, EscapeScene.ExitPoint.Z - 1.5f);
