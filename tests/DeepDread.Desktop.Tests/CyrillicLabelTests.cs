@@ -16,7 +16,7 @@ public class CyrillicLabelTests
     private const float PixelSize = 22f;
 
     [Fact]
-    public unsafe void The_channel_button_draws_its_Russian_text_in_real_glyphs_not_fallbacks()
+    public unsafe void TheChannelButtonDrawsItsRussianTextInRealGlyphsNotFallbacks()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();
@@ -44,7 +44,7 @@ public class CyrillicLabelTests
     }
 
     [Fact]
-    public void The_selector_in_Russian_draws_its_controls_in_real_glyphs()
+    public void TheSelectorInRussianDrawsItsControlsInRealGlyphs()
     {
         // Where "Choose control" and its text size stand on a 1280 x 720 screen, from the scene itself.
         var world = new DeepDread.Engine.World(DeepDread.Engine.WorldServices.ForTests(s => s.SystemLanguage = "Russian"));

@@ -4,7 +4,7 @@ namespace DeepDread.Desktop.Tests;
 public class DesignerOverlayWindowTests
 {
     [Fact]
-    public void F3_draws_the_overlay_and_the_run_ends_in_the_same_state_as_without_it()
+    public void F3DrawsTheOverlayAndTheRunEndsInTheSameStateAsWithoutIt()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();

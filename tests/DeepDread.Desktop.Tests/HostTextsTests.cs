@@ -8,7 +8,7 @@ namespace DeepDread.Desktop.Tests;
 public class HostTextsTests
 {
     [Fact]
-    public void Every_text_the_host_draws_has_an_entry_in_every_language()
+    public void EveryTextTheHostDrawsHasAnEntryInEveryLanguage()
     {
         var world = new World();
         GameTexts.Install(world);
@@ -27,7 +27,7 @@ public class HostTextsTests
     [InlineData("Right", "«Стрелка вправо» нужна для меню, её нельзя назначить.")]
     [InlineData("Tab", "«Tab» нужна для меню, её нельзя назначить.")]
     [InlineData("LeftShift", "Вперёд: Левый Shift")]
-    public void Key_changes_speak_russian_and_want_no_english(string pressed, string said)
+    public void KeyChangesSpeakRussianAndWantNoEnglish(string pressed, string said)
     {
         var script = InputScript.Parse(["10 tap SettingsButton", "12 key Left", "14 key Down", "16 key Enter", $"18 key {pressed}"]);
         var options = HostOptions.Parse(["--headless", "--frames", "24", "--language", "Russian"]);

@@ -8,7 +8,7 @@ namespace DeepDread.Desktop.Tests;
 public class InputRecorderTests
 {
     [Fact]
-    public void The_viewers_trigger_is_recorded_as_its_key_only_and_the_recording_replays_to_the_same_hold()
+    public void TheViewersTriggerIsRecordedAsItsKeyOnlyAndTheRecordingReplaysToTheSameHold()
     {
         using var temp = new TempFolder();
         string[] run = ["--headless", "--frames", "435", "--game", "escape", "--mode", "viewer", "--location", "0"];
@@ -33,7 +33,7 @@ public class InputRecorderTests
     }
 
     [Fact]
-    public void Recording_over_the_file_being_played_is_refused()
+    public void RecordingOverTheFileBeingPlayedIsRefused()
     {
         var ex = Assert.Throws<UsageException>(() => HostOptions.Parse(["--headless", "--frames", "5", "--input", "a.txt", "--record", "./a.txt"]));
         Assert.Contains("--record", ex.Message);

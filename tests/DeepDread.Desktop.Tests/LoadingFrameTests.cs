@@ -13,7 +13,7 @@ public class LoadingFrameTests
     [Theory]
     [InlineData("dive")]
     [InlineData("escape")]
-    public void The_loading_frame_shows_the_selectors_backdrop_and_its_title_in_the_same_place(string game)
+    public void TheLoadingFrameShowsTheSelectorsBackdropAndItsTitleInTheSamePlace(string game)
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();

@@ -9,7 +9,7 @@ public class RecordReplayWindowTests
     [Theory]
     [InlineData("dive", null)]
     [InlineData("escape", "touch")]
-    public void A_run_recorded_in_a_window_replays_headless_to_the_same_state(string game, string? scripted)
+    public void ARunRecordedInAWindowReplaysHeadlessToTheSameState(string game, string? scripted)
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();

@@ -9,7 +9,7 @@ public class WindowModeTests
     [InlineData(new string[0], 800, 600, 0)]
     [InlineData(new[] { "20 key F11" }, 1024, 768, 1)]
     [InlineData(new[] { "20 key F11", "50 key F11" }, 800, 600, 0)]
-    public void F11_takes_the_window_to_the_whole_screen_and_back_and_the_mode_is_kept(string[] script, int width, int height, int storedMode)
+    public void F11TakesTheWindowToTheWholeScreenAndBackAndTheModeIsKept(string[] script, int width, int height, int storedMode)
     {
         using var display = VirtualDisplay.Start(1024, 768);
         using var temp = new TempFolder();
@@ -27,7 +27,7 @@ public class WindowModeTests
     }
 
     [Fact]
-    public void A_stored_choice_of_4x_multisampling_makes_the_window_once_and_smooths_its_edges()
+    public void AStoredChoiceOf4xMultisamplingMakesTheWindowOnceAndSmoothsItsEdges()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();

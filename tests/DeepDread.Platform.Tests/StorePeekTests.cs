@@ -11,7 +11,7 @@ public class StorePeekTests
     [InlineData("empty file", null)]
     [InlineData("not a store", null)]
     [InlineData("open by the game", 2)]
-    public void It_reads_a_stored_number_and_nothing_else(string situation, int? expected)
+    public void ItReadsAStoredNumberAndNothingElse(string situation, int? expected)
     {
         using var folder = new TempFolder();
         string path = folder.StorePath;

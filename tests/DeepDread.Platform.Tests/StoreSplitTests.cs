@@ -13,7 +13,7 @@ public class StoreSplitTests
     [InlineData(Before.SharedOnly)]
     [InlineData(Before.EscapeCopiedThenKilled)]
     [InlineData(Before.KilledWhileCopyingTheEscape)]
-    public void The_shared_store_becomes_the_dive_and_the_escape_takes_only_its_lives_and_the_no_ads_switch(Before before)
+    public void TheSharedStoreBecomesTheDiveAndTheEscapeTakesOnlyItsLivesAndTheNoAdsSwitch(Before before)
     {
         using var folder = new TempFolder();
         using (var shared = new SqliteStore(folder.StorePath))
@@ -62,7 +62,7 @@ public class StoreSplitTests
     }
 
     [Fact]
-    public void A_game_file_of_its_own_is_never_overwritten_and_the_shared_file_is_then_kept()
+    public void AGameFileOfItsOwnIsNeverOverwrittenAndTheSharedFileIsThenKept()
     {
         using var folder = new TempFolder();
         using (var shared = new SqliteStore(folder.StorePath))
@@ -85,7 +85,7 @@ public class StoreSplitTests
     }
 
     [Fact]
-    public void Without_a_shared_store_nothing_is_made()
+    public void WithoutASharedStoreNothingIsMade()
     {
         using var folder = new TempFolder();
 
@@ -100,7 +100,7 @@ public class StoreSplitTests
     [Theory]
     [InlineData("dive", "dive.db")]
     [InlineData("escape", "escape.db")]
-    public void Each_game_has_a_file_of_its_own_in_the_data_folder(string game, string file)
+    public void EachGameHasAFileOfItsOwnInTheDataFolder(string game, string file)
     {
         Assert.Equal(Path.Combine("/data/DeepDread", file), StorePaths.ForGame("/data/DeepDread", game));
     }
@@ -109,7 +109,7 @@ public class StoreSplitTests
     [InlineData("")]
     [InlineData("../store")]
     [InlineData("Dive")]
-    public void A_game_name_never_makes_a_path(string game)
+    public void AGameNameNeverMakesAPath(string game)
     {
         Assert.Throws<ArgumentException>(() => StorePaths.ForGame("/data/DeepDread", game));
     }

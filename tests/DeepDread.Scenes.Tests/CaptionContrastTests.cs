@@ -10,7 +10,7 @@ public class CaptionContrastTests
     [InlineData("dive", "ModeTouch")]
     [InlineData("dive", "ModeGyro")]
     [InlineData("escape", "ModeViewer")]
-    public void The_chosen_mode_button_and_the_end_screen_s_buttons_read_at_a_contrast_of_three_or_more(string game, string mode)
+    public void TheChosenModeButtonAndTheEndScreenSButtonsReadAtAContrastOfThreeOrMore(string game, string mode)
     {
         var h = new SceneHarness(game);
         h.Audio.Record = false;
@@ -47,7 +47,7 @@ public class CaptionContrastTests
     }
 
     [Fact]
-    public void The_extra_life_control_reads_at_a_contrast_of_four_and_a_half_or_more()
+    public void TheExtraLifeControlReadsAtAContrastOfFourAndAHalfOrMore()
     {
         var h = new SceneHarness("escape");
         h.Audio.Record = false;
@@ -101,7 +101,7 @@ public class CaptionContrastTests
     [Theory]
     [InlineData("ControlContainer")]
     [InlineData("EndGameContainer")]
-    public void Panels_over_the_game_have_an_opaque_body_over_a_dimmed_screen(string container)
+    public void PanelsOverTheGameHaveAnOpaqueBodyOverADimmedScreen(string container)
     {
         var h = new SceneHarness("dive");
         h.Audio.Record = false;

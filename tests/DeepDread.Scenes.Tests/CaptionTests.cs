@@ -10,7 +10,7 @@ public class CaptionTests
     [Theory]
     [InlineData("dive")]
     [InlineData("escape")]
-    public void Every_clip_a_game_can_play_has_a_caption(string game)
+    public void EveryClipAGameCanPlayHasACaption(string game)
     {
         var world = new World();
         SceneCatalog.Register(world, game);
@@ -20,7 +20,7 @@ public class CaptionTests
     }
 
     [Fact]
-    public void Every_caption_and_side_word_has_an_entry_in_every_language()
+    public void EveryCaptionAndSideWordHasAnEntryInEveryLanguage()
     {
         var world = new World();
         GameTexts.Install(world);
@@ -42,7 +42,7 @@ public class CaptionTests
     [InlineData(90f, 0f, 0f, 5f, CaptionSide.Left)]
     [InlineData(90f, 0f, 0f, -5f, CaptionSide.Right)]
     [InlineData(180f, 0f, 0f, 5f, CaptionSide.Behind)]
-    public void A_placed_sound_is_told_by_its_side_as_the_listener_faces(float yaw, float x, float y, float z, CaptionSide side)
+    public void APlacedSoundIsToldByItsSideAsTheListenerFaces(float yaw, float x, float y, float z, CaptionSide side)
     {
         var world = new World();
         var listener = new GameObject(world, "Ears").Transform;
@@ -52,7 +52,7 @@ public class CaptionTests
     }
 
     [Fact]
-    public void A_sound_shows_its_caption_for_a_moment_and_then_it_goes()
+    public void ASoundShowsItsCaptionForAMomentAndThenItGoes()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
@@ -72,7 +72,7 @@ public class CaptionTests
     }
 
     [Fact]
-    public void Placed_sounds_stack_newest_lowest_with_their_side_and_a_far_one_shows_nothing()
+    public void PlacedSoundsStackNewestLowestWithTheirSideAndAFarOneShowsNothing()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
@@ -92,7 +92,7 @@ public class CaptionTests
     }
 
     [Fact]
-    public void Captions_are_in_Russian_when_the_game_is()
+    public void CaptionsAreInRussianWhenTheGameIs()
     {
         var h = new SceneHarness("dive", language: "Russian");
         h.Step(2);
@@ -106,7 +106,7 @@ public class CaptionTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void In_viewer_mode_captions_sit_low_in_each_eye_clear_of_the_reticle_and_as_large_as_on_the_flat_screen(int width, int height)
+    public void InViewerModeCaptionsSitLowInEachEyeClearOfTheReticleAndAsLargeAsOnTheFlatScreen(int width, int height)
     {
         var h = new SceneHarness("dive");
         h.World.Services.Screen.Width = width;
@@ -148,7 +148,7 @@ public class CaptionTests
     [InlineData("dive", 720, 1280, 4)]
     [InlineData("escape", 800, 600, 4)]
     [InlineData("escape", 1280, 720, 1)]
-    public void Beside_an_end_screen_the_captions_sit_between_its_panel_and_the_banner(string game, int width, int height, int lines)
+    public void BesideAnEndScreenTheCaptionsSitBetweenItsPanelAndTheBanner(string game, int width, int height, int lines)
     {
         var h = new SceneHarness(game);
         h.World.Services.Screen.Width = width;

@@ -10,7 +10,7 @@ namespace DeepDread.Scenes.Tests;
 public class DiveFeedbackSceneTests
 {
     [Fact]
-    public void A_bite_jolts_the_view_rattles_the_cage_bursts_bubbles_darkens_the_edges_and_clangs_then_all_comes_back_to_rest()
+    public void ABiteJoltsTheViewRattlesTheCageBurstsBubblesDarkensTheEdgesAndClangsThenAllComesBackToRest()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
@@ -53,7 +53,7 @@ public class DiveFeedbackSceneTests
     }
 
     [Fact]
-    public void The_big_shark_s_pass_and_low_oxygen_have_sounds_of_their_own()
+    public void TheBigSharkSPassAndLowOxygenHaveSoundsOfTheirOwn()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
@@ -69,7 +69,7 @@ public class DiveFeedbackSceneTests
     }
 
     [Fact]
-    public void The_ascent_says_surfacing_on_an_amber_bar_the_surface_says_refilling_and_a_full_tank_shows_full()
+    public void TheAscentSaysSurfacingOnAnAmberBarTheSurfaceSaysRefillingAndAFullTankShowsFull()
     {
         var h = new SceneHarness("dive");
         h.Audio.Record = false;
@@ -113,7 +113,7 @@ public class DiveFeedbackSceneTests
     }
 
     [Fact]
-    public void The_meat_control_shows_all_dive_long_greyed_with_its_reason_off_the_bottom_and_while_it_cools_down()
+    public void TheMeatControlShowsAllDiveLongGreyedWithItsReasonOffTheBottomAndWhileItCoolsDown()
     {
         var h = new SceneHarness("dive");
         h.Audio.Record = false;
@@ -143,7 +143,7 @@ public class DiveFeedbackSceneTests
     }
 
     [Fact]
-    public void A_first_dive_shows_the_cycle_and_the_meat_hints_once_and_the_store_remembers_them()
+    public void AFirstDiveShowsTheCycleAndTheMeatHintsOnceAndTheStoreRemembersThem()
     {
         var store = new MemoryStore();
         var h = new SceneHarness("dive", store: store);
@@ -187,7 +187,7 @@ public class DiveFeedbackSceneTests
     [InlineData("dive", "ModeTouch", "EndGameContainer", "PlayAgain")]
     [InlineData("dive", "ModeViewer", "EndGameVRContainer", "PlayAgainVR")]
     [InlineData("escape", "ModeTouch", "EndGameContainer", "PlayAgain")]
-    public void Play_again_on_the_end_screen_opens_the_same_site_again(string gameName, string mode, string endScreen, string button)
+    public void PlayAgainOnTheEndScreenOpensTheSameSiteAgain(string gameName, string mode, string endScreen, string button)
     {
         var h = new SceneHarness(gameName);
         h.Audio.Record = false;
@@ -223,7 +223,7 @@ public class DiveFeedbackSceneTests
     [Theory]
     [InlineData("dive", RewardSounds.HullGroan)]
     [InlineData("escape", RewardSounds.Creak)]
-    public void The_hull_groan_starts_once_per_peak_never_in_runs_of_frames(string gameName, string clip)
+    public void TheHullGroanStartsOncePerPeakNeverInRunsOfFrames(string gameName, string clip)
     {
         var h = new SceneHarness(gameName);
         h.Step(2);
@@ -252,7 +252,7 @@ public class DiveFeedbackSceneTests
     [Theory]
     [InlineData("dive", true)]
     [InlineData("escape", false)]
-    public void The_coins_multiplier_badge_shows_only_in_a_game_whose_play_earns_coins(string gameName, bool shown)
+    public void TheCoinsMultiplierBadgeShowsOnlyInAGameWhosePlayEarnsCoins(string gameName, bool shown)
     {
         var h = new SceneHarness(gameName);
         h.Audio.Record = false;

@@ -7,7 +7,7 @@ namespace DeepDread.Scenes.Tests;
 public class DivePlayTests
 {
     [Fact]
-    public void Five_minutes_of_the_real_dive_cycle_the_cage_earn_only_under_water_and_bring_sharks_and_meat()
+    public void FiveMinutesOfTheRealDiveCycleTheCageEarnOnlyUnderWaterAndBringSharksAndMeat()
     {
         var h = new SceneHarness("dive");
         h.Audio.Record = false;

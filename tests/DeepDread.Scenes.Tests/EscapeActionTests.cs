@@ -34,7 +34,7 @@ public class EscapeActionTests
     [Theory]
     [InlineData("Locker18_14", 17, 14)]
     [InlineData("Wardrobe1_5", 2, 5)]
-    public void At_a_hiding_place_the_control_hides_the_player_shows_the_view_from_inside_and_brings_it_out(string place, int row, int col)
+    public void AtAHidingPlaceTheControlHidesThePlayerShowsTheViewFromInsideAndBringsItOut(string place, int row, int col)
     {
         var (h, walker) = Open();
         Assert.False(h.IsShown("Action"));
@@ -58,7 +58,7 @@ public class EscapeActionTests
     }
 
     [Fact]
-    public void At_the_exit_the_control_names_the_nearest_lock_whose_key_is_held_and_takes_only_that_one_off()
+    public void AtTheExitTheControlNamesTheNearestLockWhoseKeyIsHeldAndTakesOnlyThatOneOff()
     {
         var (h, walker) = Open();
         var game = walker.Game;
@@ -86,7 +86,7 @@ public class EscapeActionTests
     }
 
     [Fact]
-    public void A_press_where_the_stick_and_a_lock_panel_meet_moves_the_player_and_presses_nothing()
+    public void APressWhereTheStickAndALockPanelMeetMovesThePlayerAndPressesNothing()
     {
         var (h, walker) = Open();
         var game = walker.Game;

@@ -18,7 +18,7 @@ public class EscapeFeelTests
     }
 
     [Fact]
-    public void The_hint_shows_on_the_first_run_only_and_goes_after_a_while()
+    public void TheHintShowsOnTheFirstRunOnlyAndGoesAfterAWhile()
     {
         var store = new MemoryStore();
         var (h, walker) = Open(store);
@@ -33,7 +33,7 @@ public class EscapeFeelTests
     }
 
     [Fact]
-    public void Back_leaves_at_once_without_a_key_and_asks_first_with_one()
+    public void BackLeavesAtOnceWithoutAKeyAndAsksFirstWithOne()
     {
         var (h, walker) = Open();
         walker.SendMonstersAway();
@@ -63,7 +63,7 @@ public class EscapeFeelTests
     }
 
     [Fact]
-    public void A_chase_raises_the_heartbeat_and_the_dark_edge_and_the_catch_jolts_the_view_without_clipping()
+    public void AChaseRaisesTheHeartbeatAndTheDarkEdgeAndTheCatchJoltsTheViewWithoutClipping()
     {
         var (h, walker) = Open();
         var feel = walker.Game.GetComponent<DangerFeel>()!;

@@ -9,7 +9,7 @@ namespace DeepDread.Scenes.Tests;
 public class EscapeFormsTests
 {
     [Fact]
-    public void The_exit_chain_is_oval_rings_each_turned_against_the_last_and_reaching_through_it()
+    public void TheExitChainIsOvalRingsEachTurnedAgainstTheLastAndReachingThroughIt()
     {
         // The links are the solid pieces longer along the chain than across it (the end bolts and plates' faces are not).
         var links = Pieces(EscapeForms.Chain()).Where(p => MathF.Min(p.Size.Y, p.Size.Z) > 0.01f && p.Size.X > 1.1f * MathF.Max(p.Size.Y, p.Size.Z)).OrderBy(p => p.Centre.X).ToList();
@@ -35,7 +35,7 @@ public class EscapeFormsTests
     }
 
     [Fact]
-    public void Each_padlock_hangs_on_the_chain_by_its_shackle()
+    public void EachPadlockHangsOnTheChainByItsShackle()
     {
         var h = new SceneHarness("escape");
         h.Audio.Record = false;
@@ -58,7 +58,7 @@ public class EscapeFormsTests
     }
 
     [Fact]
-    public void Every_key_look_has_a_bow_a_thin_shaft_and_a_bit_to_one_side_and_glows()
+    public void EveryKeyLookHasABowAThinShaftAndABitToOneSideAndGlows()
     {
         var world = new World { RethrowExceptions = true };
         world.MakeCurrent();
@@ -90,7 +90,7 @@ public class EscapeFormsTests
     }
 
     [Fact]
-    public void The_monster_is_a_few_meshes_with_long_clawed_arms_a_head_forward_of_its_body_and_glowing_eyes()
+    public void TheMonsterIsAFewMeshesWithLongClawedArmsAHeadForwardOfItsBodyAndGlowingEyes()
     {
         var world = new World { RethrowExceptions = true };
         world.MakeCurrent();

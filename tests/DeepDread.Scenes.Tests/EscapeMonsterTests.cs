@@ -33,7 +33,7 @@ public class EscapeMonsterTests
     }
 
     [Fact]
-    public void A_player_in_the_monsters_path_is_seen_chased_and_struck_and_a_retry_puts_both_back_at_their_starts()
+    public void APlayerInTheMonstersPathIsSeenChasedAndStruckAndARetryPutsBothBackAtTheirStarts()
     {
         var (h, walker, south) = Open(storedLives: 1);
         var playerStart = walker.Player.Position;
@@ -74,7 +74,7 @@ public class EscapeMonsterTests
     }
 
     [Fact]
-    public void A_monster_sees_a_player_at_arms_length_in_front_of_it_and_strikes()
+    public void AMonsterSeesAPlayerAtArmsLengthInFrontOfItAndStrikes()
     {
         var (h, walker, south) = Open();
         var forward = south.Transform.Forward;
@@ -101,7 +101,7 @@ public class EscapeMonsterTests
     }
 
     [Fact]
-    public void Hiding_in_a_chase_sends_the_monster_to_the_last_seen_place_where_it_waits_then_wanders()
+    public void HidingInAChaseSendsTheMonsterToTheLastSeenPlaceWhereItWaitsThenWanders()
     {
         // The player waits by a locker of the south-east room, which the monster's round passes. Its hearing is cut
         // short here so that sight, not a sound through the wall, is what finds the player.
@@ -145,7 +145,7 @@ public class EscapeMonsterTests
     }
 
     [Fact]
-    public void The_monsters_never_walk_through_a_wall_a_door_or_the_furniture()
+    public void TheMonstersNeverWalkThroughAWallADoorOrTheFurniture()
     {
         var (h, walker, south) = Open();
         var map = EscapeMap.All[0];

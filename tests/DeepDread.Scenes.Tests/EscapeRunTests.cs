@@ -27,7 +27,7 @@ public class EscapeRunTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_player_walks_to_every_key_takes_the_locks_off_and_escapes(int location)
+    public void APlayerWalksToEveryKeyTakesTheLocksOffAndEscapes(int location)
     {
         var h = Open(location);
         var walker = new EscapeWalker(h);
@@ -92,7 +92,7 @@ public class EscapeRunTests
     [Theory]
     [InlineData(0, 1, false)] // the next location is for sale: the selector shows it
     [InlineData(2, 0, true)] // round to the first, which is open: straight into it
-    public void The_success_screens_next_location_goes_on_to_the_next_one(int location, int next, bool opened)
+    public void TheSuccessScreensNextLocationGoesOnToTheNextOne(int location, int next, bool opened)
     {
         var h = Open(location);
         var walker = new EscapeWalker(h);
@@ -117,7 +117,7 @@ public class EscapeRunTests
     }
 
     [Fact]
-    public void Walls_and_shut_doors_block_the_grid_and_every_key_place_and_patrol_point_is_reachable()
+    public void WallsAndShutDoorsBlockTheGridAndEveryKeyPlaceAndPatrolPointIsReachable()
     {
         for (int location = 0; location < EscapeMap.All.Length; location++)
         {
@@ -148,7 +148,7 @@ public class EscapeRunTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Each_locations_keys_lie_on_its_own_places(int location)
+    public void EachLocationsKeysLieOnItsOwnPlaces(int location)
     {
         var h = Open(location);
         var own = EscapeMap.All[location].KeySpots.Select(p => EscapeMap.Cell(p.Row, p.Col)).ToList();

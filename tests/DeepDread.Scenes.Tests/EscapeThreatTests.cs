@@ -177,7 +177,7 @@ public class EscapeThreatTests(ITestOutputHelper output)
     [InlineData(true, 1)]
     [InlineData(false, 2)]
     [InlineData(true, 2)]
-    public void A_careless_player_is_caught_in_the_first_minute_and_a_careful_one_lives_through_it(bool careful, int location)
+    public void ACarelessPlayerIsCaughtInTheFirstMinuteAndACarefulOneLivesThroughIt(bool careful, int location)
     {
         var runs = Seeds.Select(s => Play(s, careful, location)).ToList();
         int survived = runs.Count(r => r.FirstCatch >= Minute);
@@ -196,7 +196,7 @@ public class EscapeThreatTests(ITestOutputHelper output)
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_monster_chasing_the_player_through_the_corridor_keeps_chasing(int location)
+    public void AMonsterChasingThePlayerThroughTheCorridorKeepsChasing(int location)
     {
         var h = new SceneHarness("escape");
         h.Step(2);

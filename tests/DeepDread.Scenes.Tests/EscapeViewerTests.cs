@@ -8,7 +8,7 @@ namespace DeepDread.Scenes.Tests;
 public class EscapeViewerTests
 {
     [Fact]
-    public void In_viewer_mode_the_trigger_walks_with_a_lock_panel_in_view_and_resting_the_gaze_on_it_takes_the_lock_off()
+    public void InViewerModeTheTriggerWalksWithALockPanelInViewAndRestingTheGazeOnItTakesTheLockOff()
     {
         var h = new SceneHarness("escape");
         h.Gyro.Attitude = SceneHarness.Phone(0f);
@@ -52,7 +52,7 @@ public class EscapeViewerTests
     }
 
     [Fact]
-    public void In_viewer_mode_the_action_control_rides_the_tray_where_the_gaze_reaches_it_and_resting_there_unlocks()
+    public void InViewerModeTheActionControlRidesTheTrayWhereTheGazeReachesItAndRestingThereUnlocks()
     {
         var h = new SceneHarness("escape");
         h.Gyro.Attitude = SceneHarness.Phone(0f);

@@ -16,7 +16,7 @@ public class HintLegibilityTests
     [InlineData("escape", "TouchCanvas/Hint", 800, 600, "Russian")]
     [InlineData("escape", "TouchCanvas/Hint", 720, 1280, "English")]
     [InlineData("dive", "TouchCanvas/Hint", 1280, 720, "English")]
-    public void A_hint_over_the_view_reads_at_4_5_to_1_even_over_a_white_lamp(string game, string path, int width, int height, string language)
+    public void AHintOverTheViewReadsAt45To1EvenOverAWhiteLamp(string game, string path, int width, int height, string language)
     {
         var h = new SceneHarness(game, language: language);
         h.Audio.Record = false;

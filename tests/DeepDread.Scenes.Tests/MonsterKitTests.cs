@@ -76,7 +76,7 @@ public class MonsterKitTests
     }
 
     [Fact]
-    public void Two_monsters_meeting_head_on_pass_each_other_rather_than_jam_and_stay_solid_to_the_player()
+    public void TwoMonstersMeetingHeadOnPassEachOtherRatherThanJamAndStaySolidToThePlayer()
     {
         var room = new Room();
         room.Player.Transform.Position = new Vector3(40f, 1f, 40f);

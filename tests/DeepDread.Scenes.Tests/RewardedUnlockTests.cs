@@ -13,7 +13,7 @@ public class RewardedUnlockTests
     [InlineData("dive", 6, 6f, false)]
     [InlineData("escape", 2, 15.2f, true)]
     [InlineData("escape", 2, 6f, false)]
-    public void A_simple_location_opens_only_with_a_video_watched_to_its_end(string game, int location, float watched, bool unlocked)
+    public void ASimpleLocationOpensOnlyWithAVideoWatchedToItsEnd(string game, int location, float watched, bool unlocked)
     {
         var (h, network) = Launch(game);
         for (int i = 0; i < location; i++)
@@ -52,7 +52,7 @@ public class RewardedUnlockTests
     }
 
     [Fact]
-    public void The_video_coins_grow_with_every_bought_location()
+    public void TheVideoCoinsGrowWithEveryBoughtLocation()
     {
         var store = new MemoryStore();
         store.SetInt(LockItem.KeyPrefix + 3, 1);
@@ -72,7 +72,7 @@ public class RewardedUnlockTests
     }
 
     [Fact]
-    public void An_extra_life_earned_by_video_on_the_end_screen_is_used_on_a_retry()
+    public void AnExtraLifeEarnedByVideoOnTheEndScreenIsUsedOnARetry()
     {
         var (h, network) = Launch("escape");
         h.OpenWith("ModeTouch");

@@ -12,7 +12,7 @@ public class RewardsTests
     [InlineData("dive", 3, 6500)]
     [InlineData("dive", 4, 12000)]
     [InlineData("escape", 1, 2500)]
-    public void A_shop_location_is_bought_with_coins_and_then_plays(string game, int location, int price)
+    public void AShopLocationIsBoughtWithCoinsAndThenPlays(string game, int location, int price)
     {
         var store = new MemoryStore();
         store.SetInt(RewardedVideoController.CurrencyKey, price + 100);
@@ -46,7 +46,7 @@ public class RewardsTests
     }
 
     [Fact]
-    public void Without_enough_coins_the_shop_refuses_and_the_location_stays_locked()
+    public void WithoutEnoughCoinsTheShopRefusesAndTheLocationStaysLocked()
     {
         var store = new MemoryStore();
         store.SetInt(RewardedVideoController.CurrencyKey, 2499);
@@ -68,7 +68,7 @@ public class RewardsTests
     [Theory]
     [InlineData("dive", true)]
     [InlineData("escape", false)]
-    public void The_first_location_is_free_and_shows_no_lock(string game, bool earns)
+    public void TheFirstLocationIsFreeAndShowsNoLock(string game, bool earns)
     {
         var h = new SceneHarness(game);
         h.Step(2);
@@ -93,7 +93,7 @@ public class RewardsTests
     [Theory]
     [InlineData("dive")]
     [InlineData("escape")]
-    public void The_hourly_free_coins_are_taken_once_and_recharge_over_the_hour(string game)
+    public void TheHourlyFreeCoinsAreTakenOnceAndRechargeOverTheHour(string game)
     {
         var h = new SceneHarness(game);
         var clock = (FixedClock)h.World.Services.Clock;
@@ -126,7 +126,7 @@ public class RewardsTests
     }
 
     [Fact]
-    public void The_game_over_screen_tells_both_parts_of_the_credit()
+    public void TheGameOverScreenTellsBothPartsOfTheCredit()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
@@ -143,7 +143,7 @@ public class RewardsTests
     [Theory]
     [InlineData("Russian", TelegramButton.ruSubscribe)]
     [InlineData("English", TelegramButton.enSubscribe)]
-    public void The_channel_button_speaks_the_system_language_and_credits_its_reward_once(string language, string text)
+    public void TheChannelButtonSpeaksTheSystemLanguageAndCreditsItsRewardOnce(string language, string text)
     {
         var h = new SceneHarness("dive");
         h.World.Services.SystemLanguage = language;
@@ -164,7 +164,7 @@ public class RewardsTests
     [Theory]
     [InlineData("dive", "Bubbles", RewardSounds.HullGroan)]
     [InlineData("escape", "Dust", RewardSounds.Creak)]
-    public void Menu_particles_drift_with_time_stopped_and_the_game_groans_at_its_curve_peaks(string game, string particles, string clip)
+    public void MenuParticlesDriftWithTimeStoppedAndTheGameGroansAtItsCurvePeaks(string game, string particles, string clip)
     {
         var h = new SceneHarness(game);
         h.Step(2);

@@ -9,7 +9,7 @@ namespace DeepDread.Scenes.Tests;
 public class SeaLookTests
 {
     [Fact]
-    public void Over_a_whole_dive_cycle_no_bubble_shows_above_the_water_surface()
+    public void OverAWholeDiveCycleNoBubbleShowsAboveTheWaterSurface()
     {
         var h = new SceneHarness("dive");
         h.Step(2);
@@ -72,7 +72,7 @@ public class SeaLookTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void From_anywhere_in_the_cage_the_seabed_ends_only_where_nothing_of_it_can_be_seen(int site)
+    public void FromAnywhereInTheCageTheSeabedEndsOnlyWhereNothingOfItCanBeSeen(int site)
     {
         var h = new SceneHarness("dive");
         h.Step();
@@ -122,7 +122,7 @@ public class SeaLookTests
 
     [Theory]
     [MemberData(nameof(Sights))]
-    public void Every_site_has_sights_of_its_own_beside_its_water(int site, string[] sights)
+    public void EverySiteHasSightsOfItsOwnBesideItsWater(int site, string[] sights)
     {
         var h = new SceneHarness("dive");
         var roots = Enumerable.Range(0, 7).Select(i => Site(h, i)).ToArray();
@@ -150,7 +150,7 @@ public class SeaLookTests
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(6)]
-    public void An_open_site_s_schools_swim_their_loops_and_its_caustics_play(int site)
+    public void AnOpenSiteSSchoolsSwimTheirLoopsAndItsCausticsPlay(int site)
     {
         var h = new SceneHarness("dive");
         h.Step(2);

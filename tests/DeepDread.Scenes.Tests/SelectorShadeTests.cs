@@ -9,7 +9,7 @@ public class SelectorShadeTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(720, 1280)]
-    public void Glowing_keys_do_not_show_through_the_escape_s_selector(int width, int height)
+    public void GlowingKeysDoNotShowThroughTheEscapeSSelector(int width, int height)
     {
         var h = new SceneHarness("escape");
         h.Audio.Record = false;

@@ -12,7 +12,7 @@ public class TranslationTests
     [InlineData("escape", "ModeTouch")]
     [InlineData("escape", "ModeGyro")]
     [InlineData("escape", "ModeViewer")]
-    public void Every_text_a_game_shows_in_Russian_has_its_Russian_entry(string game, string mode)
+    public void EveryTextAGameShowsInRussianHasItsRussianEntry(string game, string mode)
     {
         var h = new SceneHarness(game, language: "Russian");
         var missing = new SortedSet<string>(StringComparer.Ordinal);
@@ -38,7 +38,7 @@ public class TranslationTests
     }
 
     [Fact]
-    public void Every_line_of_the_text_tables_reads_as_a_pair()
+    public void EveryLineOfTheTextTablesReadsAsAPair()
     {
         var world = new World();
         Game.GameTexts.Install(world);
@@ -46,7 +46,7 @@ public class TranslationTests
     }
 
     [Fact]
-    public void A_Russian_label_shows_the_Russian_text_and_keeps_the_English_it_was_given()
+    public void ARussianLabelShowsTheRussianTextAndKeepsTheEnglishItWasGiven()
     {
         var h = new SceneHarness("dive", language: "Russian");
         h.Step(2);

@@ -10,7 +10,7 @@ public class AdConfigurationTests
     private readonly Dictionary<string, string> _env = new();
 
     [Fact]
-    public void Without_any_configuration_the_test_network_serves_without_a_key()
+    public void WithoutAnyConfigurationTheTestNetworkServesWithoutAKey()
     {
         using var temp = new TempFolder();
         var c = Load(null, temp.File("none.json"));
@@ -21,7 +21,7 @@ public class AdConfigurationTests
     }
 
     [Fact]
-    public void A_file_gives_the_values_and_the_network_settings_and_the_environment_overrides_them()
+    public void AFileGivesTheValuesAndTheNetworkSettingsAndTheEnvironmentOverridesThem()
     {
         using var temp = new TempFolder();
         string path = temp.File("ads.json");
@@ -51,7 +51,7 @@ public class AdConfigurationTests
     [InlineData("{ \"testNetwork\": { \"fill\": 1.5 } }", "testNetwork.fill is not a number")]
     [InlineData("{ \"testNetwork\": { \"failedLoads\": 1.5 } }", "testNetwork.failedLoads is not a whole number")]
     [InlineData("{ \"adUnit\": \"x\" }", "unknown field adUnit")]
-    public void A_damaged_file_turns_ads_off_with_one_error_line_that_shows_no_value(string json, string reason)
+    public void ADamagedFileTurnsAdsOffWithOneErrorLineThatShowsNoValue(string json, string reason)
     {
         using var temp = new TempFolder();
         string path = temp.File("ads.json");
@@ -68,7 +68,7 @@ public class AdConfigurationTests
     }
 
     [Fact]
-    public void A_bad_value_in_the_environment_or_a_missing_named_file_also_turns_ads_off()
+    public void ABadValueInTheEnvironmentOrAMissingNamedFileAlsoTurnsAdsOff()
     {
         using var temp = new TempFolder();
         _env["DEEPDREAD_ADS_SDK_KEY"] = "not-a-key";
@@ -87,7 +87,7 @@ public class AdConfigurationTests
     [InlineData(false, "true")]
     [InlineData(false, "YES")]
     [InlineData(false, " On ")]
-    public void The_switch_or_the_variable_turns_every_ad_off_quietly(bool noAds, string? variable)
+    public void TheSwitchOrTheVariableTurnsEveryAdOffQuietly(bool noAds, string? variable)
     {
         using var temp = new TempFolder();
         if (variable != null)
@@ -110,7 +110,7 @@ public class AdConfigurationTests
     [InlineData("2", true)]
     [InlineData("maybe", true)]
     [InlineData("disable", true)]
-    public void A_variable_that_does_not_turn_ads_off_leaves_them_on_and_an_unknown_one_is_warned_about(string variable, bool warned)
+    public void AVariableThatDoesNotTurnAdsOffLeavesThemOnAndAnUnknownOneIsWarnedAbout(string variable, bool warned)
     {
         using var temp = new TempFolder();
         _env[AdConfiguration.NoAdsVariable] = variable;
@@ -132,7 +132,7 @@ public class AdConfigurationTests
     [InlineData("too large", "larger than the 256 KB allowed")]
     [InlineData("named pipe", "a named pipe, not a regular file")]
     [InlineData("link to a device", "a device, not a regular file")]
-    public void A_file_that_is_not_a_small_regular_one_is_a_problem_before_the_run_and_is_never_read(string kind, string said)
+    public void AFileThatIsNotASmallRegularOneIsAProblemBeforeTheRunAndIsNeverRead(string kind, string said)
     {
         using var temp = new TempFolder();
         string path = temp.File("ads.json");
@@ -157,7 +157,7 @@ public class AdConfigurationTests
     }
 
     [Fact]
-    public void A_small_file_or_none_at_the_default_place_is_no_problem()
+    public void ASmallFileOrNoneAtTheDefaultPlaceIsNoProblem()
     {
         using var temp = new TempFolder();
         string path = temp.File("ads.json");

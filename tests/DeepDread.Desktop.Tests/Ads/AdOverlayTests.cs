@@ -8,7 +8,7 @@ namespace DeepDread.Desktop.Tests.Ads;
 public class AdOverlayTests
 {
     [Fact]
-    public void An_open_ad_takes_the_input_and_closes_from_its_control_only_when_it_may()
+    public void AnOpenAdTakesTheInputAndClosesFromItsControlOnlyWhenItMay()
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, InterstitialClosableAfterSeconds = 2f });
         var overlay = new AdOverlay(network);
@@ -36,7 +36,7 @@ public class AdOverlayTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void In_viewer_mode_each_eye_closes_the_ad_from_its_own_control_and_a_banner_takes_no_tap(int eye)
+    public void InViewerModeEachEyeClosesTheAdFromItsOwnControlAndABannerTakesNoTap(int eye)
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, InterstitialClosableAfterSeconds = 0f });
         var overlay = new AdOverlay(network) { PerEye = true };
@@ -60,7 +60,7 @@ public class AdOverlayTests
     [InlineData(Key.Space, 1f, false)]
     [InlineData(Key.Enter, 5f, true)]
     [InlineData(Key.Escape, 1f, true)]
-    public void Keys_close_a_rewarded_video_early_only_with_Esc(Key key, float watched, bool closes)
+    public void KeysCloseARewardedVideoEarlyOnlyWithEsc(Key key, float watched, bool closes)
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 3f });
         var overlay = new AdOverlay(network);
@@ -77,7 +77,7 @@ public class AdOverlayTests
     [Theory]
     [InlineData(640, 720)]
     [InlineData(360, 1280)]
-    public void In_viewer_mode_turning_the_gaze_onto_the_videos_close_control_and_resting_it_there_closes_the_video(int eyeWidth, int height)
+    public void InViewerModeTurningTheGazeOntoTheVideosCloseControlAndRestingItThereClosesTheVideo(int eyeWidth, int height)
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
         var overlay = new AdOverlay(network) { PerEye = true };
@@ -112,7 +112,7 @@ public class AdOverlayTests
     }
 
     [Fact]
-    public void In_viewer_mode_the_trigger_at_the_gaze_closes_the_video_once_the_control_is_under_it()
+    public void InViewerModeTheTriggerAtTheGazeClosesTheVideoOnceTheControlIsUnderIt()
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
         var overlay = new AdOverlay(network) { PerEye = true };

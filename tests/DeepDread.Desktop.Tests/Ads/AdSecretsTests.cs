@@ -9,7 +9,7 @@ namespace DeepDread.Desktop.Tests.Ads;
 public class AdSecretsTests
 {
     [Fact]
-    public void A_state_dump_shows_the_ad_key_and_identifiers_as_hidden()
+    public void AStateDumpShowsTheAdKeyAndIdentifiersAsHidden()
     {
         const string key = "Kk_secret_key_value";
         const string unit = "0123456789abcdef";

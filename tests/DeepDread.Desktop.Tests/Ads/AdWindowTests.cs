@@ -7,7 +7,7 @@ namespace DeepDread.Desktop.Tests.Ads;
 public class AdWindowTests
 {
     [Fact]
-    public void The_window_shows_the_house_ad_at_start_then_the_banner_at_the_bottom_and_a_full_screen_interstitial()
+    public void TheWindowShowsTheHouseAdAtStartThenTheBannerAtTheBottomAndAFullScreenInterstitial()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();
@@ -51,7 +51,7 @@ public class AdWindowTests
     }
 
     [Fact]
-    public void In_viewer_mode_no_banner_is_drawn_in_either_eye_or_across_the_split()
+    public void InViewerModeNoBannerIsDrawnInEitherEyeOrAcrossTheSplit()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();

@@ -19,7 +19,7 @@ public class BannerClearanceTests
     [InlineData("dive", 800, 600)]
     [InlineData("dive", 720, 1280)]
     [InlineData("escape", 720, 1280)]
-    public void No_shown_control_or_hint_sits_under_the_banner_on_any_screen(string game, int width, int height)
+    public void NoShownControlOrHintSitsUnderTheBannerOnAnyScreen(string game, int width, int height)
     {
         var world = new World(WorldServices.ForTests(s => s.Audio = new SilentAudioOutput { Record = false })) { RethrowExceptions = true };
         world.Services.Screen.Width = width;

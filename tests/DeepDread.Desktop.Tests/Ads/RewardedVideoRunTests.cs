@@ -7,7 +7,7 @@ public class RewardedVideoRunTests
     [Theory]
     [InlineData(330, true)]
     [InlineData(200, false)]
-    public void A_headless_run_credits_a_video_reward_only_when_the_video_ran_to_its_end(int closeAt, bool rewarded)
+    public void AHeadlessRunCreditsAVideoRewardOnlyWhenTheVideoRanToItsEnd(int closeAt, bool rewarded)
     {
         using var temp = new TempFolder();
         string store = temp.File("store.db");

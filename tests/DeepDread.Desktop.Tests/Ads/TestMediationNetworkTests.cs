@@ -10,7 +10,7 @@ public class TestMediationNetworkTests
     private readonly List<string> _events = new();
 
     [Fact]
-    public void Events_are_raised_only_during_dispatch_after_the_load_delay()
+    public void EventsAreRaisedOnlyDuringDispatchAfterTheLoadDelay()
     {
         var n = Network(new TestNetworkSettings { LoadDelaySeconds = 1f });
         n.LoadInterstitial(Unit);
@@ -29,7 +29,7 @@ public class TestMediationNetworkTests
     [InlineData(1.0, 1, 0, "RewardedLoadFailed NetworkError")]
     [InlineData(1.0, 0, 0, "RewardedLoaded " + Unit)]
     [InlineData(1.0, 0, 1, "RewardedDisplayFailed Unspecified")]
-    public void Fill_and_failures_follow_the_settings(double fill, int failedLoads, int failedDisplays, string expected)
+    public void FillAndFailuresFollowTheSettings(double fill, int failedLoads, int failedDisplays, string expected)
     {
         var n = Network(new TestNetworkSettings { Fill = fill, FailedLoads = failedLoads, FailedDisplays = failedDisplays, LoadDelaySeconds = 0f });
         n.LoadRewardedAd(Unit);
@@ -46,7 +46,7 @@ public class TestMediationNetworkTests
     }
 
     [Fact]
-    public void A_show_without_a_ready_ad_fails_to_display_with_a_code_name()
+    public void AShowWithoutAReadyAdFailsToDisplayWithACodeName()
     {
         var n = Network(new TestNetworkSettings());
         n.ShowInterstitial(Unit);
@@ -59,7 +59,7 @@ public class TestMediationNetworkTests
     [Theory]
     [InlineData(15.1f, new[] { "RewardedDisplayed", "RewardedReceivedReward", "RewardedHidden" })]
     [InlineData(14.9f, new[] { "RewardedDisplayed", "RewardedHidden" })]
-    public void A_rewarded_video_rewards_once_it_has_run_its_length(float watched, string[] expected)
+    public void ARewardedVideoRewardsOnceItHasRunItsLength(float watched, string[] expected)
     {
         var n = Ready(isRewarded: true);
         n.ShowRewardedAd(Unit);
@@ -76,7 +76,7 @@ public class TestMediationNetworkTests
     }
 
     [Fact]
-    public void An_interstitial_refuses_to_close_before_its_wait()
+    public void AnInterstitialRefusesToCloseBeforeItsWait()
     {
         var n = Ready(isRewarded: false);
         n.ShowInterstitial(Unit);
@@ -89,7 +89,7 @@ public class TestMediationNetworkTests
     }
 
     [Fact]
-    public void Events_queued_by_a_handler_wait_for_the_next_dispatch_and_a_failing_handler_loses_none()
+    public void EventsQueuedByAHandlerWaitForTheNextDispatchAndAFailingHandlerLosesNone()
     {
         var n = Network(new TestNetworkSettings { LoadDelaySeconds = 0f });
         n.InterstitialLoaded += (_, _) => n.ShowInterstitial(Unit);
@@ -106,7 +106,7 @@ public class TestMediationNetworkTests
     }
 
     [Fact]
-    public void The_world_delivers_the_network_events_in_its_frame()
+    public void TheWorldDeliversTheNetworkEventsInItsFrame()
     {
         var n = Network(new TestNetworkSettings { InitializeDelaySeconds = 0.1f });
         var world = new World(WorldServices.ForTests(s => s.AdNetwork = n)) { RethrowExceptions = true };
@@ -121,7 +121,7 @@ public class TestMediationNetworkTests
     }
 
     [Fact]
-    public void An_idle_dispatch_allocates_nothing()
+    public void AnIdleDispatchAllocatesNothing()
     {
         var n = Ready(isRewarded: true);
         n.CreateBanner(Unit, BannerPosition.BottomCenter);

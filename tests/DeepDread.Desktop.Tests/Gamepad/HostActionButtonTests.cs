@@ -12,7 +12,7 @@ namespace DeepDread.Desktop.Tests.Gamepad;
 public class HostActionButtonTests
 {
     [Fact]
-    public void X_throws_meat_once_the_cage_is_at_the_bottom()
+    public void XThrowsMeatOnceTheCageIsAtTheBottom()
     {
         var options = HostOptions.Parse(["--headless", "--frames", "3600", "--location", "0", "--seed", "4"]);
         using var host = new GameHost(options, new MemoryStore(), null);
@@ -45,7 +45,7 @@ public class HostActionButtonTests
     }
 
     [Fact]
-    public void Y_hides_in_the_wardrobe_in_reach_and_Y_again_comes_out()
+    public void YHidesInTheWardrobeInReachAndYAgainComesOut()
     {
         var statuses = new List<PlayerStatus>();
         using var host = Escape(out var plan);
@@ -63,7 +63,7 @@ public class HostActionButtonTests
     }
 
     [Fact]
-    public void B_takes_off_the_lock_in_reach_whose_key_is_held()
+    public void BTakesOffTheLockInReachWhoseKeyIsHeld()
     {
         using var host = Escape(out var plan);
         plan.Add((55, _ => HorrorGame.Instance!.OpenLock(1)));
@@ -83,7 +83,7 @@ public class HostActionButtonTests
     }
 
     [Fact]
-    public void A_script_taps_the_hide_button_in_the_world_through_its_camera_and_the_run_goes_on()
+    public void AScriptTapsTheHideButtonInTheWorldThroughItsCameraAndTheRunGoesOn()
     {
         // The wardrobe's panel hangs in the world: its canvas point as screen pixels was once the Back control.
         using var host = Escape(out var plan, InputScript.Parse(["70 tap Hide"]));

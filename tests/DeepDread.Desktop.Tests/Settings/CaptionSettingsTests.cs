@@ -11,7 +11,7 @@ public class CaptionSettingsTests
     [InlineData(0, CaptionSize.Medium, false, 1f)]
     [InlineData(1, CaptionSize.Small, true, 0.8f)]
     [InlineData(1, CaptionSize.Large, true, 1.3f)]
-    public void The_caption_settings_reach_the_caption_board(int on, CaptionSize size, bool shown, float factor)
+    public void TheCaptionSettingsReachTheCaptionBoard(int on, CaptionSize size, bool shown, float factor)
     {
         try
         {

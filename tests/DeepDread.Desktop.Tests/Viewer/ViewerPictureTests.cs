@@ -4,7 +4,7 @@ namespace DeepDread.Desktop.Tests;
 public class ViewerPictureTests
 {
     [Fact]
-    public void In_viewer_mode_the_dives_bubbles_are_light_blobs_not_dark_rings()
+    public void InViewerModeTheDivesBubblesAreLightBlobsNotDarkRings()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();

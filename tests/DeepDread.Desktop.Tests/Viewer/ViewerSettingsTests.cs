@@ -11,7 +11,7 @@ namespace DeepDread.Desktop.Tests;
 public class ViewerSettingsTests
 {
     [Fact]
-    public void The_gaze_steps_a_volume_with_the_trigger_and_resting_on_Back_closes_the_screen_and_opening_presses_nothing()
+    public void TheGazeStepsAVolumeWithTheTriggerAndRestingOnBackClosesTheScreenAndOpeningPressesNothing()
     {
         // Each eye of a 1280 x 720 window is 640 x 720; the phone turns by the angles that bring a control under the gaze.
         var layout = new SettingsLayout(640, 720);

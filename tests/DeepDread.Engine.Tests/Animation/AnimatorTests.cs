@@ -197,7 +197,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_pose_value_that_did_not_change_is_not_written_again_and_one_that_changed_is()
+    public void APoseValueThatDidNotChangeIsNotWrittenAgainAndOneThatChangedIs()
     {
         _swim.SetChannel("jaw", Curve.Constant(12f));
         _bite.SetChannel("jaw", Curve.Constant(30f));
@@ -217,7 +217,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Animators_sharing_a_state_at_the_same_time_get_its_pose_and_a_curve_edited_later_is_followed()
+    public void AnimatorsSharingAStateAtTheSameTimeGetItsPoseAndACurveEditedLaterIsFollowed()
     {
         var curve = Curve.Linear(0f, 0f, 1f, 40f);
         _swim.SetChannel("tail", curve);

@@ -44,7 +44,7 @@ public class ExceptionTests
     }
 
     [Fact]
-    public void AThrowingRoutineIsLoggedAndEnds_OthersGoOn()
+    public void AThrowingRoutineIsLoggedAndEndsOthersGoOn()
     {
         var world = TestWorld.Create(rethrow: false);
         var probe = new GameObject("runner").AddComponent<Probe>(p => p.QuietFrames = true);
@@ -63,7 +63,7 @@ public class ExceptionTests
     }
 
     [Fact]
-    public void AThrowingTimerIsLogged_OtherTimersFire()
+    public void AThrowingTimerIsLoggedOtherTimersFire()
     {
         var world = TestWorld.Create(rethrow: false);
         var probe = new GameObject("clock").AddComponent<Probe>(p => p.QuietFrames = true);

@@ -7,7 +7,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ObjectCreatedOff_AwakesOnlyWhenFirstSwitchedOn(bool builtInScope)
+    public void ObjectCreatedOffAwakesOnlyWhenFirstSwitchedOn(bool builtInScope)
     {
         var world = TestWorld.Create();
         var record = new List<string>();
@@ -40,7 +40,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ChildOfSwitchedOffParent_AwakesWhenParentGoesOn()
+    public void ChildOfSwitchedOffParentAwakesWhenParentGoesOn()
     {
         var world = TestWorld.Create();
         var record = new List<string>();
@@ -72,7 +72,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SwitchingOwnObjectOffInAwake_NoEnableNoStartUntilOnAgain()
+    public void SwitchingOwnObjectOffInAwakeNoEnableNoStartUntilOnAgain()
     {
         var world = TestWorld.Create();
         var record = new List<string>();
@@ -101,7 +101,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SwitchingOffInAwake_LaterComponentsOfTheObjectWaitToo()
+    public void SwitchingOffInAwakeLaterComponentsOfTheObjectWaitToo()
     {
         var world = TestWorld.Create();
         var record = new List<string>();
@@ -130,7 +130,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void StartRunsOnce_BeforeFirstUpdate_OnFirstEnabledFrame()
+    public void StartRunsOnceBeforeFirstUpdateOnFirstEnabledFrame()
     {
         var world = TestWorld.Create();
         var record = new List<string>();
@@ -153,7 +153,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AddedDuringFrame_StartsNextFrame_AndAllStartsPrecedeAnyUpdate()
+    public void AddedDuringFrameStartsNextFrameAndAllStartsPrecedeAnyUpdate()
     {
         var world = TestWorld.Create();
         var record = new List<string>();
@@ -187,7 +187,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ChangingObjectsWhileTheyAreWalked_IsSafe()
+    public void ChangingObjectsWhileTheyAreWalkedIsSafe()
     {
         var world = TestWorld.Create();
         var record = new List<string>();

@@ -133,7 +133,7 @@ public class PlatformServiceTests
     }
 
     [Fact]
-    public void ALongSessionKeepsOnlyTheDefaultNumberOfLines_ShrinkingKeepsTheNewest()
+    public void ALongSessionKeepsOnlyTheDefaultNumberOfLinesShrinkingKeepsTheNewest()
     {
         var log = new WorldLog();
         for (int i = 0; i < WorldLog.DefaultCapacity * 3 + 5; i++)

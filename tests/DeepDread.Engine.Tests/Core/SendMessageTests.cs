@@ -5,7 +5,7 @@ namespace DeepDread.Engine.Tests.Core;
 public class SendMessageTests
 {
     [Fact]
-    public void RunsTheOperationOnEveryComponentThatHasIt_PublicOrPrivate()
+    public void RunsTheOperationOnEveryComponentThatHasItPublicOrPrivate()
     {
         TestWorld.Create();
         var go = new GameObject("monster");
@@ -35,7 +35,7 @@ public class SendMessageTests
     }
 
     [Fact]
-    public void AThrowingOperationIsLoggedWithItsNames_OthersStillRun()
+    public void AThrowingOperationIsLoggedWithItsNamesOthersStillRun()
     {
         var world = TestWorld.Create(rethrow: false);
         var go = new GameObject("monster");

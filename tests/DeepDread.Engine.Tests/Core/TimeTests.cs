@@ -49,7 +49,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void AtScaleZero_NoFixedStepsNoGameTimeWaitsOrTimers_RealTimeWaitsRun()
+    public void AtScaleZeroNoFixedStepsNoGameTimeWaitsOrTimersRealTimeWaitsRun()
     {
         var world = TestWorld.Create();
         var record = new List<string>();

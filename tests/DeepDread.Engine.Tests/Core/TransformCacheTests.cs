@@ -143,7 +143,7 @@ public class TransformCacheTests
     }
 
     [Fact]
-    public void A_move_reaches_what_was_cached_below_a_transform_that_cached_its_own_values_first()
+    public void AMoveReachesWhatWasCachedBelowATransformThatCachedItsOwnValuesFirst()
     {
         // The middle holds values of its own before the leaf caches any; a move of the root must still reach the leaf,
         // and the rotations kept through the move must still go when the root turns.

@@ -18,7 +18,7 @@ public class MathXTests
     }
 
     [Fact]
-    public void EulerZTurnsUpTowardsLeft_AboutTheForwardAxis()
+    public void EulerZTurnsUpTowardsLeftAboutTheForwardAxis()
     {
         // A positive roll about z turns up (y) onto -x.
         Near.Equal(new Vector3(-1, 0, 0), MathX.Rotate(MathX.Euler(0, 0, 90), MathX.Up));

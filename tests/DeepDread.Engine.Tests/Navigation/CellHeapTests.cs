@@ -9,7 +9,7 @@ public class CellHeapTests
     [InlineData(2, 7)]
     [InlineData(3, 64)]
     [InlineData(4, 500)]
-    public void Every_pop_takes_a_cell_of_the_least_key_through_pushes_lowered_keys_and_pops_mixed(int seed, int cells)
+    public void EveryPopTakesACellOfTheLeastKeyThroughPushesLoweredKeysAndPopsMixed(int seed, int cells)
     {
         var random = new Random(seed);
         var heap = new CellHeap(cells);
@@ -46,7 +46,7 @@ public class CellHeapTests
     }
 
     [Fact]
-    public void A_cleared_heap_is_empty_and_takes_the_same_cells_again()
+    public void AClearedHeapIsEmptyAndTakesTheSameCellsAgain()
     {
         var heap = new CellHeap(4);
         heap.Push(2, 5f);

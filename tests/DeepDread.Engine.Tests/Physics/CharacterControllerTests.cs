@@ -190,7 +190,7 @@ public class CharacterControllerTests
     [InlineData(9, 9, true, false)] // the same, told to collide again
     [InlineData(8, 9, false, false)] // another layer stays solid
     [InlineData(0, 0, false, false)] // nothing told: controllers collide
-    public void Controllers_pass_through_solids_only_on_layers_told_to_ignore_each_other(int mover, int other, bool undo, bool passes)
+    public void ControllersPassThroughSolidsOnlyOnLayersToldToIgnoreEachOther(int mover, int other, bool undo, bool passes)
     {
         _f.Floor();
         _f.Physics.IgnoreLayerCollision(9, 9);

@@ -11,7 +11,7 @@ public class VideoPlayerTests
     [InlineData(true, 0.35f, 3, true)]
     [InlineData(true, 1.25f, 2, true)]
     [InlineData(false, 1.25f, 9, false)]
-    public void A_clip_plays_in_real_time_and_loops_or_stops_on_its_last_frame(bool looping, float seconds, int frame, bool playing)
+    public void AClipPlaysInRealTimeAndLoopsOrStopsOnItsLastFrame(bool looping, float seconds, int frame, bool playing)
     {
         var world = new World { RethrowExceptions = true };
         world.MakeCurrent();
@@ -41,7 +41,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void A_link_source_shows_a_still_card_and_a_playing_clip_allocates_nothing_per_frame()
+    public void ALinkSourceShowsAStillCardAndAPlayingClipAllocatesNothingPerFrame()
     {
         var world = new World { RethrowExceptions = true };
         world.MakeCurrent();

@@ -106,7 +106,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartedDuringUpdate_NextFrameWaitResumesNextFrame()
+    public void StartedDuringUpdateNextFrameWaitResumesNextFrame()
     {
         long resumed = -1;
         _probe.Hook = (self, m) =>
@@ -171,7 +171,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void SwitchingTheObjectOffEndsItsRoutines_OnAgainRestartsNone()
+    public void SwitchingTheObjectOffEndsItsRoutinesOnAgainRestartsNone()
     {
         _probe.StartRoutine("a", Forever("a"));
         _probe.StartRoutine("b", Forever("b"));
@@ -245,7 +245,7 @@ public class RoutineTests
     [InlineData("component", "end of frame")]
     [InlineData("parent", "condition")]
     [InlineData("parent", "seconds")]
-    public void DestroyingTheOwnerEndsItsRoutinesWhateverTheyWaitFor_ASiblingsGoOn(string destroyed, string wait)
+    public void DestroyingTheOwnerEndsItsRoutinesWhateverTheyWaitForASiblingsGoOn(string destroyed, string wait)
     {
         var parent = new GameObject("parent");
         var host = parent.CreateChild("host");

@@ -102,7 +102,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ANewerRequestReplacesAPendingOne_AndBothOperationsFinish()
+    public void ANewerRequestReplacesAPendingOneAndBothOperationsFinish()
     {
         var first = SceneLoader.LoadAsync("menu");
         _world.Step(0.1f);

@@ -25,7 +25,7 @@ public class TextTableTests
     [InlineData("x3", "x3")]
     [InlineData("Подписаться", "Подписаться")]
     [InlineData("", "")]
-    public void Texts_and_patterns_with_numbers_are_found_and_what_needs_no_entry_stays(string english, string shown)
+    public void TextsAndPatternsWithNumbersAreFoundAndWhatNeedsNoEntryStays(string english, string shown)
     {
         var (table, warnings) = Russian();
         Assert.Equal(shown, table.Translate(english));
@@ -33,7 +33,7 @@ public class TextTableTests
     }
 
     [Fact]
-    public void A_missing_text_falls_back_to_English_with_one_warning()
+    public void AMissingTextFallsBackToEnglishWithOneWarning()
     {
         var (table, warnings) = Russian();
         warnings.Clear();
@@ -47,7 +47,7 @@ public class TextTableTests
     [Theory]
     [InlineData("English")]
     [InlineData("Ukrainian")]
-    public void A_language_without_a_table_shows_English_without_warnings(string language)
+    public void ALanguageWithoutATableShowsEnglishWithoutWarnings(string language)
     {
         var (table, warnings) = Russian(language);
         warnings.Clear();
@@ -58,7 +58,7 @@ public class TextTableTests
     }
 
     [Fact]
-    public void A_label_shows_the_translation_of_the_English_it_is_given()
+    public void ALabelShowsTheTranslationOfTheEnglishItIsGiven()
     {
         var world = TestWorld.Create();
         world.Services.SystemLanguage = "Russian";

@@ -47,7 +47,7 @@ public class WorldCanvasHitTests
     [InlineData(1f, -0.5f, "Right")]
     [InlineData(2.5f, 0f, null)]
     [InlineData(0f, 1.2f, null)]
-    public void The_pointer_ray_through_the_camera_finds_the_element_where_it_meets_the_panel(float x, float y, string? expected)
+    public void ThePointerRayThroughTheCameraFindsTheElementWhereItMeetsThePanel(float x, float y, string? expected)
     {
         var hit = _world.UI.HitTest(Screen(new Vector3(x, y, 5f)));
 
@@ -58,7 +58,7 @@ public class WorldCanvasHitTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 150f, 40f)]
     [InlineData(180f, 320f, 170f)]
-    public void A_point_of_the_panel_shows_where_the_pointer_ray_comes_back_to_it(float yaw, float x, float y)
+    public void APointOfThePanelShowsWhereThePointerRayComesBackToIt(float yaw, float x, float y)
     {
         _panel.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
         Assert.True(_world.UI.ScreenPointOf(_panel, new Vector2(x, y), out var screen));
@@ -75,7 +75,7 @@ public class WorldCanvasHitTests
     }
 
     [Fact]
-    public void The_hit_follows_the_panel_as_it_turns()
+    public void TheHitFollowsThePanelAsItTurns()
     {
         _panel.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
 
@@ -84,7 +84,7 @@ public class WorldCanvasHitTests
     }
 
     [Fact]
-    public void A_panel_without_a_camera_beyond_its_reach_or_behind_the_camera_takes_no_pointer()
+    public void APanelWithoutACameraBeyondItsReachOrBehindTheCameraTakesNoPointer()
     {
         var centre = new Vector2(640f, 360f);
         Assert.Same(_right, _world.UI.HitTest(centre + new Vector2(1f, 0f)));
@@ -102,7 +102,7 @@ public class WorldCanvasHitTests
     }
 
     [Fact]
-    public void Screen_canvases_above_the_panel_take_the_pointer_first_and_those_below_do_not()
+    public void ScreenCanvasesAboveThePanelTakeThePointerFirstAndThoseBelowDoNot()
     {
         var below = UiFixture.NewCanvas("Below", 0);
         var pad = UiFixture.Box(below.GameObject, "Pad", 0f, 0f, 1280f, 720f);

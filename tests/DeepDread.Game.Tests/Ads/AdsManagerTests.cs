@@ -17,7 +17,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void Requests_before_an_adapter_registers_are_ignored()
+    public void RequestsBeforeAnAdapterRegistersAreIgnored()
     {
         Facade();
         AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
@@ -34,7 +34,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_second_interstitial_within_the_cool_down_is_ignored_until_the_timer_fires()
+    public void ASecondInterstitialWithinTheCoolDownIsIgnoredUntilTheTimerFires()
     {
         Facade();
         var ads = Registered();
@@ -53,7 +53,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void An_instant_interstitial_passes_the_cool_down_and_leaves_it_as_it_was()
+    public void AnInstantInterstitialPassesTheCoolDownAndLeavesItAsItWas()
     {
         Facade();
         var ads = Registered();
@@ -70,7 +70,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void The_cool_down_stands_still_while_the_game_clock_is_stopped()
+    public void TheCoolDownStandsStillWhileTheGameClockIsStopped()
     {
         Facade();
         Registered();
@@ -86,7 +86,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_reload_during_the_cool_down_runs_out_only_what_was_left_of_it()
+    public void AReloadDuringTheCoolDownRunsOutOnlyWhatWasLeftOfIt()
     {
         var first = Facade();
         var ads = Registered();
@@ -109,7 +109,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_rewarded_video_with_a_callback_restarts_the_cool_down()
+    public void ARewardedVideoWithACallbackRestartsTheCoolDown()
     {
         Facade();
         var ads = Registered();
@@ -130,7 +130,7 @@ public class AdsManagerTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(false, false)]
-    public void The_cool_down_counts_from_the_end_of_any_rewarded_video(bool throughTheList, bool watchedToEnd)
+    public void TheCoolDownCountsFromTheEndOfAnyRewardedVideo(bool throughTheList, bool watchedToEnd)
     {
         Facade();
         var ads = Registered();
@@ -163,7 +163,7 @@ public class AdsManagerTests
     [Theory]
     [InlineData(true, new[] { "A", "B", "lock", "lock" })]
     [InlineData(false, new[] { "lock" })]
-    public void Reward_handlers_run_once_in_order_before_the_completion_handlers_and_are_dropped(bool watchedToEnd, string[] expected)
+    public void RewardHandlersRunOnceInOrderBeforeTheCompletionHandlersAndAreDropped(bool watchedToEnd, string[] expected)
     {
         Facade();
         var ads = Registered();
@@ -189,7 +189,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_rewarded_video_that_rewards_nothing_is_not_played()
+    public void ARewardedVideoThatRewardsNothingIsNotPlayed()
     {
         Facade();
         var ads = Registered();
@@ -204,7 +204,7 @@ public class AdsManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Auto_reward_events_grant_once_with_or_without_an_adapter(bool withAdapter)
+    public void AutoRewardEventsGrantOnceWithOrWithoutAnAdapter(bool withAdapter)
     {
         Facade(f => f.autoUseRewardEvents = true);
         var ads = withAdapter ? Registered() : null;
@@ -219,7 +219,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_destroyed_adapter_no_longer_serves_and_raises_nothing_through_the_facade()
+    public void ADestroyedAdapterNoLongerServesAndRaisesNothingThroughTheFacade()
     {
         Facade(f => f.dntDestroyOnLoad = true);
         AdsManager.OnRewardedVideoShown_Lock += () => _order.Add("lock");
@@ -239,7 +239,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_kept_facade_stays_and_later_copies_remove_themselves()
+    public void AKeptFacadeStaysAndLaterCopiesRemoveThemselves()
     {
         _world.Scenes.Register("game", w => new GameObject(w, "AdsManager").AddComponent<AdsManager>(f => f.dntDestroyOnLoad = true));
         _world.Scenes.Load("game");
@@ -259,7 +259,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_destroyed_kept_facade_counts_as_absent()
+    public void ADestroyedKeptFacadeCountsAsAbsent()
     {
         var first = Facade(f => f.dntDestroyOnLoad = true);
         _world.Destroy(first.GameObject);
@@ -275,7 +275,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void Disabling_ads_before_registration_runs_once_at_the_first_registration()
+    public void DisablingAdsBeforeRegistrationRunsOnceAtTheFirstRegistration()
     {
         Facade();
         AdsManager.DisableAds();
@@ -292,7 +292,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void Queued_interstitial_callbacks_run_in_order_when_one_is_played_and_only_once()
+    public void QueuedInterstitialCallbacksRunInOrderWhenOneIsPlayedAndOnlyOnce()
     {
         Facade();
         var ads = Registered();
@@ -306,7 +306,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void Availability_logs_and_forwards_the_adapter_answer()
+    public void AvailabilityLogsAndForwardsTheAdapterAnswer()
     {
         Facade(f => f.useLogging = true);
         var ads = Registered();

@@ -29,7 +29,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void Starting_registers_with_the_facade_and_loads_one_ad_of_each_kind()
+    public void StartingRegistersWithTheFacadeAndLoadsOneAdOfEachKind()
     {
         Load();
         Assert.False(AdsManager.IsInitialized);
@@ -52,7 +52,7 @@ public class MediationAdapterTests
     [Theory]
     [InlineData(true, new[] { "reward", "lock", "lock" })]
     [InlineData(false, new[] { "lock" })]
-    public void A_rewarded_video_rewards_only_when_it_runs_to_its_end(bool watchedToEnd, string[] expected)
+    public void ARewardedVideoRewardsOnlyWhenItRunsToItsEnd(bool watchedToEnd, string[] expected)
     {
         Ready();
         AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
@@ -70,7 +70,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void Reloaded_scenes_complete_a_video_once_not_once_per_adapter_ever_made()
+    public void ReloadedScenesCompleteAVideoOnceNotOncePerAdapterEverMade()
     {
         Ready();
         for (int i = 0; i < 3; i++)
@@ -89,7 +89,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void A_failed_load_is_tried_again_every_three_seconds_of_real_time_also_while_the_game_clock_is_stopped()
+    public void AFailedLoadIsTriedAgainEveryThreeSecondsOfRealTimeAlsoWhileTheGameClockIsStopped()
     {
         _network.Settings.FailedLoads = 5;
         _world.Time.TimeScale = 0f;
@@ -107,7 +107,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void Failed_loads_and_failed_displays_lead_to_the_next_shown_ad_of_each_kind()
+    public void FailedLoadsAndFailedDisplaysLeadToTheNextShownAdOfEachKind()
     {
         _network.Settings.FailedLoads = 3;
         _network.Settings.FailedDisplays = 2;
@@ -143,7 +143,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void The_video_outlook_follows_the_network_from_start_to_no_fill_and_back()
+    public void TheVideoOutlookFollowsTheNetworkFromStartToNoFillAndBack()
     {
         Load();
         Assert.Equal(VideoOutlook.Loading, AdsManager.RewardedOutlook());
@@ -166,7 +166,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void Without_a_network_no_video_can_come()
+    public void WithoutANetworkNoVideoCanCome()
     {
         _world.Services.AdNetwork = null;
         Load();
@@ -176,7 +176,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void The_no_ads_key_stops_interstitials_and_the_banner_but_not_rewarded_videos()
+    public void TheNoAdsKeyStopsInterstitialsAndTheBannerButNotRewardedVideos()
     {
         _store.SetInt("ApplovinNoAds", 0);
         Ready();
@@ -192,7 +192,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void Disabling_ads_stores_the_key_at_once_and_hides_the_banner_at_the_end_of_the_frame()
+    public void DisablingAdsStoresTheKeyAtOnceAndHidesTheBannerAtTheEndOfTheFrame()
     {
         Ready();
         Assert.True(_network.Banners[0].Visible);
@@ -215,7 +215,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void Without_a_network_nothing_registers_and_requests_are_ignored()
+    public void WithoutANetworkNothingRegistersAndRequestsAreIgnored()
     {
         _world.Services.AdNetwork = null;
         Load();
@@ -229,7 +229,7 @@ public class MediationAdapterTests
     }
 
     [Fact]
-    public void An_interstitial_closes_only_after_its_wait_and_the_next_one_loads()
+    public void AnInterstitialClosesOnlyAfterItsWaitAndTheNextOneLoads()
     {
         Ready();
         AdsManager.ShowInterstitial(false, null);

@@ -10,7 +10,7 @@ public class CustomVideoAdsControllerTests
     [InlineData(CVAC_ShowType.EveryTime, true, true)]
     [InlineData(CVAC_ShowType.OncePerLaunch, true, false)]
     [InlineData(CVAC_ShowType.OnceAtAll, true, false)]
-    public void The_show_rule_decides_the_first_and_the_next_opening(CVAC_ShowType rule, bool opensFirst, bool opensAgain)
+    public void TheShowRuleDecidesTheFirstAndTheNextOpening(CVAC_ShowType rule, bool opensFirst, bool opensAgain)
     {
         var f = new HouseAdFixture();
         var ad = f.Ad(c => c.showType = rule);
@@ -24,7 +24,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void After_a_once_per_launch_ad_is_closed_no_house_ad_opens_until_the_next_launch()
+    public void AfterAOncePerLaunchAdIsClosedNoHouseAdOpensUntilTheNextLaunch()
     {
         var f = new HouseAdFixture();
         var once = f.Ad(c => c.showType = CVAC_ShowType.OncePerLaunch);
@@ -44,7 +44,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void A_once_ever_ad_stays_closed_after_a_restart_of_the_app()
+    public void AOnceEverAdStaysClosedAfterARestartOfTheApp()
     {
         var store = new MemoryStore();
         var f = new HouseAdFixture(store);
@@ -75,7 +75,7 @@ public class CustomVideoAdsControllerTests
     [InlineData(true, "https://example.com/game", CVAC_ContentType.Video, VideoSource.Url, new[] { "VideoURL not set in Inspector!!!" })]
     [InlineData(true, "https://example.com/game", CVAC_ContentType.Video, VideoSource.VideoClip, new[] { "VideoClip not set in Inspector!!!" })]
     [InlineData(true, "https://example.com/game", CVAC_ContentType.StaticBanner, VideoSource.VideoClip, new[] { "Banner sprites not set in Inspector!!!" })]
-    public void A_configuration_error_is_logged_and_keeps_the_ad_closed_even_on_start(bool label, string url, CVAC_ContentType content, VideoSource source, string[] errors)
+    public void AConfigurationErrorIsLoggedAndKeepsTheAdClosedEvenOnStart(bool label, string url, CVAC_ContentType content, VideoSource source, string[] errors)
     {
         var f = new HouseAdFixture();
         var ad = f.Ad(
@@ -99,7 +99,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void A_content_switch_reopens_an_ad_whose_content_failed_but_not_one_whose_link_button_failed()
+    public void AContentSwitchReopensAnAdWhoseContentFailedButNotOneWhoseLinkButtonFailed()
     {
         var f = new HouseAdFixture();
         var noClip = f.Ad(c => c.contentType = CVAC_ContentType.Video);
@@ -118,7 +118,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void Banner_set_ups_keep_one_animation_and_a_static_banner_stops_it_on_the_first_image()
+    public void BannerSetUpsKeepOneAnimationAndAStaticBannerStopsItOnTheFirstImage()
     {
         var f = new HouseAdFixture();
         var ad = f.Ad();
@@ -135,7 +135,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void An_animated_banner_runs_from_its_second_image_at_its_rate_and_holds_while_the_clock_stops()
+    public void AnAnimatedBannerRunsFromItsSecondImageAtItsRateAndHoldsWhileTheClockStops()
     {
         var f = new HouseAdFixture();
         var ad = f.Ad(c => c.showOnStart = true);
@@ -168,7 +168,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void The_link_button_opens_its_link_and_an_empty_link_opens_nothing()
+    public void TheLinkButtonOpensItsLinkAndAnEmptyLinkOpensNothing()
     {
         var f = new HouseAdFixture();
         var ad = f.Ad(c => c.linkButtonText = "GET IT");
@@ -183,7 +183,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void A_video_ad_plays_its_clip_in_real_time_on_the_banner_picture_and_stops_on_close()
+    public void AVideoAdPlaysItsClipInRealTimeOnTheBannerPictureAndStopsOnClose()
     {
         var f = new HouseAdFixture();
         var clip = HouseAdFixture.Clip(frames: 10, fps: 10f);
@@ -211,7 +211,7 @@ public class CustomVideoAdsControllerTests
     }
 
     [Fact]
-    public void A_video_after_a_banner_switches_the_player_back_on_and_the_banner_animation_off()
+    public void AVideoAfterABannerSwitchesThePlayerBackOnAndTheBannerAnimationOff()
     {
         var f = new HouseAdFixture();
         var ad = f.Ad(c => c.videoClip = HouseAdFixture.Clip());

@@ -11,7 +11,7 @@ public class SpriteAnimationTests
     [InlineData(-24, true, new[] { 2, 1, 0, 2 })]
     [InlineData(24, false, new[] { 1, 2 })]
     [InlineData(-24, false, new int[0])]
-    public void Frames_step_and_wrap_in_the_direction_of_the_rate(int rate, bool loop, int[] expected)
+    public void FramesStepAndWrapInTheDirectionOfTheRate(int rate, bool loop, int[] expected)
     {
         var f = new HouseAdFixture();
         var (animation, image) = Animation(f, CVAC_RendererType.ToolkitTexture, rate, loop, frames: 3);
@@ -32,7 +32,7 @@ public class SpriteAnimationTests
     [InlineData(CVAC_RendererType.SpriteRenderer)]
     [InlineData(CVAC_RendererType.Toolkit2DSprite)]
     [InlineData(CVAC_RendererType.ToolkitSprite)]
-    public void An_empty_frame_list_shows_nothing_and_fails_nowhere(CVAC_RendererType type)
+    public void AnEmptyFrameListShowsNothingAndFailsNowhere(CVAC_RendererType type)
     {
         var f = new HouseAdFixture();
         var (animation, image) = Animation(f, type, 24, true, frames: 0);
@@ -48,7 +48,7 @@ public class SpriteAnimationTests
     [InlineData(CVAC_RendererType.SpriteRenderer)]
     [InlineData(CVAC_RendererType.Toolkit2DSprite)]
     [InlineData(CVAC_RendererType.ToolkitSprite)]
-    public void Each_renderer_kind_shows_frames_from_its_own_list(CVAC_RendererType type)
+    public void EachRendererKindShowsFramesFromItsOwnList(CVAC_RendererType type)
     {
         var f = new HouseAdFixture();
         var (animation, image) = Animation(f, type, 24, true, frames: 2);
@@ -66,7 +66,7 @@ public class SpriteAnimationTests
     }
 
     [Fact]
-    public void A_real_time_animation_moves_while_the_game_clock_is_stopped()
+    public void ARealTimeAnimationMovesWhileTheGameClockIsStopped()
     {
         var f = new HouseAdFixture();
         var (animation, image) = Animation(f, CVAC_RendererType.ToolkitTexture, 24, true, frames: 3);

@@ -33,7 +33,7 @@ public class AtmosphereTests
     }
 
     [Fact]
-    public void Exactly_at_the_level_counts_as_above_and_the_camera_gets_the_sea_background()
+    public void ExactlyAtTheLevelCountsAsAboveAndTheCameraGetsTheSeaBackground()
     {
         var (world, effect, sky, _) = Camera(0f);
         world.Step(1f / 60f);
@@ -45,7 +45,7 @@ public class AtmosphereTests
     }
 
     [Fact]
-    public void Going_under_sets_the_sea_fog_and_coming_up_restores_the_first_frames_look_whatever_changed_between()
+    public void GoingUnderSetsTheSeaFogAndComingUpRestoresTheFirstFramesLookWhateverChangedBetween()
     {
         var (world, effect, sky, noSky) = Camera(1f);
         world.Step(1f / 60f);
@@ -71,7 +71,7 @@ public class AtmosphereTests
     }
 
     [Fact]
-    public void Begin_with_no_duration_sets_every_channel_at_once_and_leaves_the_tween_off()
+    public void BeginWithNoDurationSetsEveryChannelAtOnceAndLeavesTheTweenOff()
     {
         Support.SpineScene.ResetClassWideValues();
         var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };

@@ -7,7 +7,7 @@ namespace DeepDread.Game.Tests.Dive;
 public class DiveEventsTests
 {
     [Fact]
-    public void With_zero_frequencies_no_shark_attacks_and_the_big_shark_never_shows()
+    public void WithZeroFrequenciesNoSharkAttacksAndTheBigSharkNeverShows()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, FrequencyComeBigShark = 0f, Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -18,7 +18,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void The_big_shark_comes_after_half_a_period_makes_its_three_legs_and_comes_again_a_period_after_it_left()
+    public void TheBigSharkComesAfterHalfAPeriodMakesItsThreeLegsAndComesAgainAPeriodAfterItLeft()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencyComeBigShark = 20f, SpawnDistance = 30f, BigSharkSpeed = 10f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -47,7 +47,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void A_speed_of_zero_makes_the_pass_and_the_dash_end_at_once_instead_of_sticking()
+    public void ASpeedOfZeroMakesThePassAndTheDashEndAtOnceInsteadOfSticking()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencyComeBigShark = 4f, BigSharkSpeed = 0f, DashSpeed = 0f, ReturnSpeed = 0f, FrequencySharkAttack = 1f, Rings = [1], Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -61,7 +61,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void The_attack_goes_only_to_a_circling_shark_and_with_none_circling_none_starts_until_a_return_rearms_it()
+    public void TheAttackGoesOnlyToACirclingSharkAndWithNoneCirclingNoneStartsUntilAReturnRearmsIt()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 2f, Rings = [3], Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -81,7 +81,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void A_shark_back_from_meat_five_seconds_before_a_due_attack_puts_it_back_a_full_period()
+    public void ASharkBackFromMeatFiveSecondsBeforeADueAttackPutsItBackAFullPeriod()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 15f, Rings = [2], Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -94,7 +94,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void The_meat_button_is_offered_at_the_bottom_only_and_its_cooldown_runs_hidden_too()
+    public void TheMeatButtonIsOfferedAtTheBottomOnlyAndItsCooldownRunsHiddenToo()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -3f, CellHeight = -1f, TimeMeat = 4f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -121,7 +121,7 @@ public class DiveEventsTests
     [InlineData(0f)]
     [InlineData(-2f)]
     [InlineData(float.NaN)]
-    public void A_meat_cooldown_that_is_not_positive_leaves_the_button_usable(float timeMeat)
+    public void AMeatCooldownThatIsNotPositiveLeavesTheButtonUsable(float timeMeat)
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, TimeMeat = timeMeat, FrequencySharkAttack = 0f });
         d.Begin();
@@ -133,7 +133,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void A_throw_lands_seventeen_ahead_of_the_camera_falling_fifteen_and_sends_the_nearest_circling_shark()
+    public void AThrowLandsSeventeenAheadOfTheCameraFallingFifteenAndSendsTheNearestCirclingShark()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [4], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -157,7 +157,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void With_every_shark_busy_the_first_is_asked_and_declines_and_the_meat_still_falls_and_goes()
+    public void WithEverySharkBusyTheFirstIsAskedAndDeclinesAndTheMeatStillFallsAndGoes()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [2], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -175,7 +175,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void With_no_sharks_a_throw_makes_one_meat_that_falls_and_is_removed()
+    public void WithNoSharksAThrowMakesOneMeatThatFallsAndIsRemoved()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [], FrequencySharkAttack = 1f, Oxygen = [1000f, 1000f] });
         d.Begin();
@@ -188,7 +188,7 @@ public class DiveEventsTests
     }
 
     [Fact]
-    public void Two_circling_sharks_at_the_same_distance_the_earlier_one_takes_the_meat()
+    public void TwoCirclingSharksAtTheSameDistanceTheEarlierOneTakesTheMeat()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [2], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
         d.Begin();

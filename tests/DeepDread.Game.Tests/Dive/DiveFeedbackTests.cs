@@ -7,7 +7,7 @@ namespace DeepDread.Game.Tests.Dive;
 public class DiveFeedbackTests
 {
     [Fact]
-    public void A_dash_that_reaches_the_cage_raises_one_bite_and_changes_nothing_of_the_dive()
+    public void ADashThatReachesTheCageRaisesOneBiteAndChangesNothingOfTheDive()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 1f, Rings = [1], Oxygen = [1000f, 1000f] });
         int bites = 0;
@@ -27,7 +27,7 @@ public class DiveFeedbackTests
     }
 
     [Fact]
-    public void A_shark_sent_to_meat_raises_no_bite_of_the_cage()
+    public void ASharkSentToMeatRaisesNoBiteOfTheCage()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], Oxygen = [1000f, 1000f] });
         int bites = 0;
@@ -42,7 +42,7 @@ public class DiveFeedbackTests
     }
 
     [Fact]
-    public void The_big_shark_s_pass_is_announced_when_it_comes_into_view()
+    public void TheBigSharkSPassIsAnnouncedWhenItComesIntoView()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencyComeBigShark = 4f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
         int passes = 0;
@@ -61,7 +61,7 @@ public class DiveFeedbackTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_bar_blinks_exactly_while_low_through_whole_dives_and_low_oxygen_is_raised_once_a_dive(bool ownTank)
+    public void TheBarBlinksExactlyWhileLowThroughWholeDivesAndLowOxygenIsRaisedOnceADive(bool ownTank)
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [14f, 20f], MinDepth = -6f, Game = g => g.oxygenBarOfOwnTank = ownTank });
         int lows = 0;
@@ -100,7 +100,7 @@ public class DiveFeedbackTests
     [InlineData(false, 20f, 45f, 20f / 45f)]
     [InlineData(true, 20f, 45f, 1f)]
     [InlineData(true, 45f, 45f, 1f)]
-    public void A_full_tank_of_the_open_site_shows_full_on_its_own_scale(bool ownTank, float capacity, float last, float fill)
+    public void AFullTankOfTheOpenSiteShowsFullOnItsOwnScale(bool ownTank, float capacity, float last, float fill)
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [capacity, last], Game = g => g.oxygenBarOfOwnTank = ownTank });
         d.Step();
@@ -111,7 +111,7 @@ public class DiveFeedbackTests
     }
 
     [Fact]
-    public void The_ascent_reads_as_surfacing_and_the_surface_as_refilling_never_as_a_tank_run_dry()
+    public void TheAscentReadsAsSurfacingAndTheSurfaceAsRefillingNeverAsATankRunDry()
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [10f, 10f], MinDepth = -8f });
         d.Begin();
@@ -141,7 +141,7 @@ public class DiveFeedbackTests
     }
 
     [Fact]
-    public void Offered_off_the_bottom_the_meat_control_shows_greyed_with_its_reason_and_its_cooldown()
+    public void OfferedOffTheBottomTheMeatControlShowsGreyedWithItsReasonAndItsCooldown()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -3f, CellHeight = -1f, TimeMeat = 4f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f], Game = g => g.offerMeatOffBottom = true });
         d.MeatButton.Click += d.Game.BtnMeat;
@@ -180,7 +180,7 @@ public class DiveFeedbackTests
     }
 
     [Fact]
-    public void The_under_water_loop_plays_exactly_under_water_the_surface_loop_exactly_above_and_both_stop_at_the_end()
+    public void TheUnderWaterLoopPlaysExactlyUnderWaterTheSurfaceLoopExactlyAboveAndBothStopAtTheEnd()
     {
         AudioSource? under = null;
         AudioSource? surface = null;

@@ -6,7 +6,7 @@ namespace DeepDread.Game.Tests.Dive;
 public class DiveOxygenTests
 {
     [Fact]
-    public void The_cell_dives_turns_up_at_three_left_rises_refills_at_five_a_second_and_dives_again()
+    public void TheCellDivesTurnsUpAtThreeLeftRisesRefillsAtFiveASecondAndDivesAgain()
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [20f, 20f], CellHeight = -1f, MinDepth = -10f, MaxHeight = -1f, EyeHeight = 1.5f });
         d.Begin();
@@ -46,7 +46,7 @@ public class DiveOxygenTests
     }
 
     [Fact]
-    public void Exactly_three_left_turns_the_cell_up_and_the_refill_stops_at_the_capacity()
+    public void ExactlyThreeLeftTurnsTheCellUpAndTheRefillStopsAtTheCapacity()
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [4f, 4f], MinDepth = -10f, MaxHeight = -1f });
         d.Begin();
@@ -77,7 +77,7 @@ public class DiveOxygenTests
     [InlineData(15f, 30f, 0.5f, "15")]
     [InlineData(29.6f, 59.2f, 0.5f, "30")]
     [InlineData(10f, 40f, 0.25f, "10")]
-    public void The_bar_is_on_the_scale_of_the_last_entry_and_the_number_is_rounded(float capacity, float last, float fill, string label)
+    public void TheBarIsOnTheScaleOfTheLastEntryAndTheNumberIsRounded(float capacity, float last, float fill, string label)
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [capacity, last] });
         d.Step();
@@ -90,7 +90,7 @@ public class DiveOxygenTests
     }
 
     [Fact]
-    public void The_bar_blinks_from_a_fifth_down_steadily_even_at_exactly_a_fifth_and_stops_fully_opaque_above()
+    public void TheBarBlinksFromAFifthDownSteadilyEvenAtExactlyAFifthAndStopsFullyOpaqueAbove()
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [2f, 10f] });
         d.Begin();
@@ -117,7 +117,7 @@ public class DiveOxygenTests
     [InlineData(new[] { 20f }, 1)]
     [InlineData(new[] { 20f, 0f }, 0)]
     [InlineData(new[] { float.NaN, 30f }, 0)]
-    public void A_table_that_cannot_serve_the_location_still_dives_with_a_logged_fallback(float[] table, int index)
+    public void ATableThatCannotServeTheLocationStillDivesWithALoggedFallback(float[] table, int index)
     {
         var d = new DiveRig(new DiveOptions { Oxygen = table, Locations = 2 });
         d.Step();

@@ -7,7 +7,7 @@ namespace DeepDread.Game.Tests.Dive;
 public class SharkTests
 {
     [Fact]
-    public void A_new_shark_and_its_orbit_marker_stand_at_the_radius_with_a_scale_from_half_to_one_and_a_quarter()
+    public void ANewSharkAndItsOrbitMarkerStandAtTheRadiusWithAScaleFromHalfToOneAndAQuarter()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Radius = 4f, Rings = [3] });
         d.Begin();
@@ -24,7 +24,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void Centres_turn_about_their_up_axis_opposite_ways_and_carry_their_sharks_round()
+    public void CentresTurnAboutTheirUpAxisOppositeWaysAndCarryTheirSharksRound()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [1, 1], FrequencySharkAttack = 0f });
         d.Begin();
@@ -40,7 +40,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_busy_shark_refuses_and_keeps_its_target_state_and_centre()
+    public void ABusySharkRefusesAndKeepsItsTargetStateAndCentre()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f });
         d.Begin();
@@ -57,7 +57,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_dash_of_thirty_units_at_ten_takes_three_seconds_after_the_three_second_wait()
+    public void ADashOfThirtyUnitsAtTenTakesThreeSecondsAfterTheThreeSecondWait()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, DashSpeed = 10f, Rings = [1] });
         d.Begin();
@@ -78,7 +78,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_return_started_during_a_dash_hold_leaves_the_dash_its_own_target_then_takes_the_shark_home()
+    public void AReturnStartedDuringADashHoldLeavesTheDashItsOwnTargetThenTakesTheSharkHome()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, DashSpeed = 10f, Rings = [1] });
         d.Begin();
@@ -106,7 +106,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_meat_bound_shark_aims_seven_and_a_half_below_the_meat_and_goes_home_to_the_orbit_itself()
+    public void AMeatBoundSharkAimsSevenAndAHalfBelowTheMeatAndGoesHomeToTheOrbitItself()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
         d.Begin();
@@ -129,7 +129,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_meat_bound_shark_passes_the_cells_stop_volume_takes_its_meat_under_Meats_and_starts_back()
+    public void AMeatBoundSharkPassesTheCellsStopVolumeTakesItsMeatUnderMeatsAndStartsBack()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
         d.Begin();
@@ -147,7 +147,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_meat_is_taken_only_by_the_shark_sent_for_it_and_a_vanished_target_sends_its_shark_home()
+    public void AMeatIsTakenOnlyByTheSharkSentForItAndAVanishedTargetSendsItsSharkHome()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [2], DashSpeed = 6f });
         d.Begin();
@@ -177,7 +177,7 @@ public class SharkTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_target_destroyed_during_the_dash_is_not_followed_the_dash_ends_at_the_fixed_point_then_holds_and_returns(bool isMeat)
+    public void ATargetDestroyedDuringTheDashIsNotFollowedTheDashEndsAtTheFixedPointThenHoldsAndReturns(bool isMeat)
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 4f });
         d.Begin();
@@ -216,7 +216,7 @@ public class SharkTests
     [InlineData(0f, 0f)]
     [InlineData(30f, 0f)]
     [InlineData(-20f, 45f)]
-    public void A_circling_shark_keeps_its_back_to_the_worlds_up_under_a_tilted_ring(float tiltX, float tiltZ)
+    public void ACirclingSharkKeepsItsBackToTheWorldsUpUnderATiltedRing(float tiltX, float tiltZ)
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
         d.Begin();
@@ -237,7 +237,7 @@ public class SharkTests
     [InlineData(ShakrStatus.Circling)]
     [InlineData(ShakrStatus.SailsToTarget)]
     [InlineData(ShakrStatus.SailsFromTarget)]
-    public void A_shark_turns_to_face_where_it_swims(ShakrStatus status)
+    public void ASharkTurnsToFaceWhereItSwims(ShakrStatus status)
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
         d.Begin();
@@ -269,7 +269,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_shark_whose_meat_dash_ended_short_keeps_its_flag_yet_leaves_another_meat_on_its_way_alone()
+    public void ASharkWhoseMeatDashEndedShortKeepsItsFlagYetLeavesAnotherMeatOnItsWayAlone()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f, ReturnSpeed = 6f });
         d.Begin();
@@ -291,7 +291,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void A_bite_volume_fires_the_bite_and_slows_the_tail_without_a_change_of_state()
+    public void ABiteVolumeFiresTheBiteAndSlowsTheTailWithoutAChangeOfState()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1] });
         d.Begin();
@@ -315,7 +315,7 @@ public class SharkTests
     [InlineData(7, 5, 0, 1)]
     [InlineData(2, 5, 4, 1)]
     [InlineData(1, 1, 0, 0)]
-    public void The_skin_is_drawn_below_the_location_index_plus_the_spare_materials(int materials, int locations, int location, int highest)
+    public void TheSkinIsDrawnBelowTheLocationIndexPlusTheSpareMaterials(int materials, int locations, int location, int highest)
     {
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 40; seed++)
@@ -331,7 +331,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void Two_sharks_on_one_centre_stop_it_while_one_is_out_and_the_return_turns_it_and_rearms_the_attack()
+    public void TwoSharksOnOneCentreStopItWhileOneIsOutAndTheReturnTurnsItAndRearmsTheAttack()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [2] });
         d.Begin();

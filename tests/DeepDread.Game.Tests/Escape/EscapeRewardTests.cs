@@ -20,7 +20,7 @@ public class EscapeRewardTests
     [InlineData(0, 40f, 0, 300 + 100 + 120)]
     [InlineData(2, 40f, 1, 300 + 200 + 120)] // caught once: two of the three lives left
     [InlineData(0, 150f, 0, 300 + 100)] // slower than the time bonus allows: none of it
-    public void An_escape_pays_a_base_each_life_left_and_each_second_saved(int stored, float seconds, int catches, int expected)
+    public void AnEscapePaysABaseEachLifeLeftAndEachSecondSaved(int stored, float seconds, int catches, int expected)
     {
         var level = Level(stored);
         level.Start();
@@ -46,7 +46,7 @@ public class EscapeRewardTests
     }
 
     [Fact]
-    public void The_escape_is_paid_once_however_often_the_last_lock_is_pressed_and_going_back_pays_nothing_more()
+    public void TheEscapeIsPaidOnceHoweverOftenTheLastLockIsPressedAndGoingBackPaysNothingMore()
     {
         var level = Level();
         level.Start();

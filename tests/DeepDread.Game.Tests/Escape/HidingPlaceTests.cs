@@ -55,7 +55,7 @@ public class HidingPlaceTests
     }
 
     [Fact]
-    public void The_volume_grows_by_the_interact_radius_on_each_axis()
+    public void TheVolumeGrowsByTheInteractRadiusOnEachAxis()
     {
         MakeLevel();
 
@@ -68,7 +68,7 @@ public class HidingPlaceTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void The_panel_opens_only_when_nothing_stands_between_the_place_and_the_player(bool wall, bool opens)
+    public void ThePanelOpensOnlyWhenNothingStandsBetweenThePlaceAndThePlayer(bool wall, bool opens)
     {
         var level = MakeLevel(wall: wall);
         level.Start();
@@ -82,7 +82,7 @@ public class HidingPlaceTests
     }
 
     [Fact]
-    public void The_panel_turns_about_the_vertical_only()
+    public void ThePanelTurnsAboutTheVerticalOnly()
     {
         var level = MakeLevel();
         level.Start();
@@ -97,7 +97,7 @@ public class HidingPlaceTests
     }
 
     [Fact]
-    public void Hiding_takes_the_player_out_of_the_world_and_unhiding_puts_it_back_where_it_stood()
+    public void HidingTakesThePlayerOutOfTheWorldAndUnhidingPutsItBackWhereItStood()
     {
         var level = MakeLevel();
         level.Start();
@@ -132,7 +132,7 @@ public class HidingPlaceTests
     [InlineData("before the start")]
     [InlineData("caught")]
     [InlineData("escaped")]
-    public void Hide_does_nothing_unless_a_living_player_plays(string when)
+    public void HideDoesNothingUnlessALivingPlayerPlays(string when)
     {
         var level = MakeLevel();
         if (when != "before the start")
@@ -162,7 +162,7 @@ public class HidingPlaceTests
     }
 
     [Fact]
-    public void Unhide_without_hiding_leaves_the_player_where_it_is()
+    public void UnhideWithoutHidingLeavesThePlayerWhereItIs()
     {
         var level = MakeLevel();
         level.Start();
@@ -176,7 +176,7 @@ public class HidingPlaceTests
     }
 
     [Fact]
-    public void Caught_while_hidden_and_retried_the_player_starts_afresh_and_the_place_is_empty_again()
+    public void CaughtWhileHiddenAndRetriedThePlayerStartsAfreshAndThePlaceIsEmptyAgain()
     {
         var level = MakeLevel(stored: 1);
         level.Start();
@@ -199,7 +199,7 @@ public class HidingPlaceTests
     }
 
     [Fact]
-    public void A_hiding_place_without_its_panel_is_a_logged_error_and_the_game_goes_on()
+    public void AHidingPlaceWithoutItsPanelIsALoggedErrorAndTheGameGoesOn()
     {
         var level = MakeLevel(withPanel: false);
         level.Start();

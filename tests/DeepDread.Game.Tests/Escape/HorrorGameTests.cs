@@ -25,7 +25,7 @@ public class HorrorGameTests
     [InlineData(TypeOfManagementControl.Touch, false)]
     [InlineData(TypeOfManagementControl.Gyroscope, false)]
     [InlineData(TypeOfManagementControl.Cardboard, true)]
-    public void Leaving_viewer_mode_asks_for_an_interstitial_and_unloads_the_viewer_only_in_viewer_mode(TypeOfManagementControl mode, bool acts)
+    public void LeavingViewerModeAsksForAnInterstitialAndUnloadsTheViewerOnlyInViewerMode(TypeOfManagementControl mode, bool acts)
     {
         var s = new SpineScene(new SpineOptions { Game = GameKind.Escape, Mode = mode, WithAds = true, TimeToStart = 0f });
         s.Step();

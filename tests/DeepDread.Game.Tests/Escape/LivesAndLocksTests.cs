@@ -10,7 +10,7 @@ public class LivesAndLocksTests
     [InlineData(0, 1, 1)]
     [InlineData(2, 1, 3)]
     [InlineData(4, 2, 6)]
-    public void A_game_starts_with_its_own_lives_plus_the_stored_extra_ones(int stored, int startLives, int expected)
+    public void AGameStartsWithItsOwnLivesPlusTheStoredExtraOnes(int stored, int startLives, int expected)
     {
         var level = new EscapeLevel(storedExtraLives: stored, startLives: startLives);
 
@@ -22,7 +22,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void Stored_extra_lives_are_spent_one_per_retry_and_the_games_own_life_goes_last()
+    public void StoredExtraLivesAreSpentOnePerRetryAndTheGamesOwnLifeGoesLast()
     {
         var level = new EscapeLevel(storedExtraLives: 2);
         level.Start();
@@ -54,7 +54,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void Keys_go_to_distinct_random_spawn_points_and_key_i_opens_lock_i()
+    public void KeysGoToDistinctRandomSpawnPointsAndKeyIOpensLockI()
     {
         var level = new EscapeLevel(locks: 3, spawnPoints: 5);
         level.Scene.Step();
@@ -77,7 +77,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void Placement_is_uniform_over_the_spawn_points()
+    public void PlacementIsUniformOverTheSpawnPoints()
     {
         var seen = new HashSet<Vector3>();
         for (int seed = 0; seed < 40 && seen.Count < 5; seed++)
@@ -91,7 +91,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void Key_two_first_shows_only_lock_twos_sign_and_panel_and_the_last_removal_opens_the_exit()
+    public void KeyTwoFirstShowsOnlyLockTwosSignAndPanelAndTheLastRemovalOpensTheExit()
     {
         var level = new EscapeLevel();
         level.Start();
@@ -126,7 +126,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void A_retry_after_being_caught_keeps_the_keys_and_locks_and_puts_the_player_back_at_the_start()
+    public void ARetryAfterBeingCaughtKeepsTheKeysAndLocksAndPutsThePlayerBackAtTheStart()
     {
         var level = new EscapeLevel(storedExtraLives: 1);
         level.Start();
@@ -160,7 +160,7 @@ public class LivesAndLocksTests
     [InlineData("before the start")]
     [InlineData("after success")]
     [InlineData("after the last life")]
-    public void Only_a_started_living_player_can_be_caught(string when)
+    public void OnlyAStartedLivingPlayerCanBeCaught(string when)
     {
         var level = new EscapeLevel(locks: 1, storedExtraLives: 1);
         int deaths = 0;
@@ -202,7 +202,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void A_second_retry_press_spends_no_second_stored_life()
+    public void ASecondRetryPressSpendsNoSecondStoredLife()
     {
         var level = new EscapeLevel(storedExtraLives: 3);
         level.Start();
@@ -216,7 +216,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void An_extra_life_granted_at_zero_lives_is_exactly_one_more_try()
+    public void AnExtraLifeGrantedAtZeroLivesIsExactlyOneMoreTry()
     {
         var level = new EscapeLevel();
         level.Start();
@@ -246,7 +246,7 @@ public class LivesAndLocksTests
     [InlineData(0, 0, 1)]
     [InlineData(2, 0, 3)]
     [InlineData(2, 1, 2)]
-    public void An_extra_life_adds_one_try_to_the_lives_left(int stored, int catches, int expected)
+    public void AnExtraLifeAddsOneTryToTheLivesLeft(int stored, int catches, int expected)
     {
         var level = new EscapeLevel(storedExtraLives: stored);
         level.Start();
@@ -267,7 +267,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void An_extra_life_after_the_escape_brings_no_retry()
+    public void AnExtraLifeAfterTheEscapeBringsNoRetry()
     {
         var level = new EscapeLevel(locks: 1);
         level.Start();
@@ -283,7 +283,7 @@ public class LivesAndLocksTests
     [InlineData(3, 2)]
     [InlineData(4, 2)]
     [InlineData(3, 0)]
-    public void Fewer_spawn_points_than_locks_still_sets_up_every_lock_and_only_skips_the_keys(int locks, int points)
+    public void FewerSpawnPointsThanLocksStillSetsUpEveryLockAndOnlySkipsTheKeys(int locks, int points)
     {
         var level = new EscapeLevel(locks: locks, spawnPoints: points);
         level.Scene.Step();
@@ -307,7 +307,7 @@ public class LivesAndLocksTests
     }
 
     [Fact]
-    public void A_key_template_without_looks_is_a_logged_error_and_the_key_still_works()
+    public void AKeyTemplateWithoutLooksIsALoggedErrorAndTheKeyStillWorks()
     {
         var level = new EscapeLevel(locks: 1, looks: 0);
         level.Start();

@@ -8,7 +8,7 @@ namespace DeepDread.Game.Tests.Escape;
 public class PickupAndPanelTests
 {
     [Fact]
-    public void Each_key_shows_exactly_one_of_its_looks_and_all_of_them_come_up()
+    public void EachKeyShowsExactlyOneOfItsLooksAndAllOfThemComeUp()
     {
         var shown = new HashSet<string>();
         for (int seed = 0; seed < 30 && shown.Count < 3; seed++)
@@ -27,7 +27,7 @@ public class PickupAndPanelTests
     }
 
     [Fact]
-    public void The_player_touching_a_key_picks_it_up_once_and_the_key_goes()
+    public void ThePlayerTouchingAKeyPicksItUpOnceAndTheKeyGoes()
     {
         var level = new EscapeLevel(locks: 2);
         level.Start();
@@ -42,7 +42,7 @@ public class PickupAndPanelTests
     }
 
     [Fact]
-    public void Anything_not_tagged_player_leaves_the_key_alone()
+    public void AnythingNotTaggedPlayerLeavesTheKeyAlone()
     {
         var level = new EscapeLevel(locks: 1);
         level.Start();
@@ -58,7 +58,7 @@ public class PickupAndPanelTests
     }
 
     [Fact]
-    public void A_padlock_panel_turns_to_face_the_interaction_camera_and_takes_it_for_its_input()
+    public void APadlockPanelTurnsToFaceTheInteractionCameraAndTakesItForItsInput()
     {
         var level = new EscapeLevel(locks: 1);
         level.Start();
@@ -78,7 +78,7 @@ public class PickupAndPanelTests
     [Theory]
     [InlineData(3f, true)]
     [InlineData(4f, false)]
-    public void A_padlock_panel_out_of_reach_is_dimmed_and_takes_no_press_and_comes_back_in_reach(float away, bool inReach)
+    public void APadlockPanelOutOfReachIsDimmedAndTakesNoPressAndComesBackInReach(float away, bool inReach)
     {
         var level = new EscapeLevel(locks: 1);
         level.Start();

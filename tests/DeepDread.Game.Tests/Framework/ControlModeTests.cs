@@ -9,7 +9,7 @@ public class ControlModeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void First_frame_hides_the_touch_canvas_and_flags_a_missing_gyroscope(bool present)
+    public void FirstFrameHidesTheTouchCanvasAndFlagsAMissingGyroscope(bool present)
     {
         var s = new SpineScene(new SpineOptions { GyroscopePresent = present });
         s.Control.touchCanvas!.SetActive(true);
@@ -23,7 +23,7 @@ public class ControlModeTests
     }
 
     [Fact]
-    public void Without_a_gyroscope_every_mode_can_still_be_selected()
+    public void WithoutAGyroscopeEveryModeCanStillBeSelected()
     {
         var s = new SpineScene(new SpineOptions { GyroscopePresent = false });
         s.Step();
@@ -45,7 +45,7 @@ public class ControlModeTests
     [InlineData(TypeOfManagementControl.Gyroscope, "11-0101011", true)]
     [InlineData(TypeOfManagementControl.Cardboard, "---1---11-", true)]
     [InlineData(TypeOfManagementControl.None, "----------", false)]
-    public void Enabling_a_mode_switches_its_column_and_nothing_else(TypeOfManagementControl mode, string column, bool deviceRoutine)
+    public void EnablingAModeSwitchesItsColumnAndNothingElse(TypeOfManagementControl mode, string column, bool deviceRoutine)
     {
         foreach (bool initial in new[] { true, false })
         {
@@ -86,7 +86,7 @@ public class ControlModeTests
     [InlineData(TypeOfManagementControl.Touch, true)]
     [InlineData(TypeOfManagementControl.Gyroscope, true)]
     [InlineData(TypeOfManagementControl.Cardboard, false)]
-    public void The_stick_drives_the_movement_axes_exactly_in_the_modes_that_show_the_touch_canvas(TypeOfManagementControl mode, bool owned)
+    public void TheStickDrivesTheMovementAxesExactlyInTheModesThatShowTheTouchCanvas(TypeOfManagementControl mode, bool owned)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode });
         s.Step();
@@ -102,7 +102,7 @@ public class ControlModeTests
     }
 
     [Fact]
-    public void The_device_routine_ends_one_frame_after_it_starts()
+    public void TheDeviceRoutineEndsOneFrameAfterItStarts()
     {
         var s = new SpineScene();
         s.Step();
@@ -119,7 +119,7 @@ public class ControlModeTests
     [InlineData(TypeOfManagementControl.Touch, false)]
     [InlineData(TypeOfManagementControl.Gyroscope, false)]
     [InlineData(TypeOfManagementControl.None, false)]
-    public void Only_viewer_mode_moves_the_camera_to_its_grandparent_keeping_its_world_place(TypeOfManagementControl mode, bool moves)
+    public void OnlyViewerModeMovesTheCameraToItsGrandparentKeepingItsWorldPlace(TypeOfManagementControl mode, bool moves)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode });
         s.Step();
@@ -135,7 +135,7 @@ public class ControlModeTests
     }
 
     [Fact]
-    public void A_camera_whose_parent_is_a_root_becomes_a_root()
+    public void ACameraWhoseParentIsARootBecomesARoot()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard });
         s.Step();
@@ -149,7 +149,7 @@ public class ControlModeTests
     }
 
     [Fact]
-    public void Missing_mode_components_are_skipped()
+    public void MissingModeComponentsAreSkipped()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Gyroscope });
         s.Step();
@@ -178,7 +178,7 @@ public class ControlModeTests
     [InlineData(TypeOfManagementControl.Gyroscope)]
     [InlineData(TypeOfManagementControl.Cardboard)]
     [InlineData(TypeOfManagementControl.None)]
-    public void Disabling_switches_off_only_the_input_of_the_mode(TypeOfManagementControl mode)
+    public void DisablingSwitchesOffOnlyTheInputOfTheMode(TypeOfManagementControl mode)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = 0f });
         s.Step();
@@ -211,7 +211,7 @@ public class ControlModeTests
     [InlineData(TypeOfManagementControl.Touch, true)]
     [InlineData(TypeOfManagementControl.Cardboard, true)]
     [InlineData(TypeOfManagementControl.None, true)]
-    public void Quitting_in_gyroscope_mode_turns_the_sensor_off(TypeOfManagementControl mode, bool sensorAfter)
+    public void QuittingInGyroscopeModeTurnsTheSensorOff(TypeOfManagementControl mode, bool sensorAfter)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode });
         s.Step();
@@ -223,7 +223,7 @@ public class ControlModeTests
     }
 
     [Fact]
-    public void Move_button_sets_and_clears_the_forward_input_in_any_mode()
+    public void MoveButtonSetsAndClearsTheForwardInputInAnyMode()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
 

@@ -28,7 +28,7 @@ public class FirstPersonControllerTests
     [InlineData(PlayerStatus.Hidden, TypeOfManagementControl.Cardboard, 0f, 0f)]
     [InlineData(PlayerStatus.Dead, TypeOfManagementControl.Gyroscope, 0f, 0f)]
     [InlineData(PlayerStatus.Dead, TypeOfManagementControl.Cardboard, 0f, 0f)]
-    public void Movement_input_follows_status_then_mode(PlayerStatus status, TypeOfManagementControl mode, float x, float y)
+    public void MovementInputFollowsStatusThenMode(PlayerStatus status, TypeOfManagementControl mode, float x, float y)
     {
         var motor = MakePlayer();
         _control.typeManagementControl = mode;
@@ -44,7 +44,7 @@ public class FirstPersonControllerTests
     [InlineData(1f, 1f)]
     [InlineData(-3f, 0f)]
     [InlineData(0.3f, -0.4f)]
-    public void Input_longer_than_one_is_shrunk_to_length_one(float h, float v)
+    public void InputLongerThanOneIsShrunkToLengthOne(float h, float v)
     {
         var motor = MakePlayer();
         _control.typeManagementControl = TypeOfManagementControl.Touch;
@@ -59,7 +59,7 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
-    public void Viewer_mode_walks_straight_ahead_while_the_move_button_is_held()
+    public void ViewerModeWalksStraightAheadWhileTheMoveButtonIsHeld()
     {
         var motor = MakePlayer();
         motor.Transform.Rotation = MathX.Euler(new Vector3(0f, 90f, 0f));
@@ -78,7 +78,7 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
-    public void A_hidden_player_does_not_move()
+    public void AHiddenPlayerDoesNotMove()
     {
         var motor = MakePlayer();
         _control.typeManagementControl = TypeOfManagementControl.Touch;
@@ -91,7 +91,7 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
-    public void With_a_character_controller_it_walks_on_the_floor_under_gravity()
+    public void WithACharacterControllerItWalksOnTheFloorUnderGravity()
     {
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -113,7 +113,7 @@ public class FirstPersonControllerTests
     [InlineData(TypeOfManagementControl.Gyroscope, false)]
     [InlineData(TypeOfManagementControl.Cardboard, false)]
     [InlineData(TypeOfManagementControl.None, false)]
-    public void Only_touch_mode_looks_by_the_mouse_axes(TypeOfManagementControl mode, bool looks)
+    public void OnlyTouchModeLooksByTheMouseAxes(TypeOfManagementControl mode, bool looks)
     {
         var motor = MakePlayer();
         _control.typeManagementControl = mode;
@@ -128,7 +128,7 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
-    public void Looking_up_and_down_stops_at_the_pitch_limits()
+    public void LookingUpAndDownStopsAtThePitchLimits()
     {
         var motor = MakePlayer();
         _control.typeManagementControl = TypeOfManagementControl.Touch;
@@ -148,7 +148,7 @@ public class FirstPersonControllerTests
     [InlineData(90f, 0f, 1f, 2f, 0f)]
     [InlineData(180f, 1f, 0f, -2f, 0f)]
     [InlineData(-90f, -1f, 0f, 0f, -2f)]
-    public void Touch_mode_walks_along_the_heading_and_its_right(float heading, float h, float v, float x, float z)
+    public void TouchModeWalksAlongTheHeadingAndItsRight(float heading, float h, float v, float x, float z)
     {
         var motor = MakePlayer();
         motor.Transform.Rotation = MathX.Euler(new Vector3(0f, heading, 0f));
@@ -168,7 +168,7 @@ public class FirstPersonControllerTests
     [Theory]
     [InlineData(TypeOfManagementControl.Gyroscope)]
     [InlineData(TypeOfManagementControl.Cardboard)]
-    public void The_phone_modes_walk_where_the_view_looks_not_where_the_body_faces(TypeOfManagementControl mode)
+    public void ThePhoneModesWalkWhereTheViewLooksNotWhereTheBodyFaces(TypeOfManagementControl mode)
     {
         // The phone turns the camera, not the body: the body keeps facing +z while the view faces +x, pitched down.
         var view = new GameObject("Main Camera") { Tag = DeepDread.Engine.Rendering.Camera.MainCameraTag };
@@ -190,7 +190,7 @@ public class FirstPersonControllerTests
     [Theory]
     [InlineData(5f, 0f, 10f, 0f)]
     [InlineData(0f, 2f, 0f, 356f)]
-    public void A_drag_along_one_axis_alone_turns_that_way(float mouseX, float mouseY, float yaw, float pitch)
+    public void ADragAlongOneAxisAloneTurnsThatWay(float mouseX, float mouseY, float yaw, float pitch)
     {
         var motor = MakePlayer();
         _control.typeManagementControl = TypeOfManagementControl.Touch;
@@ -205,7 +205,7 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
-    public void With_nothing_below_it_falls_at_twice_gravity()
+    public void WithNothingBelowItFallsAtTwiceGravity()
     {
         var motor = MakePlayer(withController: true, start: new Vector3(0f, 100f, 0f));
         _control.typeManagementControl = TypeOfManagementControl.Touch;

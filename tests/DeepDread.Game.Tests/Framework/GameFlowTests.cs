@@ -8,7 +8,7 @@ public class GameFlowTests
     [Theory]
     [InlineData(GameKind.Dive)]
     [InlineData(GameKind.Escape)]
-    public void Scene_load_enters_select_and_the_first_frame_stops_time_and_shows_the_selector(GameKind kind)
+    public void SceneLoadEntersSelectAndTheFirstFrameStopsTimeAndShowsTheSelector(GameKind kind)
     {
         var s = new SpineScene(new SpineOptions { Game = kind, WithAds = true });
 
@@ -38,7 +38,7 @@ public class GameFlowTests
     [Theory]
     [InlineData(GameKind.Dive)]
     [InlineData(GameKind.Escape)]
-    public void Each_change_of_the_game_state_is_raised_once_and_the_reset_forgets_the_listeners(GameKind kind)
+    public void EachChangeOfTheGameStateIsRaisedOnceAndTheResetForgetsTheListeners(GameKind kind)
     {
         var s = new SpineScene(new SpineOptions { Game = kind });
         s.Step();
@@ -63,7 +63,7 @@ public class GameFlowTests
     [InlineData(TypeOfManagementControl.Touch)]
     [InlineData(TypeOfManagementControl.Gyroscope)]
     [InlineData(TypeOfManagementControl.None)]
-    public void Touch_gyroscope_and_no_mode_start_on_the_first_frame_after_open(TypeOfManagementControl mode)
+    public void TouchGyroscopeAndNoModeStartOnTheFirstFrameAfterOpen(TypeOfManagementControl mode)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = 5f });
         s.Step();
@@ -88,7 +88,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Viewer_mode_waits_for_one_unbroken_gaze_and_starts_one_frame_after_it_runs_out()
+    public void ViewerModeWaitsForOneUnbrokenGazeAndStartsOneFrameAfterItRunsOut()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, TimeToStart = 0.1f });
         s.Step();
@@ -120,7 +120,7 @@ public class GameFlowTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void Viewer_mode_without_a_countdown_starts_on_the_next_frame(float timeToStart)
+    public void ViewerModeWithoutACountdownStartsOnTheNextFrame(float timeToStart)
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, TimeToStart = timeToStart });
         s.Step();
@@ -132,7 +132,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Empty_location_list_still_opens_the_game()
+    public void EmptyLocationListStillOpensTheGame()
     {
         var s = new SpineScene(new SpineOptions { Locations = 0, Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -150,7 +150,7 @@ public class GameFlowTests
     [InlineData(2)]
     [InlineData(5)]
     [InlineData(-1)]
-    public void Opening_a_location_outside_the_list_reports_it_and_still_opens_the_game(int index)
+    public void OpeningALocationOutsideTheListReportsItAndStillOpensTheGame(int index)
     {
         var s = new SpineScene(new SpineOptions { Locations = 2, Mode = TypeOfManagementControl.Touch });
         s.World.Log.Capture = true;
@@ -173,7 +173,7 @@ public class GameFlowTests
     [InlineData(1, "L", 0)]
     [InlineData(1, "R", 0)]
     [InlineData(1, "RLR", 0)]
-    public void Switching_wraps_around_and_shows_only_the_current_preview(int locations, string moves, int expected)
+    public void SwitchingWrapsAroundAndShowsOnlyTheCurrentPreview(int locations, string moves, int expected)
     {
         var s = new SpineScene(new SpineOptions { Locations = locations });
         s.Step();
@@ -198,7 +198,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Switching_with_no_locations_stays_at_zero()
+    public void SwitchingWithNoLocationsStaysAtZero()
     {
         var s = new SpineScene(new SpineOptions { Locations = 0 });
         s.Step();
@@ -210,7 +210,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Dive_switching_sets_the_oxygen_fill_only_when_switching()
+    public void DiveSwitchingSetsTheOxygenFillOnlyWhenSwitching()
     {
         var s = new SpineScene(new SpineOptions { Locations = 3, OxygenTable = [15f, 30f, 60f] });
         s.Step();
@@ -227,7 +227,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Escape_switching_leaves_the_oxygen_sprite_alone()
+    public void EscapeSwitchingLeavesTheOxygenSpriteAlone()
     {
         var s = new SpineScene(new SpineOptions { Game = GameKind.Escape });
         s.Step();
@@ -242,7 +242,7 @@ public class GameFlowTests
     [Theory]
     [InlineData(GameKind.Dive)]
     [InlineData(GameKind.Escape)]
-    public void Load_game_opens_the_selected_location_of_the_game_in_the_scene(GameKind kind)
+    public void LoadGameOpensTheSelectedLocationOfTheGameInTheScene(GameKind kind)
     {
         var s = new SpineScene(new SpineOptions { Game = kind, Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -256,7 +256,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Show_select_controls_shows_only_the_control_panel()
+    public void ShowSelectControlsShowsOnlyTheControlPanel()
     {
         var s = new SpineScene();
         s.Step();
@@ -271,7 +271,7 @@ public class GameFlowTests
     [InlineData(TypeOfManagementControl.Gyroscope, false)]
     [InlineData(TypeOfManagementControl.None, false)]
     [InlineData(TypeOfManagementControl.Cardboard, true)]
-    public void Game_over_shows_the_screen_of_the_mode_stops_the_loop_and_time(TypeOfManagementControl mode, bool vr)
+    public void GameOverShowsTheScreenOfTheModeStopsTheLoopAndTime(TypeOfManagementControl mode, bool vr)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = 0f });
         s.Step();
@@ -292,7 +292,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Game_over_without_a_sound_player_still_ends_the_game()
+    public void GameOverWithoutASoundPlayerStillEndsTheGame()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithSoundPlayer = false });
         s.Step();
@@ -308,7 +308,7 @@ public class GameFlowTests
     [InlineData(TypeOfManagementControl.Touch, false)]
     [InlineData(TypeOfManagementControl.Gyroscope, false)]
     [InlineData(TypeOfManagementControl.Cardboard, true)]
-    public void Close_cardboard_acts_only_in_viewer_mode(TypeOfManagementControl mode, bool acts)
+    public void CloseCardboardActsOnlyInViewerMode(TypeOfManagementControl mode, bool acts)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode, WithAds = true, TimeToStart = 0f });
         s.Step();

@@ -9,7 +9,7 @@ public class RememberedChoiceTests
     [Theory]
     [InlineData(GameKind.Dive)]
     [InlineData(GameKind.Escape)]
-    public void The_last_location_and_mode_come_back_after_Back_and_after_a_restart(GameKind kind)
+    public void TheLastLocationAndModeComeBackAfterBackAndAfterARestart(GameKind kind)
     {
         var s = new SpineScene(new SpineOptions { Game = kind });
         s.Step();
@@ -37,7 +37,7 @@ public class RememberedChoiceTests
     [Theory]
     [InlineData(7, 99)]
     [InlineData(-1, -4)]
-    public void A_stored_location_or_mode_out_of_range_starts_from_the_first_location_and_no_mode(int location, int mode)
+    public void AStoredLocationOrModeOutOfRangeStartsFromTheFirstLocationAndNoMode(int location, int mode)
     {
         var store = new MemoryStore();
         store.SetInt(TUMO_Select.LastLocationKey, location);
@@ -49,7 +49,7 @@ public class RememberedChoiceTests
     }
 
     [Fact]
-    public void The_dive_s_oxygen_gauge_shows_the_remembered_location_s_tank()
+    public void TheDiveSOxygenGaugeShowsTheRememberedLocationSTank()
     {
         var store = new MemoryStore();
         store.SetInt(TUMO_Select.LastLocationKey, 1);
@@ -63,7 +63,7 @@ public class RememberedChoiceTests
     [InlineData(GameKind.Dive, TypeOfManagementControl.Touch)]
     [InlineData(GameKind.Dive, TypeOfManagementControl.Cardboard)]
     [InlineData(GameKind.Escape, TypeOfManagementControl.Gyroscope)]
-    public void Play_again_credits_as_Back_does_and_reopens_the_same_location_in_the_same_mode(GameKind kind, TypeOfManagementControl mode)
+    public void PlayAgainCreditsAsBackDoesAndReopensTheSameLocationInTheSameMode(GameKind kind, TypeOfManagementControl mode)
     {
         var s = new SpineScene(new SpineOptions { Game = kind, TimeToStart = 0f });
         s.Step();

@@ -7,7 +7,7 @@ public class RewardAndReturnTests
     private const float Quarter = 0.25f;
 
     [Fact]
-    public void A_dive_that_earned_ten_units_credits_ten_more_when_going_back()
+    public void ADiveThatEarnedTenUnitsCreditsTenMoreWhenGoingBack()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -45,7 +45,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void Nothing_is_earned_in_the_frames_after_going_back_while_the_scene_loads()
+    public void NothingIsEarnedInTheFramesAfterGoingBackWhileTheSceneLoads()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -64,7 +64,7 @@ public class RewardAndReturnTests
     [InlineData(false, false, 20)]
     [InlineData(true, false, 20)]
     [InlineData(false, true, 20)]
-    public void Quitting_credits_what_going_back_would_have_and_never_twice(bool ended, bool wentBack, int balance)
+    public void QuittingCreditsWhatGoingBackWouldHaveAndNeverTwice(bool ended, bool wentBack, int balance)
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -91,7 +91,7 @@ public class RewardAndReturnTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void Going_back_reloads_the_game_scene_with_or_without_ads_and_loading_screen(bool ads, bool loading)
+    public void GoingBackReloadsTheGameSceneWithOrWithoutAdsAndLoadingScreen(bool ads, bool loading)
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithAds = ads, WithLoadingScreen = loading });
         s.Step();
@@ -118,7 +118,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void The_loading_dots_advance_on_real_time_while_the_load_runs()
+    public void TheLoadingDotsAdvanceOnRealTimeWhileTheLoadRuns()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithLoadingScreen = true });
         s.Step();
@@ -141,7 +141,7 @@ public class RewardAndReturnTests
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(1f, 0f)]
-    public void A_zero_rate_or_multiplier_never_earns(float baseReward, float multiplier)
+    public void AZeroRateOrMultiplierNeverEarns(float baseReward, float multiplier)
     {
         var s = new SpineScene(new SpineOptions
         {
@@ -163,7 +163,7 @@ public class RewardAndReturnTests
     [InlineData(Quarter, 1f, 40, 10)]
     [InlineData(Quarter, 1.25f, 40, 10)]
     [InlineData(Quarter, 2f, 40, 20)]
-    public void At_most_one_unit_per_frame_and_the_excess_is_dropped(float frame, float multiplier, int frames, int expected)
+    public void AtMostOneUnitPerFrameAndTheExcessIsDropped(float frame, float multiplier, int frames, int expected)
     {
         var s = new SpineScene(new SpineOptions
         {
@@ -180,7 +180,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void A_location_beyond_the_multiplier_table_earns_at_the_base_rate()
+    public void ALocationBeyondTheMultiplierTableEarnsAtTheBaseRate()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, Wallet = w => w.itemsRewardMultiplier = [3f] });
         s.Step();
@@ -192,7 +192,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void The_dive_earns_only_under_water_and_only_once_started()
+    public void TheDiveEarnsOnlyUnderWaterAndOnlyOnceStarted()
     {
         // Viewer mode takes the camera off the cell, so the camera itself is moved; its height alone decides.
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Cardboard, CameraHeight = 1f, TimeToStart = 1f });
@@ -253,7 +253,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void The_escape_game_earns_nothing_by_time()
+    public void TheEscapeGameEarnsNothingByTime()
     {
         var s = new SpineScene(new SpineOptions { Game = GameKind.Escape, Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -266,7 +266,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void The_state_keeps_its_value_while_the_scene_reloads_until_the_new_game_sets_it()
+    public void TheStateKeepsItsValueWhileTheSceneReloadsUntilTheNewGameSetsIt()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch });
         s.Step();
@@ -283,7 +283,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void Destroyed_managers_stop_being_present()
+    public void DestroyedManagersStopBeingPresent()
     {
         var s = new SpineScene(new SpineOptions { WithAds = true, WithLoadingScreen = true });
         s.Step();
@@ -305,7 +305,7 @@ public class RewardAndReturnTests
     [Theory]
     [InlineData(GameKind.Dive)]
     [InlineData(GameKind.Escape)]
-    public void A_loaded_scene_shows_the_stored_balance_and_a_zero_score(GameKind kind)
+    public void ALoadedSceneShowsTheStoredBalanceAndAZeroScore(GameKind kind)
     {
         var store = new DeepDread.Engine.MemoryStore();
         store.SetInt("shopcurrency", 37);
@@ -321,7 +321,7 @@ public class RewardAndReturnTests
     }
 
     [Fact]
-    public void A_second_press_of_back_while_reloading_credits_nothing_more()
+    public void ASecondPressOfBackWhileReloadingCreditsNothingMore()
     {
         var s = new SpineScene(new SpineOptions { Mode = TypeOfManagementControl.Touch, WithAds = true });
         s.Step();

@@ -7,7 +7,7 @@ public class SteadyFrameTests
     [Theory]
     [InlineData(TypeOfManagementControl.Touch, 0f)]
     [InlineData(TypeOfManagementControl.Cardboard, 1000f)]
-    public void Playing_and_counting_down_allocate_nothing_per_frame(TypeOfManagementControl mode, float timeToStart)
+    public void PlayingAndCountingDownAllocateNothingPerFrame(TypeOfManagementControl mode, float timeToStart)
     {
         var s = new SpineScene(new SpineOptions { Mode = mode, TimeToStart = timeToStart, BaseRewardBySec = 0.001f });
         s.Step();

@@ -5,7 +5,7 @@ namespace DeepDread.Game.Tests.General;
 public class GameTextsTests
 {
     [Fact]
-    public void Every_line_of_every_text_table_is_a_pair_so_no_entry_is_lost_to_a_stray_line()
+    public void EveryLineOfEveryTextTableIsAPairSoNoEntryIsLostToAStrayLine()
     {
         var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
         GameTexts.Install(world);

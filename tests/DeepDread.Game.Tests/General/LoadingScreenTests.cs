@@ -25,7 +25,7 @@ public class LoadingScreenTests
     private LoadingScreen Overlay => LoadingScreen.Instance!;
 
     [Fact]
-    public void The_dots_step_each_real_second_over_a_load_with_time_stopped_and_reset_after()
+    public void TheDotsStepEachRealSecondOverALoadWithTimeStoppedAndResetAfter()
     {
         Time.TimeScale = 0f;
         var button = Button("level");
@@ -54,7 +54,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void The_kept_overlay_survives_the_load_and_the_new_scene_copy_removes_itself()
+    public void TheKeptOverlaySurvivesTheLoadAndTheNewSceneCopyRemovesItself()
     {
         var first = Overlay;
         Button("level").OnClick();
@@ -67,7 +67,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void A_destroyed_overlay_counts_as_absent()
+    public void ADestroyedOverlayCountsAsAbsent()
     {
         var first = Overlay;
         _world.Destroy(first.GameObject);
@@ -81,7 +81,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void A_button_without_a_level_neither_loads_nor_asks_for_an_interstitial()
+    public void AButtonWithoutALevelNeitherLoadsNorAsksForAnInterstitial()
     {
         var ads = Ads();
         var button = Button("");
@@ -94,7 +94,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void A_second_click_during_a_load_is_ignored()
+    public void ASecondClickDuringALoadIsIgnored()
     {
         var ads = Ads();
         var button = Button("level");
@@ -113,7 +113,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void Without_an_overlay_loads_still_happen()
+    public void WithoutAnOverlayLoadsStillHappen()
     {
         _world.Destroy(Overlay.GameObject);
         Step(1);

@@ -28,7 +28,7 @@ public class PresentationComponentTests
     private List<string> Started => ((SilentAudioOutput)_world.Services.Audio).Started;
 
     [Fact]
-    public void A_curve_that_only_touches_one_never_plays()
+    public void ACurveThatOnlyTouchesOneNeverPlays()
     {
         CurveSound(Curve.Linear(0f, 0f, 1f, 1f), TweenStyle.PingPong);
 
@@ -38,7 +38,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void Each_physics_step_above_one_plays_an_effect_at_a_quarter_volume()
+    public void EachPhysicsStepAboveOnePlaysAnEffectAtAQuarterVolume()
     {
         // Above 1 for the last fifth of each pass: ping-pong over 1 s reads it on the way up and back down.
         var curve = CurveSound(Curve.Linear(0f, 0f, 1f, 1.25f), TweenStyle.PingPong, duration: 1f);
@@ -53,7 +53,7 @@ public class PresentationComponentTests
     [Theory]
     [InlineData(false, 9, 11, 27, 33)]
     [InlineData(true, 1, 1, 2, 2)]
-    public void One_per_peak_starts_a_single_effect_however_many_steps_the_peak_stands_above_one(bool onePerPeak, int least, int most, int leastAfter, int mostAfter)
+    public void OnePerPeakStartsASingleEffectHoweverManyStepsThePeakStandsAboveOne(bool onePerPeak, int least, int most, int leastAfter, int mostAfter)
     {
         // The last fifth of a 1 s ping-pong stands above 1 for about ten steps: one peak, read on the way up and back.
         var curve = CurveSound(Curve.Linear(0f, 0f, 1f, 1.25f), TweenStyle.PingPong, duration: 1f);
@@ -68,7 +68,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void In_loop_style_the_timer_runs_down_and_jumps_back_to_the_duration()
+    public void InLoopStyleTheTimerRunsDownAndJumpsBackToTheDuration()
     {
         var curve = CurveSound(Curve.Linear(0f, 2f, 1f, 0f), TweenStyle.Loop, duration: 1f);
         curve.animationTimer = 0.04f;
@@ -83,7 +83,7 @@ public class PresentationComponentTests
     [Theory]
     [InlineData(0.25f, 50)]
     [InlineData(0.9f, 0)]
-    public void In_once_style_the_curve_is_read_at_one_point(float timer, int plays)
+    public void InOnceStyleTheCurveIsReadAtOnePoint(float timer, int plays)
     {
         var curve = CurveSound(Curve.Linear(0f, 2f, 1f, 0f), TweenStyle.Once, duration: 1f);
         curve.animationTimer = timer;
@@ -97,7 +97,7 @@ public class PresentationComponentTests
     [InlineData(0f, 2)]
     [InlineData(5f, 0)]
     [InlineData(-1f, 2)]
-    public void No_sounds_or_a_timer_of_no_length_play_nothing_and_throw_nothing(float duration, int clips)
+    public void NoSoundsOrATimerOfNoLengthPlayNothingAndThrowNothing(float duration, int clips)
     {
         var curve = CurveSound(Curve.Linear(0f, 2f, 1f, 2f), TweenStyle.PingPong, duration, clips);
 
@@ -108,7 +108,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void Time_stopped_stops_the_curve_sounds()
+    public void TimeStoppedStopsTheCurveSounds()
     {
         CurveSound(Curve.Linear(0f, 2f, 1f, 2f), TweenStyle.PingPong, duration: 1f);
         Time.TimeScale = 0f;
@@ -119,7 +119,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void The_renderer_hides_on_start_and_the_object_stays_active()
+    public void TheRendererHidesOnStartAndTheObjectStaysActive()
     {
         var go = new GameObject("Marker");
         var renderer = go.AddComponent<MeshRenderer>();
@@ -134,7 +134,7 @@ public class PresentationComponentTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void The_store_button_shows_by_its_platform_switch_and_opens_its_link(bool android, bool shown)
+    public void TheStoreButtonShowsByItsPlatformSwitchAndOpensItsLink(bool android, bool shown)
     {
         var button = new GameObject("Store").AddComponent<OpenUrl>(u =>
         {
@@ -150,7 +150,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void A_store_button_without_a_link_opens_nothing()
+    public void AStoreButtonWithoutALinkOpensNothing()
     {
         var button = new GameObject("Store").AddComponent<OpenUrl>();
 
@@ -161,7 +161,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void Particles_move_on_real_time_while_time_is_stopped_and_on_game_time_otherwise()
+    public void ParticlesMoveOnRealTimeWhileTimeIsStoppedAndOnGameTimeOtherwise()
     {
         var go = new GameObject("Bubbles");
         var root = go.AddComponent<ParticleSystem>(p => p.EmissionRate = 20f);
@@ -192,7 +192,7 @@ public class PresentationComponentTests
     }
 
     [Fact]
-    public void Curve_sounds_on_their_own_source_allocate_nothing_in_steady_play()
+    public void CurveSoundsOnTheirOwnSourceAllocateNothingInSteadyPlay()
     {
         var go = new GameObject("Groan");
         var source = go.AddComponent<AudioSource>();

@@ -43,7 +43,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Creation_indexes_the_folder_and_publishes_the_instance()
+    public void CreationIndexesTheFolderAndPublishesTheInstance()
     {
         var (player, _) = MakePlayer();
 
@@ -52,7 +52,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void An_empty_folder_warns_and_every_later_request_is_refused()
+    public void AnEmptyFolderWarnsAndEveryLaterRequestIsRefused()
     {
         var world = new World(WorldServices.ForTests(s => s.Audio = _audio)) { RethrowExceptions = true };
         var go = new GameObject(world, "SoundPlayer");
@@ -65,7 +65,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_repeated_name_in_the_folder_keeps_the_first_clip_and_warns()
+    public void ARepeatedNameInTheFolderKeepsTheFirstClipAndWarns()
     {
         var second = MakeClip("drone", 1f);
         _world.Resources.Add("Sounds", second);
@@ -77,7 +77,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_one_shot_plays_on_its_own_child_that_goes_after_the_clips_length()
+    public void AOneShotPlaysOnItsOwnChildThatGoesAfterTheClipsLength()
     {
         var (player, _) = MakePlayer();
 
@@ -98,7 +98,7 @@ public class SoundPlayerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_clip_missing_or_outside_the_folder_only_warns(bool missing)
+    public void AClipMissingOrOutsideTheFolderOnlyWarns(bool missing)
     {
         var (player, main) = MakePlayer();
 
@@ -114,7 +114,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void The_main_loop_keeps_whatever_already_plays()
+    public void TheMainLoopKeepsWhateverAlreadyPlays()
     {
         var (player, main) = MakePlayer();
 
@@ -128,7 +128,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_delayed_loop_goes_to_the_main_channel_after_its_delay_whatever_the_suffix()
+    public void ADelayedLoopGoesToTheMainChannelAfterItsDelayWhateverTheSuffix()
     {
         var (player, main) = MakePlayer();
 
@@ -147,7 +147,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_delayed_loop_waits_while_time_stands_still()
+    public void ADelayedLoopWaitsWhileTimeStandsStill()
     {
         var (player, main) = MakePlayer();
         _world.Time.TimeScale = 0f;
@@ -164,7 +164,7 @@ public class SoundPlayerTests
     [Theory]
     [InlineData(-1f)]
     [InlineData(-0.001f)]
-    public void A_negative_delay_plays_at_once(float delay)
+    public void ANegativeDelayPlaysAtOnce(float delay)
     {
         var (player, main) = MakePlayer();
 
@@ -177,7 +177,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Stopping_the_main_channel_also_cancels_a_pending_delayed_loop()
+    public void StoppingTheMainChannelAlsoCancelsAPendingDelayedLoop()
     {
         var (player, main) = MakePlayer();
         player.PlayLoopSound(_drone, 0f, string.Empty);
@@ -196,7 +196,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_suffix_loop_lives_until_its_suffix_is_stopped()
+    public void ASuffixLoopLivesUntilItsSuffixIsStopped()
     {
         var (player, _) = MakePlayer();
 
@@ -218,7 +218,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_second_loop_under_a_playing_suffix_replaces_the_first_so_one_stop_silences_it()
+    public void ASecondLoopUnderAPlayingSuffixReplacesTheFirstSoOneStopSilencesIt()
     {
         var (player, _) = MakePlayer();
         player.PlayLoopSound(_click, 0f, "steps");
@@ -237,7 +237,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Mute_reaches_only_the_listed_sources_and_loop_volume_reaches_the_loop_objects_but_pitch_does_not()
+    public void MuteReachesOnlyTheListedSourcesAndLoopVolumeReachesTheLoopObjectsButPitchDoesNot()
     {
         var (player, main) = MakePlayer();
         player.sources = [main];

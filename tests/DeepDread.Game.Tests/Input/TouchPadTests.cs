@@ -26,7 +26,7 @@ public class TouchPadTests
     }
 
     [Fact]
-    public void A_drag_inside_writes_the_frame_movement_and_zero_when_still()
+    public void ADragInsideWritesTheFrameMovementAndZeroWhenStill()
     {
         Push(PointerInputKind.Down, Inside);
         Frame();
@@ -52,7 +52,7 @@ public class TouchPadTests
     }
 
     [Fact]
-    public void A_drag_that_began_outside_the_pad_writes_nothing()
+    public void ADragThatBeganOutsideThePadWritesNothing()
     {
         Push(PointerInputKind.Down, new Vector2(20f, 20f));
         Push(PointerInputKind.Move, Inside);
@@ -64,7 +64,7 @@ public class TouchPadTests
     }
 
     [Fact]
-    public void A_switched_off_pad_ends_its_drag_and_takes_no_new_one()
+    public void ASwitchedOffPadEndsItsDragAndTakesNoNewOne()
     {
         Push(PointerInputKind.Down, Inside);
         Push(PointerInputKind.Move, Inside + new Vector2(10f, 0f));
@@ -82,7 +82,7 @@ public class TouchPadTests
     }
 
     [Fact]
-    public void Axis_names_and_sensitivity_are_settings()
+    public void AxisNamesAndSensitivityAreSettings()
     {
         _pad.HorizontalAxisName = "Look X";
         _pad.VerticalAxisName = "Look Y";
@@ -100,7 +100,7 @@ public class TouchPadTests
     }
 
     [Fact]
-    public void Dragging_allocates_nothing_per_frame()
+    public void DraggingAllocatesNothingPerFrame()
     {
         Push(PointerInputKind.Down, Inside);
         Frame();

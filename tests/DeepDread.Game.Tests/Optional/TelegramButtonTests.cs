@@ -18,7 +18,7 @@ public class TelegramButtonTests
     [InlineData("Russian", "tg://resolve?domain=ru_channel", TelegramButton.ruSubscribe, TelegramButton.ruGoTo, TelegramButton.ruRewardEarned)]
     [InlineData("English", "https://example.org/en_channel", TelegramButton.enSubscribe, TelegramButton.enGoTo, TelegramButton.enRewardEarned)]
     [InlineData("Ukrainian", "https://example.org/en_channel", TelegramButton.enSubscribe, TelegramButton.enGoTo, TelegramButton.enRewardEarned)]
-    public void The_language_picks_the_link_and_the_texts(string language, string link, string before, string after, string earned)
+    public void TheLanguagePicksTheLinkAndTheTexts(string language, string link, string before, string after, string earned)
     {
         var button = Create(language);
         Assert.Equal(before, _main.Text);
@@ -33,7 +33,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void Two_clicks_within_the_delay_open_the_link_once_and_grant_once()
+    public void TwoClicksWithinTheDelayOpenTheLinkOnceAndGrantOnce()
     {
         var button = Create();
 
@@ -48,7 +48,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void The_wait_runs_on_real_time_so_a_menu_with_time_stopped_still_grants()
+    public void TheWaitRunsOnRealTimeSoAMenuWithTimeStoppedStillGrants()
     {
         var button = Create();
         Time.TimeScale = 0f;
@@ -63,7 +63,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void A_grant_stored_earlier_is_not_granted_again_but_the_link_still_opens()
+    public void AGrantStoredEarlierIsNotGrantedAgainButTheLinkStillOpens()
     {
         _store.SetInt("Reward_Tg_url", 1);
         var button = Create();
@@ -77,7 +77,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void A_fresh_installation_earns_the_reward_once_across_launches()
+    public void AFreshInstallationEarnsTheRewardOnceAcrossLaunches()
     {
         Create().OnClick();
         Step(70);
@@ -89,7 +89,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void Without_labels_a_click_still_opens_and_grants_and_the_value_shows_in_any_language()
+    public void WithoutLabelsAClickStillOpensAndGrantsAndTheValueShowsInAnyLanguage()
     {
         var button = Create("Russian", b =>
         {
@@ -107,7 +107,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void With_nobody_to_credit_it_the_reward_is_not_marked_as_received()
+    public void WithNobodyToCreditItTheRewardIsNotMarkedAsReceived()
     {
         var button = Create(setup: b => b.giveRewardEvent = null);
 
@@ -120,7 +120,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void An_empty_link_opens_nothing_and_says_so()
+    public void AnEmptyLinkOpensNothingAndSaysSo()
     {
         var button = Create(setup: b => b.otherURL = "");
 
@@ -131,7 +131,7 @@ public class TelegramButtonTests
     }
 
     [Fact]
-    public void The_logging_listener_writes_the_value()
+    public void TheLoggingListenerWritesTheValue()
     {
         Create();
         new GameObject("Listener").AddComponent<CustomReward>().GiveCustomReward(500);

@@ -11,7 +11,7 @@ public class CustomTimeBasedItemTests
     private HorrorGame _game = null!;
 
     [Fact]
-    public void A_video_watched_to_its_reward_grants_one_extra_life()
+    public void AVideoWatchedToItsRewardGrantsOneExtraLife()
     {
         var item = Launch();
         item.ShowUserDialog();
@@ -30,7 +30,7 @@ public class CustomTimeBasedItemTests
     }
 
     [Fact]
-    public void A_video_closed_early_grants_nothing()
+    public void AVideoClosedEarlyGrantsNothing()
     {
         var item = Launch();
         item.ShowUserDialog();
@@ -43,7 +43,7 @@ public class CustomTimeBasedItemTests
     }
 
     [Fact]
-    public void A_free_item_grants_its_life_at_once()
+    public void AFreeItemGrantsItsLifeAtOnce()
     {
         var item = Launch(i => i.rewardType = TypeOfReward.Free);
         item.ShowUserDialog();
@@ -56,7 +56,7 @@ public class CustomTimeBasedItemTests
     }
 
     [Fact]
-    public void Closing_the_dialog_withdraws_the_reward_from_later_videos()
+    public void ClosingTheDialogWithdrawsTheRewardFromLaterVideos()
     {
         var item = Launch();
         item.ShowUserDialog();
@@ -78,7 +78,7 @@ public class CustomTimeBasedItemTests
     }
 
     [Fact]
-    public void Without_an_escape_game_the_life_is_kept_for_its_next_run()
+    public void WithoutAnEscapeGameTheLifeIsKeptForItsNextRun()
     {
         var item = Launch(withGame: false);
         _f.Store.SetInt("PlayerExtraLives", 2);

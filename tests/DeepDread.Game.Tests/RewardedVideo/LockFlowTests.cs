@@ -10,7 +10,7 @@ public class LockFlowTests
     private readonly RewardFixture _f = new();
 
     [Fact]
-    public void A_fresh_simple_item_is_locked_stored_as_zero_with_the_shared_overlay_shown()
+    public void AFreshSimpleItemIsLockedStoredAsZeroWithTheSharedOverlayShown()
     {
         _f.Build([(S, true)], showItems: true);
 
@@ -22,7 +22,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_free_item_unlocks_at_every_full_initialisation_and_announces_it()
+    public void AFreeItemUnlocksAtEveryFullInitialisationAndAnnouncesIt()
     {
         int unlocks = 0;
         _f.Build([(S, false)], showItems: true);
@@ -40,7 +40,7 @@ public class LockFlowTests
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]
-    public void A_stored_value_other_than_one_is_locked_and_rewritten_as_zero(int stored)
+    public void AStoredValueOtherThanOneIsLockedAndRewrittenAsZero(int stored)
     {
         _f.Store.SetInt(LockItem.KeyPrefix + 2, stored);
         _f.Build([(S, true)], showItems: true);
@@ -50,7 +50,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_stored_value_that_is_not_a_number_reads_as_locked()
+    public void AStoredValueThatIsNotANumberReadsAsLocked()
     {
         _f.Store.SetString(LockItem.KeyPrefix + 2, "yes");
         _f.Build([(S, true)], showItems: true);
@@ -60,7 +60,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_local_overlay_shows_exactly_while_locked()
+    public void ALocalOverlayShowsExactlyWhileLocked()
     {
         _f.Build([(P, true)], globalLock: false, showItems: true);
         var overlay = _f.Items[0].localLockUI!;
@@ -74,7 +74,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_local_item_without_its_overlay_warns_and_still_keeps_its_state()
+    public void ALocalItemWithoutItsOverlayWarnsAndStillKeepsItsState()
     {
         _f.Build([(S, true)], globalLock: false);
         _f.Items[0].localLockUI = null;
@@ -87,7 +87,7 @@ public class LockFlowTests
     [Theory]
     [InlineData(2499, false)]
     [InlineData(2500, true)]
-    public void Buying_needs_the_whole_price(int balance, bool bought)
+    public void BuyingNeedsTheWholePrice(int balance, bool bought)
     {
         _f.Build([(P, true), (P, true)], showItems: false);
         _f.Controller.currency = balance;
@@ -116,7 +116,7 @@ public class LockFlowTests
     [InlineData(true, false, RewardedVideoController.NoVideoYetText)]
     [InlineData(true, true, RewardedVideoController.NoFillText)]
     [InlineData(false, false, RewardedVideoController.VideosOffText)]
-    public void A_refused_video_says_why_none_played(bool withAds, bool noFill, string text)
+    public void ARefusedVideoSaysWhyNonePlayed(bool withAds, bool noFill, string text)
     {
         _f.Build([(S, true)], showItems: true, withAds: withAds);
         if (withAds)
@@ -134,7 +134,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_video_that_fails_to_show_says_so_and_the_next_one_still_unlocks()
+    public void AVideoThatFailsToShowSaysSoAndTheNextOneStillUnlocks()
     {
         _f.Build([(S, true)], showItems: true);
         _f.Controller.ShowSimpleLockDialog();
@@ -153,7 +153,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void Buying_with_no_current_item_does_nothing()
+    public void BuyingWithNoCurrentItemDoesNothing()
     {
         _f.Build([(P, true)]);
         _f.Controller.currency = 9999;
@@ -165,7 +165,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_simple_item_unlocks_with_a_video_watched_to_its_reward()
+    public void ASimpleItemUnlocksWithAVideoWatchedToItsReward()
     {
         _f.Build([(S, true)], showItems: true);
         _f.Controller.ShowSimpleLockDialog();
@@ -183,7 +183,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_video_closed_early_unlocks_nothing_and_the_next_one_still_unlocks()
+    public void AVideoClosedEarlyUnlocksNothingAndTheNextOneStillUnlocks()
     {
         _f.Build([(S, true)], showItems: true);
         _f.Controller.ShowSimpleLockDialog();
@@ -205,7 +205,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void With_nothing_to_unlock_no_video_is_asked_for()
+    public void WithNothingToUnlockNoVideoIsAskedFor()
     {
         _f.Build([(S, true)]);
         _f.Controller.ShowSimpleLockDialog();
@@ -218,7 +218,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void Without_a_ready_video_the_dialog_refuses_and_attaches_nothing()
+    public void WithoutAReadyVideoTheDialogRefusesAndAttachesNothing()
     {
         _f.Build([(S, true)], showItems: true);
         _f.Ads.RewardedReady = false;
@@ -243,7 +243,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void A_local_item_opens_its_dialog_and_closing_it_cancels_the_pending_unlock()
+    public void ALocalItemOpensItsDialogAndClosingItCancelsThePendingUnlock()
     {
         _f.Build([(S, true)], globalLock: false, showItems: true);
 
@@ -259,7 +259,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void Hiding_the_item_closes_the_shared_overlay_and_the_badge_and_forgets_it()
+    public void HidingTheItemClosesTheSharedOverlayAndTheBadgeAndForgetsIt()
     {
         _f.Build([(S, true), (S, true)], showItems: false);
         _f.Items[1].GameObject.SetActive(true);
@@ -273,7 +273,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void Hiding_any_item_forgets_the_current_one_and_takes_its_unlock_off_the_reward_list()
+    public void HidingAnyItemForgetsTheCurrentOneAndTakesItsUnlockOffTheRewardList()
     {
         _f.Build([(S, true), (S, true)], showItems: true, globalLock: false);
         _f.Items[1].ShowLockDialog();
@@ -291,7 +291,7 @@ public class LockFlowTests
     }
 
     [Fact]
-    public void An_item_shown_before_the_controller_is_fully_initialised_by_its_numbering()
+    public void AnItemShownBeforeTheControllerIsFullyInitialisedByItsNumbering()
     {
         _f.Build(null);
         SetUpItemBeforeController(out var item);

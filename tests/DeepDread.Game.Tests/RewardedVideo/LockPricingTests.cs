@@ -8,7 +8,7 @@ public class LockPricingTests
     [InlineData(2f, 1, 2000, 500, 2000)]
     [InlineData(1.25f, 2, 2001, 0, 2500)]
     [InlineData(3f, 5, 100, 10, 790)]
-    public void A_shop_price_rises_with_the_rank_and_the_row_multiplier(float multiplier, int rank, int videoReward, int freeReward, int price)
+    public void AShopPriceRisesWithTheRankAndTheRowMultiplier(float multiplier, int rank, int videoReward, int freeReward, int price)
     {
         Assert.Equal(price, LockPricing.ShopPrice(multiplier, rank, videoReward, freeReward));
     }
@@ -19,7 +19,7 @@ public class LockPricingTests
     [InlineData(2150, 1, 2650)]
     [InlineData(90, 3, 150)]
     [InlineData(30, 4, 30)]
-    public void The_video_reward_grows_by_a_rounded_quarter_per_bought_item(int start, int unlocked, int grown)
+    public void TheVideoRewardGrowsByARoundedQuarterPerBoughtItem(int start, int unlocked, int grown)
     {
         Assert.Equal(grown, LockPricing.GrownVideoReward(start, unlocked));
     }
@@ -28,7 +28,7 @@ public class LockPricingTests
     [InlineData(6, 7, 2)]
     [InlineData(7, 7, 1)]
     [InlineData(9, 7, 1)]
-    public void A_group_shorter_than_the_multipliers_starts_at_rank_two(int rows, int multipliers, int rank)
+    public void AGroupShorterThanTheMultipliersStartsAtRankTwo(int rows, int multipliers, int rank)
     {
         Assert.Equal(rank, LockPricing.FirstRank(rows, multipliers));
     }

@@ -20,7 +20,7 @@ public class LockTableTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Rows_are_numbered_and_shop_rows_priced_by_rank(TypeOfLock[] types, bool noMultipliers, int[] numbers, int[] prices)
+    public void RowsAreNumberedAndShopRowsPricedByRank(TypeOfLock[] types, bool noMultipliers, int[] numbers, int[] prices)
     {
         _f.Build(types.Select(t => (t, true)).ToArray(), c => c.dontUseMultipliers = noMultipliers);
 
@@ -30,7 +30,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void A_group_as_long_as_the_multipliers_starts_at_one_and_later_groups_at_their_tens()
+    public void AGroupAsLongAsTheMultipliersStartsAtOneAndLaterGroupsAtTheirTens()
     {
         var first = Enumerable.Range(0, 7).Select(_ => (P, true)).ToArray();
         _f.Build(first, c =>
@@ -57,7 +57,7 @@ public class LockTableTests
     [InlineData(2000, 3, 3500)]
     [InlineData(90, 2, 130)]
     [InlineData(150, 2, 150)]
-    public void The_video_reward_grows_per_unlocked_shop_item(int start, int unlocked, int reward)
+    public void TheVideoRewardGrowsPerUnlockedShopItem(int start, int unlocked, int reward)
     {
         for (int i = 0; i < unlocked; i++)
         {
@@ -71,7 +71,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void Unlocked_simple_items_do_not_grow_the_video_reward()
+    public void UnlockedSimpleItemsDoNotGrowTheVideoReward()
     {
         _f.Store.SetInt(LockItem.KeyPrefix + 2, 1);
         _f.Build([(S, true), (P, true)]);
@@ -80,7 +80,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void More_rows_than_multipliers_keep_their_own_multiplier_and_log_the_group()
+    public void MoreRowsThanMultipliersKeepTheirOwnMultiplierAndLogTheGroup()
     {
         var rows = Enumerable.Range(0, 8).Select(_ => (P, true)).ToArray();
         _f.Build(rows, c => c.lockItems[0].listItems[7].multiplier = 9f);
@@ -91,7 +91,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void An_empty_table_is_reported_and_no_lock_table_is_quiet()
+    public void AnEmptyTableIsReportedAndNoLockTableIsQuiet()
     {
         _f.Build([]);
         Assert.True(_f.World.Log.Contains(LogLevel.Error, "Lock items array is empty!"));
@@ -101,7 +101,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void Without_rewarded_videos_the_controller_hides_itself_and_the_wallet_still_works()
+    public void WithoutRewardedVideosTheControllerHidesItselfAndTheWalletStillWorks()
     {
         _f.Build(null, rewardedVideos: false);
 
@@ -112,7 +112,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void The_badge_shows_the_multiplier_before_the_item_number_and_is_left_alone_for_item_one()
+    public void TheBadgeShowsTheMultiplierBeforeTheItemNumberAndIsLeftAloneForItemOne()
     {
         _f.Build([(S, true), (S, true)]);
         _f.Controller.SetLockItem(_f.Items[1]);
@@ -127,7 +127,7 @@ public class LockTableTests
     }
 
     [Fact]
-    public void Setting_an_item_while_a_global_one_is_current_only_clears_the_current_one()
+    public void SettingAnItemWhileAGlobalOneIsCurrentOnlyClearsTheCurrentOne()
     {
         _f.Build([(S, true), (P, true)]);
         _f.Controller.SetLockItem(_f.Items[0]);

@@ -13,7 +13,7 @@ public class TimeBasedItemTests
     private GameObject _effect = null!;
 
     [Fact]
-    public void The_packed_date_is_the_local_flag_over_utc_ticks()
+    public void ThePackedDateIsTheLocalFlagOverUtcTicks()
     {
         var moment = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
 
@@ -28,13 +28,13 @@ public class TimeBasedItemTests
     [InlineData("not a date")]
     [InlineData("")]
     [InlineData("-1")]
-    public void Text_that_names_no_moment_does_not_parse(string text)
+    public void TextThatNamesNoMomentDoesNotParse(string text)
     {
         Assert.False(PackedDate.TryParse(text, out _));
     }
 
     [Fact]
-    public void First_launch_counts_from_the_first_frame_and_keeps_counting_across_restarts()
+    public void FirstLaunchCountsFromTheFirstFrameAndKeepsCountingAcrossRestarts()
     {
         var item = Launch();
         Assert.False(item.available);
@@ -50,7 +50,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void Recharged_while_the_game_was_closed_it_is_available_with_a_full_indicator()
+    public void RechargedWhileTheGameWasClosedItIsAvailableWithAFullIndicator()
     {
         _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now));
         _f.Clock.Advance(TimeSpan.FromSeconds(3601));
@@ -63,7 +63,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void The_indicator_fills_over_the_period_and_the_label_counts_down()
+    public void TheIndicatorFillsOverThePeriodAndTheLabelCountsDown()
     {
         _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now));
         var item = Launch();
@@ -82,7 +82,7 @@ public class TimeBasedItemTests
     [Theory]
     [InlineData("4000000000000000000")]
     [InlineData("garbage")]
-    public void A_stored_moment_that_cannot_be_read_counts_as_absent(string stored)
+    public void AStoredMomentThatCannotBeReadCountsAsAbsent(string stored)
     {
         _f.Store.SetString(Key, stored);
 
@@ -97,7 +97,7 @@ public class TimeBasedItemTests
     [InlineData(5, false)]
     [InlineData(5, true)]
     [InlineData(3 * 24 * 60, true)]
-    public void A_stored_moment_ahead_of_the_clock_counts_as_taken_just_now(int minutesAhead, bool availableInScene)
+    public void AStoredMomentAheadOfTheClockCountsAsTakenJustNow(int minutesAhead, bool availableInScene)
     {
         _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now.AddMinutes(minutesAhead)));
 
@@ -117,7 +117,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void Stepping_the_clock_back_after_a_reward_pays_nothing_more_in_play_or_after_a_restart()
+    public void SteppingTheClockBackAfterARewardPaysNothingMoreInPlayOrAfterARestart()
     {
         var item = Launch(i => i.available = true);
         item.OnVideoShown();
@@ -135,7 +135,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void An_item_available_from_the_scene_stays_available_and_stores_nothing()
+    public void AnItemAvailableFromTheSceneStaysAvailableAndStoresNothing()
     {
         var item = Launch(i => i.available = true);
 
@@ -144,7 +144,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void A_free_reward_through_the_dialog_credits_once_and_restarts_the_period()
+    public void AFreeRewardThroughTheDialogCreditsOnceAndRestartsThePeriod()
     {
         var item = Launch(i =>
         {
@@ -172,7 +172,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void The_ready_effect_shows_only_while_the_reward_can_be_taken_through_two_rounds()
+    public void TheReadyEffectShowsOnlyWhileTheRewardCanBeTakenThroughTwoRounds()
     {
         var item = Launch(i => i.rewardType = TypeOfReward.Free);
         Assert.False(_effect.ActiveSelf, "recharging from the first launch");
@@ -199,7 +199,7 @@ public class TimeBasedItemTests
     [Theory]
     [InlineData(true, 2000)]
     [InlineData(false, 0)]
-    public void A_video_reward_credits_only_when_the_video_runs_to_its_reward(bool watched, int credited)
+    public void AVideoRewardCreditsOnlyWhenTheVideoRunsToItsReward(bool watched, int credited)
     {
         var item = Launch(i => i.available = true);
         item.ShowUserDialog();
@@ -219,7 +219,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void A_video_reward_leaves_the_shown_lock_item_current_for_its_own_video_afterwards()
+    public void AVideoRewardLeavesTheShownLockItemCurrentForItsOwnVideoAfterwards()
     {
         _f.Build([(TypeOfLock.Simple, true)], showItems: true);
         var item = AddItem(i => i.available = true);
@@ -237,7 +237,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void A_second_delivery_of_the_same_reward_grants_nothing()
+    public void ASecondDeliveryOfTheSameRewardGrantsNothing()
     {
         var item = Launch(i => i.available = true);
 
@@ -248,7 +248,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void A_tap_while_recharging_only_refuses()
+    public void ATapWhileRechargingOnlyRefuses()
     {
         var item = Launch();
 
@@ -259,7 +259,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void Yes_on_a_reward_dialog_with_no_item_neither_throws_nor_asks_for_a_video()
+    public void YesOnARewardDialogWithNoItemNeitherThrowsNorAsksForAVideo()
     {
         Launch();
         foreach (var type in new[] { TypeOfReward.Free, TypeOfReward.Video })
@@ -274,7 +274,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void Without_a_controller_the_item_reports_it_and_still_counts()
+    public void WithoutAControllerTheItemReportsItAndStillCounts()
     {
         _f.Build(null);
         _f.World.Destroy(_f.Controller.GameObject);
@@ -288,7 +288,7 @@ public class TimeBasedItemTests
     }
 
     [Fact]
-    public void The_countdown_allocates_nothing_per_frame()
+    public void TheCountdownAllocatesNothingPerFrame()
     {
         Launch();
         _f.Step(120);

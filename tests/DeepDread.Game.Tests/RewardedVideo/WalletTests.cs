@@ -23,7 +23,7 @@ public class WalletTests
     [InlineData(10, 6, 50, 50)]
     [InlineData(-10, 1, -12, -12)]
     [InlineData(7, 2, 8, 8)]
-    public void Credits_scaled_by_the_item_multiplier_truncated(int value, int index, int added, int returned)
+    public void CreditsScaledByTheItemMultiplierTruncated(int value, int index, int added, int returned)
     {
         var wallet = Create();
 
@@ -36,7 +36,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void Switched_off_multipliers_credit_the_value_and_hide_the_badge()
+    public void SwitchedOffMultipliersCreditTheValueAndHideTheBadge()
     {
         var wallet = Create(w => w.dontUseMultipliers = true);
 
@@ -46,7 +46,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void The_badge_stays_when_multipliers_are_on_or_the_label_is_missing()
+    public void TheBadgeStaysWhenMultipliersAreOnOrTheLabelIsMissing()
     {
         Create();
         Assert.True(_badge.ActiveSelf);
@@ -62,7 +62,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void Single_precision_rounds_large_values_like_a_float()
+    public void SinglePrecisionRoundsLargeValuesLikeAFloat()
     {
         var wallet = Create(w => w.itemsRewardMultiplier = [1f, 1.5f]);
 
@@ -72,7 +72,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void A_debit_larger_than_the_balance_goes_negative_and_is_stored_and_shown()
+    public void ADebitLargerThanTheBalanceGoesNegativeAndIsStoredAndShown()
     {
         _store.SetInt("shopcurrency", 40);
         var wallet = Create();
@@ -90,7 +90,7 @@ public class WalletTests
     [InlineData(50, 51, false)]
     [InlineData(-5, 0, false)]
     [InlineData(0, 0, true)]
-    public void Can_buy_when_the_balance_reaches_the_price(int balance, int price, bool can)
+    public void CanBuyWhenTheBalanceReachesThePrice(int balance, int price, bool can)
     {
         _store.SetInt("shopcurrency", balance);
         var wallet = Create();
@@ -99,7 +99,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void The_first_run_grants_the_starting_amount_once()
+    public void TheFirstRunGrantsTheStartingAmountOnce()
     {
         var first = Create(w =>
         {
@@ -126,7 +126,7 @@ public class WalletTests
     [Theory]
     [InlineData(false, 250, 0)]
     [InlineData(true, 0, 0)]
-    public void Without_the_first_run_grant_the_designer_amount_is_ignored(bool keyPresent, int designer, int expected)
+    public void WithoutTheFirstRunGrantTheDesignerAmountIsIgnored(bool keyPresent, int designer, int expected)
     {
         if (keyPresent)
         {
@@ -142,7 +142,7 @@ public class WalletTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Debug_replaces_a_zero_balance_and_the_grant_then_skips(bool stored)
+    public void DebugReplacesAZeroBalanceAndTheGrantThenSkips(bool stored)
     {
         if (stored)
         {
@@ -162,7 +162,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void Debug_keeps_a_balance_that_is_not_zero()
+    public void DebugKeepsABalanceThatIsNotZero()
     {
         _store.SetInt("shopcurrency", 42);
 
@@ -172,7 +172,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void A_missing_label_is_skipped_and_the_store_still_follows()
+    public void AMissingLabelIsSkippedAndTheStoreStillFollows()
     {
         var wallet = Create(w => w.currencyLabel = null);
 
@@ -191,14 +191,14 @@ public class WalletTests
     [InlineData(45000f, "12h:30m")]
     [InlineData(0f, "0m:00s")]
     [InlineData(0.99f, "0m:00s")]
-    public void Seconds_to_time(float seconds, string text)
+    public void SecondsToTime(float seconds, string text)
     {
         Assert.Equal(text, RewardedVideoController.SecondsToTime(seconds));
         Assert.Equal(text, RewardedVideoController.result);
     }
 
     [Fact]
-    public void Seconds_to_time_leaves_the_part_the_pattern_does_not_use()
+    public void SecondsToTimeLeavesThePartThePatternDoesNotUse()
     {
         RewardedVideoController.SecondsToTime(7325f);
         Assert.Equal((2, 2, 0), (RewardedVideoController.hours, RewardedVideoController.mins, RewardedVideoController.secs));
@@ -214,7 +214,7 @@ public class WalletTests
     [InlineData(6, 5)]
     [InlineData(7, 1)]
     [InlineData(-1, 1)]
-    public void Item_reward_multiplier_by_index_is_truncated(int index, int expected)
+    public void ItemRewardMultiplierByIndexIsTruncated(int index, int expected)
     {
         var wallet = Create();
 
@@ -222,7 +222,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void The_load_event_is_raised_once_on_the_first_frame()
+    public void TheLoadEventIsRaisedOnceOnTheFirstFrame()
     {
         int calls = 0;
         RVLoadedEvent handler = () => calls++;
@@ -244,7 +244,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void The_load_event_without_handlers_does_nothing()
+    public void TheLoadEventWithoutHandlersDoesNothing()
     {
         Create();
 
@@ -254,7 +254,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void A_destroyed_wallet_is_no_longer_the_instance()
+    public void ADestroyedWalletIsNoLongerTheInstance()
     {
         var wallet = Create();
 

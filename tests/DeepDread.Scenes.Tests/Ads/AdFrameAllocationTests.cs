@@ -8,7 +8,7 @@ public class AdFrameAllocationTests
     [Theory]
     [InlineData("dive")]
     [InlineData("escape")]
-    public void Steady_frames_with_loaded_ads_a_banner_and_an_open_video_allocate_nothing(string game)
+    public void SteadyFramesWithLoadedAdsABannerAndAnOpenVideoAllocateNothing(string game)
     {
         var h = new SceneHarness(game);
         var network = new TestMediationNetwork(new TestNetworkSettings { RewardedDurationSeconds = 60f });

@@ -8,7 +8,7 @@ public class HouseAdSceneTests
     [Theory]
     [InlineData("dive", HouseAdSetup.EscapeLink)]
     [InlineData("escape", HouseAdSetup.DiveLink)]
-    public void The_house_ad_opens_once_per_launch_at_start_and_its_button_opens_the_other_game(string game, string link)
+    public void TheHouseAdOpensOncePerLaunchAtStartAndItsButtonOpensTheOtherGame(string game, string link)
     {
         var h = new SceneHarness(game, options: new SceneOptions { HouseAds = true });
         var links = (RecordingLinkOpener)h.World.Services.Links;
@@ -32,7 +32,7 @@ public class HouseAdSceneTests
     [Theory]
     [InlineData("dive")]
     [InlineData("escape")]
-    public void The_animated_banner_moves_over_the_stopped_selector(string game)
+    public void TheAnimatedBannerMovesOverTheStoppedSelector(string game)
     {
         var h = new SceneHarness(game, options: new SceneOptions { HouseAds = true });
         h.Step(3);
@@ -48,7 +48,7 @@ public class HouseAdSceneTests
     }
 
     [Fact]
-    public void Without_house_ads_the_scene_starts_on_the_selector()
+    public void WithoutHouseAdsTheSceneStartsOnTheSelector()
     {
         var h = new SceneHarness("dive");
         h.Step(3);

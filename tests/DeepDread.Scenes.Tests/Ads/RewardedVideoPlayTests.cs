@@ -11,7 +11,7 @@ public class RewardedVideoPlayTests
     [InlineData("dive", 14.5f, 0)]
     [InlineData("escape", 15.2f, 50)]
     [InlineData("escape", 3f, 0)]
-    public void A_rewarded_video_rewards_only_when_watched_to_its_end(string game, float watched, int credited)
+    public void ARewardedVideoRewardsOnlyWhenWatchedToItsEnd(string game, float watched, int credited)
     {
         var h = new SceneHarness(game);
         var network = new TestMediationNetwork(new TestNetworkSettings { RewardedDurationSeconds = 15f });

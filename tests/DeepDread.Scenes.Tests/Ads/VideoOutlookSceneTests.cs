@@ -20,7 +20,7 @@ public class VideoOutlookSceneTests
     [InlineData("dive", 5, Network.Filling, null, RewardsKit.SimpleLockHint)]
     [InlineData("escape", 2, Network.None, VideoOutlookLook.OffWord, RewardsKit.SimpleLockOffHint)]
     [InlineData("escape", 2, Network.NoFill, VideoOutlookLook.NoFillWord, RewardsKit.SimpleLockNoFillHint)]
-    public void Video_controls_and_video_locked_sites_say_when_no_video_can_come(string game, int location, Network network, string? word, string hint)
+    public void VideoControlsAndVideoLockedSitesSayWhenNoVideoCanCome(string game, int location, Network network, string? word, string hint)
     {
         var h = new SceneHarness(game);
         if (network != Network.None)
@@ -64,7 +64,7 @@ public class VideoOutlookSceneTests
     }
 
     [Fact]
-    public void One_coin_short_the_shop_says_so_and_offers_the_video_coins()
+    public void OneCoinShortTheShopSaysSoAndOffersTheVideoCoins()
     {
         var store = new MemoryStore();
         store.SetInt("shopcurrency", 2499);
@@ -92,7 +92,7 @@ public class VideoOutlookSceneTests
     [Theory]
     [InlineData("dive")]
     [InlineData("escape")]
-    public void Every_dialog_has_an_opaque_body_over_a_dimmed_screen(string game)
+    public void EveryDialogHasAnOpaqueBodyOverADimmedScreen(string game)
     {
         var h = new SceneHarness(game);
         h.Step();
@@ -129,7 +129,7 @@ public class VideoOutlookSceneTests
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
-    public void The_reward_controls_keep_clear_of_the_selector_arrow(int width, int height)
+    public void TheRewardControlsKeepClearOfTheSelectorArrow(int width, int height)
     {
         var h = new SceneHarness("dive");
         h.World.Services.Screen.Width = width;
@@ -150,7 +150,7 @@ public class VideoOutlookSceneTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(720, 1280)]
-    public void The_extra_life_control_sits_inside_the_end_panel_and_reads_at_any_size(int width, int height)
+    public void TheExtraLifeControlSitsInsideTheEndPanelAndReadsAtAnySize(int width, int height)
     {
         var h = new SceneHarness("escape");
         h.World.Services.Screen.Width = width;
