@@ -37,9 +37,10 @@ public class CaptionContrastTests
         }
 
         h.Step();
-        foreach (string name in (string[])["EndBack", "PlayAgain", "EndBackVR", "PlayAgainVR", "CloseViewer", "Retry", "RetryVR"])
+        foreach (string name in (string[])["EndBack", "PlayAgain", "EndBackVR", "PlayAgainVR", "CloseViewer", "Retry", "RetryVR", "NextLocation", "NextLocationVR"])
         {
-            if (h.World.Find(name) is { } button)
+            // The success screen's controls too, hidden behind the caught screen for now.
+            if (h.World.Objects.FirstOrDefault(o => o.Name == name) is { } button)
             {
                 AssertLegible(button);
             }
@@ -75,7 +76,7 @@ public class CaptionContrastTests
     }
 
     [Fact]
-    public void On_the_caught_screen_try_again_and_the_extra_life_stand_apart_inside_the_panel()
+    public void OnTheCaughtScreenTryAgainAndTheExtraLifeStandApartInsideThePanel()
     {
         var h = new SceneHarness("escape");
         h.Audio.Record = false;

@@ -543,7 +543,8 @@ public static class EscapeScene
             game.escapeRewardLabel = reward;
         }
 
-        UiKit.Button(escaped.Transform, vr ? "NextLocationVR" : "NextLocation", "Next location", UiKit.Center, new Vector2(0, 40), new Vector2(320, 80), game.ShowNextLocation, UiKit.SelectedColor, 34f);
+        var next = UiKit.Button(escaped.Transform, vr ? "NextLocationVR" : "NextLocation", "Next location", UiKit.Center, new Vector2(0, 40), new Vector2(320, 80), game.ShowNextLocation, UiKit.SelectedColor, 34f);
+        UiKit.Ink(next, dark: true);
         escaped.SetActive(false);
 
         // The caption ends right of the middle and the number starts a gap after it, however long the caption's words.

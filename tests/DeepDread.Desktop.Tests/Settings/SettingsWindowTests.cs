@@ -4,7 +4,7 @@ namespace DeepDread.Desktop.Tests.Settings;
 public class SettingsWindowTests
 {
     [Fact]
-    public void The_settings_panel_hides_whatever_game_is_behind_it()
+    public void TheSettingsPanelHidesWhateverGameIsBehindIt()
     {
         using var display = VirtualDisplay.Start();
         using var temp = new TempFolder();
