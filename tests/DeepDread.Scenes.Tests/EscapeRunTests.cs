@@ -170,4 +170,19 @@ public class EscapeRunTests
             Assert.False(map.NorthRoute.SequenceEqual(other.NorthRoute), $"{map.Name} and {other.Name} share a round.");
         }
     }
+
+    [Fact]
+    public void CaughtWithALifeLeftTheRetryAndTheExtraLifeStandApart()
+    {
+        var h = Open(0);
+        HorrorGame.Instance!.GameOver();
+        h.Step(2);
+        Assert.True(HorrorGame.Instance.currentLives > 0);
+        var retry = h.Object("Retry").GetComponent<RectTransform>()!.ScreenRect;
+        var extra = h.Object("ExtraLife").GetComponent<RectTransform>()!.ScreenRect;
+        var panel = h.Object("Retry").Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+
+        Assert.True(retry.X + retry.Width <= extra.X || extra.X + extra.Width <= retry.X, $"Try again ({retry.X}..{retry.X + retry.Width}) and +1 life ({extra.X}..{extra.X + extra.Width}) overlap");
+        Assert.True(retry.X >= panel.X && extra.X + extra.Width <= panel.X + panel.Width, "a button runs off the panel");
+    }
 }

@@ -47,7 +47,7 @@ public static class EscapeScene
         new(new Color(0.75f, 1f, 0.92f), new Color(0.05f, 0.08f, 0.085f), new Color(0.6f, 0.78f, 0.72f), LocationProps.LampStyle.Tube, false, new Color(0.01f, 0.025f, 0.03f), 0.11f),
 
         // Lanterns and moonlight on old boards.
-        new(new Color(1f, 0.5f, 0.24f), new Color(0.06f, 0.05f, 0.075f), new Color(0.7f, 0.55f, 0.42f), LocationProps.LampStyle.Lantern, true, new Color(0.015f, 0.012f, 0.03f), 0.15f),
+        new(new Color(1f, 0.58f, 0.3f), new Color(0.1f, 0.085f, 0.11f), new Color(0.85f, 0.68f, 0.52f), LocationProps.LampStyle.Lantern, true, new Color(0.015f, 0.012f, 0.03f), 0.12f),
     ];
 
     /// <summary>Builds the scene into <paramref name="world"/> (inside its build scope).</summary>
@@ -553,8 +553,8 @@ public static class EscapeScene
         var ending = game.GetComponent<EscapeEnding>()!;
         ending.caughtOnly = [.. ending.caughtOnly, caption.GameObject, lives.GameObject];
 
-        // Left of the middle, so "+1 life" has its own room on the right of the row; dark lettering on the gold.
-        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-84, 40), new Vector2(290, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        // Left of the middle: "+1 life" stands at the panel's right while a life is left.
+        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-72, 40), new Vector2(280, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
         UiKit.Ink(again, dark: true);
         retry.Add(again.GameObject);
         SceneShell.LayOutEndButtons(panel, vr, -30f);

@@ -71,10 +71,13 @@ public static class LocationProps
         }
         else
         {
-            Shapes.Prop(world, parent, name + "Chain", MeshFactory.Cylinder(0.01f, 0.6f, 4), housing, at + new Vector3(0f, top - 0.3f, 0f));
-            Shapes.Prop(world, parent, name + "Cage", MeshFactory.Cylinder(0.09f, 0.22f, 6, caps: true), housing, at + new Vector3(0f, top - 0.72f, 0f));
-            Shapes.Prop(world, parent, name + "Flame", MeshFactory.Sphere(0.06f, 8, 6), glow, at + new Vector3(0f, top - 0.72f, 0f));
-            light = Shapes.Lamp(world, parent, name, LightType.Point, color, failing ? 0.95f : 1.05f, 5.5f, at + new Vector3(0f, top - 0.85f, 0f));
+            // Dark caps over and under a glass that glows: the lantern reads by its light, not its frame.
+            var iron = Shapes.Mat("Iron", new Color(0.12f, 0.1f, 0.09f));
+            Shapes.Prop(world, parent, name + "Chain", MeshFactory.Cylinder(0.01f, 0.6f, 4), iron, at + new Vector3(0f, top - 0.3f, 0f));
+            Shapes.Prop(world, parent, name + "CapTop", MeshFactory.Cone(0.11f, 0.08f, 6), iron, at + new Vector3(0f, top - 0.62f, 0f));
+            Shapes.Prop(world, parent, name + "Glass", MeshFactory.Cylinder(0.07f, 0.16f, 6), glow, at + new Vector3(0f, top - 0.72f, 0f));
+            Shapes.Prop(world, parent, name + "CapBottom", MeshFactory.Cylinder(0.09f, 0.03f, 6), iron, at + new Vector3(0f, top - 0.815f, 0f));
+            light = Shapes.Lamp(world, parent, name, LightType.Point, color, failing ? 1.2f : 1.35f, 6.5f, at + new Vector3(0f, top - 0.72f, 0f));
         }
 
         if (failing)
