@@ -22,13 +22,18 @@ public class EscapeViewerTests
         var centre = new Vector2(h.World.Services.Screen.Width / 2f, h.World.Services.Screen.Height / 2f);
         float dwell = h.Object("CardboardCanvas").GetComponent<GazePointer>()!.DwellSeconds;
 
-        // The unlock button sits low on the panel: the phone tips down a little to rest the gaze on it.
-        h.Gyro.Attitude = SceneHarness.Phone(0f, 8f);
         for (int i = 0; i < 3; i++)
         {
             game.OpenLock(i);
             var panel = game.Locks[i].chainLockUI!;
             var unlock = panel.GetComponentsInChildren<Button>().Single();
+            Stand(h, walker, panel);
+
+            // The phone tips to rest the gaze on the unlock button.
+            var eye = walker.Camera.Transform.Position;
+            var button = EscapeWalker.WorldCentre(unlock.GetComponent<Image>()!);
+            float down = MathF.Atan2(eye.Y - button.Y, new Vector2(button.X - eye.X, button.Z - eye.Z).Length()) * 180f / MathF.PI;
+            h.Gyro.Attitude = SceneHarness.Phone(0f, down);
             Stand(h, walker, panel);
             Assert.True(unlock.GameObject == h.World.UI.GazeTarget, $"gaze on {h.World.UI.GazeTarget?.Path}");
 

@@ -166,7 +166,7 @@ public static class EscapeForms
     public static Mesh ClawedArm() => s_claw.Value;
 
     /// <summary>Where the monster's head turns (feet-up space): forward of the body, the neck bent.</summary>
-    public static readonly Vector3 HeadPivot = new(0f, 1.74f, 0.33f);
+    public static readonly Vector3 HeadPivot = new(0f, 1.76f, 0.23f);
 
     /// <summary>Where the right arm turns (feet-up space); the left one mirrors it.</summary>
     public static readonly Vector3 ShoulderPivot = new(0.3f, 1.68f, 0.06f);

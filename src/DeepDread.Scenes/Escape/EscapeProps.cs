@@ -141,7 +141,7 @@ public static class EscapeProps
         root.Transform.LocalPosition = at;
         var billboard = new GameObject(world, "Billboard");
         billboard.Transform.SetParent(root.Transform, false);
-        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 230f, 150f, 0.0018f);
+        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 230f, 150f, 0.0014f);
         var padlock = root.AddComponent<PadLock>();
         padlock.billboardObject = billboard;
         padlock.reach = EscapeScene.PanelReach;

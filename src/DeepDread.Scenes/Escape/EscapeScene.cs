@@ -388,7 +388,8 @@ public static class EscapeScene
             // Each lock hangs on the chain, turned a little so its shackle reads as a loop.
             float x = -0.45f + (0.45f * i);
             var chainLock = Shapes.Prop(world, exit, "ChainLock" + n, lockMesh, brass, EscapeForms.ChainAt(x), MathX.Euler(0f, (i - 1) * 20f, 0f), new Vector3(1.6f));
-            var panel = EscapeProps.PadlockPanel(world, building, "LockPanel" + n, new Vector3(-0.75f + (0.75f * i), 1.55f, z - 0.45f), i + 1);
+            // Its panel hangs over it, clear of the chain, so it names the lock without hiding it.
+            var panel = EscapeProps.PadlockPanel(world, building, "LockPanel" + n, new Vector3(x, 1.62f, z - 0.3f), i + 1);
             game.Locks.Add(new DeepDread.Game.Lock { chainLockSO = chainLock, chainLockUI = panel });
         }
 
@@ -490,8 +491,9 @@ public static class EscapeScene
             UiKit.Panel(view.Transform, "Slat" + i.ToString(CultureInfo.InvariantCulture), UiKit.Center, new Vector2(0, -150 + (75 * i)), new Vector2(1600, 10), new Color(1f, 0.85f, 0.6f, 0.14f), 4f);
         }
 
-        UiKit.Text(view.Transform, "Title", "You are hidden", 46f, UiKit.Center, new Vector2(0, -40), new Vector2(700, 60), color: UiKit.GoldColor);
-        UiKit.Text(view.Transform, "Line", "Monsters cannot see or hear you in here.\nCome out when it is quiet.", 26f, UiKit.Center, new Vector2(0, 30), new Vector2(700, 80));
+        // Above the middle: the captions of what moves outside stack up from below it.
+        UiKit.Text(view.Transform, "Title", "You are hidden", 46f, UiKit.Center, new Vector2(0, -150), new Vector2(700, 60), color: UiKit.GoldColor);
+        UiKit.Text(view.Transform, "Line", "Monsters cannot see or hear you in here.\nCome out when it is quiet.", 26f, UiKit.Center, new Vector2(0, -85), new Vector2(700, 70));
         hud.GameObject.AddComponent<HiddenView>().view = view;
     }
 
