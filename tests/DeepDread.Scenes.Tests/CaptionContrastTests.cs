@@ -37,9 +37,10 @@ public class CaptionContrastTests
         }
 
         h.Step();
-        foreach (string name in (string[])["EndBack", "PlayAgain", "EndBackVR", "PlayAgainVR", "CloseViewer"])
+        foreach (string name in (string[])["EndBack", "PlayAgain", "EndBackVR", "PlayAgainVR", "CloseViewer", "Retry", "RetryVR", "NextLocation", "NextLocationVR"])
         {
-            if (h.World.Find(name) is { } button)
+            // The success screen's controls too, hidden behind the caught screen for now.
+            if (h.World.Objects.FirstOrDefault(o => o.Name == name) is { } button)
             {
                 AssertLegible(button);
             }
@@ -73,6 +74,30 @@ public class CaptionContrastTests
             Assert.True(ratio >= 4.5, $"\"{label.Text}\" ({label.GameObject.Name}): {label.Color} on {fill} has a contrast of {ratio:0.00}");
         }
     }
+
+    [Fact]
+    public void OnTheCaughtScreenTryAgainAndTheExtraLifeStandApartInsideThePanel()
+    {
+        var h = new SceneHarness("escape");
+        h.Audio.Record = false;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        Game.TUMO_Game.Instance!.StartGame();
+        h.Step(2);
+        Game.HorrorGame.Instance!.GameOver();
+        h.Step(2);
+
+        var panel = Rect(h.Object("EndGameContainer").Transform.Find("Panel")!.GameObject);
+        var retry = Rect(h.Object("Retry"));
+        var life = Rect(h.Object("ExtraLife"));
+        Assert.True(retry.X + retry.Width <= life.X || life.X + life.Width <= retry.X, $"Try again ({retry.X:0}..{retry.X + retry.Width:0}) and +1 life ({life.X:0}..{life.X + life.Width:0}) overlap");
+        foreach (var r in new[] { retry, life })
+        {
+            Assert.True(r.X >= panel.X && r.X + r.Width <= panel.X + panel.Width, $"{r.X:0}..{r.X + r.Width:0} is not inside the panel {panel.X:0}..{panel.X + panel.Width:0}");
+        }
+    }
+
+    private static ScreenRect Rect(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
 
     [Theory]
     [InlineData("ControlContainer")]

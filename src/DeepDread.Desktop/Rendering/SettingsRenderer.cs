@@ -11,7 +11,8 @@ namespace DeepDread.Desktop.Rendering;
 public sealed class SettingsRenderer(UiFont font)
 {
     private static readonly RColor s_shade = new(0, 0, 0, 170);
-    private static readonly RColor s_panelColor = new(18, 24, 34, 242);
+    // Opaque: the game's screen behind shows only around the panel, dimmed.
+    private static readonly RColor s_panelColor = new(18, 24, 34, 255);
     private static readonly RColor s_rowColor = new(38, 50, 68, 255);
     private static readonly RColor s_hot = new(70, 110, 150, 255);
     private static readonly RColor s_chosen = new(214, 150, 40, 255);

@@ -545,7 +545,8 @@ public static class EscapeScene
             game.escapeRewardLabel = reward;
         }
 
-        UiKit.Button(escaped.Transform, vr ? "NextLocationVR" : "NextLocation", "Next location", UiKit.Center, new Vector2(0, 40), new Vector2(320, 80), game.ShowNextLocation, UiKit.SelectedColor, 34f);
+        var next = UiKit.Button(escaped.Transform, vr ? "NextLocationVR" : "NextLocation", "Next location", UiKit.Center, new Vector2(0, 40), new Vector2(320, 80), game.ShowNextLocation, UiKit.SelectedColor, 34f);
+        UiKit.Ink(next, dark: true);
         escaped.SetActive(false);
 
         // The caption ends right of the middle and the number starts a gap after it, however long the caption's words.
@@ -556,6 +557,7 @@ public static class EscapeScene
 
         // Left of the middle: "+1 life" stands at the panel's right while a life is left.
         var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-72, 40), new Vector2(280, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        UiKit.Ink(again, dark: true);
         retry.Add(again.GameObject);
         SceneShell.LayOutEndButtons(panel, vr, -30f);
 
