@@ -50,14 +50,7 @@ public class CaptionContrastTests
     [Fact]
     public void TheExtraLifeControlReadsAtAContrastOfFourAndAHalfOrMore()
     {
-        var h = new SceneHarness("escape");
-        h.Audio.Record = false;
-        h.Step(2);
-        h.OpenWith("ModeTouch");
-        Game.TUMO_Game.Instance!.StartGame();
-        h.Step(2);
-        Game.HorrorGame.Instance!.GameOver();
-        h.Step(2);
+        var h = CaughtInTheEscape();
 
         var button = h.Object("ExtraLife");
         foreach (var label in button.GetComponentsInChildren<Label>(true))
@@ -78,14 +71,7 @@ public class CaptionContrastTests
     [Fact]
     public void OnTheCaughtScreenTryAgainAndTheExtraLifeStandApartInsideThePanel()
     {
-        var h = new SceneHarness("escape");
-        h.Audio.Record = false;
-        h.Step(2);
-        h.OpenWith("ModeTouch");
-        Game.TUMO_Game.Instance!.StartGame();
-        h.Step(2);
-        Game.HorrorGame.Instance!.GameOver();
-        h.Step(2);
+        var h = CaughtInTheEscape();
 
         var panel = Rect(h.Object("EndGameContainer").Transform.Find("Panel")!.GameObject);
         var retry = Rect(h.Object("Retry"));
@@ -95,6 +81,20 @@ public class CaptionContrastTests
         {
             Assert.True(r.X >= panel.X && r.X + r.Width <= panel.X + panel.Width, $"{r.X:0}..{r.X + r.Width:0} is not inside the panel {panel.X:0}..{panel.X + panel.Width:0}");
         }
+    }
+
+    // The escape's caught screen, reached through the touch mode.
+    private static SceneHarness CaughtInTheEscape()
+    {
+        var h = new SceneHarness("escape");
+        h.Audio.Record = false;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        Game.TUMO_Game.Instance!.StartGame();
+        h.Step(2);
+        Game.HorrorGame.Instance!.GameOver();
+        h.Step(2);
+        return h;
     }
 
     private static ScreenRect Rect(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
