@@ -64,7 +64,7 @@ public sealed unsafe class GpuCache : IDisposable
         {
             m = Upload(mesh);
             _meshes[mesh] = m;
-            if (mesh.Colors != null && Array.Exists(mesh.Colors, static c => UiRenderer.ToRaylib(c).A != 255))
+            if (HasSeeThrough(mesh.Colors))
             {
                 _seeThroughMeshes.Add(mesh);
             }
@@ -124,7 +124,7 @@ public sealed unsafe class GpuCache : IDisposable
                     Raylib.UpdateTexture(entry.Texture, p);
                 }
 
-                entry = (entry.Texture, texture.Version, AllOpaque(texture.Pixels));
+                entry = (entry.Texture, texture.Version, IsSolid(texture.Pixels));
                 _textures[texture] = entry;
             }
 
@@ -148,7 +148,7 @@ public sealed unsafe class GpuCache : IDisposable
 
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-        opaque = AllOpaque(texture.Pixels);
+        opaque = IsSolid(texture.Pixels);
         _textures[texture] = (t, texture.Version, opaque);
         return t;
     }
@@ -185,12 +185,12 @@ public sealed unsafe class GpuCache : IDisposable
         _textures.Clear();
     }
 
-    // Every fourth byte, from the first alpha on.
-    private static bool AllOpaque(byte[] pixels)
+    /// <summary>Whether every pixel of RGBA8 <paramref name="rgba"/> is fully opaque.</summary>
+    internal static bool IsSolid(ReadOnlySpan<byte> rgba)
     {
-        for (int i = 3; i < pixels.Length; i += 4)
+        for (int i = 3; i < rgba.Length; i += 4)
         {
-            if (pixels[i] != 255)
+            if (rgba[i] != 255)
             {
                 return false;
             }
@@ -198,6 +198,9 @@ public sealed unsafe class GpuCache : IDisposable
 
         return true;
     }
+
+    /// <summary>Whether some of <paramref name="colors"/> is see-through once it is a byte colour.</summary>
+    internal static bool HasSeeThrough(DeepDread.Engine.Color[]? colors) => colors != null && Array.Exists(colors, static c => UiRenderer.ToRaylib(c).A != 255);
 
     private static RMesh Upload(EngineMesh src)
     {

@@ -114,10 +114,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
                 continue;
             }
 
-            // The distance to the nearest point of the bounds; a mesh around the eye (the seabed, the cage) sorts by its
-            // size, the biggest last, as those are mostly backdrop.
-            float distance = Vector3.Distance(centre, eye);
-            Add(ref _opaque, ref _opaqueCount, new DrawItem(r, distance > radius ? distance - radius : radius, centre, radius));
+            Add(ref _opaque, ref _opaqueCount, new DrawItem(r, NearKey(Vector3.Distance(centre, eye), radius), centre, radius));
         }
 
         // Cached comparisons: sorting through an IComparer makes a delegate every call.
@@ -172,6 +169,12 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         Raylib.UnloadMesh(speck);
         Raylib.UnloadTexture(picture);
     }
+
+    /// <summary>
+    /// The opaque drawing order's key, lowest first: the distance to the nearest point of the bounds; a mesh around the
+    /// eye (the seabed, the cage) sorts by its size, so the biggest, mostly backdrop, come last.
+    /// </summary>
+    internal static float NearKey(float distance, float radius) => distance > radius ? distance - radius : radius;
 
     /// <inheritdoc/>
     public void Dispose()
