@@ -38,6 +38,7 @@ public sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineMesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (RTexture Texture, int Version, bool Opaque)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineMesh> _seeThroughMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DeepDread.Engine.Color, RTexture> _placeholders = [];
 
     /// <summary>A 1x1 white texture for untextured surfaces.</summary>
     public RTexture White { get; private set; }
@@ -109,12 +110,27 @@ public sealed unsafe class GpuCache : IDisposable
         _seeThroughMeshes.Clear();
     }
 
-    /// <summary>The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again.</summary>
+    /// <summary>
+    /// Whether a texture whose pixels are still being made is waited for (a frame being saved shows its real pixels)
+    /// rather than drawn as its placeholder colour.
+    /// </summary>
+    public bool WaitForArt { get; set; }
+
+    /// <summary>
+    /// The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again; one whose pixels are
+    /// still being made is a 1x1 texture of its placeholder colour until they arrive (see <see cref="WaitForArt"/>).
+    /// </summary>
     public RTexture Texture(EngineTexture texture) => Texture(texture, out _);
 
-    /// <summary>The GPU texture of <paramref name="texture"/>, and whether every one of its pixels is fully opaque.</summary>
+    /// <summary>As <see cref="Texture(EngineTexture)"/>, and whether every one of its pixels is fully opaque.</summary>
     public RTexture Texture(EngineTexture texture, out bool opaque)
     {
+        if (!WaitForArt && !texture.Arrived)
+        {
+            opaque = UiRenderer.ToRaylib(texture.Placeholder).A == 255;
+            return Placeholder(texture.Placeholder);
+        }
+
         if (_textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version != texture.Version)
@@ -156,9 +172,28 @@ public sealed unsafe class GpuCache : IDisposable
     /// <summary>Whether some vertex colour of <paramref name="mesh"/> is see-through (known once it is uploaded).</summary>
     public bool HasSeeThroughColors(EngineMesh mesh) => _seeThroughMeshes.Contains(mesh);
 
+    private RTexture Placeholder(DeepDread.Engine.Color color)
+    {
+        if (!_placeholders.TryGetValue(color, out var t))
+        {
+            var image = Raylib.GenImageColor(1, 1, UiRenderer.ToRaylib(color));
+            t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            _placeholders[color] = t;
+        }
+
+        return t;
+    }
+
     /// <inheritdoc/>
     public void Dispose()
     {
+        foreach (var t in _placeholders.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _placeholders.Clear();
         foreach (var m in _meshes.Values)
         {
             Raylib.UnloadMesh(m);
