@@ -62,7 +62,7 @@ if (options.InputPath != null)
 // it. The host then takes all three over.
 var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
 var host = new GameHost(options, script);
-DeepDread.Scenes.TextureBank.Cache = ArtFolder.Cache(options.StorePath, options.Game);
+DeepDread.Scenes.TextureBank.Cache = ArtFolder.Cache(options.StorePath, options.Game, opening.ContinueWith(o => o.Result.Item1 != null, TaskScheduler.Default));
 var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
 StartupTrace.Mark("workers started");
 bool multisample = multisampled.GetAwaiter().GetResult();

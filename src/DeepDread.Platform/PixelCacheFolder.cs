@@ -23,6 +23,7 @@ public sealed class PixelCacheFolder : IPixelCache
 
     private readonly Action<string> _warn;
     private int _swept;
+    private int _writeFailed;
 
     /// <summary>A cache in <paramref name="folder"/> (made when first written); problems go to <paramref name="warn"/> as one line each.</summary>
     public PixelCacheFolder(string folder, Action<string> warn)
@@ -104,7 +105,7 @@ public sealed class PixelCacheFolder : IPixelCache
     }
 
     /// <inheritdoc/>
-    public void Write(string name, string key, ReadOnlySpan<byte> pixels)
+    public void Write(string name, string key, byte[] pixels)
     {
         string path = FileOf(name);
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -129,7 +130,12 @@ public sealed class PixelCacheFolder : IPixelCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _warn($"The picture {name} could not be kept in {Folder}: {ex.Message}");
+            // One line for a folder that refuses them all, not one a picture.
+            if (Interlocked.Exchange(ref _writeFailed, 1) == 0)
+            {
+                _warn($"The pictures made by code cannot be kept in {Folder} ({ex.Message}): each start makes them anew.");
+            }
+
             try
             {
                 File.Delete(temp);

@@ -64,6 +64,24 @@ public class KeptArtTests
     }
 
     [Fact]
+    public void NothingIsKeptBeforeTheStoreHasOpenedAndNothingAtAllBesideAStoreThatWasRefused()
+    {
+        using var temp = new TempFolder();
+        string art = Path.Combine(temp.Path, ArtFolder.Name);
+        var refused = ArtFolder.Cache(temp.File("dive.db"), "dive", Task.FromResult(false));
+        refused.Write("sand", "key", new byte[16]);
+        Assert.False(Directory.Exists(art));
+
+        var opening = new TaskCompletionSource<bool>();
+        var cache = ArtFolder.Cache(temp.File("dive.db"), "dive", opening.Task);
+        cache.Write("sand", "key", new byte[16]);
+        Assert.False(Directory.Exists(art));
+
+        opening.SetResult(true);
+        Assert.True(cache.TryRead("sand", "key", new byte[16]));
+    }
+
+    [Fact]
     public void ASecondStartTakesThePicturesTheFirstKeptAndShowsTheSameSelector()
     {
         using var display = VirtualDisplay.Start();

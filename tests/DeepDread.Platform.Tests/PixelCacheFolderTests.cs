@@ -71,7 +71,7 @@ public class PixelCacheFolderTests
     }
 
     [Fact]
-    public void AFolderWhereTheFileShouldBeIsReportedAndNothingThrows()
+    public void AFolderWhereTheFileShouldBeIsReportedOnceAndNothingThrows()
     {
         using var temp = new TempFolder();
         var warnings = new List<string>();
@@ -80,7 +80,9 @@ public class PixelCacheFolderTests
 
         Assert.False(cache.TryRead(Name, Key, new byte[8]));
         cache.Write(Name, Key, Picture(8, seed: 5));
+        cache.Write(Name, Key, Picture(8, seed: 5));
 
+        // One line for the file that is not one, one for the folder that refuses the writes.
         Assert.Equal(2, warnings.Count);
         Assert.Equal([Name + PixelCacheFolder.Extension], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
     }

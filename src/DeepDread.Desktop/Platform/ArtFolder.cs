@@ -14,7 +14,30 @@ public static class ArtFolder
     public static string For(string? storePath, string game) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(storePath ?? StorePaths.ForGame(game)))!, Name);
 
-    /// <summary>The cache of a run, reporting its problems as warnings on stderr.</summary>
-    public static IPixelCache Cache(string? storePath, string game) =>
-        new PixelCacheFolder(For(storePath, game), message => StderrLog.Write(LogLevel.Warning, message));
+    /// <summary>
+    /// The cache of a run, reporting its problems as warnings on stderr. It writes nothing until <paramref name="storeOpened"/>
+    /// says true: a run whose store is refused leaves the store's folder as it found it.
+    /// </summary>
+    public static IPixelCache Cache(string? storePath, string game, Task<bool> storeOpened) =>
+        new AfterStore(new PixelCacheFolder(For(storePath, game), message => StderrLog.Write(LogLevel.Warning, message)), storeOpened);
+
+    private sealed class AfterStore(IPixelCache folder, Task<bool> storeOpened) : IPixelCache
+    {
+        public bool TryRead(string name, string key, byte[] pixels) => folder.TryRead(name, key, pixels);
+
+        public void Write(string name, string key, byte[] pixels)
+        {
+            if (storeOpened.IsCompleted)
+            {
+                if (storeOpened.IsCompletedSuccessfully && storeOpened.Result)
+                {
+                    folder.Write(name, key, pixels);
+                }
+
+                return;
+            }
+
+            storeOpened.ContinueWith(_ => Write(name, key, pixels), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+    }
 }

@@ -9,6 +9,6 @@ public interface IPixelCache
     /// </summary>
     bool TryRead(string name, string key, byte[] pixels);
 
-    /// <summary>Keeps <paramref name="pixels"/> for <paramref name="name"/> under <paramref name="key"/>, replacing an older copy whole or not at all; never throws.</summary>
-    void Write(string name, string key, ReadOnlySpan<byte> pixels);
+    /// <summary>Keeps <paramref name="pixels"/> (not changed afterwards) for <paramref name="name"/> under <paramref name="key"/>, replacing an older copy whole or not at all; never throws.</summary>
+    void Write(string name, string key, byte[] pixels);
 }
