@@ -189,7 +189,8 @@ public sealed partial class PhysicsWorld
         c._allIndex = _all.Count;
         _all.Add(c);
         AddToLayer(c);
-        _grid.Insert(c, c._cells);
+        // A scene's own colliders make room in their cells for what will walk through; one switched on in play does not.
+        _grid.Insert(c, c._cells, registering: _world.ReplacingScene);
         PlaceTrigger(c);
         MarkMoved(c);
     }

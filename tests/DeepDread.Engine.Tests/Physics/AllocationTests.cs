@@ -46,4 +46,50 @@ public class AllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(counter.Entries > 5 && counter.Exits > 5);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void ControllersWalkingIntoACellFurnishedByTheSceneDoNotAllocate(int furniture)
+    {
+        // The scene's own colliders: a floor and a row of crates along the south side of one cell (cells are 4 m).
+        var f = new PhysicsFixture();
+        f.World.Scenes.Register("room", _ =>
+        {
+            f.Floor();
+            for (int i = 0; i < furniture; i++)
+            {
+                f.Box("Crate" + i, new Vector3(0.2f + (i * 0.25f), 0.25f, 0.3f), new Vector3(0.2f, 0.5f, 0.2f));
+            }
+        });
+        f.World.Scenes.Load("room");
+
+        // Three walkers switched on in play, standing in cells of their own, then crossing the furnished cell together.
+        var walkers = new[]
+        {
+            f.Controller(new Vector3(-6f, 0f, 1.6f)),
+            f.Controller(new Vector3(-7f, 0f, 2.4f)),
+            f.Controller(new Vector3(-8f, 0f, 3.2f)),
+        };
+        f.Steps(30);
+        foreach (var w in walkers)
+        {
+            w.Move(new Vector3(0f, -0.2f, 0f));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 200; n++)
+        {
+            foreach (var w in walkers)
+            {
+                w.Move(new Vector3(0.1f, -0.2f, 0f));
+            }
+
+            f.World.Step(World.FixedDeltaTime);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(walkers, w => Assert.InRange(w.Transform.Position.X, 4.5f, 15f));
+    }
 }
