@@ -57,6 +57,76 @@ public class EscapeActionTests
         Assert.True(Vector3.Distance(EscapeMap.Cell(row, col), walker.Player.Position with { Y = 0f }) < 0.2f, "the player comes out where it went in");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void WhereverThePlayerStepsIntoAHidingPlacesReachTheControlOffersHidingAtItsFront(int location)
+    {
+        var h = new SceneHarness("escape");
+        h.Step(2);
+        for (int i = 0; i < location; i++)
+        {
+            h.Press("SelectRight");
+        }
+
+        h.OpenWith("ModeTouch");
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        var walker = new EscapeWalker(h);
+        walker.SendMonstersAway();
+        var map = EscapeMap.All[location];
+        var start = walker.Player.Position;
+        var missed = new List<string>();
+        foreach (var place in walker.Game.currentGameItem!.GetComponentsInChildren<HidableObject>())
+        {
+            // The volume is grown on the place's first frame; every spot in it where a body fits is a way in.
+            var centre = place.Transform.Position;
+            var half = place.triggerCollider!.Size / 2f;
+            var front = place.Transform.TransformPoint(new Vector3(0f, 0f, -0.9f)) with { Y = 0f };
+            for (float dx = -half.X; dx <= half.X; dx += 0.25f)
+            {
+                for (float dz = -half.Z; dz <= half.Z; dz += 0.25f)
+                {
+                    var spot = new Vector3(centre.X + dx, 0f, centre.Z + dz);
+                    if (!Fits(map, spot))
+                    {
+                        continue;
+                    }
+
+                    walker.Player.Position = start;
+                    h.Step(2);
+                    walker.Player.Position = spot;
+                    h.Step(2);
+                    walker.Player.Position = front;
+                    h.Step(2);
+                    if (!h.IsShown("Action"))
+                    {
+                        missed.Add($"{place.Name} entered at {spot.X:0.00},{spot.Z:0.00}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(missed.Count == 0, "no Hide at the front of " + string.Join("; ", missed));
+    }
+
+    // A body of the player's girth stands here: every cell its edge reaches is floor.
+    private static bool Fits(EscapeMap map, Vector3 at)
+    {
+        const float girth = 0.3f;
+        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (girth, girth), (girth, -girth), (-girth, girth), (-girth, -girth)])
+        {
+            int row = (int)MathF.Floor((EscapeMap.Size / 2f) - (at.Z + z));
+            int col = (int)MathF.Floor(at.X + x + (EscapeMap.Size / 2f));
+            if (!EscapeMap.IsFloor(map[row, col]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     [Fact]
     public void AtTheExitTheControlNamesTheNearestLockWhoseKeyIsHeldAndTakesOnlyThatOneOff()
     {

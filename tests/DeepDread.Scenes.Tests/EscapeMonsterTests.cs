@@ -73,6 +73,53 @@ public class EscapeMonsterTests
         Assert.True(h.IsShown("GameContainer"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void CaughtByTheNorthernMonsterARetryGivesTheHouseBackToTheSouthernOne(int location)
+    {
+        var (h, walker, south) = Open(location: location);
+        var north = walker.Monsters.Single(m => m.Name == "NorthMonster");
+        var switchers = walker.Game.currentGameItem!.GetComponentsInChildren<BotSwitcher>(true);
+        bool Armed(string name) => switchers.Single(s => s.GameObject.Name == name).GameObject.ActiveSelf;
+        var southStart = south.StartPosition;
+
+        // A step onto the corridor's northern line hands the house to the northern monster.
+        Put(walker, h, 7, 9, (3, 9));
+        Assert.True(north.GameObject.ActiveSelf, "the northern line did not bring the northern monster in");
+        Assert.False(south.GameObject.ActiveSelf);
+        var northStart = north.StartPosition;
+
+        // The player shows itself at arm's length in front of it and is struck.
+        var forward = Vector3.Normalize(north.Transform.Forward with { Y = 0f });
+        walker.Player.Position = (north.Transform.Position with { Y = walker.Player.Position.Y }) + (0.6f * forward);
+        walker.Face(north.Transform.Position);
+        for (int frame = 0; frame < 600 && SceneHarness.State == GameState.Started; frame++)
+        {
+            h.Step();
+        }
+
+        Assert.Equal(GameState.Ended, SceneHarness.State);
+        h.Press("Retry");
+        h.Step(2);
+
+        // As a fresh run starts: the southern monster walks from its start, the northern one waits at its own.
+        Assert.Equal(GameState.Started, SceneHarness.State);
+        Assert.True(south.GameObject.ActiveSelf, "the southern monster stayed away after the retry");
+        Assert.False(north.GameObject.ActiveSelf, "the northern monster still holds the house after the retry");
+        Assert.True(NavFlat(southStart, south.Transform.Position) < 0.5f, $"the southern monster is at {south.Transform.Position}, not {southStart}");
+        Assert.True(NavFlat(northStart, north.Transform.Position) < 0.1f, $"the northern monster is at {north.Transform.Position}, not {northStart}");
+        Assert.False(south.IsSee || south.IsHear);
+        Assert.True(Armed("NorthSwitcher"), "the northern line is not armed again");
+        Assert.False(Armed("SouthSwitcher"), "the southern line is armed with the southern monster already in");
+
+        // And the corridor hands the house over again.
+        Put(walker, h, 7, 9, (3, 9));
+        Assert.True(north.GameObject.ActiveSelf);
+        Assert.False(south.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AMonsterSeesAPlayerAtArmsLengthInFrontOfItAndStrikes()
     {

@@ -133,11 +133,11 @@ public sealed class EscapeMap
         "#h....D......#...k.#",
         "#c....#..h...D....c#",
         "####..####..###..###",
-        "#k..f.....l.......l#",
+        "#k..f..W..l.......l#",
         "#............k.....#",
         "##..#######..###..##",
-        "#k....#.......#...W#",
-        "#..l..#.......#.l..#",
+        "#k....#.......#....#",
+        "#..l..#.......#.l.W#",
         "#.....#.......D....#",
         "#t....D.....k.#....#",
         "#.....#.......#....#",
@@ -148,7 +148,8 @@ public sealed class EscapeMap
         "####################",
     ],
     southRoute: [(11, 3), (8, 3), (8, 12), (11, 10), (8, 12), (8, 17), (12, 17), (16, 16), (12, 17), (8, 17), (8, 3)],
-    northRoute: [(7, 5), (3, 3), (7, 5), (7, 11), (3, 9), (7, 11), (7, 16), (3, 16)]);
+    // The northern monster waits in the far corner of its room, its back to the doorway a crossing player may come through.
+    northRoute: [(1, 15), (4, 17), (7, 16), (7, 11), (3, 9), (7, 11), (7, 5), (3, 3), (7, 5), (7, 16), (2, 17)]);
 
     /// <summary>The locations in selector order.</summary>
     public static readonly EscapeMap[] All = [Cellar, Ward, Attic];
