@@ -185,19 +185,6 @@ public sealed partial class World
     /// </summary>
     internal Exception? ReplaceScene(Action<World> build)
     {
-        ReplacingScene = true;
-        try
-        {
-            return BuildScene(build);
-        }
-        finally
-        {
-            ReplacingScene = false;
-        }
-    }
-
-    private Exception? BuildScene(Action<World> build)
-    {
         var oldRoots = _roots.ToArray();
         int start = Lifecycle.BeginBuild();
         try

@@ -30,9 +30,6 @@ public sealed partial class World
     // Transforms edited since physics last refreshed its colliders.
     internal readonly List<Transform> _dirtyTransforms = new(64);
 
-    // True while a scene is built and woken in place of the current one.
-    internal bool ReplacingScene { get; private set; }
-
     // Bumped when a parent changes; the UI rebuilds its drawing order from it.
     internal long _hierarchyVersion;
 

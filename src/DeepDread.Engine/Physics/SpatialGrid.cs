@@ -12,9 +12,6 @@ internal sealed class SpatialGrid
     private const long MaxCellsPerCollider = 512;
     private const int CoordLimit = 1 << 20;
 
-    // Free room a cell keeps past the colliders registered in it, for the moving ones that pass through.
-    private const int PassingRoom = 8;
-
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
 
@@ -49,11 +46,7 @@ internal sealed class SpatialGrid
     public static long Volume(CellIndex min, CellIndex max) =>
         (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
 
-    /// <summary>
-    /// Puts a collider in the cells its bounds cover. A newly registered one (<paramref name="registering"/>) leaves
-    /// room in each cell for colliders moving through, so a monster walking into a furnished cell allocates nothing.
-    /// </summary>
-    public void Insert(Collider c, GridEntry e, bool registering = false)
+    public void Insert(Collider c, GridEntry e)
     {
         var min = CellOf(c._shape.Min);
         var max = CellOf(c._shape.Max);
@@ -82,10 +75,6 @@ internal sealed class SpatialGrid
                     }
 
                     cell.Add(c);
-                    if (registering)
-                    {
-                        cell.EnsureCapacity(cell.Count + PassingRoom);
-                    }
                 }
             }
         }
@@ -120,6 +109,15 @@ internal sealed class SpatialGrid
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>Makes every occupied cell's list hold <paramref name="room"/> more colliders than it has without growing.</summary>
+    public void MakeRoom(int room)
+    {
+        foreach (var cell in _cells.Values)
+        {
+            cell.EnsureCapacity(cell.Count + room);
         }
     }
 
