@@ -113,10 +113,10 @@ public class EscapeScreensTests
     private static ScreenRect Projected(EscapeWalker walker, GameObject panel)
     {
         var canvas = panel.GetComponentInChildren<Canvas>()!;
-        float w = canvas.WorldWidth * canvas.WorldUnitsPerPixel / 2f;
-        float v = canvas.WorldHeight * canvas.WorldUnitsPerPixel / 2f;
-        var corners = new[] { new Vector3(-w, -v, 0f), new Vector3(w, -v, 0f), new Vector3(-w, v, 0f), new Vector3(w, v, 0f) }
-            .Select(c => walker.ScreenPoint(canvas.Transform.TransformPoint(c))).ToList();
+        float w = canvas.WorldWidth;
+        float v = canvas.WorldHeight;
+        var corners = new[] { Vector2.Zero, new Vector2(w, 0f), new Vector2(0f, v), new Vector2(w, v) }
+            .Select(c => walker.ScreenPoint(canvas.UnitsToWorld(c))).ToList();
         float x0 = corners.Min(c => c.X);
         float y0 = corners.Min(c => c.Y);
         return new ScreenRect(x0, y0, corners.Max(c => c.X) - x0, corners.Max(c => c.Y) - y0);

@@ -109,9 +109,7 @@ internal sealed class EscapeWalker
     {
         var canvas = Canvas.Of(control.GameObject)!;
         var r = control.Rect.CanvasRect;
-        float k = canvas.WorldUnitsPerPixel;
-        var local = new Vector3(((r.X + (r.Width / 2f)) - (canvas.WorldWidth / 2f)) * k, ((canvas.WorldHeight / 2f) - (r.Y + (r.Height / 2f))) * k, 0f);
-        return canvas.Transform.TransformPoint(local);
+        return canvas.UnitsToWorld(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
     }
 
     /// <summary>Taps the screen where <paramref name="control"/> shows, a press and a release a frame apart.</summary>

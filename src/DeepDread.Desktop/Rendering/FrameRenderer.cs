@@ -87,6 +87,9 @@ public sealed class FrameRenderer : IDisposable
     {
         TakeUpFont();
 
+        // A saved frame is the same picture whenever it is taken: it waits for pictures still being made.
+        _gpu.WaitForArt = screenshotPath != null;
+
         if (world.Scenes.LoadCount != _sceneLoads)
         {
             // Kept objects' meshes simply upload again on their next draw.

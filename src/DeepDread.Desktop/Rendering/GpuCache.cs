@@ -13,6 +13,7 @@ public sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineMesh, RMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (RTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DeepDread.Engine.Color, RTexture> _placeholders = [];
 
     /// <summary>A 1x1 white texture for untextured surfaces.</summary>
     public RTexture White { get; private set; }
@@ -71,9 +72,23 @@ public sealed unsafe class GpuCache : IDisposable
         _meshVersions.Clear();
     }
 
-    /// <summary>The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again.</summary>
+    /// <summary>
+    /// Whether a texture whose pixels are still being made is waited for (a frame being saved shows its real pixels)
+    /// rather than drawn as its placeholder colour.
+    /// </summary>
+    public bool WaitForArt { get; set; }
+
+    /// <summary>
+    /// The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again; one whose pixels are
+    /// still being made is a 1x1 texture of its placeholder colour until they arrive (see <see cref="WaitForArt"/>).
+    /// </summary>
     public RTexture Texture(EngineTexture texture)
     {
+        if (!WaitForArt && !texture.Arrived)
+        {
+            return Placeholder(texture.Placeholder);
+        }
+
         if (_textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version != texture.Version)
@@ -109,9 +124,28 @@ public sealed unsafe class GpuCache : IDisposable
         return t;
     }
 
+    private RTexture Placeholder(DeepDread.Engine.Color color)
+    {
+        if (!_placeholders.TryGetValue(color, out var t))
+        {
+            var image = Raylib.GenImageColor(1, 1, UiRenderer.ToRaylib(color));
+            t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            _placeholders[color] = t;
+        }
+
+        return t;
+    }
+
     /// <inheritdoc/>
     public void Dispose()
     {
+        foreach (var t in _placeholders.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _placeholders.Clear();
         foreach (var m in _meshes.Values)
         {
             Raylib.UnloadMesh(m);

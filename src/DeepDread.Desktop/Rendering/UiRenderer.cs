@@ -77,11 +77,11 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                 any = true;
             }
 
-            float k = c.WorldUnitsPerPixel;
+            // The canvas's own frame, as pointer input reads it. rlgl gives flat vertices a depth of about -1 (its 2D
+            // layering); scaled by 1 that drew a panel a metre nearer the eye, twice the size at 2 m and behind the
+            // eye at 1 m. The frame flattens depth onto the canvas's plane.
             Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Handedness.ModelMatrix(c.Transform.LocalToWorld));
-            Rlgl.Translatef(-c.WorldWidth / 2f * k, c.WorldHeight / 2f * k, 0f);
-            Rlgl.Scalef(k, -k, 1f);
+            Rlgl.MultMatrixf(Handedness.ModelMatrix(c.UnitsToLocal * c.Transform.LocalToWorld));
             DrawCanvas(c);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DeepDread.Engine.UI;
 
 /// <summary>The root of a UI tree; screen-space canvases scale from a reference resolution.</summary>
@@ -76,6 +78,33 @@ public sealed class Canvas : Behaviour
             return new ScreenRect(0, 0, screen.Width / s, screen.Height / s);
         }
     }
+
+    /// <summary>
+    /// Canvas units (y down, origin top left) to the canvas object's local space (metres, centred, y up), as a matrix of
+    /// row vectors: the one frame that drawing and pointer tests share. It flattens z, so any depth a drawing back end
+    /// gives its flat vertices lands on the canvas's own plane, where the pointer meets it.
+    /// </summary>
+    public Matrix4x4 UnitsToLocal
+    {
+        get
+        {
+            float k = WorldUnitsPerPixel;
+            return new Matrix4x4(k, 0f, 0f, 0f, 0f, -k, 0f, 0f, 0f, 0f, 0f, 0f, -WorldWidth / 2f * k, WorldHeight / 2f * k, 0f, 1f);
+        }
+    }
+
+    /// <summary>A point of a world-space canvas (canvas units) in the canvas object's local space.</summary>
+    public Vector3 UnitsToLocalPoint(Vector2 units) => Vector3.Transform(new Vector3(units, 0f), UnitsToLocal);
+
+    /// <summary>A point of the canvas object's local space in canvas units, projected onto the canvas's plane.</summary>
+    public Vector2 LocalToUnits(Vector3 local)
+    {
+        float k = WorldUnitsPerPixel;
+        return new Vector2((local.X / k) + (WorldWidth / 2f), (WorldHeight / 2f) - (local.Y / k));
+    }
+
+    /// <summary>A point of a world-space canvas (canvas units) in the world.</summary>
+    public Vector3 UnitsToWorld(Vector2 units) => Transform.TransformPoint(UnitsToLocalPoint(units));
 
     /// <summary>The nearest canvas at or above an object.</summary>
     public static Canvas? Of(GameObject go)

@@ -141,9 +141,7 @@ public sealed class UISystem
             return false;
         }
 
-        var local = plane.InverseTransformPoint(origin + (dir * t));
-        float k = canvas.WorldUnitsPerPixel;
-        canvasPoint = new Vector2((local.X / k) + (canvas.WorldWidth / 2f), (canvas.WorldHeight / 2f) - (local.Y / k));
+        canvasPoint = canvas.LocalToUnits(plane.InverseTransformPoint(origin + (dir * t)));
         return true;
     }
 
@@ -161,10 +159,8 @@ public sealed class UISystem
             return false;
         }
 
-        float k = canvas.WorldUnitsPerPixel;
-        var local = new Vector3((canvasPoint.X - (canvas.WorldWidth / 2f)) * k, ((canvas.WorldHeight / 2f) - canvasPoint.Y) * k, 0f);
         var view = camera.Transform;
-        var rel = canvas.Transform.TransformPoint(local) - view.Position;
+        var rel = canvas.UnitsToWorld(canvasPoint) - view.Position;
         float depth = Vector3.Dot(rel, view.Forward);
         if (!(depth > 1e-4f))
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
@@ -27,10 +28,10 @@ public static class HouseAdArt
         {
             if (promoteEscape)
             {
-                return s_escape ??= Make("houseAdEscape", DrawEscape);
+                return s_escape ??= Make(promoteEscape: true);
             }
 
-            return s_dive ??= Make("houseAdDive", DrawDive);
+            return s_dive ??= Make(promoteEscape: false);
         }
     }
 
@@ -42,20 +43,26 @@ public static class HouseAdArt
             Array.Copy(frames[i % frames.Length].Pixels, target.Pixels, target.Pixels.Length));
     }
 
-    private static Texture2D[] Make(string name, Func<float, float, float, Color> draw)
+    /// <summary>The recipes of the banner's frames, in order.</summary>
+    public static ArtRecipe[] Recipes(bool promoteEscape)
     {
-        var frames = new Texture2D[FrameCount];
+        string name = promoteEscape ? "houseAdEscape" : "houseAdDive";
+        Func<float, float, float, Color> draw = promoteEscape ? DrawEscape : DrawDive;
+
+        // About each banner's average colour: the lamplit corridor, the deep water.
+        var placeholder = promoteEscape ? new Color(0.29f, 0.23f, 0.17f) : new Color(0.04f, 0.2f, 0.37f);
+        var recipes = new ArtRecipe[FrameCount];
         for (int f = 0; f < FrameCount; f++)
         {
-            var t = new Texture2D($"{name}{f}", Width, Height);
             float phase = f / (float)FrameCount;
-            TextureBank.Fill(t, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => draw(x / (float)Width, y / (float)Height, phase));
-            t.Apply();
-            frames[f] = t;
+            recipes[f] = new ArtRecipe($"{name}{f}", Width, Height, "frame " + f.ToString(CultureInfo.InvariantCulture), placeholder, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => draw(x / (float)Width, y / (float)Height, phase));
         }
 
-        return frames;
+        return recipes;
     }
+
+    // Each frame is made on a worker: the ad opens over the first frame with its frames' colour and shows them as they come.
+    private static Texture2D[] Make(bool promoteEscape) => Array.ConvertAll(Recipes(promoteEscape), TextureBank.Later);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color DrawEscape(float u, float v, float phase)
