@@ -63,6 +63,39 @@ public class EscapeFeelTests
     }
 
     [Fact]
+    public void TheDarkEdgeOfAChaseLiesBeneathEveryControlOnTheScreen()
+    {
+        var (h, _) = Open();
+        var order = new List<GameObject>();
+        void Walk(Transform t)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                return;
+            }
+
+            order.Add(t.GameObject);
+            foreach (var child in t.Children)
+            {
+                Walk(child);
+            }
+        }
+
+        // As the screen is drawn: the canvases by their order, each one's objects parent first.
+        foreach (var canvas in h.World.UI.Canvases.Where(c => c.RenderMode == Engine.UI.CanvasRenderMode.ScreenSpace && c.IsActiveAndEnabled))
+        {
+            Walk(canvas.Transform);
+        }
+
+        int edge = order.IndexOf(h.Object("DangerEdge"));
+        Assert.True(edge >= 0, "the dark edge is not drawn during a run");
+        foreach (var control in new[] { "Back", "JoystickBase", "Locks", "Goal" })
+        {
+            Assert.True(order.IndexOf(h.Object(control)) > edge, $"the dark edge is drawn over {control}");
+        }
+    }
+
+    [Fact]
     public void AChaseRaisesTheHeartbeatAndTheDarkEdgeAndTheCatchJoltsTheViewWithoutClipping()
     {
         var (h, walker) = Open();

@@ -142,8 +142,8 @@ public static class EscapeScene
         game.keyPrefab = EscapeProps.KeyTemplate();
 
         BuildLocks(world, building, game);
-        BuildHud(shell, game);
-        BuildDanger(shell, game, rig, [.. monsters]);
+        var edge = BuildHud(shell, game);
+        BuildDanger(shell, game, rig, edge, [.. monsters]);
         BuildEndScreens(shell, game);
         gameWorld.SetActive(false);
         BuildPreviews(shell);
@@ -408,14 +408,20 @@ public static class EscapeScene
         Shapes.Lamp(world, building, "ExitLamp", LightType.Point, new Color(0.9f, 0.35f, 0.25f), 0.9f, 5f, new Vector3(0f, RoomHeight - 0.4f, z - 1f));
     }
 
-    private static void BuildHud(SceneShell shell, HorrorGame game)
+    // Returns the dark edge a chase raises.
+    private static Image BuildHud(SceneShell shell, HorrorGame game)
     {
         var hud = UiKit.Group(shell.GameContainer.Transform, "Ui3D");
         game.ui3D = hud;
 
-        // First, so it lies beneath every other control of the HUD.
-        var edge = UiKit.Backdrop(hud.Transform, "DangerEdge", new Color(0f, 0f, 0f, 0f), blocksPointer: false);
+        // On a canvas beneath every other, shown with the HUD: a chase darkens the view, never Back, the stick or the HUD.
+        var edgeCanvas = UiKit.ScreenCanvas(hud.World, "DangerCanvas", -1);
+        var edge = UiKit.Backdrop(edgeCanvas.Transform, "DangerEdge", new Color(0f, 0f, 0f, 0f), blocksPointer: false);
         edge.Sprite = new Engine.UI.Sprite("vignette", EscapeArt.Vignette);
+        edgeCanvas.GameObject.SetActive(false);
+        var edgeShown = game.GameObject.AddComponent<MirrorActive>();
+        edgeShown.source = hud;
+        edgeShown.target = edgeCanvas.GameObject;
         var tray = UiKit.Panel(hud.Transform, "Locks", UiKit.Top, new Vector2(0, 18), new Vector2(300, 96), UiKit.PanelColor, 22f);
         var padlock = new Engine.UI.Sprite("padlock", EscapeArt.PadlockIcon);
         var key = new Engine.UI.Sprite("key", EscapeArt.KeyIcon);
@@ -445,12 +451,12 @@ public static class EscapeScene
         // In viewer mode the gaze reaches it on the tray below the line of sight.
         shell.AddToViewerTray(button);
         action.caption = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Label>();
+        return edge;
     }
 
     // A heartbeat and a dark edge that rise with a chase, and a jolt of the view when caught.
-    private static void BuildDanger(SceneShell shell, HorrorGame game, CameraRig rig, AICustomControl[] monsters)
+    private static void BuildDanger(SceneShell shell, HorrorGame game, CameraRig rig, Image edge, AICustomControl[] monsters)
     {
-        var edge = game.ui3D!.Transform.Find("DangerEdge")!.GameObject.GetComponent<Image>()!;
         var beat = game.GameObject.AddComponent<AudioSource>();
         beat.Clip = shell.Clip(EscapeSounds.Heartbeat);
         beat.Loop = true;
