@@ -305,6 +305,7 @@ public sealed partial class GameHost : IPadSink
             var keys = _settings.Keys;
             _router.MoveKeys = (keys[KeyAction.MoveForward], keys[KeyAction.MoveBack], keys[KeyAction.MoveLeft], keys[KeyAction.MoveRight]);
             _settings.Save(_world.Services.Store);
+            KeepSamplesNote();
         }
 
         if (_window != null && _settings.Version != _windowVersion)
@@ -412,5 +413,14 @@ public sealed partial class GameHost : IPadSink
         _router.Pointer(PointerInputKind.Move, at);
         _router.Pointer(PointerInputKind.Down, at);
         _router.Pointer(PointerInputKind.Up, at);
+    }
+
+    // The next start reads the window's multisampling from the note beside the store before the store opens.
+    private void KeepSamplesNote()
+    {
+        if (_window != null && GameSettings.StoreFile(_options.StorePath, _options.Game) is string path)
+        {
+            SamplesNote.Keep(path, _settings.Smoothing == AntiAliasing.Multisample4);
+        }
     }
 }

@@ -197,6 +197,8 @@ public sealed partial class GameHost : IDisposable
             _world.Services.Store.SetInt(DeepDread.Desktop.Settings.SettingsTable.Get(DeepDread.Desktop.Settings.SettingId.AntiAliasing).Key, (int)_settings.Smoothing);
         }
 
+        KeepSamplesNote();
+
         if (_noSoundDevice)
         {
             _world.Log.Warning("No sound device: the game runs silent.");

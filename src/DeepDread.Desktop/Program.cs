@@ -1,6 +1,4 @@
 using DeepDread.Desktop;
-using DeepDread.Desktop.Ads;
-using DeepDread.Desktop.Automation;
 using DeepDread.Desktop.Options;
 using DeepDread.Desktop.Platform;
 using DeepDread.Desktop.Rendering;
@@ -9,6 +7,7 @@ using DeepDread.Engine;
 
 StartupTrace.Mark("main");
 HostOptions options;
+string problem = string.Empty;
 try
 {
     options = HostOptions.Parse(args);
@@ -27,48 +26,51 @@ if (options.Help)
     return 0;
 }
 
-// Multisampling is fixed when the window is made: the stored choice is looked up while the checks below run.
+// Only what the window needs stays on the way to it: the stored multisampling choice and the files a run is refused
+// for are looked at on workers while the display is probed, and the host is made on one.
 var multisampled = options.Headless ? Task.FromResult(false) : Task.Run(() => GameSettings.StoredMultisampling(options.StorePath, options.Game));
+var checking = Task.Run(() => StartChecks.Run(options));
+StartupTrace.Mark("options read");
+bool displayReached = options.Headless || GameWindow.CanReachDisplay(out problem);
+StartupTrace.Mark("display probed");
+var (adsProblem, script, scriptProblem) = checking.GetAwaiter().GetResult();
 
 // A device or an oversized file named as the configuration is refused before anything starts.
-if (AdConfiguration.FileProblem(options.AdsConfigPath, options.NoAds, Environment.GetEnvironmentVariable, AdConfiguration.DefaultPath()) is { } adsProblem)
+if (adsProblem != null)
 {
     Console.Error.WriteLine("DeepDread: " + adsProblem);
     return 2;
 }
 
 StartupTrace.Mark("options parsed");
-if (!options.Headless && !GameWindow.CanReachDisplay(out string problem))
+if (!displayReached)
 {
     Console.Error.WriteLine($"DeepDread: no display ({problem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
     return 1;
 }
 
-InputScript? script = null;
-if (options.InputPath != null)
+if (scriptProblem != null)
 {
-    try
-    {
-        script = InputScript.Load(options.InputPath);
-    }
-    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
-    {
-        Console.Error.WriteLine($"DeepDread: cannot use the input file {options.InputPath}: {ex.Message}");
-        return 2;
-    }
+    Console.Error.WriteLine($"DeepDread: cannot use the input file {options.InputPath}: {scriptProblem}");
+    return 2;
 }
 
 // The store opens, and the world is built, while the window opens; the scene's first read of the store waits for
 // it. The host then takes all three over.
-var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
-var host = new GameHost(options, script);
-var preparing = Task.Run(() => host.Prepare(new PendingStore(opening)));
+var opening = StartupWork.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
+var making = Task.Run(() => new GameHost(options, script));
+var preparing = StartupWork.Run(() =>
+{
+    making.GetAwaiter().GetResult().Prepare(new PendingStore(opening));
+    return true;
+});
 StartupTrace.Mark("workers started");
 bool multisample = multisampled.GetAwaiter().GetResult();
 StartupTrace.Mark("samples known");
 var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height, multisample);
 bool failedShot = false;
 StartupTrace.Mark("window open");
+var host = making.GetAwaiter().GetResult();
 if (window != null)
 {
     // The window shows the selector's backdrop and title at once, and answers its events, until the world is built.

@@ -121,4 +121,46 @@ public class HostOptionsTests
         Assert.Contains("Input file:", HostOptions.Usage);
         Assert.Contains("--width needs a whole number from 320 to 16384", Assert.Throws<UsageException>(() => HostOptions.Parse(["--width", "1"])).Message);
     }
+    // Lines read without the parser must read exactly as the parser reads them; anything unusual goes to the parser.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--frames", "2", "--store", "/tmp/cold.db")]
+    [InlineData(true, "--game", "escape", "--store", "@saves/s.db", "--mode", "gyroscope", "--no-gyro", "--seed", "7", "--location", "2",
+        "--headless", "--frames", "90", "--seconds", "2.5", "--input", "in.txt", "--record", "out.txt", "--screenshot", "a.png",
+        "--at-frame", "40", "--dump-state", "d.json", "--width", "800", "--height", "600", "--language", "Russian",
+        "--ads-config", "a.json", "--no-ads")]
+    [InlineData(true, "--width", "16384", "--height", "200", "--seed", "2147483647")]
+    [InlineData(false, "--seed", "-7")]
+    [InlineData(false, "--game=escape")]
+    [InlineData(false, "--headless", "true")]
+    [InlineData(false, "--headless", "false", "--frames", "3")]
+    [InlineData(false, "--language", "/?")]
+    [InlineData(false, "--store", "[x]")]
+    public void APlainCommandLineReadsAsTheParserReadsIt(bool plain, params string[] args)
+    {
+        var quick = HostOptions.ReadPlain(args);
+        Assert.Equal(plain, quick != null);
+        if (quick != null)
+        {
+            Assert.Equal(Describe(HostOptions.ReadWithParser(args)), Describe(quick));
+        }
+    }
+
+    [Theory]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--game", "chess")]
+    [InlineData("--store", "  ")]
+    [InlineData("--zzz")]
+    [InlineData("stray")]
+    [InlineData("--help")]
+    [InlineData("--store", "x", "-h")]
+    public void ALineThePlainReadingCannotTakeIsLeftToTheParser(params string[] args)
+    {
+        Assert.Null(HostOptions.ReadPlain(args));
+    }
+
+    private static string Describe(HostOptions o) =>
+        string.Join(", ", typeof(HostOptions).GetProperties().Select(p => p.Name + "=" + p.GetValue(o)));
 }

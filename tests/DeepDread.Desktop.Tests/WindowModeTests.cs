@@ -53,6 +53,9 @@ public class WindowModeTests
         // The same picture twice without it; with it, the edges' pixels blend.
         Assert.Equal(0, Differing(shots[0], shots[1]));
         Assert.True(Differing(shots[0], shots[2]) > 500, $"only {Differing(shots[0], shots[2])} pixels differ with multisampling");
+
+        // Each run left the choice beside its store, for the next start to read before the store opens.
+        Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(i => DeepDread.Desktop.Settings.SamplesNote.Read(temp.File($"s{i}.db"))).ToArray());
     }
 
     private static int Differing(Screenshot a, Screenshot b)

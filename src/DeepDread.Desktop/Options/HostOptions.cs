@@ -113,6 +113,31 @@ public sealed class HostOptions
         pause menu.
         """;
 
+    // Every option with the rule for its value, in the order the help lists them: the parser's definition, its
+    // messages and the plain reading of a command line all come from this one table.
+    private static readonly OptionRule[] s_rules =
+    [
+        OptionRule.Choice("--game", "dive|escape", "the game to play", ["dive", "escape"], fallback: "dive"),
+        OptionRule.Text("--store", "PATH", "the store file (default $XDG_DATA_HOME/DeepDread/GAME.db, one per game)"),
+        OptionRule.Choice("--mode", "touch|gyroscope|viewer", "control mode picked on the first frame (default touch)", ["touch", "gyroscope", "viewer"]),
+        OptionRule.Flag("--no-gyro", "the simulated phone has no gyroscope"),
+        OptionRule.Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers"),
+        OptionRule.Whole("--location", 0, 1000, "on the first frame pick the mode and open location N (the selector's right arrow up to it, then play)"),
+        OptionRule.Flag("--headless", "no window; needs --frames or --seconds; frames of 1/60 s"),
+        OptionRule.Whole("--frames", 1, MaxFrames, "end after N frames (also in a window; at most 30 days at 60 frames a second)"),
+        OptionRule.Seconds("--seconds", $"end after S seconds (more than 0, at most {MaxSeconds:0}: 30 days)", (long)MaxSeconds),
+        OptionRule.Text("--input", "FILE", "scripted input, a regular file of at most 32 MB (frames are then fixed at 1/60 s)"),
+        OptionRule.Text("--record", "FILE", "write every input event of the run to FILE as an input file; --input FILE plays it again"),
+        OptionRule.Text("--screenshot", "PATH", "save the picture of frame --at-frame as PNG (window only)"),
+        OptionRule.Whole("--at-frame", 0, MaxFrames, "the frame of --screenshot (default: the last of --frames; 0 is the loading frame)"),
+        OptionRule.Text("--dump-state", "PATH", "write the game's state as JSON at the end of the run"),
+        OptionRule.Whole("--width", 320, 16384, "window width in pixels", fallback: "1280"),
+        OptionRule.Whole("--height", 200, 16384, "window height in pixels", fallback: "720"),
+        OptionRule.Text("--language", "NAME", "system language the game sees (English, Russian, ...)"),
+        OptionRule.Text("--ads-config", "FILE", "ad settings (JSON, a regular file of at most 256 KB; default $XDG_CONFIG_HOME/DeepDread/ads.json)"),
+        OptionRule.Flag("--no-ads", "no ads at all (also DEEPDREAD_NO_ADS=1, true, yes or on)"),
+    ];
+
     private static readonly Lazy<string> s_usage = new(() =>
     {
         var cli = new Definition();
@@ -124,6 +149,59 @@ public sealed class HostOptions
     /// <summary>Reads a command line; throws <see cref="UsageException"/> for anything it cannot run.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
+        var o = ReadPlain(args) ?? ReadWithParser(args);
+        if (!o.Help)
+        {
+            o.Check();
+        }
+
+        return o;
+    }
+
+    /// <summary>
+    /// The command line read without the parser: known options, each once, each with a valid value that cannot be
+    /// mistaken for anything else; null for any other line. Building the parser costs the start a few hundredths of
+    /// a second before the window can open, and the usual command line needs none of it.
+    /// </summary>
+    internal static HostOptions? ReadPlain(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        ulong seen = 0;
+        for (int i = 0; i < args.Count; i++)
+        {
+            int k = RuleIndex(args[i]);
+            if (k < 0 || (seen & (1UL << k)) != 0)
+            {
+                return null;
+            }
+
+            seen |= 1UL << k;
+            var rule = s_rules[k];
+            string? value = null;
+            if (rule.Kind != OptionKind.Flag)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+
+                // A value the parser could take for an option, help or a directive is left to it.
+                value = args[++i];
+                if (value.Length == 0 || value[0] is '-' or '[' || value is "/?" or "/h" || rule.Problem(value) != null)
+                {
+                    return null;
+                }
+            }
+
+            o.Take(rule, value);
+        }
+
+        return o;
+    }
+
+    /// <summary>The command line read by the parser, with its messages for whatever is wrong.</summary>
+    internal static HostOptions ReadWithParser(IReadOnlyList<string> args)
+    {
         var cli = new Definition();
         var result = cli.Command.Parse(args, cli.Configuration);
         var o = new HostOptions { Help = result.GetResult(cli.Help) != null };
@@ -133,31 +211,61 @@ public sealed class HostOptions
         }
 
         cli.ThrowOnErrors(result);
-        o.Game = result.GetValue(cli.Game)!;
-        o.StorePath = result.GetValue(cli.Store);
-        o.Mode = result.GetValue(cli.Mode);
-        o.ModeGiven = result.GetResult(cli.Mode) is { Implicit: false };
-        o.NoGyro = result.GetValue(cli.NoGyro);
-        o.Seed = Given(result, cli.Seed) is long seed ? (int)seed : null;
-        o.Location = Given(result, cli.Location) is long location ? (int)location : null;
-        o.Headless = result.GetValue(cli.Headless);
-        o.Frames = Given(result, cli.Frames);
-        o.Seconds = result.GetResult(cli.Seconds) != null ? result.GetValue(cli.Seconds) : null;
-        o.InputPath = result.GetValue(cli.Input);
-        o.RecordPath = result.GetValue(cli.Record);
-        o.ScreenshotPath = result.GetValue(cli.Screenshot);
-        o.AtFrame = Given(result, cli.AtFrame);
-        o.DumpStatePath = result.GetValue(cli.DumpState);
-        o.Width = (int)result.GetValue(cli.Width);
-        o.Height = (int)result.GetValue(cli.Height);
-        o.Language = result.GetValue(cli.Language);
-        o.AdsConfigPath = result.GetValue(cli.AdsConfig);
-        o.NoAds = result.GetValue(cli.NoAds);
-        o.Check();
+        for (int k = 0; k < s_rules.Length; k++)
+        {
+            var option = cli.Options[k];
+            if (option is Option<bool> flag ? result.GetValue(flag) : result.GetResult(option) is { Implicit: false })
+            {
+                o.Take(s_rules[k], option is Option<bool> ? null : result.GetResult(option)!.Tokens[^1].Value);
+            }
+        }
+
         return o;
     }
 
-    private static long? Given(ParseResult result, Option<long> option) => result.GetResult(option) != null ? result.GetValue(option) : null;
+    private static int RuleIndex(string name)
+    {
+        for (int k = 0; k < s_rules.Length; k++)
+        {
+            if (s_rules[k].Name == name)
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
+    // One option given on the line, its value already found good by the option's rule.
+    private void Take(OptionRule rule, string? value)
+    {
+        switch (rule.Name)
+        {
+            case "--game": Game = value!; break;
+            case "--store": StorePath = value; break;
+            case "--mode":
+                Mode = value switch { "gyroscope" => ControlModeOption.Gyroscope, "viewer" => ControlModeOption.Viewer, _ => ControlModeOption.Touch };
+                ModeGiven = true;
+                break;
+            case "--no-gyro": NoGyro = true; break;
+            case "--seed": Seed = (int)OptionRule.WholeOf(value!); break;
+            case "--location": Location = (int)OptionRule.WholeOf(value!); break;
+            case "--headless": Headless = true; break;
+            case "--frames": Frames = OptionRule.WholeOf(value!); break;
+            case "--seconds": Seconds = OptionRule.SecondsOf(value!); break;
+            case "--input": InputPath = value; break;
+            case "--record": RecordPath = value; break;
+            case "--screenshot": ScreenshotPath = value; break;
+            case "--at-frame": AtFrame = OptionRule.WholeOf(value!); break;
+            case "--dump-state": DumpStatePath = value; break;
+            case "--width": Width = (int)OptionRule.WholeOf(value!); break;
+            case "--height": Height = (int)OptionRule.WholeOf(value!); break;
+            case "--language": Language = value; break;
+            case "--ads-config": AdsConfigPath = value; break;
+            case "--no-ads": NoAds = true; break;
+            default: throw new InvalidOperationException("No option " + rule.Name + ".");
+        }
+    }
 
     private void Check()
     {
@@ -191,84 +299,29 @@ public sealed class HostOptions
         }
     }
 
-    // The one definition of the command line: parsing, its errors and the help text all come from it.
+    // The parser's definition of the command line, made from the table: its errors and the help text come from it.
     private sealed class Definition
     {
         public Definition()
         {
-            Command = new Command("DeepDread", "Deep Dread: a shark cage dive and a horror escape, in a window or headless.")
+            Command = new Command("DeepDread", "Deep Dread: a shark cage dive and a horror escape, in a window or headless.") { Help };
+            foreach (var rule in s_rules)
             {
-                Help, Game, Store, Mode, NoGyro, Seed, Location, Headless, Frames, Seconds, Input, Record, Screenshot, AtFrame, DumpState,
-                Width, Height, Language, AdsConfig, NoAds,
-            };
+                Option option = rule.Kind == OptionKind.Flag ? new Option<bool>(rule.Name) { Description = rule.Description } : Valued(rule);
+                Options.Add(option);
+                Command.Options.Add(option);
+            }
         }
 
         public Command Command { get; }
+
+        /// <summary>The options in the table's order.</summary>
+        public List<Option> Options { get; } = [];
 
         // "@file" arguments stay plain values (a path may start with '@').
         public ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
 
         public HelpOption Help { get; } = new();
-
-        public Option<string> Game { get; } = Choice("--game", "dive|escape", "the game to play", "dive", ["dive", "escape"]);
-
-        public Option<string?> Store { get; } = Text("--store", "PATH", "the store file (default $XDG_DATA_HOME/DeepDread/GAME.db, one per game)");
-
-        public Option<ControlModeOption> Mode { get; } = new("--mode")
-        {
-            HelpName = "touch|gyroscope|viewer",
-            Description = "control mode picked on the first frame (default touch)",
-            CustomParser = r => One(r) switch
-            {
-                "touch" => ControlModeOption.Touch,
-                "gyroscope" => ControlModeOption.Gyroscope,
-                "viewer" => ControlModeOption.Viewer,
-                var m => Fail(r, $"--mode must be touch, gyroscope or viewer, not '{m}'.", ControlModeOption.Touch),
-            },
-        };
-
-        public Option<bool> NoGyro { get; } = new("--no-gyro") { Description = "the simulated phone has no gyroscope" };
-
-        public Option<long> Seed { get; } = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers");
-
-        public Option<long> Location { get; } = Whole("--location", 0, 1000, "on the first frame pick the mode and open location N (the selector's right arrow up to it, then play)");
-
-        public Option<bool> Headless { get; } = new("--headless") { Description = "no window; needs --frames or --seconds; frames of 1/60 s" };
-
-        public Option<long> Frames { get; } = Whole("--frames", 1, MaxFrames, "end after N frames (also in a window; at most 30 days at 60 frames a second)");
-
-        public Option<double> Seconds { get; } = new("--seconds")
-        {
-            HelpName = "S",
-            Description = $"end after S seconds (more than 0, at most {MaxSeconds:0}: 30 days)",
-            CustomParser = r =>
-            {
-                string v = One(r);
-                return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= MaxSeconds
-                    ? s
-                    : Fail(r, $"--seconds needs a number of seconds above 0 and at most {MaxSeconds:0} (30 days), not '{v}'.", 0d);
-            },
-        };
-
-        public Option<string?> Input { get; } = Text("--input", "FILE", "scripted input, a regular file of at most 32 MB (frames are then fixed at 1/60 s)");
-
-        public Option<string?> Record { get; } = Text("--record", "FILE", "write every input event of the run to FILE as an input file; --input FILE plays it again");
-
-        public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "save the picture of frame --at-frame as PNG (window only)");
-
-        public Option<long> AtFrame { get; } = Whole("--at-frame", 0, MaxFrames, "the frame of --screenshot (default: the last of --frames; 0 is the loading frame)");
-
-        public Option<string?> DumpState { get; } = Text("--dump-state", "PATH", "write the game's state as JSON at the end of the run");
-
-        public Option<long> Width { get; } = Whole("--width", 320, 16384, "window width in pixels", 1280);
-
-        public Option<long> Height { get; } = Whole("--height", 200, 16384, "window height in pixels", 720);
-
-        public Option<string?> Language { get; } = Text("--language", "NAME", "system language the game sees (English, Russian, ...)");
-
-        public Option<string?> AdsConfig { get; } = Text("--ads-config", "FILE", "ad settings (JSON, a regular file of at most 256 KB; default $XDG_CONFIG_HOME/DeepDread/ads.json)");
-
-        public Option<bool> NoAds { get; } = new("--no-ads") { Description = "no ads at all (also DEEPDREAD_NO_ADS=1, true, yes or on)" };
 
         /// <summary>Throws one usage error naming everything wrong, with a suggestion for a mistyped option.</summary>
         public void ThrowOnErrors(ParseResult result)
@@ -362,50 +415,19 @@ public sealed class HostOptions
             return row[b.Length];
         }
 
-        private static Option<string> Choice(string name, string helpName, string description, string fallback, string[] values)
+        private static Option<string> Valued(OptionRule rule)
         {
-            return new Option<string>(name)
+            var option = new Option<string>(rule.Name)
             {
-                HelpName = helpName,
-                Description = description,
-                DefaultValueFactory = _ => fallback,
+                HelpName = rule.HelpName,
+                Description = rule.Description,
                 CustomParser = r =>
                 {
                     string v = One(r);
-                    return Array.IndexOf(values, v) >= 0 ? v : Fail(r, $"{name} must be {string.Join(" or ", values)}, not '{v}'.", fallback);
+                    return rule.Problem(v) is string problem ? Fail(r, problem, v) : v;
                 },
             };
-        }
-
-        private static Option<string?> Text(string name, string helpName, string description)
-        {
-            return new Option<string?>(name)
-            {
-                HelpName = helpName,
-                Description = description,
-                CustomParser = r =>
-                {
-                    string v = One(r);
-                    return string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? Fail<string?>(r, $"{name} needs a value.", null) : v;
-                },
-            };
-        }
-
-        private static Option<long> Whole(string name, long min, long max, string description, long fallback = 0)
-        {
-            var option = new Option<long>(name)
-            {
-                HelpName = "N",
-                Description = description,
-                CustomParser = r =>
-                {
-                    string v = One(r);
-                    return long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max
-                        ? n
-                        : Fail(r, $"{name} needs a whole number from {min} to {max}, not '{v}'.", fallback);
-                },
-            };
-            if (fallback != 0)
+            if (rule.Fallback is string fallback)
             {
                 option.DefaultValueFactory = _ => fallback;
             }

@@ -5,6 +5,10 @@ namespace DeepDread.Desktop.Platform;
 /// <summary>Checks that an X display can be opened before the window library tries (it crashes the process otherwise).</summary>
 public static partial class DisplayProbe
 {
+    // The probe's connection, held until the window has its own: an X server whose last client leaves resets itself
+    // (a virtual one without -noreset does), and a window opened during the reset finds no display.
+    private static nint s_held;
+
     /// <summary>True when a display is reachable; otherwise <paramref name="problem"/> says why.</summary>
     public static bool CanOpen(out string problem)
     {
@@ -34,12 +38,15 @@ public static partial class DisplayProbe
 
             // Without GLX the window library fails to make its OpenGL context and crashes too.
             bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            _ = XCloseDisplay(display);
             if (!glx)
             {
+                _ = XCloseDisplay(display);
                 problem = $"display '{name}' has no OpenGL (GLX) support";
                 return false;
             }
+
+            Release();
+            s_held = display;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -49,6 +56,16 @@ public static partial class DisplayProbe
 
         problem = string.Empty;
         return true;
+    }
+
+    /// <summary>Closes the connection the last successful probe held open; the window calls it once it is open.</summary>
+    public static void Release()
+    {
+        if (s_held != 0)
+        {
+            _ = XCloseDisplay(s_held);
+            s_held = 0;
+        }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

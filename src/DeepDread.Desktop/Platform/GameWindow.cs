@@ -39,7 +39,14 @@ public sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(width, height, "Deep Dread");
+        try
+        {
+            Raylib.InitWindow(width, height, "Deep Dread");
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
 
         // Drawing into a window that failed to open ends the process, so the run stops here instead.
         if (!Raylib.IsWindowReady())

@@ -21,8 +21,9 @@ public sealed class LoadingFrame : IDisposable
     private const float ReferenceWidth = 1280f;
     private const float ReferenceHeight = 720f;
 
-    // The title's letters, the space too: its advance is part of the line.
-    private static readonly int[] s_titleCodepoints = Title.Distinct().Select(c => (int)c).ToArray();
+    // The title's letters, the space too: its advance is part of the line. Each is asked for once; a loop, as the
+    // sequence operators would be compiled for this one use before the first frame.
+    private static readonly int[] s_titleCodepoints = DistinctLetters(Title);
 
     private static readonly RColor s_gold = new(255, 214, 89, 255);
     private static readonly RColor s_shadow = new(0, 0, 0, 153);
@@ -88,6 +89,21 @@ public sealed class LoadingFrame : IDisposable
         }
 
         _font = default;
+    }
+
+    private static int[] DistinctLetters(string text)
+    {
+        var letters = new int[text.Length];
+        int count = 0;
+        foreach (char c in text)
+        {
+            if (Array.IndexOf(letters, c, 0, count) < 0)
+            {
+                letters[count++] = c;
+            }
+        }
+
+        return letters[..count];
     }
 
     private static float Scale() => MathF.Max(0.1f, MathF.Min(Raylib.GetScreenWidth() / ReferenceWidth, Raylib.GetScreenHeight() / ReferenceHeight));

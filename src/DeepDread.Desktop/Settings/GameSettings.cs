@@ -120,18 +120,30 @@ public sealed class GameSettings
 
     /// <summary>
     /// True when the store of a run (the given file, else the game's own) holds 4x multisampling; read ahead of the store
-    /// itself, as the window is made with it. Without a readable stored choice, false.
+    /// itself, as the window is made with it: from the note beside the store, else from the store file. Without a
+    /// readable stored choice, false.
     /// </summary>
     public static bool StoredMultisampling(string? storePath, string game)
     {
+        if (StoreFile(storePath, game) is not string path)
+        {
+            return false;
+        }
+
+        return SamplesNote.Read(path)
+            ?? DeepDread.Platform.StorePeek.Number(path, SettingsTable.Get(SettingId.AntiAliasing).Key) == (int)AntiAliasing.Multisample4;
+    }
+
+    /// <summary>The store file of a run: the given one, else the game's own; null when the data folder cannot be named.</summary>
+    public static string? StoreFile(string? storePath, string game)
+    {
         try
         {
-            string path = storePath ?? DeepDread.Platform.StorePaths.ForGame(game);
-            return DeepDread.Platform.StorePeek.Number(path, SettingsTable.Get(SettingId.AntiAliasing).Key) == (int)AntiAliasing.Multisample4;
+            return storePath ?? DeepDread.Platform.StorePaths.ForGame(game);
         }
         catch (ArgumentException)
         {
-            return false;
+            return null;
         }
     }
 
