@@ -10,20 +10,52 @@ namespace DeepDread.Desktop.Rendering;
 /// <summary>GPU copies of the scene's meshes (uploaded once) and textures (uploaded again only when their version changes).</summary>
 public sealed unsafe class GpuCache : IDisposable
 {
+    private const string FlatVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
     private readonly Dictionary<EngineMesh, RMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (RTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (RTexture Texture, int Version, bool Opaque)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineMesh> _seeThroughMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<DeepDread.Engine.Color, RTexture> _placeholders = [];
 
     /// <summary>A 1x1 white texture for untextured surfaces.</summary>
     public RTexture White { get; private set; }
 
-    /// <summary>Makes the white texture; needs the window's GL context.</summary>
+    /// <summary>
+    /// raylib's shape shader without its texture read, for shapes drawn on the white texture (the UI's panels and
+    /// discs): the same colours, and a read fewer for every pixel software GL fills.
+    /// </summary>
+    public Shader Flat { get; private set; }
+
+    /// <summary>Makes the white texture and the flat shader; needs the window's GL context.</summary>
     public void Initialise()
     {
         var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        Flat = Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource);
     }
 
     /// <summary>The GPU mesh of <paramref name="mesh"/>, uploaded on first use.</summary>
@@ -33,6 +65,11 @@ public sealed unsafe class GpuCache : IDisposable
         {
             m = Upload(mesh);
             _meshes[mesh] = m;
+            if (HasSeeThrough(mesh.Colors))
+            {
+                _seeThroughMeshes.Add(mesh);
+            }
+
             _meshVersions[mesh] = mesh.Version;
         }
         else if (mesh.Version != 0 && _meshVersions.TryGetValue(mesh, out int version) && version != mesh.Version)
@@ -70,6 +107,7 @@ public sealed unsafe class GpuCache : IDisposable
 
         _meshes.Clear();
         _meshVersions.Clear();
+        _seeThroughMeshes.Clear();
     }
 
     /// <summary>
@@ -82,10 +120,14 @@ public sealed unsafe class GpuCache : IDisposable
     /// The GPU texture of <paramref name="texture"/>, re-uploaded when its pixels were applied again; one whose pixels are
     /// still being made is a 1x1 texture of its placeholder colour until they arrive (see <see cref="WaitForArt"/>).
     /// </summary>
-    public RTexture Texture(EngineTexture texture)
+    public RTexture Texture(EngineTexture texture) => Texture(texture, out _);
+
+    /// <summary>As <see cref="Texture(EngineTexture)"/>, and whether every one of its pixels is fully opaque.</summary>
+    public RTexture Texture(EngineTexture texture, out bool opaque)
     {
         if (!WaitForArt && !texture.Arrived)
         {
+            opaque = UiRenderer.ToRaylib(texture.Placeholder).A == 255;
             return Placeholder(texture.Placeholder);
         }
 
@@ -98,9 +140,11 @@ public sealed unsafe class GpuCache : IDisposable
                     Raylib.UpdateTexture(entry.Texture, p);
                 }
 
-                _textures[texture] = (entry.Texture, texture.Version);
+                entry = (entry.Texture, texture.Version, IsSolid(texture.Pixels));
+                _textures[texture] = entry;
             }
 
+            opaque = entry.Opaque;
             return entry.Texture;
         }
 
@@ -120,9 +164,13 @@ public sealed unsafe class GpuCache : IDisposable
 
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-        _textures[texture] = (t, texture.Version);
+        opaque = IsSolid(texture.Pixels);
+        _textures[texture] = (t, texture.Version, opaque);
         return t;
     }
+
+    /// <summary>Whether some vertex colour of <paramref name="mesh"/> is see-through (known once it is uploaded).</summary>
+    public bool HasSeeThroughColors(EngineMesh mesh) => _seeThroughMeshes.Contains(mesh);
 
     private RTexture Placeholder(DeepDread.Engine.Color color)
     {
@@ -151,7 +199,7 @@ public sealed unsafe class GpuCache : IDisposable
             Raylib.UnloadMesh(m);
         }
 
-        foreach (var (t, _) in _textures.Values)
+        foreach (var (t, _, _) in _textures.Values)
         {
             Raylib.UnloadTexture(t);
         }
@@ -161,9 +209,33 @@ public sealed unsafe class GpuCache : IDisposable
             Raylib.UnloadTexture(White);
         }
 
+        if (Flat.Id != 0)
+        {
+            Raylib.UnloadShader(Flat);
+            Flat = default;
+        }
+
         _meshes.Clear();
+        _seeThroughMeshes.Clear();
         _textures.Clear();
     }
+
+    /// <summary>Whether every pixel of RGBA8 <paramref name="rgba"/> is fully opaque.</summary>
+    internal static bool IsSolid(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether some of <paramref name="colors"/> is see-through once it is a byte colour.</summary>
+    internal static bool HasSeeThrough(DeepDread.Engine.Color[]? colors) => colors != null && Array.Exists(colors, static c => UiRenderer.ToRaylib(c).A != 255);
 
     private static RMesh Upload(EngineMesh src)
     {

@@ -9,7 +9,7 @@ using RMaterial = Raylib_cs.Material;
 
 namespace DeepDread.Desktop.Rendering;
 
-/// <summary>Draws the 3D scene of one camera: background or sky, lit meshes (opaque, then see-through far to near), and world-space canvases.</summary>
+/// <summary>Draws the 3D scene of one camera: background or sky, lit meshes (opaque near to far, then see-through far to near), and world-space canvases.</summary>
 public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRenderer ui, ParticleRenderer particles) : IDisposable
 {
     // rlgl's cull modes: our front faces are clockwise on screen (see Handedness), GL's front is counter-clockwise.
@@ -20,7 +20,10 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
     // Lower sorting orders first; within one order the farthest first, so nearer see-through surfaces cover farther ones.
     private static readonly Comparison<DrawItem> s_inOrderFarFirst = static (a, b) =>
-        a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.DistanceSquared.CompareTo(a.DistanceSquared);
+        a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.Key.CompareTo(a.Key);
+
+    // Nearest first, so the depth test turns away what nearer surfaces hide before its pixels are lit.
+    private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Key.CompareTo(b.Key);
 
     private readonly List<SceneLight> _lights = new(16);
 
@@ -29,8 +32,11 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     private readonly int[] _vertexSet = new int[LitShader.MaxLights];
     private int _uploadedPixel = -1;
     private int _uploadedVertex = -1;
+    private DrawItem[] _opaque = new DrawItem[64];
+    private int _opaqueCount;
     private DrawItem[] _transparent = new DrawItem[64];
     private int _transparentCount;
+    private bool _blending = true;
     private RMaterial _material;
     private bool _initialised;
 
@@ -82,6 +88,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
         var cull = new ViewCone(eye, forward, camera.FieldOfView, camera.Aspect, camera.FarClip);
         DrawnLastPass = 0;
+        _opaqueCount = 0;
         _transparentCount = 0;
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -103,14 +110,16 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
             var color = r.Material?.Color ?? s_defaultSurface;
             if (color.A < 0.999f)
             {
-                AddTransparent(r, Vector3.DistanceSquared(centre, eye), centre, radius);
+                Add(ref _transparent, ref _transparentCount, new DrawItem(r, Vector3.DistanceSquared(centre, eye), centre, radius));
                 continue;
             }
 
-            DrawOne(r, centre, radius);
+            Add(ref _opaque, ref _opaqueCount, new DrawItem(r, NearKey(Vector3.Distance(centre, eye), radius), centre, radius));
         }
 
-        // A cached comparison: sorting through an IComparer makes a delegate every call.
+        // Cached comparisons: sorting through an IComparer makes a delegate every call.
+        _opaque.AsSpan(0, _opaqueCount).Sort(s_nearFirst);
+        DrawOpaque();
         _transparent.AsSpan(0, _transparentCount).Sort(s_inOrderFarFirst);
         DrawSeeThrough(world, eye, t.Right, t.Up);
         ui.DrawWorldCanvases(world);
@@ -120,7 +129,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
     }
 
     /// <summary>
-    /// Draws a speck with both lit programs, opaque and see-through, on the white and on a picture texture, inside 3D
+    /// Draws a speck with both lit programs, opaque (blended and not) and see-through, on the white and on a picture texture, inside 3D
     /// mode (see <see cref="FrameRenderer.WarmUp"/>).
     /// </summary>
     public void WarmUp()
@@ -133,15 +142,17 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         Raylib.SetTextureWrap(picture, TextureWrap.Repeat);
         var facing = Matrix4x4.Transpose(Matrix4x4.CreateRotationX(MathF.PI / 2f));
         shader.SetFrame(Vector3.UnitZ, Vector3.One, true, Vector3.Zero, 0.01f);
-        for (int pass = 0; pass < 8; pass++)
+        // Opaque without blending, opaque with it (a picture with see-through parts), and see-through.
+        for (int pass = 0; pass < 12; pass++)
         {
-            bool seeThrough = (pass & 4) != 0;
+            bool seeThrough = pass >= 8;
             if (seeThrough)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
             }
 
+            Blend(pass >= 4);
             shader.Use(perVertex: (pass & 1) == 0);
             shader.SetSurface(Vector3.Zero, false);
             _material.Shader = shader.Shader;
@@ -159,6 +170,12 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         Raylib.UnloadTexture(picture);
     }
 
+    /// <summary>
+    /// The opaque drawing order's key, lowest first: the distance to the nearest point of the bounds; a mesh around the
+    /// eye (the seabed, the cage) sorts by its size, so the biggest, mostly backdrop, come last.
+    /// </summary>
+    internal static float NearKey(float distance, float radius) => distance > radius ? distance - radius : radius;
+
     /// <inheritdoc/>
     public void Dispose()
     {
@@ -170,18 +187,54 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         }
     }
 
-    private void DrawOne(MeshRenderer r, Vector3 centre, float radius)
+    // Opaque surfaces overwrite what they cover, so blending is off for them: reading and mixing the pixel under every
+    // fragment is a good part of software GL's fill. A picture or vertex colour with see-through parts keeps it.
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            DrawOne(_opaque[i].Renderer, _opaque[i].Centre, _opaque[i].Radius, opaque: true);
+            _opaque[i] = default;
+        }
+
+        Blend(true);
+    }
+
+    private void DrawOne(MeshRenderer r, Vector3 centre, float radius, bool opaque)
     {
         var mat = r.Material;
         var color = mat?.Color ?? s_defaultSurface;
         var emission = mat != null && mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
+        bool solidPicture = true;
+        var texture = mat?.Texture != null ? gpu.Texture(mat.Texture, out solidPicture) : gpu.White;
+        var mesh = gpu.Mesh(r.Mesh!);
+        Blend(!opaque || !solidPicture || gpu.HasSeeThroughColors(r.Mesh!));
         UseLightsReaching(centre, radius);
         shader.SetSurface(emission, mat?.Unlit ?? false);
         _material.Shader = shader.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null ? gpu.Texture(mat.Texture) : gpu.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRaylib(color);
-        Raylib.DrawMesh(gpu.Mesh(r.Mesh!), _material, Handedness.ModelMatrix(r.Transform.LocalToWorld));
+        Raylib.DrawMesh(mesh, _material, Handedness.ModelMatrix(r.Transform.LocalToWorld));
         DrawnLastPass++;
+    }
+
+    // Meshes draw straight to GL, outside rlgl's batch, so the switch needs no flush here.
+    private void Blend(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+
+        _blending = on;
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
     }
 
     // See-through surfaces and particles, one sorting order at a time: in each, the surfaces, then the particles.
@@ -198,7 +251,7 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
                 Rlgl.DisableDepthMask();
                 for (; i < _transparentCount && _transparent[i].Renderer.SortingOrder == current; i++)
                 {
-                    DrawOne(_transparent[i].Renderer, _transparent[i].Centre, _transparent[i].Radius);
+                    DrawOne(_transparent[i].Renderer, _transparent[i].Centre, _transparent[i].Radius, opaque: false);
                     _transparent[i] = default;
                 }
 
@@ -222,14 +275,14 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
         return particle is int p && surface is int s ? System.Math.Min(p, s) : particle ?? surface;
     }
 
-    private void AddTransparent(MeshRenderer r, float distanceSquared, Vector3 centre, float radius)
+    private static void Add(ref DrawItem[] items, ref int count, DrawItem item)
     {
-        if (_transparentCount == _transparent.Length)
+        if (count == items.Length)
         {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref items, items.Length * 2);
         }
 
-        _transparent[_transparentCount++] = new DrawItem(r, distanceSquared, centre, radius);
+        items[count++] = item;
     }
 
     private static void DrawBackground(EngineCamera camera, RenderSettings settings, Vector3 forward, int width, int height)
@@ -315,7 +368,8 @@ public sealed unsafe class SceneRenderer(GpuCache gpu, LitShader shader, UiRende
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, float DistanceSquared, Vector3 Centre, float Radius);
+    // The sorting key: the squared distance for see-through surfaces, the distance of the bounds for opaque ones.
+    private readonly record struct DrawItem(MeshRenderer Renderer, float Key, Vector3 Centre, float Radius);
 
 
     // A cone around the view that contains the frustum: cheap and never culls what shows.

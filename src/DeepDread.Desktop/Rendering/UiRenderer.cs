@@ -17,6 +17,9 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     // True while a world-space canvas draws: it owns the culling switch until it ends.
     private bool _cullingOff;
 
+    // True while the flat shader draws shapes; a picture or a glyph switches back to raylib's own.
+    private bool _flat;
+
     /// <summary>Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller).</summary>
     public void DrawScreenCanvases(World world, float scale, Vector2 offset)
     {
@@ -43,6 +46,9 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     public void WarmUp()
     {
         Raylib.DrawRectangleRounded(new Rectangle(0, 0, 4, 4), 0.5f, 2, RColor.White);
+        Shapes(true);
+        Raylib.DrawRectangleRounded(new Rectangle(0, 0, 4, 4), 0.5f, 2, RColor.White);
+        Shapes(false);
         font.Draw("a", 0, 1, Vector2.Zero, 4f, RColor.White);
         var image = Raylib.GenImageColor(2, 2, RColor.White);
         var picture = Raylib.LoadTextureFromImage(image);
@@ -95,7 +101,30 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         }
     }
 
-    private void DrawCanvas(Canvas canvas) => DrawNode(canvas.Transform, canvas.UnitsRect, true);
+    private void DrawCanvas(Canvas canvas)
+    {
+        DrawNode(canvas.Transform, canvas.UnitsRect, true);
+        Shapes(false);
+    }
+
+    // Switching shader flushes rlgl's batch, as a change of texture between a shape and a glyph does anyway.
+    private void Shapes(bool on)
+    {
+        if (on == _flat || gpu.Flat.Id == 0)
+        {
+            return;
+        }
+
+        _flat = on;
+        if (on)
+        {
+            Raylib.BeginShaderMode(gpu.Flat);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+    }
 
     // Mirrors RectTransform.CanvasRect: a child resolves against its parent's rectangle, or an empty one when the parent has none.
     private void DrawNode(Transform t, ScreenRect rect, bool hasRect)
@@ -189,6 +218,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
             int segments = Math.Max(8, (int)MathF.Ceiling(RadialSteps * sweep / 360f));
 
             // Angles run clockwise on screen from +x; the sweep starts at the top.
+            Shapes(true);
             Raylib.DrawRing(r.Center, inner, half, -90f, -90f + sweep, segments, color);
             return;
         }
@@ -211,6 +241,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                     src.Height *= fill;
                     break;
                 case ImageFillMethod.Radial360:
+                    Shapes(false);
                     DrawRadial(tex, r, fill, color);
                     return;
             }
@@ -218,6 +249,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
 
         float radius = MathF.Min(img.CornerRadius, MathF.Min(dst.Width, dst.Height) / 2f);
         float roundness = radius > 0f ? 2f * radius / MathF.Min(dst.Width, dst.Height) : 0f;
+        Shapes(img.OutlineWidth > 0f || img.Sprite == null);
         if (img.OutlineWidth > 0f)
         {
             if (roundness > 0f)
@@ -301,6 +333,8 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         {
             return;
         }
+
+        Shapes(false);
 
         float size = label.FontSize;
         float lineHeight = size * 1.2f;
