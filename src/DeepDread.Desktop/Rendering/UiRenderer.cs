@@ -20,8 +20,16 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     // True while the flat shader draws shapes; a picture or a glyph switches back to raylib's own.
     private bool _flat;
 
-    /// <summary>Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller).</summary>
-    public void DrawScreenCanvases(World world, float scale, Vector2 offset)
+    // While set: what a graphic covering its whole canvas (a backdrop, a dark edge) covers instead, in canvas units.
+    private ScreenRect? _cover;
+    private ScreenRect _coverOf;
+
+    /// <summary>
+    /// Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller);
+    /// given the size of the <paramref name="view"/> they are drawn into (an eye), a graphic that covers its whole canvas
+    /// covers that whole view.
+    /// </summary>
+    public void DrawScreenCanvases(World world, float scale, Vector2 offset, Vector2 view = default)
     {
         var canvases = world.UI.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -37,7 +45,11 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
             Rlgl.PushMatrix();
             Rlgl.Translatef(offset.X, offset.Y, 0f);
             Rlgl.Scalef(scale * c.Scale, scale * c.Scale, 1f);
+            float k = scale * c.Scale;
+            _cover = view == default || k <= 0f ? null : new ScreenRect(-offset.X / k, -offset.Y / k, view.X / k, view.Y / k);
+            _coverOf = c.UnitsRect;
             DrawCanvas(c);
+            _cover = null;
             Rlgl.PopMatrix();
         }
     }
@@ -134,7 +146,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         {
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
             {
-                Draw(g, rect);
+                Draw(g, _cover is { } cover && rect == _coverOf ? cover : rect);
             }
         }
 

@@ -70,6 +70,48 @@ public class ViewerPictureTests
         }
     }
 
+    [Fact]
+    public void InViewerModeTheChasesDarkEdgeCoversEachEyeWholeNotABandAcrossItsMiddle()
+    {
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        string shot = temp.File("chase.png");
+
+        // Walking straight on from the start meets the south monster: a chase darkens the edge of the view.
+        File.WriteAllLines(temp.File("walk.txt"), ["200 turn 0 0", "210 key Space down"]);
+        var r = GameProcess.Run(
+            ["--game", "escape", "--mode", "viewer", "--location", "0", "--seed", "1", "--frames", "1640", "--no-ads", "--input", temp.File("walk.txt"), "--store", temp.File("chase.db"), "--screenshot", shot],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            TimeSpan.FromSeconds(300));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        // The screen's canvases are drawn at half size in the middle of each eye; the edge drawn so ended in two
+        // straight lines a quarter of the eye from its top and bottom.
+        var picture = Screenshot.Read(shot);
+        int half = picture.W / 2;
+        foreach (int line in new[] { picture.H / 4, picture.H * 3 / 4 })
+        {
+            for (int e = 0; e < 2; e++)
+            {
+                float outside = Row(picture, e * half, half, line < picture.H / 2 ? line - 6 : line + 6);
+                float inside = Row(picture, e * half, half, line < picture.H / 2 ? line + 6 : line - 6);
+                Assert.True(MathF.Abs(outside - inside) < 6f, $"eye {e}: the view steps from {outside} to {inside} across row {line}");
+            }
+        }
+    }
+
+    // The mean brightness of one row of an eye.
+    private static float Row(Screenshot shot, int x0, int width, int y)
+    {
+        float sum = 0f;
+        for (int x = x0; x < x0 + width; x++)
+        {
+            sum += shot.Brightness(x, y);
+        }
+
+        return sum / width;
+    }
+
     // Pixels of the water above the HUD darker than the water a little way to either side: the outline a soft bubble
     // leaves where its partial coverage darkens the eye. The cage's bars, dark on both sides of their edges, do not count.
     private static int DarkRingPixels(Screenshot shot, int x0, int width)
