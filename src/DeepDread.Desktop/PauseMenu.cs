@@ -85,11 +85,14 @@ public sealed class PauseMenu
     }
 
     /// <summary>
-    /// The size factor from the design, which fits the menu and the help side by side in 1000x720; in one eye of the
-    /// viewer, one above the other in 480x940, so the narrow eye of a tall window keeps the text large.
+    /// The size factor from the design, which fits the menu and the help side by side in 1000x720; one above the other
+    /// in 600x1000 on a tall screen, and in 480x940 in one eye of the viewer, so a narrow screen or eye keeps the text
+    /// large.
     /// </summary>
     public static float Scale(int width, int height, bool perEye = false) =>
-        MathF.Max(0.4f, perEye ? MathF.Min(width / 480f, height / 940f) : MathF.Min(width / 1000f, height / 720f));
+        MathF.Max(0.4f, perEye ? MathF.Min(width / 480f, height / 940f)
+            : width >= height ? MathF.Min(width / 1000f, height / 720f)
+            : MathF.Min(width / 600f, height / 1000f));
 
     // Side by side on a wide screen; an eye is always laid out one above the other.
     private static bool Across(int width, int height, bool perEye) => !perEye && width >= height;

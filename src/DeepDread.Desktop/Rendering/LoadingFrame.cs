@@ -14,12 +14,10 @@ public sealed class LoadingFrame : IDisposable
     /// <summary>The selector's title.</summary>
     public const string Title = "Deep Dread";
 
-    // The selector's title label: 76 units high, its 90-unit box 22 units below the top of a 1280 x 720 canvas.
+    // The selector's title label: 76 units high, its 90-unit box 22 units below the top of the canvas.
     private const float TitleSize = 76f;
     private const float TitleBoxTop = 22f;
     private const float TitleBoxHeight = 90f;
-    private const float ReferenceWidth = 1280f;
-    private const float ReferenceHeight = 720f;
 
     // The title's letters, the space too: its advance is part of the line. Each is asked for once; a loop, as the
     // sequence operators would be compiled for this one use before the first frame.
@@ -128,7 +126,8 @@ public sealed class LoadingFrame : IDisposable
         return letters[..count];
     }
 
-    private static float Scale() => MathF.Max(0.1f, MathF.Min(Raylib.GetScreenWidth() / ReferenceWidth, Raylib.GetScreenHeight() / ReferenceHeight));
+    // The screen canvases' own scale, so the title takes the selector's place on a tall window too.
+    private static float Scale() => MathF.Max(0.1f, Engine.UI.Canvas.FitScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
     private void LoadTitleFont(byte[]? data)
     {
