@@ -30,6 +30,7 @@ public sealed partial class GameHost : IPadSink
     private readonly GamepadReader _padReader = new();
     private readonly UiFocus _focus = new();
     private readonly ViewerSettingsGaze _viewerSettings = new();
+    private readonly ViewerMenuGaze _viewerMenu = new();
     private GameSettings _settings = new();
     private SettingsScreen _settingsScreen = null!;
     private bool _settingsFromMenu;
@@ -60,6 +61,9 @@ public sealed partial class GameHost : IPadSink
 
     /// <summary>The settings screen as the viewer's gaze works it.</summary>
     internal ViewerSettingsGaze ViewerSettings => _viewerSettings;
+
+    /// <summary>The pause menu as the viewer's gaze works it.</summary>
+    internal ViewerMenuGaze ViewerMenu => _viewerMenu;
 
     /// <summary>The focus the d-pad moves over the game's buttons.</summary>
     internal UiFocus Focus => _focus;
@@ -241,6 +245,17 @@ public sealed partial class GameHost : IPadSink
     {
         if (!SettingsOpen)
         {
+            if (_menu.IsOpen && _world.RenderSettings.Stereo && _settings.Keys.Is(KeyAction.Trigger, key))
+            {
+                // The viewer's trigger chooses the item at the gaze.
+                if (down)
+                {
+                    _router.Choose(_viewerMenu.Press(_menu));
+                }
+
+                return true;
+            }
+
             return false;
         }
 
@@ -273,6 +288,17 @@ public sealed partial class GameHost : IPadSink
 
         if (!SettingsOpen)
         {
+            if (_menu.IsOpen && _world.RenderSettings.Stereo)
+            {
+                // In viewer mode the only pointer is the gaze.
+                if (kind == PointerInputKind.Up)
+                {
+                    _router.Choose(_viewerMenu.Press(_menu));
+                }
+
+                return true;
+            }
+
             return false;
         }
 
@@ -294,7 +320,11 @@ public sealed partial class GameHost : IPadSink
         _applier.Apply(_settings, _world);
         var screen = _world.Services.Screen;
         float fov = Camera.Main(_world)?.FieldOfView ?? _settings[SettingId.FieldOfView];
-        if (_viewerSettings.Update(_settingsScreen, _world.RenderSettings.Stereo, _phone.Yaw, _phone.Pitch, fov, Math.Max(1, screen.Width / 2), screen.Height, FrameDelta()))
+        bool stereo = _world.RenderSettings.Stereo;
+        int eyeWidth = Math.Max(1, screen.Width / 2);
+        float dwell = _world.UI.GazeDwellSeconds;
+        _router.Choose(_viewerMenu.Update(_menu, stereo, _phone.Yaw, _phone.Pitch, fov, eyeWidth, screen.Height, FrameDelta(), dwell));
+        if (_viewerSettings.Update(_settingsScreen, stereo, _phone.Yaw, _phone.Pitch, fov, eyeWidth, screen.Height, FrameDelta(), dwell))
         {
             CloseSettings();
         }

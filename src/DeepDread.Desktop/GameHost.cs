@@ -264,8 +264,8 @@ public sealed partial class GameHost : IDisposable
             // The window's size is the screen's size for the canvases and the gaze.
             _world.Services.Screen.Width = _window.Width;
             _world.Services.Screen.Height = _window.Height;
-            // The viewer's settings screen hangs in the world: the phone still turns while it shows.
-            _input!.Read(_world, _router, _world.RenderSettings.Stereo, _menu.IsOpen || (SettingsOpen && !_world.RenderSettings.Stereo));
+            // The viewer's menu and settings screen hang in the world: the phone still turns while they show.
+            _input!.Read(_world, _router, _world.RenderSettings.Stereo, (_menu.IsOpen || SettingsOpen) && !_world.RenderSettings.Stereo);
             if (_input.UsedLastRead)
             {
                 _padInUse = false;

@@ -291,7 +291,8 @@ public sealed class InputRouter : IInputSink
         }
     }
 
-    private void Choose(PauseAction action)
+    /// <summary>Does what the player chose in the pause menu (nothing for <see cref="PauseAction.None"/>).</summary>
+    internal void Choose(PauseAction action)
     {
         switch (action)
         {

@@ -6,7 +6,8 @@ namespace DeepDread.Desktop;
 
 /// <summary>
 /// The host's pause menu over the game: Resume, Settings, Back to selection, Quit; on the selector, where there is
-/// nothing to go back to, Resume, Settings and Quit. Worked by pointer or keys.
+/// nothing to go back to, Resume, Settings and Quit. Worked by pointer or keys, and in viewer mode by the gaze
+/// (<see cref="ViewerMenuGaze"/>), drawn in each eye.
 /// </summary>
 public sealed class PauseMenu
 {
@@ -50,46 +51,56 @@ public sealed class PauseMenu
         _pressed = -1;
     }
 
-    /// <summary>The panel of the menu on a screen of this size, in pixels: left of the controls help, or above it on a tall screen.</summary>
-    public ScreenRect Panel(int width, int height)
+    /// <summary>
+    /// The panel of the menu on a screen of this size, in pixels: left of the controls help, or above it on a tall screen;
+    /// <paramref name="perEye"/> lays it out for one eye of the viewer (always above the help).
+    /// </summary>
+    public ScreenRect Panel(int width, int height, bool perEye = false)
     {
-        float s = Scale(width, height);
+        float s = Scale(width, height, perEye);
         float w = 420f * s;
         float h = (110f + Count * 84f) * s;
-        return width >= height
+        return Across(width, height, perEye)
             ? new ScreenRect((width / 2f) - w - (10f * s), (height - h) / 2f, w, h)
             : new ScreenRect((width - w) / 2f, (height / 2f) - h - (10f * s), w, h);
     }
 
     /// <summary>The panel of the controls help.</summary>
-    public static ScreenRect Help(int width, int height)
+    public static ScreenRect Help(int width, int height, bool perEye = false)
     {
-        float s = Scale(width, height);
+        float s = Scale(width, height, perEye);
         float w = 460f * s;
         float h = 420f * s;
-        return width >= height
+        return Across(width, height, perEye)
             ? new ScreenRect((width / 2f) + (10f * s), (height - h) / 2f, w, h)
             : new ScreenRect((width - w) / 2f, (height / 2f) + (10f * s), w, h);
     }
 
     /// <summary>The rectangle of item <paramref name="index"/> on a screen of this size, in pixels.</summary>
-    public ScreenRect Item(int index, int width, int height)
+    public ScreenRect Item(int index, int width, int height, bool perEye = false)
     {
-        float s = Scale(width, height);
-        var panel = Panel(width, height);
+        float s = Scale(width, height, perEye);
+        var panel = Panel(width, height, perEye);
         return new ScreenRect(panel.X + 40f * s, panel.Y + (96f + index * 84f) * s, panel.Width - 80f * s, 64f * s);
     }
 
-    /// <summary>The size factor from the design, which fits the menu and the help side by side in 1000x720.</summary>
-    public static float Scale(int width, int height) => MathF.Max(0.4f, MathF.Min(width / 1000f, height / 720f));
+    /// <summary>
+    /// The size factor from the design, which fits the menu and the help side by side in 1000x720; in one eye of the
+    /// viewer, one above the other in 480x940, so the narrow eye of a tall window keeps the text large.
+    /// </summary>
+    public static float Scale(int width, int height, bool perEye = false) =>
+        MathF.Max(0.4f, perEye ? MathF.Min(width / 480f, height / 940f) : MathF.Min(width / 1000f, height / 720f));
+
+    // Side by side on a wide screen; an eye is always laid out one above the other.
+    private static bool Across(int width, int height, bool perEye) => !perEye && width >= height;
 
     /// <summary>A pointer event on the menu; a click (down and up on one item) chooses it.</summary>
-    public PauseAction Pointer(PointerInputKind kind, Vector2 position, int width, int height)
+    public PauseAction Pointer(PointerInputKind kind, Vector2 position, int width, int height, bool perEye = false)
     {
         int at = -1;
         for (int i = 0; i < Count; i++)
         {
-            if (Item(i, width, height).Contains(position))
+            if (Item(i, width, height, perEye).Contains(position))
             {
                 at = i;
             }

@@ -26,10 +26,11 @@ if (options.Help)
     return 0;
 }
 
-// Only what the window needs stays on the way to it: the stored multisampling choice and the files a run is refused
-// for are looked at on workers while the display is probed, and the host is made on one.
+// Only what the window needs stays on the way to it: the stored multisampling choice, the files a run is refused for
+// and the loading frame's font are read on workers while the display is probed, and the host is made on one.
 var multisampled = options.Headless ? Task.FromResult(false) : Task.Run(() => GameSettings.StoredMultisampling(options.StorePath, options.Game));
 var checking = Task.Run(() => StartChecks.Run(options));
+var titleFont = options.Headless ? Task.FromResult<byte[]?>(null) : Task.Run(LoadingFrame.ReadUiFont);
 StartupTrace.Mark("options read");
 bool displayReached = options.Headless || GameWindow.CanReachDisplay(out problem);
 StartupTrace.Mark("display probed");
@@ -55,15 +56,12 @@ if (scriptProblem != null)
     return 2;
 }
 
-// The store opens, and the world is built, while the window opens; the scene's first read of the store waits for
+// The store opens, and the world is built, while the window opens (at the threads' usual priority: a lowered one
+// would pass to the threads they start, the store's writer among them); the scene's first read of the store waits for
 // it. The host then takes all three over.
-var opening = StartupWork.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
+var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
 var making = Task.Run(() => new GameHost(options, script));
-var preparing = StartupWork.Run(() =>
-{
-    making.GetAwaiter().GetResult().Prepare(new PendingStore(opening));
-    return true;
-});
+var preparing = making.ContinueWith(made => made.Result.Prepare(new PendingStore(opening)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 StartupTrace.Mark("workers started");
 bool multisample = multisampled.GetAwaiter().GetResult();
 StartupTrace.Mark("samples known");
@@ -74,7 +72,8 @@ var host = making.GetAwaiter().GetResult();
 if (window != null)
 {
     // The window shows the selector's backdrop and title at once, and answers its events, until the world is built.
-    using var loading = LoadingFrame.Open(options.Game);
+    using var loading = LoadingFrame.Open(options.Game, titleFont.GetAwaiter().GetResult());
+    StartupTrace.Mark("loading frame made");
     if (!loading.Draw(options.AtFrame == 0 ? options.ScreenshotPath : null))
     {
         Console.Error.WriteLine($"DeepDread: could not write the screenshot {options.ScreenshotPath}.");

@@ -176,7 +176,7 @@ public class CaptionTests
 
         h.Step(2);
         var panel = h.Object("EndGameContainer").Transform.Find("Panel")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
-        float bannerTop = height - (54f * MathF.Min(width / 1280f, height / 720f));
+        float bannerTop = height - (54f * Engine.UI.Canvas.FitScale(width, height));
         var shown = Enumerable.Range(0, CaptionBoard.MaxLines).Select(i => h.World.Find("Caption" + i)).OfType<GameObject>().ToList();
         Assert.Equal(lines, shown.Count);
         foreach (var line in shown)
@@ -189,6 +189,93 @@ public class CaptionTests
         // The newest sound is the one kept.
         Assert.Equal(Board(h).Showing.First(), h.World.Find("Caption0")!.GetComponentInChildren<Engine.UI.Label>()!.Text);
         Assert.Equal($"[{SoundCaptions.For(clips[^1])}]", Board(h).Showing.First());
+    }
+
+    public static TheoryData<string, int, int, string> InPlaySizes()
+    {
+        var data = new TheoryData<string, int, int, string>();
+        foreach (string game in new[] { "dive", "escape" })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600), (720, 1280) })
+            {
+                foreach (string mode in new[] { "ModeTouch", "ModeGyro" })
+                {
+                    data.Add(game, w, h, mode);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(InPlaySizes))]
+    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode)
+    {
+        var h = new SceneHarness(game);
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step(2);
+        h.OpenWith(mode);
+        TUMO_Game.Instance!.StartGame();
+        h.Step(2);
+        var ears = SpatialAudio.Listener(h.World)!;
+        foreach (string clip in h.World.Resources.LoadAll(SceneCatalog.SoundsFolder).Select(c => c.Name).Distinct().Take(CaptionBoard.MaxLines))
+        {
+            Play(h, ears.Position, clip);
+        }
+
+        h.Step(2);
+        var shown = Board(h).lines.Select(l => l.Transform.Parent!.GameObject).Where(p => p.ActiveInHierarchy).ToList();
+        Assert.Equal(CaptionBoard.MaxLines, shown.Count);
+
+        var captionCanvas = Engine.UI.Canvas.Of(shown[0])!;
+        float scale = captionCanvas.Scale;
+        float bannerTop = height - (54f * scale);
+        var lowest = shown[0].GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.True(lowest.Y + lowest.Height >= height * 0.8f, $"the lowest caption's lower edge is at {lowest.Y + lowest.Height:0} of {height}: not low on the screen");
+        foreach (var line in shown)
+        {
+            var r = line.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.True(r.Y + r.Height <= bannerTop, $"{line.Name} reaches down to {r.Y + r.Height:0}, into the banner from {bannerTop:0}");
+            foreach (var (name, c) in ShownControls(h, captionCanvas))
+            {
+                bool overlaps = r.X < c.X + c.Width && c.X < r.X + r.Width && r.Y < c.Y + c.Height && c.Y < r.Y + r.Height;
+                Assert.False(overlaps, $"{line.Name} ({r}) covers {name} ({c})");
+            }
+        }
+
+        // Nothing beneath the lowest line in its column but the banner, or a control just below it.
+        float below = ShownControls(h, captionCanvas)
+            .Where(c => c.Rect.X < lowest.X + lowest.Width && lowest.X < c.Rect.X + c.Rect.Width && c.Rect.Y >= lowest.Y + lowest.Height)
+            .Select(c => c.Rect.Y).DefaultIfEmpty(bannerTop).Min();
+        Assert.True(below - (lowest.Y + lowest.Height) <= 30f * scale, $"the lowest caption ends at {lowest.Y + lowest.Height:0}, {below - (lowest.Y + lowest.Height):0} px above what lies beneath it at {below:0}");
+    }
+
+    // Shown controls, texts and pointer targets of the other screen canvases, but for full-screen ones (the touch pad).
+    private static IEnumerable<(string Name, Engine.UI.ScreenRect Rect)> ShownControls(SceneHarness h, Engine.UI.Canvas captions)
+    {
+        float screenWidth = h.World.Services.Screen.Width;
+        foreach (var go in h.World.Objects)
+        {
+            var canvas = Engine.UI.Canvas.Of(go);
+            var rect = go.GetComponent<Engine.UI.RectTransform>();
+            if (!go.ActiveInHierarchy || rect == null || canvas == null || canvas == captions || canvas.RenderMode != Engine.UI.CanvasRenderMode.ScreenSpace)
+            {
+                continue;
+            }
+
+            var label = go.GetComponent<Engine.UI.Label>();
+            var image = go.GetComponent<Engine.UI.Image>();
+            bool shows = go.GetComponent<Engine.UI.Button>() is { Enabled: true }
+                || (label != null && label.Enabled && label.TextSpan.Length > 0)
+                || (image != null && image.Enabled && image.RaycastTarget);
+            var r = rect.ScreenRect;
+            if (shows && r.Width < screenWidth * 0.9f)
+            {
+                yield return (go.Name, r);
+            }
+        }
     }
 
     private static CaptionBoard Board(SceneHarness h) => h.Object("CaptionCanvas").GetComponent<CaptionBoard>()!;

@@ -20,7 +20,7 @@ public class EscapeViewerTests
         walker.SendMonstersAway();
         var game = walker.Game;
         var centre = new Vector2(h.World.Services.Screen.Width / 2f, h.World.Services.Screen.Height / 2f);
-        float dwell = h.Object("CardboardCanvas").GetComponent<GazePointer>()!.DwellSeconds;
+        float dwell = h.World.UI.GazeDwellSeconds;
 
         for (int i = 0; i < 3; i++)
         {
@@ -79,7 +79,7 @@ public class EscapeViewerTests
         var action = Rect(h, "Action");
         Assert.True(action.X >= tray.X && action.X + action.Width <= tray.X + tray.Width && action.Y >= tray.Y && action.Y + action.Height <= tray.Y + tray.Height, $"the action {action} is not on the tray {tray}");
 
-        float dwell = h.Object("CardboardCanvas").GetComponent<GazePointer>()!.DwellSeconds;
+        float dwell = h.World.UI.GazeDwellSeconds;
         bool reached = false;
         for (float yaw = -20f; yaw <= 20f && !reached; yaw += 4f)
         {

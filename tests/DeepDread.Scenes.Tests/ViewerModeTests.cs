@@ -348,7 +348,7 @@ public class ViewerModeTests
         }
     }
 
-    private static float Dwell(SceneHarness h) => h.Object("CardboardCanvas").GetComponent<Engine.UI.GazePointer>()!.DwellSeconds;
+    private static float Dwell(SceneHarness h) => h.World.UI.GazeDwellSeconds;
 
     private static void Trigger(SceneHarness h, bool down)
     {

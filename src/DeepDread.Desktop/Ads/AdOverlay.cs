@@ -25,9 +25,6 @@ public sealed class AdOverlay(TestMediationNetwork network)
     /// <summary>Shown once a rewarded video has paid its reward (the reward is paid when earned, not on close).</summary>
     public const string RewardPaidText = "Reward earned and added. Close the video to go back.";
 
-    /// <summary>Viewer mode: how long the gaze rests on the close control to close the ad, in real seconds.</summary>
-    public const float DwellSeconds = 1.5f;
-
     private bool _pressedOnAd;
     private bool _pressedOnClose;
 
@@ -37,9 +34,10 @@ public sealed class AdOverlay(TestMediationNetwork network)
     private Vector3 _closeDirection;
     private Vector2 _closeCentre;
     private float _dwell;
+    private float _dwellSeconds = 1f;
 
     /// <summary>Viewer mode: how far the gaze's rest on the close control has gone towards closing the ad, 0..1.</summary>
-    public float DwellProgress => Math.Clamp(_dwell / DwellSeconds, 0f, 1f);
+    public float DwellProgress => _dwellSeconds > 0f ? Math.Clamp(_dwell / _dwellSeconds, 0f, 1f) : 0f;
 
     /// <summary>
     /// Viewer mode: each eye gets the full-screen ad of its own half-wide screen, and no banner, so nothing straddles
@@ -99,10 +97,12 @@ public sealed class AdOverlay(TestMediationNetwork network)
     /// <summary>
     /// Viewer mode, once a frame: keeps the close control where it was in the world when the ad opened, as
     /// <paramref name="view"/> sees it in an eye <paramref name="eyeWidth"/> by <paramref name="height"/>, and closes the ad
-    /// once the gaze (the eye's middle) has rested on it for <see cref="DwellSeconds"/>, when it may be closed.
+    /// once the gaze (the eye's middle) has rested on it for <paramref name="dwellSeconds"/> (the player's gaze time; 0 or
+    /// less closes nothing by gaze), when it may be closed.
     /// </summary>
-    public void Follow(Engine.Rendering.Camera? view, int eyeWidth, int height, float delta)
+    public void Follow(Engine.Rendering.Camera? view, int eyeWidth, int height, float delta, float dwellSeconds)
     {
+        _dwellSeconds = dwellSeconds;
         var ad = network.Showing;
         if (ad == null || view == null || eyeWidth <= 0 || height <= 0)
         {
@@ -132,7 +132,7 @@ public sealed class AdOverlay(TestMediationNetwork network)
 
         bool gazed = CloseControl(eyeWidth, height).Contains(new Vector2(eyeWidth / 2f, height / 2f));
         _dwell = gazed ? _dwell + delta : 0f;
-        if (_dwell >= DwellSeconds && network.Close())
+        if (dwellSeconds > 0f && _dwell >= dwellSeconds && network.Close())
         {
             _followed = null;
             _dwell = 0f;

@@ -15,12 +15,12 @@ public static class AdOverlayLayout
     }
 
     /// <summary>
-    /// A banner's rectangle: 8 to 1 wide, at most 70 % of the screen's width, 54 units tall on the UI's 1280 x 720
-    /// reference, so it takes the same corner of the layout on every screen shape.
+    /// A banner's rectangle: 8 to 1 wide, at most 70 % of the screen's width, 54 units of the screen canvases tall, so it
+    /// takes the same corner of the layout on every screen shape.
     /// </summary>
     public static ScreenRect Banner(int width, int height, BannerPosition position)
     {
-        float h = 54f * MathF.Min(width / 1280f, height / 720f);
+        float h = 54f * Canvas.FitScale(width, height);
         float w = MathF.Min(width * 0.7f, h * 8f);
         h = w / 8f;
         float x = position switch

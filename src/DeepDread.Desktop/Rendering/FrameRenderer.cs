@@ -144,17 +144,25 @@ public sealed class FrameRenderer : IDisposable
         DebugGuiRenderer.Draw(world.Gui, _font!);
         if (viewer)
         {
-            Ads?.Follow(EngineCamera.Main(world), Math.Max(1, w / 2), h, Raylib.GetFrameTime());
+            Ads?.Follow(EngineCamera.Main(world), Math.Max(1, w / 2), h, Raylib.GetFrameTime(), world.UI.GazeDwellSeconds);
         }
 
         Ads?.Draw(_font!, w, h, perEye: world.RenderSettings.Stereo);
 
         if (menu.IsOpen)
         {
-            DrawMenu(world.Texts, menu, w, h);
-            if (host != null)
+            if (viewer)
             {
-                HostOverlays.DrawControlsHelp(_font!, world.Texts, host.ControlsHelp(), w, h);
+                DrawMenuPerEye(world.Texts, menu, host, w, h);
+            }
+            else
+            {
+                Raylib.DrawRectangle(0, 0, w, h, s_menuShade);
+                DrawMenu(world.Texts, menu, w, h, perEye: false);
+                if (host != null)
+                {
+                    HostOverlays.DrawControlsHelp(_font!, world.Texts, host.ControlsHelp(), w, h);
+                }
             }
         }
 
@@ -276,6 +284,30 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
+    // In viewer mode each eye shows the pause menu (and the controls help below it) where it hangs, under the eye's own reticle.
+    private void DrawMenuPerEye(TextTable texts, PauseMenu menu, GameHost? host, int w, int h)
+    {
+        int half = Math.Max(1, w / 2);
+        var offset = host?.ViewerMenu.Offset ?? Vector2.Zero;
+        for (int e = 0; e < 2; e++)
+        {
+            int x0 = e * half;
+            Raylib.BeginScissorMode(x0, 0, half, h);
+            Raylib.DrawRectangle(x0, 0, half, h, s_menuShade);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x0 + offset.X, offset.Y, 0f);
+            DrawMenu(texts, menu, half, h, perEye: true);
+            if (host != null)
+            {
+                HostOverlays.DrawControlsHelp(_font!, texts, host.ControlsHelp(), half, h, perEye: true);
+            }
+
+            Rlgl.PopMatrix();
+            DrawReticle(new Vector2(x0 + (half / 2f), h / 2f), h, host?.ViewerMenu.DwellProgress ?? 0f);
+            Raylib.EndScissorMode();
+        }
+    }
+
     // The comfort vignette comes and goes over a quarter of a second.
     private void FadeVignette(bool on)
     {
@@ -296,16 +328,15 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    private void DrawMenu(TextTable texts, PauseMenu menu, int w, int h)
+    private void DrawMenu(TextTable texts, PauseMenu menu, int w, int h, bool perEye)
     {
-        float s = PauseMenu.Scale(w, h);
-        Raylib.DrawRectangle(0, 0, w, h, s_menuShade);
-        var panel = menu.Panel(w, h);
+        float s = PauseMenu.Scale(w, h, perEye);
+        var panel = menu.Panel(w, h, perEye);
         Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.08f, 8, s_panelColor);
         CenteredText(texts.Translate("Paused"), panel.X, panel.Y + 24f * s, panel.Width, 44f * s, s_titleColor);
         for (int i = 0; i < menu.Count; i++)
         {
-            var r = menu.Item(i, w, h);
+            var r = menu.Item(i, w, h, perEye);
             bool hot = i == menu.Hovered || (menu.Hovered < 0 && i == menu.Selected);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 8, hot ? s_itemHot : s_itemColor);
             CenteredText(texts.Translate(menu.Label(i)), r.X, r.Y + (r.Height - 32f * s) / 2f, r.Width, 32f * s, s_titleColor);

@@ -44,11 +44,14 @@ public static class HostOverlays
         }
     }
 
-    /// <summary>The current bindings beside the pause menu (below it on a tall screen): a title, then labels and their keys.</summary>
-    public static void DrawControlsHelp(UiFont font, TextTable texts, ControlsHelp help, int width, int height)
+    /// <summary>
+    /// The current bindings beside the pause menu (below it on a tall screen and in each eye of the viewer): a title, then
+    /// labels and their keys.
+    /// </summary>
+    public static void DrawControlsHelp(UiFont font, TextTable texts, ControlsHelp help, int width, int height, bool perEye = false)
     {
-        var r = PauseMenu.Help(width, height);
-        float s = PauseMenu.Scale(width, height);
+        var r = PauseMenu.Help(width, height, perEye);
+        float s = PauseMenu.Scale(width, height, perEye);
         Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.06f, 8, new RColor(18, 24, 34, 235));
         string title = texts.Translate(help.Title);
         font.Draw(title, 0, title.Length, new Vector2(r.X + (18f * s), r.Y + (14f * s)), 26f * s, new RColor(255, 214, 90, 255));

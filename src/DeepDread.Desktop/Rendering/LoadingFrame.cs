@@ -40,12 +40,34 @@ public sealed class LoadingFrame : IDisposable
     /// </summary>
     public static RColor Backdrop(string game) => game == "escape" ? new RColor(1, 4, 7, 255) : new RColor(1, 46, 77, 255);
 
-    /// <summary>Makes the frame for <paramref name="game"/> with the title's glyphs; needs the window.</summary>
-    public static LoadingFrame Open(string game)
+    /// <summary>
+    /// Makes the frame for <paramref name="game"/> with the title's glyphs from <paramref name="uiFont"/> (the UI font's
+    /// file as <see cref="ReadUiFont"/> read it; the built-in font without one); needs the window.
+    /// </summary>
+    public static LoadingFrame Open(string game, byte[]? uiFont)
     {
         var frame = new LoadingFrame(Backdrop(game));
-        frame.LoadTitleFont();
+        frame.LoadTitleFont(uiFont);
         return frame;
+    }
+
+    /// <summary>The UI font's file, or null when there is none to be read; needs no window, so it is read on a worker before one opens.</summary>
+    public static byte[]? ReadUiFont()
+    {
+        string? path = UiFont.Find();
+        if (path == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return DeepDread.Platform.BoundedFile.ReadAllBytes(path, UiFont.MaxFontBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
@@ -108,21 +130,10 @@ public sealed class LoadingFrame : IDisposable
 
     private static float Scale() => MathF.Max(0.1f, MathF.Min(Raylib.GetScreenWidth() / ReferenceWidth, Raylib.GetScreenHeight() / ReferenceHeight));
 
-    private void LoadTitleFont()
+    private void LoadTitleFont(byte[]? data)
     {
         _font = Raylib.GetFontDefault();
-        string? path = UiFont.Find();
-        if (path == null)
-        {
-            return;
-        }
-
-        byte[] data;
-        try
-        {
-            data = DeepDread.Platform.BoundedFile.ReadAllBytes(path, UiFont.MaxFontBytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (data == null)
         {
             return;
         }

@@ -50,6 +50,9 @@ public sealed class GameSettings
     /// <summary>The gaze time to start in seconds.</summary>
     public float GazeDwellSeconds => _values[(int)SettingId.GazeDwell] / 10f;
 
+    /// <summary>How long the gaze rests on a control to press it, in seconds.</summary>
+    public float GazePressSeconds => _values[(int)SettingId.GazePress] / 100f;
+
     /// <summary>Sets a setting; a value it cannot hold is brought to the nearest it can. True when it changed.</summary>
     public bool Set(SettingId id, int value)
     {

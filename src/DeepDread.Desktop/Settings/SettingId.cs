@@ -45,6 +45,9 @@ public enum SettingId
     /// <summary>How long the gaze rests on the start control, in tenths of a second.</summary>
     GazeDwell,
 
+    /// <summary>How long the gaze rests on any other control to press it, in hundredths of a second.</summary>
+    GazePress,
+
     /// <summary>1 shows captions of sounds.</summary>
     Captions,
 

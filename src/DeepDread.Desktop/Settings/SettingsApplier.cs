@@ -6,8 +6,8 @@ namespace DeepDread.Desktop.Settings;
 
 /// <summary>
 /// Puts the settings into the world: volumes into the audio mix, look speed and inversion into the input, the UI size
-/// into the screen, captions on or off and their size into the caption board; the field of view and the gaze time into whatever scene is loaded, checked each frame without
-/// allocating.
+/// into the screen, captions on or off and their size into the caption board, the gaze's press time into the UI; the field
+/// of view and the gaze time to start into whatever scene is loaded, checked each frame without allocating.
 /// </summary>
 public sealed class SettingsApplier
 {
@@ -28,6 +28,7 @@ public sealed class SettingsApplier
             world.Input.InvertLookY = settings.IsOn(SettingId.InvertY);
             world.Services.Screen.UiScale = settings.Fraction(SettingId.UiScale);
             CaptionSettings.Apply(settings);
+            world.UI.GazeDwellSeconds = settings.GazePressSeconds;
         }
 
         // Scenes reload after every game with fresh cameras and a fresh game component.

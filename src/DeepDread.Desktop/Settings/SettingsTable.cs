@@ -30,6 +30,7 @@ public static class SettingsTable
         Named(SettingId.AntiAliasing, "settings.display.antialiasing", "Smoothing", SettingsPage.Display, s_smoothingNames, hardware => (int)(hardware ? AntiAliasing.Multisample4 : AntiAliasing.Off)),
         Switch(SettingId.ComfortVignette, "settings.comfort.vignette", "Viewer: darken edges while moving", SettingsPage.Comfort, 1),
         new(SettingId.GazeDwell, "settings.comfort.gaze_dwell", "Viewer: gaze time to start", SettingsPage.Comfort, 10, 60, 5, _ => 30, v => (v / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s"),
+        new(SettingId.GazePress, "settings.comfort.gaze_press", "Viewer: gaze time to press", SettingsPage.Comfort, 50, 300, 25, _ => 150, v => (v / 100f).ToString("0.0#", CultureInfo.InvariantCulture) + " s"),
         Switch(SettingId.Captions, "settings.captions.on", "Captions", SettingsPage.Comfort, 1),
         Named(SettingId.CaptionSize, "settings.captions.size", "Caption size", SettingsPage.Comfort, s_sizeNames, _ => (int)Settings.CaptionSize.Medium),
     ];

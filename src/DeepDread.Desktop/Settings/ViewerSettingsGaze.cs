@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeepDread.Desktop.Input;
 using DeepDread.Engine;
 
 namespace DeepDread.Desktop.Settings;
@@ -10,99 +11,49 @@ namespace DeepDread.Desktop.Settings;
 /// </summary>
 public sealed class ViewerSettingsGaze
 {
-    /// <summary>How long the gaze rests on a control to press it, in seconds.</summary>
-    public const float DwellSeconds = 1.5f;
-
-    private bool _open;
-    private float _yaw;
-    private float _pitch;
-    private int _at = int.MinValue;
-    private int _arrow;
-    private float _dwell;
-    private bool _held;
+    private readonly ViewerPanelGaze _gaze = new();
     private int _eyeWidth = 1;
     private int _height = 1;
 
     /// <summary>True while the screen shows in viewer mode.</summary>
-    public bool Active { get; private set; }
+    public bool Active => _gaze.Active;
 
     /// <summary>How far each eye draws the screen from its place, in pixels, as the head turned since it opened.</summary>
-    public Vector2 Offset { get; private set; }
+    public Vector2 Offset => _gaze.Offset;
 
     /// <summary>The gaze point on the screen, in the pixels of one eye's layout.</summary>
-    public Vector2 Gaze { get; private set; }
+    public Vector2 Gaze => _gaze.Gaze;
 
     /// <summary>How far the rest on the control under the gaze has gone towards pressing it, 0..1.</summary>
-    public float DwellProgress => _at == int.MinValue || _held ? 0f : Math.Clamp(_dwell / DwellSeconds, 0f, 1f);
+    public float DwellProgress => _gaze.DwellProgress;
 
     /// <summary>
     /// Once a frame: follows the phone's turn (<paramref name="yaw"/> right and <paramref name="pitch"/> down, in degrees)
     /// for an eye of <paramref name="eyeWidth"/> by <paramref name="height"/> seen with a vertical field of
-    /// <paramref name="fieldOfView"/> degrees, and presses what the gaze rested on long enough; true when that closed the screen.
+    /// <paramref name="fieldOfView"/> degrees, and presses what the gaze rested on for <paramref name="dwellSeconds"/>;
+    /// true when that closed the screen.
     /// </summary>
-    public bool Update(SettingsScreen screen, bool stereo, float yaw, float pitch, float fieldOfView, int eyeWidth, int height, float delta)
+    public bool Update(SettingsScreen screen, bool stereo, float yaw, float pitch, float fieldOfView, int eyeWidth, int height, float delta, float dwellSeconds)
     {
-        Active = stereo && screen.IsOpen && eyeWidth > 0 && height > 0;
-        if (!Active)
+        if (!_gaze.Follow(stereo && screen.IsOpen, yaw, pitch, fieldOfView, eyeWidth, height))
         {
-            _open = false;
-            _at = int.MinValue;
-            _dwell = 0f;
-            Offset = Vector2.Zero;
             return false;
-        }
-
-        bool opening = !_open;
-        if (opening)
-        {
-            _open = true;
-            _yaw = yaw;
-            _pitch = pitch;
-            _dwell = 0f;
         }
 
         _eyeWidth = eyeWidth;
         _height = height;
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
-        float aspect = eyeWidth / (float)height;
-        float across = Math.Clamp(Wrap(_yaw - yaw), -80f, 80f) * MathF.PI / 180f;
-        float up = Math.Clamp(_pitch - pitch, -80f, 80f) * MathF.PI / 180f;
-        Offset = new Vector2(MathF.Tan(across) / (tanHalf * aspect) * eyeWidth / 2f, MathF.Tan(up) / tanHalf * height / 2f);
-        Gaze = new Vector2(eyeWidth / 2f, height / 2f) - Offset;
-
         int at = screen.HitTest(new SettingsLayout(eyeWidth, height), Gaze, out int arrow);
         screen.Pointer(PointerInputKind.Move, Gaze, eyeWidth, height);
-        if (opening || at != _at || arrow != _arrow)
-        {
-            // What lies under the gaze as the screen opens waits for the gaze to move on: opening is no press.
-            _held = opening;
-            _at = at;
-            _arrow = arrow;
-            _dwell = 0f;
-        }
 
-        if (at == int.MinValue || _held)
-        {
-            return false;
-        }
-
-        _dwell += delta;
-        if (_dwell < DwellSeconds)
-        {
-            return false;
-        }
-
-        _dwell = 0f;
-        return Press(screen);
+        // Each step arrow of a row is a part of its own.
+        int part = at == int.MinValue ? ViewerPanelGaze.Nothing : (at * 3) + arrow + 1;
+        return _gaze.Rest(part, delta, dwellSeconds) && Press(screen);
     }
-
-    // A turn in degrees within -180..180 (the phone's heading wraps at 360).
-    private static float Wrap(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     /// <summary>Presses what lies under the gaze (the trigger); true when that closed the screen.</summary>
     public bool Press(SettingsScreen screen)
     {
-        _dwell = 0f;
+        _gaze.Pressed();
         screen.Pointer(PointerInputKind.Down, Gaze, _eyeWidth, _height);
         return screen.Pointer(PointerInputKind.Up, Gaze, _eyeWidth, _height);
     }

@@ -26,6 +26,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>The least width in units a canvas on a tall screen keeps; layouts narrower than the reference fit in it.</summary>
+    public const float NarrowWidth = 960f;
+
     /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
     public float ReferenceWidth { get; set; } = 1280f;
 
@@ -59,8 +62,40 @@ public sealed class Canvas : Behaviour
 
             var screen = World.Services.Screen;
             float ui = float.IsFinite(screen.UiScale) && screen.UiScale > 0f ? screen.UiScale : 1f;
-            return MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight) * ui;
+            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen.
+            float fit = FitScale(screen.Width, screen.Height, ReferenceWidth, ReferenceHeight);
+            return ui > 1f ? MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth)) : fit * ui;
         }
+    }
+
+    /// <summary>
+    /// True while a screen-space canvas is narrower than its reference and at least as tall as the reference is wide (a
+    /// tall screen): layouts then stack what stands side by side on a wide one.
+    /// </summary>
+    public bool IsNarrow
+    {
+        get
+        {
+            if (RenderMode != CanvasRenderMode.ScreenSpace)
+            {
+                return false;
+            }
+
+            var units = UnitsRect;
+            return units.Width < ReferenceWidth - 0.5f && units.Height >= ReferenceWidth - 0.5f;
+        }
+    }
+
+    /// <summary>
+    /// Canvas units to pixels on a screen of this size, before the UI scale setting: the reference fits the screen; on a
+    /// tall screen, where that leaves the UI small, a portrait reference <see cref="NarrowWidth"/> wide and
+    /// <paramref name="referenceWidth"/> high fits instead, when that is larger.
+    /// </summary>
+    public static float FitScale(float width, float height, float referenceWidth = 1280f, float referenceHeight = 720f)
+    {
+        float fit = MathF.Min(width / referenceWidth, height / referenceHeight);
+        float tall = MathF.Min(width / NarrowWidth, height / referenceWidth);
+        return MathF.Max(fit, tall);
     }
 
     /// <summary>The canvas's own rectangle in canvas units (the whole screen for screen space).</summary>

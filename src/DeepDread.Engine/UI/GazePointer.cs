@@ -2,13 +2,10 @@ namespace DeepDread.Engine.UI;
 
 /// <summary>
 /// The viewer's gaze: while active, the screen centre hovers the UI (enter and exit events) every frame, and resting it
-/// on a button for <see cref="DwellSeconds"/> of real time presses the button (menus stop the game clock).
+/// on a button for <see cref="UISystem.GazeDwellSeconds"/> of real time presses the button (menus stop the game clock).
 /// </summary>
 public sealed class GazePointer : Behaviour
 {
-    /// <summary>How long the gaze rests on a button to press it, in seconds; 0 or less presses nothing by gaze.</summary>
-    public float DwellSeconds { get; set; } = 1.5f;
-
     /// <summary>The element the gaze rests on, if any.</summary>
     public GameObject? Target => World.UI.GazeTarget;
 
@@ -28,7 +25,7 @@ public sealed class GazePointer : Behaviour
         bool moved = System.Numerics.Vector3.DistanceSquared(forward, _lastForward) > 1e-7f || System.Numerics.Vector3.DistanceSquared(position, _lastPosition) > 1e-8f;
         _lastForward = forward;
         _lastPosition = position;
-        World.UI.UpdateDwell(Time.UnscaledDeltaTime, DwellSeconds, moved);
+        World.UI.UpdateDwell(Time.UnscaledDeltaTime, World.UI.GazeDwellSeconds, moved);
     }
 
     /// <inheritdoc/>

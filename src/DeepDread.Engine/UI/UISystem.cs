@@ -53,6 +53,9 @@ public sealed class UISystem
     /// <summary>How far the gaze's rest on the control under it has gone towards pressing it, 0..1 (0 without one).</summary>
     public float GazeDwellProgress { get; internal set; }
 
+    /// <summary>How long the gaze rests on a control to press it, in real seconds; 0 or less presses nothing by gaze.</summary>
+    public float GazeDwellSeconds { get; set; } = 1.5f;
+
     /// <summary>
     /// The topmost pointer target under a screen point, or null: screen-space canvases by their rectangles,
     /// world-space canvases with a camera where the pointer's ray through that camera meets them.

@@ -303,6 +303,9 @@ public static class DiveScene
         // The meat control, in the corner clear of the view: usable at the bottom, greyed with its reason elsewhere, its
         // fill showing the cooldown.
         var meat = UiKit.Button(hud, "MeatButton", "Throw meat", new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(280, 110), () => game.BtnMeat(), new Color(0.62f, 0.18f, 0.16f, 0.95f), 32f);
+        shell.KeepCaptionsAbove(meat.GameObject);
+        // On a tall screen the banner reaches the corner: the control stands above it.
+        NarrowPlacement.Add(meat.GameObject, new Vector2(1f, 1f), new Vector2(-24, -70));
         var fill = UiKit.Panel(meat.Transform, "MeatCooldown", UiKit.Center, Vector2.Zero, new Vector2(280, 110), new Color(1f, 0.85f, 0.4f, 0.35f), 20f);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 1f;

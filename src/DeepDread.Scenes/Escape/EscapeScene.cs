@@ -440,6 +440,7 @@ public static class EscapeScene
         action.reach = PanelReach;
         var button = UiKit.Button(hud.Transform, "Action", "Hide", new Vector2(1f, 1f), new Vector2(-48, -118), new Vector2(330, 112), action.Perform, UiKit.SelectedColor, 38f);
         action.control = button.GameObject;
+        shell.KeepCaptionsAbove(button.GameObject);
 
         // In viewer mode the gaze reaches it on the tray below the line of sight.
         shell.AddToViewerTray(button);

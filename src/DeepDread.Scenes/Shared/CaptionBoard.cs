@@ -44,6 +44,12 @@ public sealed class CaptionBoard : Behaviour
     /// </summary>
     public RectTransform[] clearOf = [];
 
+    /// <summary>
+    /// Controls at the bottom of the screen (the HUD's stick and buttons, hints, the selector's bottom row): while one
+    /// shows beneath the lines' column, the lines sit just above it instead of just above the banner.
+    /// </summary>
+    public List<RectTransform> keepAbove = new();
+
     /// <summary>The shown captions, newest first.</summary>
     public IEnumerable<string> Showing
     {
@@ -108,7 +114,7 @@ public sealed class CaptionBoard : Behaviour
     protected override void Update()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        bool changed = Band() != _band || World.RenderSettings.Stereo != _stereo;
+        bool changed = Band() != _band || Floor() != _floor || World.RenderSettings.Stereo != _stereo;
         for (int i = _count - 1; i >= 0; i--)
         {
             _entries[i].Left -= dt;
@@ -233,19 +239,55 @@ public sealed class CaptionBoard : Behaviour
         return room;
     }
 
+    /// <summary>
+    /// The least height of the lowest line's lower edge above the screen's lower edge, in canvas units: just above the
+    /// banner, or above the highest shown control of <see cref="keepAbove"/> beneath the lines' column.
+    /// </summary>
+    private float Floor()
+    {
+        float floor = CaptionKit.AboveBanner;
+        var canvas = Canvas.Of(GameObject);
+        if (canvas == null)
+        {
+            return floor;
+        }
+
+        float scale = canvas.Scale;
+        float centre = World.Services.Screen.Width / 2f;
+        float half = CaptionKit.Width * scale / 2f;
+        for (int i = 0; i < keepAbove.Count; i++)
+        {
+            var control = keepAbove[i];
+            if (!control.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = control.ScreenRect;
+            if (r.X < centre + half && centre - half < r.X + r.Width)
+            {
+                floor = MathF.Max(floor, ((World.Services.Screen.Height - r.Y) / scale) + CaptionKit.Gap);
+            }
+        }
+
+        return floor;
+    }
+
     private void Refresh()
     {
-        // Over the game the lines stand above the HUD's bottom controls; beside an end screen, whose controls are away,
-        // just above the banner and only as many as fit below the panel. Each eye of the viewer shows the canvas at half
-        // size in its middle, the gaze at the canvas's centre: there the lines go low in the eye, below the canvas, clear
-        // of the reticle and of panels opened at the gaze, and larger.
+        // The lines stand low: just above the banner, or above the bottom controls beneath them; beside an end screen
+        // only as many as fit below its panel. Each eye of the viewer shows the canvas at half size in its middle, the
+        // gaze at the canvas's centre: there the lines go low in the eye, below the canvas, clear of the reticle and of
+        // panels opened at the gaze, and larger.
         _band = Band();
+        _floor = Floor();
         _stereo = World.RenderSettings.Stereo;
         float size = _stereo ? Size * ViewerSize : Size;
         float step = CaptionKit.Spacing * size;
         float half = 17f * size;
-        float lowest = float.IsFinite(_band) ? CaptionKit.AboveBanner + half : CaptionKit.Lowest;
-        int fit = float.IsFinite(_band) ? (int)Math.Clamp(MathF.Floor((_band - CaptionKit.Gap - half - lowest) / step) + 1f, 0f, lines.Length) : lines.Length;
+        // The lowest line's lower edge above the screen's.
+        float lowest = _floor;
+        int fit = float.IsFinite(_band) ? (int)Math.Clamp(MathF.Floor((_band - CaptionKit.Gap - (2f * half) - lowest) / step) + 1f, 0f, lines.Length) : lines.Length;
         if (_stereo && Canvas.Of(GameObject) is { } canvas)
         {
             lowest = -canvas.UnitsRect.Height * ViewerBelow;
@@ -262,7 +304,7 @@ public sealed class CaptionBoard : Behaviour
             var panel = line.Transform.Parent!.GameObject;
             if (panel.GetComponent<RectTransform>() is { } rect)
             {
-                rect.SizeDelta = new Vector2(560f * (_stereo ? ViewerSize : 1f), 34f * size);
+                rect.SizeDelta = new Vector2(_stereo ? 560f * ViewerSize : CaptionKit.Width, 34f * size);
                 rect.AnchoredPosition = new Vector2(0f, -lowest - (i * step));
             }
 
@@ -282,6 +324,7 @@ public sealed class CaptionBoard : Behaviour
 
     private bool _stereo;
     private float _band = float.PositiveInfinity;
+    private float _floor = float.NaN;
 
     private struct Entry(string text, float left)
     {

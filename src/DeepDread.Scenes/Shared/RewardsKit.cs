@@ -137,6 +137,8 @@ public static class RewardsKit
         TimeReward(sel, VideoCoinsName, "Video coins", 1, TypeOfReward.Video, new Vector2(20, 300));
 
         var channel = UiKit.Button(sel, "ChannelButton", string.Empty, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(400, 96), null, new Color(0.16f, 0.55f, 0.85f, 0.95f), 22f);
+        // On a tall screen it stands over "Choose control" instead of beside it.
+        NarrowPlacement.Add(channel.GameObject, UiKit.Bottom, SceneShell.ChoiceOffset - new Vector2(0, SceneShell.ChoiceSize.Y + 24));
         var caption = channel.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
         caption.Rect.Place(UiKit.Top, new Vector2(0, 8), new Vector2(390, 44));
         var reward = UiKit.Text(channel.Transform, "RewardText", string.Empty, 26f, UiKit.Bottom, new Vector2(0, -8), new Vector2(390, 40), color: UiKit.GoldColor);

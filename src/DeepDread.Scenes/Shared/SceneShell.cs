@@ -17,6 +17,7 @@ public sealed class SceneShell
 
     private readonly World _world;
     private RectTransform _trayRect = null!;
+    private GameObject _lookHint = null!;
 
     private SceneShell(World world, TUMO_Game game)
     {
@@ -133,8 +134,25 @@ public sealed class SceneShell
         endControls.endScreen = shell.EndGameContainer;
         endControls.endScreenVR = shell.EndGameVRContainer;
         RewardsKit.BuildSelectorExtras(shell, world);
-        CaptionKit.Build(world, shell.EndGameContainer.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!);
+        shell.Captions = CaptionKit.Build(world, shell.EndGameContainer.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!);
+        shell.KeepCaptionsAbove(shell._lookHint, shell.Joystick, shell.ChooseControl.GameObject, shell.SelectContainer.Transform.Find("ChannelButton")?.GameObject);
+        shell.KeepCaptionsAbove(shell.Wallet.simpleLockUI?.Transform.Find("UnlockVideo")?.GameObject, shell.Wallet.shopLockUI?.Transform.Find("UnlockBuy")?.GameObject);
         return shell;
+    }
+
+    /// <summary>The captions of the scene's sounds.</summary>
+    public CaptionBoard Captions { get; private set; } = null!;
+
+    /// <summary>Controls at the bottom of the screen that the captions stand above while they show.</summary>
+    public void KeepCaptionsAbove(params GameObject?[] controls)
+    {
+        foreach (var control in controls)
+        {
+            if (control?.GetComponent<RectTransform>() is { } rect)
+            {
+                Captions.keepAbove.Add(rect);
+            }
+        }
     }
 
     /// <summary>
@@ -400,6 +418,7 @@ public sealed class SceneShell
         // Above the banner at the bottom centre.
         var hint = UiKit.HintLine(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, HintOffset, new Vector2(500, 36));
         hint.GameObject.AddComponent<LookHint>().label = hint;
+        _lookHint = hint.GameObject;
         Joystick = BuildJoystick(canvas.Transform);
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;

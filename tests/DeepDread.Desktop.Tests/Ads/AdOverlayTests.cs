@@ -75,9 +75,11 @@ public class AdOverlayTests
     }
 
     [Theory]
-    [InlineData(640, 720)]
-    [InlineData(360, 1280)]
-    public void InViewerModeTurningTheGazeOntoTheVideosCloseControlAndRestingItThereClosesTheVideo(int eyeWidth, int height)
+    [InlineData(640, 720, 1.5f)]
+    [InlineData(360, 1280, 1.5f)]
+    [InlineData(640, 720, 0.5f)]
+    [InlineData(640, 720, 3f)]
+    public void InViewerModeTurningTheGazeOntoTheVideosCloseControlAndRestingItThereForTheGazeTimeClosesTheVideo(int eyeWidth, int height, float dwell)
     {
         var network = new TestMediationNetwork(new TestNetworkSettings { LoadDelaySeconds = 0f, RewardedDurationSeconds = 30f });
         var overlay = new AdOverlay(network) { PerEye = true };
@@ -90,22 +92,32 @@ public class AdOverlayTests
         // Straight ahead the gaze rests on the video, not on its control: nothing closes.
         for (int i = 0; i < 240; i++)
         {
-            overlay.Follow(view, eyeWidth, height, 1f / 60f);
+            overlay.Follow(view, eyeWidth, height, 1f / 60f, dwell);
         }
 
         Assert.True(overlay.IsOpen);
 
-        // Turned towards where the control hung when the video opened, the gaze meets it; resting there closes the video.
+        // Turned towards where the control hung when the video opened, the gaze meets it; resting there closes the video
+        // after the player's gaze time, not before, with the ring filling over that time.
         var corner = AdOverlayLayout.CloseButton(eyeWidth, height).Center;
         float tanHalf = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         float yaw = MathF.Atan(((2f * corner.X / eyeWidth) - 1f) * tanHalf * eyeWidth / height) * 180f / MathF.PI;
         float pitch = MathF.Atan((1f - (2f * corner.Y / height)) * tanHalf * MathF.Cos(yaw * MathF.PI / 180f)) * 180f / MathF.PI;
         view.Transform.Rotation = MathX.Euler(-pitch, yaw, 0f);
-        overlay.Follow(view, eyeWidth, height, 1f / 60f);
-        Assert.True(overlay.IsOpen);
-        for (int i = 0; i < 100 && overlay.IsOpen; i++)
+        int before = (int)MathF.Round((dwell - 0.1f) * 60f);
+        for (int i = 0; i < before; i++)
         {
-            overlay.Follow(view, eyeWidth, height, 1f / 60f);
+            overlay.Follow(view, eyeWidth, height, 1f / 60f, dwell);
+            if (i == (before / 2) - 1)
+            {
+                Assert.Equal(before / 2 / 60f / dwell, overlay.DwellProgress, 3);
+            }
+        }
+
+        Assert.True(overlay.IsOpen);
+        for (int i = 0; i < 12; i++)
+        {
+            overlay.Follow(view, eyeWidth, height, 1f / 60f, dwell);
         }
 
         Assert.False(overlay.IsOpen);
@@ -121,7 +133,7 @@ public class AdOverlayTests
         network.LoadRewardedAd("u");
         network.Dispatch(0f);
         network.ShowRewardedAd("u");
-        overlay.Follow(view, 640, 720, 1f / 60f);
+        overlay.Follow(view, 640, 720, 1f / 60f, 1.5f);
         var gaze = new Vector2(640, 360);
 
         // Looking at the video, the trigger takes nothing from it.
@@ -135,7 +147,7 @@ public class AdOverlayTests
             for (int pitch = 0; pitch <= 40 && overlay.IsOpen; pitch++)
             {
                 view.Transform.Rotation = MathX.Euler(-pitch, yaw, 0f);
-                overlay.Follow(view, 640, 720, 0f);
+                overlay.Follow(view, 640, 720, 0f, 1.5f);
                 overlay.Pointer(PointerInputKind.Down, gaze, 1280, 720);
                 overlay.Pointer(PointerInputKind.Up, gaze, 1280, 720);
             }

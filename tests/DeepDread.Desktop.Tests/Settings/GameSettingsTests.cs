@@ -22,6 +22,7 @@ public class GameSettingsTests
             settings.Set(SettingId.Display, (int)DisplayMode.Borderless);
             settings.Set(SettingId.FrameCap, 120);
             settings.Set(SettingId.GazeDwell, 15);
+            settings.Set(SettingId.GazePress, 75);
             settings.Set(SettingId.Captions, 0);
             Assert.True(settings.TryBind(KeyAction.ThrowMeat, Key.G, out _));
             settings.Save(store);
@@ -42,6 +43,8 @@ public class GameSettingsTests
             Assert.Equal(DisplayMode.Borderless, back.Display);
             Assert.Equal(120, back[SettingId.FrameCap]);
             Assert.Equal(1.5f, back.GazeDwellSeconds);
+            Assert.Equal(0.75f, back.GazePressSeconds);
+            Assert.Equal("0.75 s", back.Text(SettingId.GazePress));
             Assert.False(back.IsOn(SettingId.Captions));
             Assert.Equal(Key.G, back.Keys[KeyAction.ThrowMeat]);
             Assert.Equal("35 %", back.Text(SettingId.MasterVolume));
@@ -56,6 +59,8 @@ public class GameSettingsTests
     [InlineData("settings.display.mode", 3)]
     [InlineData("settings.display.frame_cap", 75)]
     [InlineData("settings.comfort.gaze_dwell", 1000)]
+    [InlineData("settings.comfort.gaze_press", 49)]
+    [InlineData("settings.comfort.gaze_press", 301)]
     [InlineData("settings.captions.size", -4)]
     public void AnOutOfRangeValueFallsBackToItsDefaultWithOneWarning(string key, int stored)
     {
@@ -144,6 +149,9 @@ public class GameSettingsTests
     [InlineData(SettingId.FrameCap, 144, 1, 144)]
     [InlineData(SettingId.FrameCap, 60, -1, 30)]
     [InlineData(SettingId.Display, 2, 1, 2)]
+    [InlineData(SettingId.GazePress, 150, -1, 125)]
+    [InlineData(SettingId.GazePress, 300, 1, 300)]
+    [InlineData(SettingId.GazePress, 50, -1, 50)]
     public void StepsStayWithinTheSettingsValues(SettingId id, int from, int direction, int expected)
     {
         var settings = new GameSettings();

@@ -45,6 +45,34 @@ public class ViewerSettingsTests
         Assert.True(host.MenuOpen);
     }
 
+    [Theory]
+    [InlineData(50, 0.5f)]
+    [InlineData(300, 3f)]
+    public void RestingTheGazeOnAStepArrowStepsItAfterThePlayersGazeTimeAndNotBefore(int stored, float dwell)
+    {
+        var layout = new SettingsLayout(640, 720);
+        var (yaw, pitch) = Turn(SettingsLayout.Less(layout.Row(0)).Center, new GameSettings(false)[SettingId.FieldOfView]);
+        string[] lines = ["300 key Escape", "302 key Down", "304 key Enter", $"500 turn {F(yaw)} {F(pitch)}"];
+
+        // From the turn on frame 500 the gaze rests (k + 1) / 60 s on the arrow by frame 500 + k.
+        foreach (var (extra, steps) in new[] { (-0.1f, false), (0.1f, true) })
+        {
+            var store = new MemoryStore();
+            store.SetInt("settings.comfort.gaze_press", stored);
+            int frames = 500 + (int)MathF.Round((dwell + extra) * 60f) - 1;
+            var options = HostOptions.Parse(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--mode", "viewer", "--location", "0"]);
+            using var host = new GameHost(options, store, InputScript.Parse(lines));
+            Assert.Equal(0, host.Play());
+
+            Assert.True(host.SettingsOpen);
+            Assert.Equal(steps ? 95 : -1, store.GetInt("settings.volume.master", -1));
+            if (!steps)
+            {
+                Assert.Equal((dwell - 0.1f) / dwell, host.ViewerSettings.DwellProgress, 2);
+            }
+        }
+    }
+
     // The phone's turn (right, down) that puts a point of an eye's picture at the eye's middle.
     private static (float Yaw, float Pitch) Turn(Vector2 point, float fov)
     {

@@ -48,18 +48,21 @@ public class LookSettingsTests
     }
 
     [Theory]
-    [InlineData(1f, 1280f)]
-    [InlineData(1.25f, 1024f)]
-    [InlineData(0.75f, 1706.67f)]
-    public void TheUiScaleEnlargesScreenCanvasesAndShrinksTheirLayoutRoom(float uiScale, float unitsWide)
+    [InlineData(1280, 720, 1f, 1f, 1280f)]
+    [InlineData(1280, 720, 1.25f, 1.25f, 1024f)]
+    [InlineData(1280, 720, 0.75f, 0.75f, 1706.67f)]
+    [InlineData(720, 1280, 1f, 0.75f, 960f)]
+    [InlineData(720, 1280, 0.75f, 0.5625f, 1280f)]
+    [InlineData(720, 1280, 1.25f, 0.75f, 960f)]
+    public void TheUiScaleEnlargesScreenCanvasesAndShrinksTheirLayoutRoomNoNarrowerThanTheNarrowLayout(int width, int height, float uiScale, float scale, float unitsWide)
     {
         var world = new World { RethrowExceptions = true };
-        world.Services.Screen.Width = 720;
-        world.Services.Screen.Height = 1280;
+        world.Services.Screen.Width = width;
+        world.Services.Screen.Height = height;
         world.Services.Screen.UiScale = uiScale;
         var canvas = new GameObject(world, "C").AddComponent<Canvas>();
 
-        Assert.Equal(0.5625f * uiScale, canvas.Scale, 4);
+        Assert.Equal(scale, canvas.Scale, 4);
         Assert.Equal(unitsWide, canvas.UnitsRect.Width, 1);
     }
 }

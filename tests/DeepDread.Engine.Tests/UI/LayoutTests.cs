@@ -50,8 +50,11 @@ public class LayoutTests
     [InlineData(1280, 720, 1f)]
     [InlineData(2560, 1440, 2f)]
     [InlineData(640, 360, 0.5f)]
-    [InlineData(1280, 1440, 1f)]
+    [InlineData(1280, 1440, 1.125f)]
     [InlineData(3840, 720, 1f)]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(720, 1280, 0.75f)]
+    [InlineData(480, 1280, 0.5f)]
     public void ScreenSpaceCanvasScalesFromTheReferenceKeepingAspect(int width, int height, float scale)
     {
         var world = TestWorld.Create();
