@@ -101,7 +101,7 @@ public sealed class EscapeMap
 
     /// <summary>
     /// The ward: rows of beds with drip stands and screens, the rooms joined by other doors than the cellar's; two
-    /// wardrobes in the corridor and one by the start room's doorway.
+    /// wardrobes in the corridor and one at the top of the start room.
     /// </summary>
     public static readonly EscapeMap Ward = new("The Ward",
     [
@@ -115,7 +115,7 @@ public sealed class EscapeMap
         "#.f..W.k.....W.k..l#",
         "#..................#",
         "##..######..#####..#",
-        "#.....#....kW#...W.#",
+        "#.....#W...k.#...W.#",
         "#..l..#......#..l..#",
         "#.k...D............#",
         "#.....#............#",
