@@ -60,6 +60,7 @@ if (scriptProblem != null)
 // would pass to the threads they start, the store's writer among them); the scene's first read of the store waits for
 // it. The host then takes all three over.
 var opening = Task.Run(() => StoreOpener.TryOpen(options.StorePath, options.Game, out var opened, out string why) ? ((IKeyValueStore?)opened, why) : (null, why));
+DeepDread.Scenes.TextureBank.Cache = ArtFolder.Cache(options.StorePath, options.Game, opening.ContinueWith(o => o.Result.Item1 != null, TaskScheduler.Default));
 var making = Task.Run(() => new GameHost(options, script));
 var preparing = making.ContinueWith(made => made.Result.Prepare(new PendingStore(opening)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 StartupTrace.Mark("workers started");

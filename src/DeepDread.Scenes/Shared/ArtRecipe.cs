@@ -36,13 +36,13 @@ public sealed record ArtRecipe(string Name, int Width, int Height, string Inputs
     public Texture2D MakeLater(IPixelCache? cache) => Texture2D.Arriving(Name, Width, Height, Placeholder, pixels =>
     {
         string key = Key;
-        if (cache != null && cache.TryRead(key, pixels))
+        if (cache != null && cache.TryRead(Name, key, pixels))
         {
             return;
         }
 
         TextureBank.Fill(pixels, Width, Pixel);
-        cache?.Write(key, pixels);
+        cache?.Write(Name, key, pixels);
     });
 
     /// <summary>A colour's exact components, for <see cref="Inputs"/>.</summary>
