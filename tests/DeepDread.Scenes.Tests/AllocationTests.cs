@@ -1,3 +1,4 @@
+using CustomAI;
 using DeepDread.Game;
 
 namespace DeepDread.Scenes.Tests;
@@ -55,6 +56,56 @@ public class AllocationTests
         }
 
         Assert.Equal(game == "dive", credits > 0);
+    }
+
+    [Fact]
+    public void TheStartedEscapeWithBothMonstersHuntingAndChasingAllocatesNothingUntilTheCatch()
+    {
+        var h = new SceneHarness("escape");
+        h.Audio.Record = false;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        var walker = new EscapeWalker(h);
+        var player = walker.Game.player!;
+        var monsters = walker.Monsters;
+        Assert.Equal(2, monsters.Count);
+
+        // The second monster waits for the corridor in play; here both hunt from the start. A second of settling: the
+        // one switched on now makes its skirt.
+        foreach (var m in monsters)
+        {
+            m.GameObject.SetActive(true);
+        }
+
+        h.Step(60);
+        foreach (var m in monsters)
+        {
+            m.ChangeBehaviour(AIBehaviourType.Follow, player);
+        }
+
+        // Each chases, loses the player, wanders and is drawn back, with the heartbeat rising, until one strikes. Only
+        // frames where an object comes or goes (a sound player's one-shot) may allocate.
+        var chased = new bool[monsters.Count];
+        int frame = 0;
+        for (; frame < 3600; frame++)
+        {
+            long events = Events(h);
+            long bytes = AllocatedOver(h, 1);
+            if (SceneHarness.State != GameState.Started)
+            {
+                break;
+            }
+
+            for (int i = 0; i < monsters.Count; i++)
+            {
+                chased[i] |= monsters[i].aiBehaviour == AIBehaviourType.Follow && monsters[i].IsSee;
+            }
+
+            Assert.True(bytes == 0 || Events(h) != events, $"Frame {frame} of the chase allocated {bytes} bytes.");
+        }
+
+        Assert.All(chased, Assert.True);
+        Assert.True(frame > 300, $"The chase lasted {frame} frames.");
     }
 
     // Changes whenever an object is made or gone, or a shark or the big shark changes what it does.

@@ -137,6 +137,16 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <inheritdoc/>
+    protected internal override void Start()
+    {
+        // The main clip's voice made ahead: a clip first played mid-game (a heartbeat as a monster nears) allocates nothing.
+        if (Clip != null && _voices.Count == 0 && _spare.Count == 0)
+        {
+            _spare.Add(new AudioVoice(this, Clip, 0f, Loop, 0d));
+        }
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
     /// <inheritdoc/>

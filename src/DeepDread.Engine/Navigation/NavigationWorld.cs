@@ -23,6 +23,9 @@ public sealed class NavigationWorld
     {
         Grid = NavGrid.Bake(_world.Physics, settings);
         Version++;
+
+        // The level stands now and its walkers will pass through its cells: their lists get the room up front.
+        _world.Physics.MakeRoomForWalkers();
         return Grid;
     }
 

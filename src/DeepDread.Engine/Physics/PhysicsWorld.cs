@@ -5,7 +5,11 @@ namespace DeepDread.Engine.Physics;
 /// <summary>Colliders, trigger contacts and queries of a world.</summary>
 public sealed partial class PhysicsWorld
 {
+    // Colliders that may share one cell with a level's own ones without its list growing.
+    private const int WalkerRoom = 8;
+
     private readonly World _world;
+
     private readonly SpatialGrid _grid = new();
 
     // Triggers alone: a moved solid can only start or end contacts with triggers, so it looks at these, however
@@ -327,6 +331,12 @@ public sealed partial class PhysicsWorld
             _triggers.Remove(c);
         }
     }
+
+    /// <summary>
+    /// Gives every occupied cell of the broad phase room for colliders walking through it, so a monster entering a cell
+    /// the level's walls and furniture filled allocates nothing.
+    /// </summary>
+    internal void MakeRoomForWalkers() => _grid.MakeRoom(WalkerRoom);
 
     /// <summary>After a controller moved its own transform: refresh it at once so queries see it there.</summary>
     internal void RefreshMoved(Collider c)

@@ -112,6 +112,15 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Makes every occupied cell's list hold <paramref name="room"/> more colliders than it has without growing.</summary>
+    public void MakeRoom(int room)
+    {
+        foreach (var cell in _cells.Values)
+        {
+            cell.EnsureCapacity(cell.Count + room);
+        }
+    }
+
     /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
     public void Update(Collider c, GridEntry e)
     {

@@ -57,6 +57,9 @@ public class AICustomControl : Behaviour
     private WanderingRoutine? _wandering;
     private IdleDelayRoutine? _idleDelay;
     private IdleRoutine? _idle;
+    private readonly WaitThenRoutine _roar;
+    private readonly WaitThenRoutine _attack;
+    private readonly WaitThenRoutine _loss;
     private Action? _updateCloth;
     private HorrorGame? _game;
     private bool _stopped;
@@ -108,6 +111,14 @@ public class AICustomControl : Behaviour
     /// <summary>Whether the monster stands because the player was caught, until the next respawn.</summary>
     public bool IsStandingAfterCatch => _standing;
 
+    /// <summary>Makes the reused bodies of the roar, the blow and the lost target.</summary>
+    public AICustomControl()
+    {
+        _roar = new WaitThenRoutine(RoarStarts, RoarEnds);
+        _attack = new WaitThenRoutine(AttackStarts, AttackEnds);
+        _loss = new WaitThenRoutine(LossStarts, LossEnds);
+    }
+
     protected override void Awake()
     {
         startPosition = Transform.Position;
@@ -153,6 +164,10 @@ public class AICustomControl : Behaviour
     protected override void Start()
     {
         _started = true;
+
+        // The waits of a loss and a blow made ahead, with the values the monster was given: its first chase allocates nothing.
+        _lossWait = new WaitForSeconds(targetLossTime);
+        _attackWait = new WaitForSecondsRealtime(attackDelay);
         _game = HorrorGame.Instance;
         if (_game != null)
         {
@@ -295,7 +310,7 @@ public class AICustomControl : Behaviour
         ResetAITargetHelper();
         SetTrackerEnabled(false);
         StopRoutine("WanderingBehaviour");
-        StartRoutine("RoarBehaviour", RoarBehaviour());
+        RunWaitThen("RoarBehaviour", _roar);
         SetSpeed(targetFollowSpeed);
     }
 
@@ -402,7 +417,7 @@ public class AICustomControl : Behaviour
 
         if (Vector3.Distance(target.Transform.Position, Transform.Position) <= attackRange)
         {
-            StartRoutine("AttackBehaviour", AttackBehaviour());
+            RunWaitThen("AttackBehaviour", _attack);
         }
     }
 
@@ -468,7 +483,7 @@ public class AICustomControl : Behaviour
 
         if (targetReached && followTarget != null && !isTargetLoss)
         {
-            StartRoutine("LossTarget", LossTarget());
+            RunWaitThen("LossTarget", _loss);
         }
     }
 
@@ -531,13 +546,14 @@ public class AICustomControl : Behaviour
         character?.Move(Vector3.Zero, false, false);
     }
 
-    private IEnumerator RoarBehaviour()
+    private WaitForSecondsRealtime RoarStarts()
     {
         SetStopped(true);
         character?.Animator?.SetTrigger("Roar");
-        yield return _roarWait;
-        SetStopped(false);
+        return _roarWait;
     }
+
+    private void RoarEnds() => SetStopped(false);
 
     private void StartWandering()
     {
@@ -650,7 +666,46 @@ public class AICustomControl : Behaviour
         public void Reset() => Restart();
     }
 
-    private IEnumerator AttackBehaviour()
+    /// <summary>
+    /// A routine of two steps on a reused body: the first step gives the wait, the second runs after it (the roar, the
+    /// blow and the lost target each have one).
+    /// </summary>
+    private sealed class WaitThenRoutine(Func<object> starts, Action ends) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public WaitThenRoutine Restart()
+        {
+            _waited = false;
+            return this;
+        }
+
+        /// <summary>A body of its own, for a start while this one still runs.</summary>
+        public WaitThenRoutine Fresh() => new(starts, ends);
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = starts();
+                return true;
+            }
+
+            ends();
+            return false;
+        }
+
+        public void Reset() => Restart();
+    }
+
+    // The reused body serves unless a routine of that name still runs (seen again within a roar): then one of its own.
+    private void RunWaitThen(string name, WaitThenRoutine body) =>
+        RunRoutine(name, World.Routines.IsRunning(this, name) ? body.Fresh() : body.Restart());
+
+    private WaitForSecondsRealtime AttackStarts()
     {
         isAttack = true;
         SetStopped(true);
@@ -660,7 +715,11 @@ public class AICustomControl : Behaviour
             _attackWait = new WaitForSecondsRealtime(attackDelay);
         }
 
-        yield return _attackWait;
+        return _attackWait;
+    }
+
+    private void AttackEnds()
+    {
         SetStopped(false);
         isAttack = false;
         if (!_stopped)
@@ -669,7 +728,7 @@ public class AICustomControl : Behaviour
         }
     }
 
-    private IEnumerator LossTarget()
+    private WaitForSeconds LossStarts()
     {
         isTargetLoss = true;
         followTarget = null;
@@ -680,7 +739,11 @@ public class AICustomControl : Behaviour
             _lossWait = new WaitForSeconds(targetLossTime);
         }
 
-        yield return _lossWait;
+        return _lossWait;
+    }
+
+    private void LossEnds()
+    {
         targetLost?.Invoke();
         ChangeBehaviour(targetLostBehaviour, null);
         isTargetLoss = false;

@@ -19,7 +19,7 @@ public class FieldOfView : SenseScanner
     public LayerMask obstacleMask;
     public bool hasTargets;
     public GameObject? nearestTarget;
-    public List<GameObject> visibleTargets = new();
+    public List<GameObject> visibleTargets = new(8);
 
     /// <summary>A horizontal unit vector at <paramref name="angleInDegrees"/>, from the monster's own heading unless <paramref name="angleIsGlobal"/>.</summary>
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)

@@ -10,7 +10,7 @@ public class Hearing : SenseScanner
     public LayerMask targetMask;
     public bool hasTargets;
     public GameObject? nearestTarget;
-    public List<GameObject> hearingTargets = new();
+    public List<GameObject> hearingTargets = new(8);
 
     /// <summary>Forgets what the last scan heard.</summary>
     public override void ClearFindings()

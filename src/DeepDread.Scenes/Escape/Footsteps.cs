@@ -20,6 +20,15 @@ public class Footsteps : Behaviour
     private float walked;
     private int next;
 
+    protected override void Start()
+    {
+        // Steps overlap at a run: their voices made ahead, so a chase allocates nothing.
+        if (source != null && clips.Length > 0 && clips[0] != null)
+        {
+            source.ReserveVoices(clips[0], 4);
+        }
+    }
+
     protected override void OnEnable()
     {
         last = Transform.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeepDread.Engine.Navigation;
 using DeepDread.Engine.Physics;
 
 namespace DeepDread.Engine.Tests.Physics;
@@ -45,5 +46,57 @@ public class AllocationTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(counter.Entries > 5 && counter.Exits > 5);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(15)]
+    public void ControllersWalkingIntoACellTheLevelFurnishedDoNotAllocateOnceItsNavigationIsBaked(int furniture)
+    {
+        // The level: a floor and a row of crates along the south side of one cell (cells are 4 m), walked on a baked grid.
+        var f = new PhysicsFixture();
+        f.Floor();
+        for (int i = 0; i < furniture; i++)
+        {
+            f.Box("Crate" + i, new Vector3(0.2f + (i * 0.25f), 0.25f, 0.3f), new Vector3(0.2f, 0.5f, 0.2f));
+        }
+
+        f.World.Navigation.Bake(new NavBakeSettings { Min = new Vector3(-10f, 0f, -2f), Max = new Vector3(10f, 0f, 6f) });
+
+        // Three walkers switched on in play, standing in cells of their own, then crossing the furnished cell together.
+        var walkers = new[]
+        {
+            f.Controller(new Vector3(-6f, 0f, 1.6f)),
+            f.Controller(new Vector3(-7f, 0f, 2.4f)),
+            f.Controller(new Vector3(-8f, 0f, 3.2f)),
+        };
+        foreach (var w in walkers)
+        {
+            w.Move(new Vector3(0f, -0.2f, 0f));
+        }
+
+        // One more, far off, crosses a cell edge first: the runtime's own first uses are not what is measured.
+        var warm = f.Controller(new Vector3(-13f, 0f, 2f));
+        for (int n = 0; n < 30; n++)
+        {
+            warm.Move(new Vector3(0.1f, -0.2f, 0f));
+            f.World.Step(World.FixedDeltaTime);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 200; n++)
+        {
+            foreach (var w in walkers)
+            {
+                w.Move(new Vector3(0.1f, -0.2f, 0f));
+            }
+
+            f.World.Step(World.FixedDeltaTime);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(walkers, w => Assert.InRange(w.Transform.Position.X, 4.5f, 15f));
     }
 }
