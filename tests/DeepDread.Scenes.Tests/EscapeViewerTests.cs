@@ -101,8 +101,10 @@ public class EscapeViewerTests
 
     private static void Stand(SceneHarness h, EscapeWalker walker, GameObject panel)
     {
-        walker.Player.Position = new Vector3(panel.Transform.Position.X, 0f, EscapeScene.ExitPoint.Z - 1.5f);
-        walker.Face(panel.Transform.Position);
+        // Where the panel shows: a viewer's eye is too narrow for the row, so the panels stand stacked.
+        var shows = panel.GetComponentInChildren<Canvas>()!.Transform.Position;
+        walker.Player.Position = new Vector3(shows.X, 0f, EscapeScene.ExitPoint.Z - 1.5f);
+        walker.Face(shows);
         h.Step(3);
     }
 }

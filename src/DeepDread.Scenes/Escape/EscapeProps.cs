@@ -133,6 +133,12 @@ public static class EscapeProps
     /// <summary>The mesh of one padlock hanging on the exit's chain (its origin where the chain runs through it).</summary>
     public static Mesh PadlockMesh() => EscapeForms.Padlock();
 
+    /// <summary>Metres per canvas unit of a lock's panel: its lettering still reads from 2 m in an 800x600 window.</summary>
+    public const float PadlockPanelScale = 0.0016f;
+
+    /// <summary>A lock panel's size in metres.</summary>
+    public static Vector2 PadlockPanelSize => new Vector2(230f, 150f) * PadlockPanelScale;
+
     /// <summary>The panel of one lock of the exit: a button that takes the lock off once its key is held.</summary>
     public static GameObject PadlockPanel(World world, Transform parent, string name, Vector3 at, int number)
     {
@@ -141,7 +147,7 @@ public static class EscapeProps
         root.Transform.LocalPosition = at;
         var billboard = new GameObject(world, "Billboard");
         billboard.Transform.SetParent(root.Transform, false);
-        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 230f, 150f, 0.0014f);
+        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 230f, 150f, PadlockPanelScale);
         var padlock = root.AddComponent<PadLock>();
         padlock.billboardObject = billboard;
         padlock.reach = EscapeScene.PanelReach;

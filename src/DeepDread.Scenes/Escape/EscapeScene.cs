@@ -29,6 +29,9 @@ public static class EscapeScene
     /// <summary>How far from the eyes the in-level panels still take a tap or the gaze.</summary>
     public const float PanelReach = 3.5f;
 
+    /// <summary>How far apart the exit's locks hang along the chain, in metres.</summary>
+    public const float LockSpacing = 0.45f;
+
     /// <summary>The middle of the corridor; a monster switcher lies across each of its halves.</summary>
     public static readonly Vector3 CorridorCentre = new(0f, 1.25f, 2f);
 
@@ -386,16 +389,24 @@ public static class EscapeScene
         ending.hinge = hinge;
         ending.outside = outside;
         var lockMesh = EscapeProps.PadlockMesh();
+        var layout = game.GameObject.AddComponent<LockPanelLayout>();
+        layout.view = game.hideUICamera;
+        layout.panels = new Transform[3];
+        layout.stacked = new Vector3[3];
         for (int i = 0; i < 3; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
             // Each lock hangs on the chain, turned a little so its shackle reads as a loop.
-            float x = -0.45f + (0.45f * i);
+            float x = -LockSpacing + (LockSpacing * i);
             var chainLock = Shapes.Prop(world, exit, "ChainLock" + n, lockMesh, brass, EscapeForms.ChainAt(x), MathX.Euler(0f, (i - 1) * 20f, 0f), new Vector3(1.6f));
-            // Its panel hangs over it, clear of the chain, so it names the lock without hiding it.
+            // Its panel hangs over it, clear of the chain, so it names the lock without hiding it; stacked, lock 1 on top.
             var panel = EscapeProps.PadlockPanel(world, building, "LockPanel" + n, new Vector3(x, 1.62f, z - 0.3f), i + 1);
             game.Locks.Add(new DeepDread.Game.Lock { chainLockSO = chainLock, chainLockUI = panel });
+            layout.panels[i] = panel.Transform.Find("Billboard")!;
+            layout.stacked[i] = new Vector3(-x, (2 - i) * (EscapeProps.PadlockPanelSize.Y + 0.05f), 0f);
         }
+
+        layout.rowHalfWidth = LockSpacing + (EscapeProps.PadlockPanelSize.X / 2f);
 
         // A faint lamp over the exit so it can be found.
         Shapes.Lamp(world, building, "ExitLamp", LightType.Point, new Color(0.9f, 0.35f, 0.25f), 0.9f, 5f, new Vector3(0f, RoomHeight - 0.4f, z - 1f));
