@@ -6,8 +6,10 @@ using DeepDread.Desktop.Settings;
 using DeepDread.Engine;
 
 StartupTrace.Mark("main");
+
+// The display is probed while the command line is read; the window waits for both.
+var probing = Task.Run(() => GameWindow.CanReachDisplay(out string why) ? null : why);
 HostOptions options;
-string problem = string.Empty;
 try
 {
     options = HostOptions.Parse(args);
@@ -27,12 +29,18 @@ if (options.Help)
 }
 
 // Only what the window needs stays on the way to it: the stored multisampling choice, the files a run is refused for
-// and the loading frame's font are read on workers while the display is probed, and the host is made on one.
+// and the loading frame's font are read on workers, and the host is made on one.
 var multisampled = options.Headless ? Task.FromResult(false) : Task.Run(() => GameSettings.StoredMultisampling(options.StorePath, options.Game));
 var checking = Task.Run(() => StartChecks.Run(options));
 var titleFont = options.Headless ? Task.FromResult<byte[]?>(null) : Task.Run(LoadingFrame.ReadUiFont);
 StartupTrace.Mark("options read");
-bool displayReached = options.Headless || GameWindow.CanReachDisplay(out problem);
+string? displayProblem = probing.GetAwaiter().GetResult();
+if (options.Headless)
+{
+    displayProblem = null;
+    DisplayProbe.Release();
+}
+
 StartupTrace.Mark("display probed");
 var (adsProblem, script, scriptProblem) = checking.GetAwaiter().GetResult();
 
@@ -44,9 +52,9 @@ if (adsProblem != null)
 }
 
 StartupTrace.Mark("options parsed");
-if (!displayReached)
+if (displayProblem != null)
 {
-    Console.Error.WriteLine($"DeepDread: no display ({problem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
+    Console.Error.WriteLine($"DeepDread: no display ({displayProblem}). On a machine without one, run it under xvfb-run: xvfb-run -a dotnet run --project src/DeepDread.Desktop, or use --headless.");
     return 1;
 }
 
