@@ -51,6 +51,42 @@ public class CaptionTests
         Assert.Equal(side, CaptionBoard.SideOf(listener, listener.Position + new Vector3(x, y, z)));
     }
 
+    [Theory]
+    [InlineData(60f, 0f, 0f, 0f, 5f, CaptionSide.None)]
+    [InlineData(-60f, 0f, 0f, 0f, 5f, CaptionSide.None)]
+    [InlineData(90f, 0f, 0f, 0f, 5f, CaptionSide.None)]
+    [InlineData(-90f, 0f, 0f, 0f, 5f, CaptionSide.None)]
+    [InlineData(90f, 0f, 5f, 0f, 0f, CaptionSide.Right)]
+    [InlineData(-90f, 90f, 0f, 0f, -5f, CaptionSide.Right)]
+    [InlineData(60f, 0f, 0f, 8f, 1f, CaptionSide.Above)]
+    [InlineData(-60f, 180f, 0f, -8f, 1f, CaptionSide.Below)]
+    [InlineData(-60f, 180f, 0f, 0f, -5f, CaptionSide.None)]
+    public void ALookUpOrDownLeavesASoundOnItsSideOfTheRoom(float pitch, float yaw, float x, float y, float z, CaptionSide side)
+    {
+        var world = new World();
+        var listener = new GameObject(world, "Ears").Transform;
+        listener.Position = new Vector3(10f, 1f, 10f);
+        listener.Rotation = MathX.Euler(pitch, yaw, 0f);
+        Assert.Equal(side, CaptionBoard.SideOf(listener, listener.Position + new Vector3(x, y, z)));
+    }
+
+    [Fact]
+    public void FootstepsOfEitherClipShowOneLineThatStaysWhileTheyGoOn()
+    {
+        var h = new SceneHarness("escape");
+        h.Step(2);
+        var board = Board(h);
+        var ears = SpatialAudio.Listener(h.World)!;
+        var feet = ears.Position + (ears.Forward * 0.2f);
+        for (int i = 0; i < 6; i++)
+        {
+            Play(h, feet, i % 2 == 0 ? EscapeSounds.StepPlayerA : EscapeSounds.StepPlayerB);
+            h.Step(30);
+        }
+
+        Assert.Equal(1, board.Showing.Count(c => c == "[footsteps]"));
+    }
+
     [Fact]
     public void ASoundShowsItsCaptionForAMomentAndThenItGoes()
     {

@@ -185,6 +185,40 @@ public class WorldPanelTests
         Assert.Equal(PlayerStatus.Hidden, HorrorGame.playerStatus);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1.3f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 1.3f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(720, 1280, 1.3f)]
+    [InlineData(720, 1280, 1f)]
+    public void TheHideButtonShowsWholeAndReadableFromAStepOrTwoBeforeTheHidingPlace(int width, int height, float metres)
+    {
+        var (h, walker) = Open(width, height);
+        foreach (var place in h.World.Objects.Select(o => o.GetComponent<HidableObject>()).OfType<HidableObject>().Where(p => p.GameObject.ActiveInHierarchy).Take(2).ToList())
+        {
+            var front = place.Transform.TransformDirection(new Vector3(0f, 0f, -metres));
+            walker.Player.Position = new Vector3(place.Transform.Position.X + front.X, 0f, place.Transform.Position.Z + front.Z);
+            h.Step(3);
+            Look(walker, place.interactableUI!.Transform.Position);
+            h.Step(2);
+            var image = place.hideButton!.GetComponent<Image>()!;
+            Assert.True(image.GameObject.ActiveInHierarchy, $"{place.Name} offers no Hide from {metres} m");
+            var canvas = Canvas.Of(image.GameObject)!;
+            var r = image.Rect.CanvasRect;
+            foreach (var corner in new[] { new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height) })
+            {
+                Assert.True(h.World.UI.ScreenPointOf(canvas, corner, out var p), $"{place.Name}'s Hide button reaches behind the eyes from {metres} m");
+                Assert.True(p.X >= 0f && p.Y >= 0f && p.X <= width && p.Y <= height, $"{place.Name}'s Hide button runs off the {width}x{height} screen from {metres} m at {p}");
+            }
+
+            var label = image.GameObject.GetComponentInChildren<Label>()!;
+            h.World.UI.ScreenPointOf(canvas, new Vector2(r.X, r.Y), out var top);
+            h.World.UI.ScreenPointOf(canvas, new Vector2(r.X, r.Y + label.FontSize), out var bottom);
+            Assert.True(Vector2.Distance(top, bottom) >= 10f, $"{place.Name}'s lettering is {Vector2.Distance(top, bottom):F1} px tall at {width}x{height} from {metres} m");
+        }
+    }
+
     // Points 90 % of the way from a rectangle's middle to each corner (inside) and 8 % beyond the middle of each edge (outside).
     private static IEnumerable<(Vector2 Point, bool Inside)> Around(ScreenRect r)
     {

@@ -84,10 +84,12 @@ public static class EscapeProps
 
         var ui = new GameObject(world, "Panel");
         ui.Transform.SetParent(root.Transform, false);
-        ui.Transform.LocalPosition = new Vector3(0f, 0.15f, -0.75f);
+        // Before the doors a little below the eyes, clear of them as it turns, and small enough to stay in view
+        // from a step away (where the player stands pressed against the doors it still reads).
+        ui.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.45f);
         var billboard = new GameObject(world, "Billboard");
         billboard.Transform.SetParent(ui.Transform, false);
-        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 260f, 130f);
+        var canvas = PanelCanvas(world, billboard.Transform, "Canvas", 260f, 130f, 0.0015f);
         var hidePlace = root.AddComponent<HidableObject>();
         var hide = UiKit.Button(canvas.Transform, "Hide", wardrobe ? "Hide inside" : "Hide in locker", UiKit.Center, Vector2.Zero, new Vector2(240, 90), hidePlace.Hide, UiKit.ButtonColor, 30f);
         var leave = UiKit.Button(canvas.Transform, "UnHide", "Come out", UiKit.Center, Vector2.Zero, new Vector2(240, 90), hidePlace.UnHide, UiKit.SelectedColor, 30f);

@@ -62,22 +62,38 @@ public sealed class CaptionBoard : Behaviour
         }
     }
 
-    /// <summary>Where a sound at <paramref name="at"/> comes from for a listener at <paramref name="listener"/>.</summary>
+    /// <summary>
+    /// Where a sound at <paramref name="at"/> comes from for a listener at <paramref name="listener"/>: above or below by the
+    /// world's up, so looking at the floor does not put a roar ahead overhead; the other sides by the way the listener
+    /// faces on the ground.
+    /// </summary>
     public static CaptionSide SideOf(Transform listener, Vector3 at)
     {
-        var local = listener.InverseTransformDirection(at - listener.Position);
-        if (local.Length() < AtPlayer)
+        var offset = at - listener.Position;
+        if (offset.Length() < AtPlayer)
         {
             return CaptionSide.None;
         }
 
-        float flat = MathF.Sqrt((local.X * local.X) + (local.Z * local.Z));
-        if (MathF.Abs(local.Y) > flat * 1.2f)
+        float flat = MathF.Sqrt((offset.X * offset.X) + (offset.Z * offset.Z));
+        if (MathF.Abs(offset.Y) > flat * 1.2f)
         {
-            return local.Y > 0f ? CaptionSide.Above : CaptionSide.Below;
+            return offset.Y > 0f ? CaptionSide.Above : CaptionSide.Below;
         }
 
-        float angle = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);
+        // The heading on the ground; looking straight up or down it is where the top of the view points (or away from it).
+        var look = listener.Forward;
+        var heading = new Vector2(look.X, look.Z);
+        if (heading.LengthSquared() < 1e-4f)
+        {
+            var top = listener.Up * (look.Y > 0f ? -1f : 1f);
+            heading = new Vector2(top.X, top.Z);
+        }
+
+        heading = Vector2.Normalize(heading);
+        float ahead = (offset.X * heading.X) + (offset.Z * heading.Y);
+        float right = (offset.X * heading.Y) - (offset.Z * heading.X);
+        float angle = MathF.Atan2(right, ahead) * (180f / MathF.PI);
         return MathF.Abs(angle) <= 35f ? CaptionSide.None
             : MathF.Abs(angle) >= 135f ? CaptionSide.Behind
             : angle < 0f ? CaptionSide.Left : CaptionSide.Right;
@@ -161,9 +177,9 @@ public sealed class CaptionBoard : Behaviour
         float seconds = MathF.Max(MinSeconds, voice.Clip.Length / MathF.Max(0.01f, MathF.Abs(source.Pitch)));
         for (int i = 0; i < _count; i++)
         {
-            if (ReferenceEquals(_entries[i].Text, text))
+            if (string.Equals(_entries[i].Text, text, StringComparison.Ordinal))
             {
-                // The same sound again (footsteps): it stays up longer and moves to the bottom.
+                // The same caption again (footsteps, whichever of their clips): it stays up longer and moves to the bottom.
                 var again = _entries[i];
                 again.Left = MathF.Max(again.Left, seconds);
                 RemoveAt(i);
