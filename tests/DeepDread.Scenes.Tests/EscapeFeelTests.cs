@@ -8,12 +8,24 @@ namespace DeepDread.Scenes.Tests;
 /// <summary>What a new player is told and feels in the real house: the first-time hint, the question before leaving, the danger.</summary>
 public class EscapeFeelTests
 {
-    private static (SceneHarness H, EscapeWalker Walker) Open(MemoryStore? store = null)
+    private static (SceneHarness H, EscapeWalker Walker) Open(MemoryStore? store = null, string mode = "ModeTouch")
     {
         var h = new SceneHarness("escape", store: store);
+        h.Gyro.Attitude = SceneHarness.Phone(0f);
         h.Step(2);
-        h.OpenWith("ModeTouch");
-        h.Step(3);
+        if (mode == "ModeViewer")
+        {
+            // The gaze rests on the start sign ahead until the game starts.
+            h.OpenWith(mode, frames: 1);
+            h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+            Assert.Equal(GameState.Started, SceneHarness.State);
+        }
+        else
+        {
+            h.OpenWith(mode);
+            h.Step(3);
+        }
+
         return (h, new EscapeWalker(h));
     }
 
@@ -95,10 +107,12 @@ public class EscapeFeelTests
         }
     }
 
-    [Fact]
-    public void AChaseRaisesTheHeartbeatAndTheDarkEdgeAndTheCatchJoltsTheViewWithoutClipping()
+    [Theory]
+    [InlineData("ModeTouch")]
+    [InlineData("ModeViewer")]
+    public void AChaseRaisesTheHeartbeatAndTheDarkEdgeAndTheCatchJoltsTheViewBackToWhereItWasWithoutClipping(string mode)
     {
-        var (h, walker) = Open();
+        var (h, walker) = Open(mode: mode);
         var feel = walker.Game.GetComponent<DangerFeel>()!;
         var beat = walker.Game.GameObject.GetComponents<AudioSource>().Single(s => s.Clip?.Name == EscapeSounds.Heartbeat);
         var edge = h.Object("DangerEdge").GetComponent<Engine.UI.Image>()!;

@@ -18,10 +18,10 @@ public sealed class GazePointer : Behaviour
         World.UI.UpdateGaze();
 
         // A control that comes under a still gaze is not pressed by it until the gaze (the head turning, the player
-        // walking) moves onto it.
+        // walking) moves onto it. Walking moves what carries the view; a jolt of the view itself (a blow) is no move.
         var view = Rendering.Camera.Main(World)?.Transform;
         var forward = view?.Forward ?? System.Numerics.Vector3.Zero;
-        var position = view?.Position ?? System.Numerics.Vector3.Zero;
+        var position = (view?.Parent ?? view)?.Position ?? System.Numerics.Vector3.Zero;
         bool moved = System.Numerics.Vector3.DistanceSquared(forward, _lastForward) > 1e-7f || System.Numerics.Vector3.DistanceSquared(position, _lastPosition) > 1e-8f;
         _lastForward = forward;
         _lastPosition = position;

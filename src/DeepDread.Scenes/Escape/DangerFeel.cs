@@ -52,11 +52,6 @@ public class DangerFeel : Behaviour
             _game.Caught += OnCaught;
         }
 
-        if (head != null)
-        {
-            _headRest = head.LocalPosition;
-        }
-
         Apply();
     }
 
@@ -144,6 +139,12 @@ public class DangerFeel : Behaviour
 
     private void OnCaught()
     {
+        // Where the view is now: viewer mode raised the camera to the head after the game began.
+        if (head != null && _jolt < 0f)
+        {
+            _headRest = head.LocalPosition;
+        }
+
         _jolt = 0f;
         _level = 1f;
     }
