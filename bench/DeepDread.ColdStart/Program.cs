@@ -75,6 +75,7 @@ for (int i = also + 1; also >= 0 && i < args.Length && !args[i].StartsWith("--",
 
 bool trace = args.Contains("--trace");
 var milestones = new Dictionary<string, List<double>>[] { new(), new() };
+var otherFirst = others.Select(_ => new List<double>()).ToList();
 var otherTimes = others.Select(_ => new List<double>()).ToList();
 var bareTimes = new List<double>();
 var gameFirst = new List<double>();
@@ -90,6 +91,7 @@ for (int i = 0; i < rounds + 1; i++)
         var o = Start(others[k], game.Args, null);
         if (i > 0)
         {
+            otherFirst[k].Add(o.First);
             otherTimes[k].Add(o.Playable);
         }
     }
@@ -115,6 +117,7 @@ Say(game.Name + ", first frame (loading)", gameFirst);
 Say(game.Name + ", first playable frame", gamePlayable);
 for (int k = 0; k < others.Count; k++)
 {
+    Say(others[k] + ", first frame", otherFirst[k]);
     Say(others[k] + ", first playable frame", otherTimes[k]);
 }
 
