@@ -64,6 +64,7 @@ public static class FrameCostRunner
     {
         var world = scenario.Create();
         Warm(world);
+        AwaitQuietThreads();
         var ticks = new long[frames];
         long mostBytes = 0;
         long pace = Stopwatch.GetTimestamp();
@@ -120,6 +121,27 @@ public static class FrameCostRunner
         for (int i = 0; i < WarmupFrames; i++)
         {
             world.Step(Dt);
+        }
+    }
+
+    /// <summary>
+    /// Waits until threads beside this one have allocated nothing for a tenth of a second (at most ten seconds): pictures
+    /// a fresh world paints on worker threads would otherwise be counted as bytes of the frames they overlap.
+    /// </summary>
+    public static void AwaitQuietThreads()
+    {
+        var clock = Stopwatch.StartNew();
+        long others = GC.GetTotalAllocatedBytes(precise: true) - GC.GetAllocatedBytesForCurrentThread();
+        var quietSince = clock.Elapsed;
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && clock.Elapsed - quietSince < TimeSpan.FromMilliseconds(100))
+        {
+            Thread.Sleep(5);
+            long now = GC.GetTotalAllocatedBytes(precise: true) - GC.GetAllocatedBytesForCurrentThread();
+            if (now != others)
+            {
+                others = now;
+                quietSince = clock.Elapsed;
+            }
         }
     }
 
