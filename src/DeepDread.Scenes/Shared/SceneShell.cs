@@ -305,7 +305,7 @@ public sealed class SceneShell
         Control.notSupported = notSupported.GameObject;
 
         // Two lines' room beside the play button, level with it: the viewer's hint takes both.
-        var hint = UiKit.Text(panel, "Hint", "Pick a way to play", 26f, UiKit.Bottom, new Vector2(-130, -24), new Vector2(520, 72), TextAlignment.Left);
+        var hint = UiKit.Text(panel, "Hint", "Pick a way to play", 24f, UiKit.Bottom, new Vector2(-130, -24), new Vector2(520, 72), TextAlignment.Left);
         var play = UiKit.Button(panel, "Play", playCaption, new Vector2(1f, 1f), new Vector2(-24, -20), new Vector2(240, 80), () => Select.LoadGame(), UiKit.SelectedColor, 38f);
         play.Interactable = false;
 
