@@ -13,6 +13,7 @@ namespace DeepDread.Scenes.Tests;
 public class EscapeThreatTests(ITestOutputHelper output)
 {
     private const float Minute = 60f;
+    private const float FiveMinutes = 300f;
 
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
 
@@ -190,6 +191,18 @@ public class EscapeThreatTests(ITestOutputHelper output)
         {
             Assert.True(survived <= runs.Count / 2, $"{survived}/{runs.Count} careless players lived through the first minute");
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ACarefulPlayerEscapesWithinFiveMinutesInAtLeastThreeGamesOfEight(int location)
+    {
+        var runs = Enumerable.Range(1, 8).Select(s => Play(s, careful: true, location, FiveMinutes, retry: true)).ToList();
+        int escaped = runs.Count(r => r.Escaped);
+        output.WriteLine($"{EscapeMap.All[location].Name}, careful: escaped {escaped}/{runs.Count} in {string.Join(", ", runs.Where(r => r.Escaped).Select(r => r.Seconds.ToString("0")))} s");
+        Assert.True(escaped >= 3, $"careful players escaped only {escaped}/{runs.Count} times within five minutes");
     }
 
     [Theory]

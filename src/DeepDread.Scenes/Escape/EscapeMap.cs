@@ -69,7 +69,10 @@ public sealed class EscapeMap
         return cells;
     }
 
-    /// <summary>The cellar: three rooms north and south of a corridor, shut doors between the northern ones; barrels and shelves.</summary>
+    /// <summary>
+    /// The cellar: three rooms north and south of a corridor, shut doors between the northern ones; barrels and shelves;
+    /// two wardrobes in the corridor, so a player crossing it has somewhere to hide.
+    /// </summary>
     public static readonly EscapeMap Cellar = new("The Cellar",
     [
         "#########EE#########",
@@ -79,7 +82,7 @@ public sealed class EscapeMap
         "#.....#......#.....#",
         "#c...c#c....c#....c#",
         "##..######..####..##",
-        "#r..l.....f......l.#",
+        "#r..l..W..f..W...l.#",
         "#..k.............k.#",
         "###..#####..####..##",
         "#.....#......#....s#",
@@ -96,7 +99,10 @@ public sealed class EscapeMap
     southRoute: [(11, 3), (8, 4), (8, 15), (11, 16), (13, 16), (11, 16), (8, 15), (8, 4)],
     northRoute: [(7, 4), (3, 2), (7, 12), (3, 9), (7, 16), (3, 16)]);
 
-    /// <summary>The ward: rows of beds with drip stands and screens, the rooms joined by other doors than the cellar's.</summary>
+    /// <summary>
+    /// The ward: rows of beds with drip stands and screens, the rooms joined by other doors than the cellar's; two
+    /// wardrobes in the corridor and one at the top of the start room.
+    /// </summary>
     public static readonly EscapeMap Ward = new("The Ward",
     [
         "#########EE#########",
@@ -106,10 +112,10 @@ public sealed class EscapeMap
         "#i....#..l...D....i#",
         "#b.b.b#..k...#b.b.b#",
         "##..####....####..##",
-        "#.f....k.......k..l#",
+        "#.f..W.k.....W.k..l#",
         "#..................#",
         "##..######..#####..#",
-        "#.....#....k.#...W.#",
+        "#.....#W...k.#...W.#",
         "#..l..#......#..l..#",
         "#.k...D............#",
         "#.....#............#",
@@ -117,10 +123,11 @@ public sealed class EscapeMap
         "#b....#..l...D....b#",
         "#b....#.x....#..k.b#",
         "#.....#...P..#.....#",
-        "#W...c#c....W#c...L#",
+        "#W...c#c....c#c...L#",
         "####################",
     ],
-    southRoute: [(15, 3), (12, 3), (8, 3), (8, 10), (8, 17), (12, 17), (16, 16), (12, 17), (8, 17), (8, 10), (8, 3), (12, 3)],
+    // The southern monster starts at the top of its room, beyond hearing of the player's start.
+    southRoute: [(12, 3), (8, 3), (8, 10), (8, 17), (12, 17), (16, 16), (12, 17), (8, 17), (8, 10), (8, 3), (12, 3), (15, 3)],
     northRoute: [(7, 3), (7, 9), (3, 10), (2, 8), (7, 10), (7, 17), (3, 17), (7, 17), (7, 3), (3, 3)]);
 
     /// <summary>The attic: low rooms under the roof, furniture under sheets and old trunks, the doorways moved again.</summary>

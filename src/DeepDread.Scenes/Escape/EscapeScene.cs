@@ -187,6 +187,10 @@ public static class EscapeScene
                 Active = active,
                 ViewRadius = 7f,
                 HearingRadius = 5f,
+
+                // A monster that lost the player searches the house in long legs instead of circling the hiding place, so
+                // whoever hid can come out again.
+                WanderingAmount = 10f,
                 SightSound = shell.Clip(EscapeSounds.MonsterRoar),
                 HearSound = shell.Clip(EscapeSounds.MonsterSniff),
                 AttackSound = shell.Clip(EscapeSounds.MonsterAttack),
