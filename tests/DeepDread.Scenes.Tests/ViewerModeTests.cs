@@ -157,9 +157,11 @@ public class ViewerModeTests
     [InlineData("dive", 800, 600, 1.25f)]
     [InlineData("escape", 720, 1280, 1.25f)]
     [InlineData("escape", 1920, 1080, 1f)]
+    [InlineData("escape", 1280, 720, 1f)]
+    [InlineData("escape", 800, 600, 1f)]
     [InlineData("dive", 480, 1280, 1.25f)]
     [InlineData("escape", 480, 1280, 1.25f)]
-    public void LookingDownBringsTheWholeTrayIntoEachEyesView(string game, int width, int height, float uiScale)
+    public void TheWholeTrayShowsLowInEachEyeLookingLevelAndComesUpLookingDown(string game, int width, int height, float uiScale)
     {
         var h = new SceneHarness(game);
         var screen = h.World.Services.Screen;
@@ -171,19 +173,32 @@ public class ViewerModeTests
         h.OpenWith("ModeViewer", frames: 1);
         h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
 
-        // Each eye shows the whole width of the canvas, and its middle half is the canvas's height.
-        h.Gyro.Attitude = SceneHarness.Phone(0f, 50f);
-        h.Step(60);
-        var tray = Rect(h, "MainCanvas/ViewerTray");
-        var controls = TrayControls(h).ToList();
-        Assert.Contains(controls, c => c.EndsWith("/Back", StringComparison.Ordinal));
-        foreach (var name in new[] { "MainCanvas/ViewerTray" }.Concat(controls))
+        float eyeWidth = width / 2f;
+        foreach (float pitch in new[] { 0f, -15f, 50f })
         {
-            var r = Rect(h, name);
-            Assert.True(r.X >= 0f && r.X + r.Width <= width && r.Y >= -height / 2f && r.Y + r.Height <= height * 1.5f, $"'{name}' at {r} is out of the eye's view of a {width}x{height} window");
-            Assert.True(name == "MainCanvas/ViewerTray" || (r.X >= tray.X && r.X + r.Width <= tray.X + tray.Width && r.Y >= tray.Y && r.Y + r.Height <= tray.Y + tray.Height), $"'{name}' at {r} lies outside the tray {tray}");
+            h.Gyro.Attitude = SceneHarness.Phone(0f, pitch);
+            h.Step(60);
+            var tray = Eye(Rect(h, "MainCanvas/ViewerTray"), height);
+            var controls = TrayControls(h).ToList();
+            Assert.Contains(controls, c => c.EndsWith("/Back", StringComparison.Ordinal));
+            foreach (var name in new[] { "MainCanvas/ViewerTray" }.Concat(controls))
+            {
+                var r = Eye(Rect(h, name), height);
+                Assert.True(r.X >= 0f && r.X + r.Width <= eyeWidth && r.Y >= 0f && r.Y + r.Height <= height, $"looking {pitch} down, '{name}' draws at {r}, out of the {eyeWidth}x{height} eye");
+                Assert.True(name == "MainCanvas/ViewerTray" || (r.X >= tray.X && r.X + r.Width <= tray.X + tray.Width && r.Y >= tray.Y && r.Y + r.Height <= tray.Y + tray.Height), $"'{name}' at {r} lies outside the tray {tray}");
+            }
+
+            // Level or looking up, it rests low, clear of the gaze in the eye's middle.
+            if (pitch <= 0f)
+            {
+                Assert.True(tray.Y > height / 2f, $"looking {pitch} down, the tray at {tray} reaches the gaze");
+            }
         }
     }
+
+    // Where a screen-canvas rectangle draws in an eye: the canvas at half size, shifted down a quarter of the height.
+    private static Engine.UI.ScreenRect Eye(Engine.UI.ScreenRect r, int height) =>
+        new(r.X * 0.5f, (height / 4f) + (r.Y * 0.5f), r.Width * 0.5f, r.Height * 0.5f);
 
     [Fact]
     public void TheGazesRestFillsTowardsThePressAndStartsAgainWhenItMovesOff()

@@ -9,7 +9,7 @@ namespace DeepDread.Scenes;
 /// The viewer's gaze is the screen centre, so controls in screen corners are out of its reach. While this component is
 /// on (it sits on the viewer canvas, which shows only in viewer mode) the controls given to it move onto a tray that
 /// hangs in the world below the player's line of sight: looking down brings it up, the gaze picks a control and the
-/// trigger presses it. The tray stays below the heading of the view and holds still while the player looks down at it, so the gaze can sweep across it. Each
+/// trigger presses it. Looking level or up, the tray rests whole at the bottom of each eye. The tray stays below the heading of the view and holds still while the player looks down at it, so the gaze can sweep across it. Each
 /// control keeps its own object, state and handlers; only its placement changes, and it goes back to its own place
 /// when viewer mode ends. The tray lays out the controls that are active, in the order they were given.
 /// </summary>
@@ -30,6 +30,12 @@ public sealed class ViewerTray : Behaviour
     public float holdPitch = 22f;
     public float gap = 36f;
     public float padding = 20f;
+
+    // Each eye draws the canvas at half size across its whole width, so it sees twice the canvas's height, centred.
+    // Where the tray's world point falls below that view (looking level or up) the tray rests this far above the
+    // eye's bottom edge, whole, in canvas units.
+    public float eyeSpan = 2f;
+    public float margin = 24f;
 
     private readonly List<Slot> _slots = new();
     private float _yaw;
@@ -126,11 +132,15 @@ public sealed class ViewerTray : Behaviour
         var centre = WorldAnchoredPanel.Project(viewCamera, canvas, point);
 
         width += (gap * (shown - 1)) + (2f * padding);
+        height += 2f * padding;
+        var units = canvas.UnitsRect;
+        float lowest = (units.Height * eyeSpan * 0.5f) - (height * 0.5f) - margin;
+        float across = MathF.Max(0f, (units.Width - width) * 0.5f);
+        centre = new Vector2(Math.Clamp(centre.X, -across, across), MathF.Min(centre.Y, lowest));
         tray.AnchorMin = tray.AnchorMax = tray.Pivot = new Vector2(0.5f, 0.5f);
-        tray.SizeDelta = new Vector2(width, height + (2f * padding));
+        tray.SizeDelta = new Vector2(width, height);
         tray.AnchoredPosition = centre;
 
-        var units = canvas.UnitsRect;
         var canvasCentre = new Vector2(units.X + (units.Width * 0.5f), units.Y + (units.Height * 0.5f));
         float x = centre.X - (width * 0.5f) + padding;
         foreach (var s in _slots)
