@@ -235,4 +235,30 @@ public class SeaLookTests
         float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-9f), 0f, 1f);
         return Vector3.Distance(p, a + ab * t);
     }
+
+    [Fact]
+    public void UnderWaterTheFogIsTheSiteSWaterAndTheBackgroundPastTheFarPlaneIsTheSame()
+    {
+        var h = new SceneHarness("dive");
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        var camera = Camera.Main(h.World)!;
+        var settings = h.World.RenderSettings;
+        int checkedFrames = 0;
+        for (int f = 0; f < 60 * 45; f++)
+        {
+            h.Step();
+            if (camera.Transform.Position.Y < -0.5f)
+            {
+                Assert.Equal(camera.BackgroundColor, settings.FogColor);
+                checkedFrames++;
+            }
+        }
+
+        // The camera's own surface switch puts its fog on; the site's water must win again.
+        settings.FogColor = new Color(0f, 0.3f, 0.5f, 0.6f);
+        h.Step();
+        Assert.Equal(camera.BackgroundColor, settings.FogColor);
+        Assert.True(checkedFrames > 60, "the dive went under water");
+    }
 }

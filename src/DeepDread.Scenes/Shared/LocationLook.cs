@@ -34,14 +34,16 @@ public class LocationLook : Behaviour
         // Viewer mode moves the camera out of its rig, so the camera itself is watched when it is known.
         var watched = viewCamera != null ? viewCamera.Transform : viewer;
         int above = viewer != null && watched != null && watched.Position.Y > 0f ? 1 : 0;
-        if (above == applied)
+        var settings = World.RenderSettings;
+        var fog = above == 1 ? surfaceFogColor : fogColor;
+        // The camera's own switch at the surface may have put its fog back since: then the look goes on again, or the
+        // distance fogs in one colour and the background past the far plane shows in another.
+        if (above == applied && settings.FogColor == fog)
         {
             return;
         }
 
         applied = above;
-        var settings = World.RenderSettings;
-        var fog = above == 1 ? surfaceFogColor : fogColor;
         settings.Fog = true;
         settings.FogColor = fog;
         settings.FogDensity = above == 1 ? surfaceFogDensity : fogDensity;
