@@ -227,6 +227,41 @@ public class CaptionTests
         Assert.Equal($"[{SoundCaptions.For(clips[^1])}]", Board(h).Showing.First());
     }
 
+    [Theory]
+    [InlineData("dive", 1280, 720)]
+    [InlineData("dive", 800, 600)]
+    [InlineData("dive", 720, 1280)]
+    [InlineData("escape", 1280, 720)]
+    [InlineData("escape", 800, 600)]
+    public void BesideTheControlDialogTheCaptionsSitBetweenItsPanelAndTheBanner(string game, int width, int height)
+    {
+        var h = new SceneHarness(game);
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step(2);
+        h.Press("ChooseControl");
+        h.Step();
+        h.Press("ModeViewer");
+        h.Step();
+        var ears = SpatialAudio.Listener(h.World)!;
+        foreach (string clip in h.World.Resources.LoadAll(SceneCatalog.SoundsFolder).Select(c => c.Name).Distinct().Take(3))
+        {
+            Play(h, ears.Position, clip);
+        }
+
+        h.Step(2);
+        var panel = h.Object("ControlContainer").Transform.Find("Panel")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        float bannerTop = height - (54f * Engine.UI.Canvas.FitScale(width, height));
+        var shown = Board(h).lines.Select(l => l.Transform.Parent!.GameObject).Where(p => p.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var line in shown)
+        {
+            var r = line.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.True(r.Y >= panel.Y + panel.Height, $"{line.Name} ({r.Y:0}..{r.Y + r.Height:0}) reaches into the control dialog (down to {panel.Y + panel.Height:0})");
+            Assert.True(r.Y + r.Height <= bannerTop, $"{line.Name} reaches down to {r.Y + r.Height:0}, into the banner from {bannerTop:0}");
+        }
+    }
+
     public static TheoryData<string, int, int, string> InPlaySizes()
     {
         var data = new TheoryData<string, int, int, string>();

@@ -296,7 +296,8 @@ public sealed class CaptionBoard : Behaviour
         // gaze at the canvas's centre: there the lines go low in the eye, below the canvas, clear of the reticle and of
         // panels opened at the gaze, and larger.
         _band = Band();
-        _floor = Floor();
+        // A shown panel's shade covers the bottom controls: beside it the lines need only clear the banner.
+        _floor = float.IsFinite(_band) ? CaptionKit.AboveBanner : Floor();
         _stereo = World.RenderSettings.Stereo;
         float size = _stereo ? Size * ViewerSize : Size;
         float step = CaptionKit.Spacing * size;

@@ -44,7 +44,7 @@ public class ControlPanelLook : Behaviour
             {
                 TypeOfManagementControl.Touch => LookHint.TouchLook,
                 TypeOfManagementControl.Gyroscope => LookHint.GyroscopeLook,
-                TypeOfManagementControl.Cardboard => "Put the phone in a viewer; gaze at the start sign",
+                TypeOfManagementControl.Cardboard => "Put the phone in a viewer;\ngaze at the start sign",
                 _ => "Pick a way to play",
             };
         }

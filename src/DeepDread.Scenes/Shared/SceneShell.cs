@@ -134,7 +134,10 @@ public sealed class SceneShell
         endControls.endScreen = shell.EndGameContainer;
         endControls.endScreenVR = shell.EndGameVRContainer;
         RewardsKit.BuildSelectorExtras(shell, world);
-        shell.Captions = CaptionKit.Build(world, shell.EndGameContainer.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!);
+        shell.Captions = CaptionKit.Build(
+            world,
+            shell.EndGameContainer.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!,
+            shell.Select.controlContainer!.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!);
         shell.KeepCaptionsAbove(shell._lookHint, shell.Joystick, shell.ChooseControl.GameObject, shell.SelectContainer.Transform.Find("ChannelButton")?.GameObject);
         shell.KeepCaptionsAbove(shell.Wallet.simpleLockUI?.Transform.Find("UnlockVideo")?.GameObject, shell.Wallet.shopLockUI?.Transform.Find("UnlockBuy")?.GameObject);
         return shell;
@@ -301,7 +304,8 @@ public sealed class SceneShell
         UiKit.Text(notSupported.Transform, "Label", "No gyroscope found on this device", 22f, UiKit.Center, Vector2.Zero, new Vector2(470, 36));
         Control.notSupported = notSupported.GameObject;
 
-        var hint = UiKit.Text(panel, "Hint", "Pick a way to play", 26f, UiKit.Bottom, new Vector2(-130, -36), new Vector2(520, 40), TextAlignment.Left);
+        // Two lines' room beside the play button, level with it: the viewer's hint takes both.
+        var hint = UiKit.Text(panel, "Hint", "Pick a way to play", 24f, UiKit.Bottom, new Vector2(-130, -24), new Vector2(520, 72), TextAlignment.Left);
         var play = UiKit.Button(panel, "Play", playCaption, new Vector2(1f, 1f), new Vector2(-24, -20), new Vector2(240, 80), () => Select.LoadGame(), UiKit.SelectedColor, 38f);
         play.Interactable = false;
 
