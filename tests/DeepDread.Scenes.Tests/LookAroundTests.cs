@@ -100,4 +100,100 @@ public class LookAroundTests
 
         Assert.Equal(text, h.Object("TouchCanvas/Hint").GetComponent<DeepDread.Engine.UI.Label>()!.Text);
     }
+
+    [Theory]
+    [InlineData("dive", "ModeTouch", true)]
+    [InlineData("escape", "ModeTouch", true)]
+    [InlineData("dive", "ModeGyro", true)]
+    [InlineData("escape", "ModeGyro", true)]
+    [InlineData("dive", "ModeTouch", false)]
+    [InlineData("escape", "ModeGyro", false)]
+    public void TheLookHintGoesOnceThePlayerHasLookedAndStaysGone(string game, string mode, bool look)
+    {
+        var store = new DeepDread.Engine.MemoryStore();
+        var h = OpenLooking(game, mode, store);
+        var hint = h.Object("TouchCanvas/Hint").GetComponent<DeepDread.Engine.UI.Label>()!;
+        var back = h.Object("TouchCanvas/HintBack").GetComponent<DeepDread.Engine.UI.Image>()!;
+        Assert.True(hint.Enabled && back.Enabled, "the hint shows when the location opens");
+        float alpha = hint.Color.A;
+
+        // Ten seconds without a look keep it; a slow look of about 40 degrees takes it away.
+        h.Step(600);
+        if (look)
+        {
+            Look(h, mode);
+        }
+
+        h.Step(60);
+        Assert.Equal(!look, hint.Enabled);
+        Assert.Equal(!look, back.Enabled);
+        if (!look)
+        {
+            Assert.Equal(alpha, hint.Color.A);
+            return;
+        }
+
+        var again = OpenLooking(game, mode, store);
+        Assert.False(again.Object("TouchCanvas/Hint").GetComponent<DeepDread.Engine.UI.Label>()!.Enabled, "a hint the player has acted on stays gone");
+
+        // The other mode has its own hint still to show.
+        var other = OpenLooking(game, mode == "ModeTouch" ? "ModeGyro" : "ModeTouch", store);
+        Assert.True(other.Object("TouchCanvas/Hint").GetComponent<DeepDread.Engine.UI.Label>()!.Enabled);
+    }
+
+    [Fact]
+    public void CameraTurnsWithoutAFingerOnThePadLeaveTheTouchHint()
+    {
+        var h = OpenLooking("dive", "ModeTouch", new DeepDread.Engine.MemoryStore());
+        // The rig the camera hangs from turns (as a cage or a scripted view might), with no finger down.
+        var camera = Camera.Main(h.World)!.Transform;
+        var rig = camera.Parent!;
+        var before = camera.Forward;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f);
+            h.Step();
+        }
+
+        Assert.True(MathX.Angle(before, camera.Forward) > 45f, "the view turned");
+        h.Step(60);
+        Assert.True(h.Object("TouchCanvas/Hint").GetComponent<DeepDread.Engine.UI.Label>()!.Enabled);
+    }
+
+    private static SceneHarness OpenLooking(string game, string mode, DeepDread.Engine.MemoryStore store)
+    {
+        var h = new SceneHarness(game, store: store);
+        ((SimulatedGyroscope)h.World.Services.Gyroscope).Attitude = SceneHarness.Phone(0f);
+        h.Step(2);
+        h.OpenWith(mode);
+        h.Step(2);
+        return h;
+    }
+
+    private static void Look(SceneHarness h, string mode)
+    {
+        if (mode == "ModeGyro")
+        {
+            var gyro = (SimulatedGyroscope)h.World.Services.Gyroscope;
+            for (int i = 1; i <= 20; i++)
+            {
+                gyro.Attitude = SceneHarness.Phone(2f * i);
+                h.Step();
+            }
+
+            return;
+        }
+
+        var input = h.World.Input;
+        input.PushPointer(PointerInputKind.Down, new Vector2(640, 360));
+        h.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            input.PushPointer(PointerInputKind.Move, new Vector2(640 + (15 * i), 360));
+            h.Step();
+        }
+
+        input.PushPointer(PointerInputKind.Up, new Vector2(940, 360));
+        h.Step();
+    }
 }

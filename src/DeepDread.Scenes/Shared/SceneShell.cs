@@ -421,7 +421,10 @@ public sealed class SceneShell
         pad.Sensitivity = 0.12f;
         // Above the banner at the bottom centre.
         var hint = UiKit.HintLine(canvas.Transform, "Hint", LookHint.TouchLook, 24f, UiKit.Bottom, HintOffset, new Vector2(500, 36));
-        hint.GameObject.AddComponent<LookHint>().label = hint;
+        var look = hint.GameObject.AddComponent<LookHint>();
+        look.label = hint;
+        look.back = canvas.Transform.Find("HintBack")?.GameObject.GetComponent<Image>();
+        look.pad = pad;
         _lookHint = hint.GameObject;
         Joystick = BuildJoystick(canvas.Transform);
         canvas.GameObject.SetActive(false);
