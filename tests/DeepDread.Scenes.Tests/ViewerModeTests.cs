@@ -249,12 +249,18 @@ public class ViewerModeTests
         touch.Step(5);
         touch.OpenWith("ModeTouch");
         var own = Rect(touch, "Back");
+        var oxygen = Rect(touch, "OxygenPanel");
 
+        // In the viewer the oxygen panel leaves the screen corner, the far edge of each eye.
         var h = StartInViewer("dive");
         Assert.NotEqual(own, Rect(h, "Back"));
+        float eyeWidth = h.World.Services.Screen.Width / 2f;
+        var eye = Eye(Rect(h, "OxygenPanel"), h.World.Services.Screen.Height);
+        Assert.True(eye.X >= eyeWidth / 8f && eye.X + eye.Width <= eyeWidth * 7f / 8f, $"the oxygen panel draws at {eye}, at the edge of the {eyeWidth} wide eye");
         ManagementControl.Instance!.cardboardCanvas!.SetActive(false);
         h.Step();
         Assert.Equal(own, Rect(h, "Back"));
+        Assert.Equal(oxygen, Rect(h, "OxygenPanel"));
         Assert.False(h.IsShown("ViewerTray"));
     }
 

@@ -280,6 +280,7 @@ public static class DiveScene
         // Oxygen: the number and a bar of the open tank, blinking when a fifth or less is left; on the way up and at the
         // surface a word says what is going on instead of a number that runs down to 0.
         var panel = UiKit.Panel(hud, "OxygenPanel", UiKit.TopLeft, new Vector2(24, 108), new Vector2(420, 60), UiKit.PanelColor, 30f).Transform;
+        panel.GameObject.AddComponent<ViewerPlacement>(p => p.offset = new Vector2(0, 108));
         UiKit.Text(panel, "Caption", "O2", 28f, new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(50, 40), TextAlignment.Left, new Color(0.6f, 0.9f, 1f));
         UiKit.Panel(panel, "Track", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(180, 20), new Color(1f, 1f, 1f, 0.15f), 10f);
         var bar = UiKit.Panel(panel, "OxygenBar", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(180, 20), new Color(0.35f, 0.85f, 1f), 10f);
