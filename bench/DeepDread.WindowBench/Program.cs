@@ -51,6 +51,21 @@ if (Option("--shot") is { } shot)
     bareDefault.Draw(Path.ChangeExtension(shot, ".bare.png"));
 }
 
+// The screen canvases alone over a cleared window, the world standing still: labels' shadows drawn in their glyphs'
+// own quads, then drawn as text of their own first.
+var gpu = new GpuCache();
+gpu.Initialise();
+var font = UiFont.Load(_ => { });
+var hud = new UiRenderer(gpu, font);
+Action HudOnly(bool inPlace) => () =>
+{
+    hud.ShadowsInPlace = inPlace;
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Raylib_cs.Color(30, 90, 120, 255));
+    hud.DrawScreenCanvases(world, 1f, System.Numerics.Vector2.Zero);
+    Raylib.EndDrawing();
+};
+
 // Where the difference goes: the same frames with the screen canvases (HUD, stick, banner) hidden.
 var canvases = world.Objects.Where(o => o.Transform.Parent == null && o.GetComponent<DeepDread.Engine.UI.Canvas>() != null && o.ActiveSelf).ToList();
 
@@ -69,9 +84,11 @@ Action[] kinds = [
     },
     bareLit.Draw,
     bareDefault.Draw,
+    HudOnly(true),
+    HudOnly(false),
 ];
 
-// "--profile K SECONDS" draws only loop K (0 to 3, in the order printed) for that long, for a profiler to sample.
+// "--profile K SECONDS" draws only loop K (0 to 5, in the order printed) for that long, for a profiler to sample.
 if (Option("--profile") is { } only && int.TryParse(only, out int k0))
 {
     double seconds = Array.IndexOf(args, "--profile") + 2 < args.Length && double.TryParse(args[Array.IndexOf(args, "--profile") + 2], out var sec) ? sec : 10;
@@ -88,7 +105,7 @@ if (Option("--profile") is { } only && int.TryParse(only, out int k0))
 var figures = Rounds(frames, kinds);
 
 Console.WriteLine($"window frame in ms, {frames} frames each in turn, median (p10-p90), and the CPU time of all threads (software GL's too) and of the drawing thread, {bareDefault.Count} meshes:");
-string[] names = ["started dive", "started dive, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader"];
+string[] names = ["started dive", "started dive, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader", "screen canvases alone", "screen canvases, shadows apart"];
 for (int k = 0; k < names.Length; k++)
 {
     Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})  cpu {figures[k].Cpu,6:F2}, drawing thread {figures[k].Main,5:F2}");
@@ -96,8 +113,11 @@ for (int k = 0; k < names.Length; k++)
 
 Console.WriteLine($"ratios: started dive / bare default {figures[0].Median / figures[3].Median:F2}, / bare lit {figures[0].Median / figures[2].Median:F2}; bare lit / bare default {figures[2].Median / figures[3].Median:F2}; the HUD's share {figures[0].Median - figures[1].Median:F2} ms");
 Console.WriteLine($"cpu ratios: started dive / bare default {figures[0].Cpu / figures[3].Cpu:F2}, no screen canvases / bare default {figures[1].Cpu / figures[3].Cpu:F2}; the HUD's share {figures[0].Cpu - figures[1].Cpu:F2} ms, on the drawing thread {figures[0].Main - figures[1].Main:F2} ms");
+Console.WriteLine($"screen canvases alone: shadows in place / apart {figures[4].Cpu / figures[5].Cpu:F2} in CPU, {figures[4].Median / figures[5].Median:F2} in wall time");
 bareLit.Dispose();
 bareDefault.Dispose();
+font.Dispose();
+gpu.Dispose();
 renderer.Dispose();
 Raylib.CloseWindow();
 return 0;

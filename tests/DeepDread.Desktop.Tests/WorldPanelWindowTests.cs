@@ -112,7 +112,7 @@ public class WorldPanelWindowTests
         return false;
     }
 
-    private static string ProbePath
+    internal static string ProbePath
     {
         get
         {

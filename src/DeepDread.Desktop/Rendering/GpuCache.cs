@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using EngineMesh = DeepDread.Engine.Rendering.Mesh;
@@ -34,6 +35,61 @@ public sealed unsafe class GpuCache : IDisposable
         }
         """;
 
+    // raylib's texture shader with two changes: a glyph quad marked by UiFont.ShadowMark on its u also reads its shadow
+    // (the atlas again, offset up-left) and draws the text over it in the one pixel; pixels left clear are not blended.
+    private const string TexturedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static readonly string s_texturedFragmentSource = string.Create(CultureInfo.InvariantCulture, $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 shadowOffset;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tint = fragColor * colDiffuse;
+            vec2 uv = fragTexCoord;
+            if (uv.x < {{UiFont.ShadowMark / 2f:0.0###}})
+            {
+                vec4 c = texture(texture0, uv) * tint;
+                if (c.a <= 0.0)
+                {
+                    discard;
+                }
+
+                finalColor = c;
+                return;
+            }
+
+            uv.x -= {{UiFont.ShadowMark:0.0###}};
+            vec4 text = texture(texture0, uv) * tint;
+            float shade = texture(texture0, uv - shadowOffset).a * (floor(fragColor.a * {{255f * UiFont.ShadowAlpha:0.0###}} + 0.001) / 255.0) * colDiffuse.a;
+            float a = text.a + shade * (1.0 - text.a);
+            if (a <= 0.0)
+            {
+                discard;
+            }
+
+            finalColor = vec4(text.rgb * (text.a / a), a);
+        }
+        """);
+
     private readonly Dictionary<EngineMesh, RMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (RTexture Texture, int Version, bool Opaque)> _textures = new(ReferenceEqualityComparer.Instance);
@@ -49,13 +105,29 @@ public sealed unsafe class GpuCache : IDisposable
     /// </summary>
     public Shader Flat { get; private set; }
 
-    /// <summary>Makes the white texture and the flat shader; needs the window's GL context.</summary>
+    /// <summary>
+    /// raylib's texture shader for the UI's pictures and glyphs, which also draws a label's shadow in its glyphs' own
+    /// quads (see <see cref="UiFont.DrawShadowed"/>) and leaves clear pixels unblended.
+    /// </summary>
+    public Shader UiTextured { get; private set; }
+
+    /// <summary>Tells the UI shader where a glyph's shadow lies in the font's atlas.</summary>
+    public void SetShadowOffset(Vector2 offset)
+    {
+        if (UiTextured.Id != 0)
+        {
+            Raylib.SetShaderValue(UiTextured, Raylib.GetShaderLocation(UiTextured, "shadowOffset"), offset, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    /// <summary>Makes the white texture and the UI's shaders; needs the window's GL context.</summary>
     public void Initialise()
     {
         var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Flat = Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource);
+        UiTextured = Raylib.LoadShaderFromMemory(TexturedVertexSource, s_texturedFragmentSource);
     }
 
     /// <summary>The GPU mesh of <paramref name="mesh"/>, uploaded on first use.</summary>
@@ -213,6 +285,12 @@ public sealed unsafe class GpuCache : IDisposable
         {
             Raylib.UnloadShader(Flat);
             Flat = default;
+        }
+
+        if (UiTextured.Id != 0)
+        {
+            Raylib.UnloadShader(UiTextured);
+            UiTextured = default;
         }
 
         _meshes.Clear();

@@ -20,6 +20,15 @@ public sealed unsafe class UiFont : IDisposable
     // The largest font file read; the usual ones are well under a megabyte.
     internal const long MaxFontBytes = 64L << 20;
 
+    /// <summary>A label's shadow falls this share of its text size right and down.</summary>
+    public const float ShadowShare = 0.06f;
+
+    /// <summary>A label's shadow is black at this share of its text's alpha.</summary>
+    public const float ShadowAlpha = 0.6f;
+
+    /// <summary>Added to the u coordinate of a glyph quad that carries its shadow (atlas coordinates stay within 0..1).</summary>
+    public const float ShadowMark = 2f;
+
     private readonly int[] _table = new int[TableSize];
     private readonly Dictionary<int, int> _others = new();
     private readonly bool _owned;
@@ -51,8 +60,15 @@ public sealed unsafe class UiFont : IDisposable
 
     private int Fallback { get; }
 
-    // Glyph spacing in the atlas, as raylib's own loader uses.
-    private const int AtlasPadding = 4;
+    // The clear margin each glyph quad takes around its glyph, as raylib's own loader uses.
+    private const int QuadPadding = 4;
+
+    // The clear room around each glyph in the atlas: wider than the quads' margin, so that a shadow read in place
+    // (offset by ShadowShare of the base size) and the blur of the smaller mip levels stay clear of the neighbours.
+    internal const int AtlasSpacing = 8;
+
+    // The atlas's width; its height is the power of two its rows need.
+    private const int AtlasWidth = 1024;
 
     private static Task<Glyphs?>? s_preparing;
 
@@ -75,7 +91,7 @@ public sealed unsafe class UiFont : IDisposable
             {
                 BaseSize = BaseSize,
                 GlyphCount = glyphs.Count,
-                GlyphPadding = AtlasPadding,
+                GlyphPadding = QuadPadding,
                 Texture = Raylib.LoadTextureFromImage(atlas),
                 Recs = glyphs.Recs,
                 Glyphs = glyphs.Info,
@@ -128,8 +144,7 @@ public sealed unsafe class UiFont : IDisposable
             return null;
         }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
+        var atlas = Pack(info, codepoints.Length, out var recs);
         AddMipmaps(ref atlas);
         return new Glyphs(info, recs, codepoints.Length, atlas);
     }
@@ -156,9 +171,45 @@ public sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Draws the characters [start, end) of <paramref name="text"/> with its top-left corner at <paramref name="position"/>.</summary>
-    public void Draw(ReadOnlySpan<char> text, int start, int end, Vector2 position, float size, RColor color)
+    public void Draw(ReadOnlySpan<char> text, int start, int end, Vector2 position, float size, RColor color) => Quads(text, start, end, position, size, color, 0f);
+
+    /// <summary>
+    /// Whether <see cref="DrawShadowed"/> can draw a label at this size with its shadow in the glyphs' own quads:
+    /// the shadow's offset in the atlas must stay within the space around each glyph.
+    /// </summary>
+    public bool ShadowsInPlace(float size) => _owned && size * ShadowShare >= 1f && ShadowShare * BaseSize <= AtlasSpacing - QuadPadding;
+
+    /// <summary>
+    /// Draws text and its shadow (<see cref="ShadowOffset"/> right and down, black at <see cref="ShadowAlpha"/> of the
+    /// text's alpha) in one quad a glyph, for the UI shader to compose; the same picture as the shadow drawn first and
+    /// the text over it, with half the blended pixels. Only where <see cref="ShadowsInPlace"/> holds.
+    /// </summary>
+    public void DrawShadowed(ReadOnlySpan<char> text, int start, int end, Vector2 position, float size, RColor color) => Quads(text, start, end, position, size, color, ShadowOffset(size));
+
+    /// <summary>How far a label's shadow falls right and down at a pixel size: a share of the size, a pixel at least.</summary>
+    public static float ShadowOffset(float size) => MathF.Max(1f, size * ShadowShare);
+
+    /// <summary>The shadow's offset in the atlas's texture coordinates when drawn in place (the same at every size).</summary>
+    public Vector2 AtlasShadowOffset => _font.Texture.Width > 0 && _font.Texture.Height > 0
+        ? new Vector2(ShadowShare * BaseSize / _font.Texture.Width, ShadowShare * BaseSize / _font.Texture.Height)
+        : Vector2.Zero;
+
+    // raylib's glyph quads (the glyph with its padding, the same corners and texture coordinates), all in one run; with
+    // a shadow each quad grows by its offset and is marked for the UI shader by ShadowMark added to its u.
+    private void Quads(ReadOnlySpan<char> text, int start, int end, Vector2 position, float size, RColor color, float shadow)
     {
         float scale = size / _font.BaseSize;
+        float pad = _font.GlyphPadding;
+        float tw = _font.Texture.Width;
+        float th = _font.Texture.Height;
+        if (tw <= 0f || th <= 0f)
+        {
+            return;
+        }
+
+        float grow = shadow > 0f ? shadow / scale : 0f;
+        float mark = shadow > 0f ? ShadowMark : 0f;
+        bool begun = false;
         float x = position.X;
         for (int i = start; i < end; i++)
         {
@@ -166,10 +217,42 @@ public sealed unsafe class UiFont : IDisposable
             int g = Index(cp);
             if (cp != ' ' && cp != '\t')
             {
-                Raylib.DrawTextCodepoint(_font, _font.Glyphs[g].Value, new Vector2(x, position.Y), size, color);
+                if (!begun)
+                {
+                    begun = true;
+                    Rlgl.SetTexture(_font.Texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
+
+                var rec = _font.Recs[g];
+                var glyph = _font.Glyphs[g];
+                float left = x + ((glyph.OffsetX - pad) * scale);
+                float top = position.Y + ((glyph.OffsetY - pad) * scale);
+                float right = left + ((rec.Width + (2f * pad)) * scale) + shadow;
+                float bottom = top + ((rec.Height + (2f * pad)) * scale) + shadow;
+                float u0 = ((rec.X - pad) / tw) + mark;
+                float v0 = (rec.Y - pad) / th;
+                float u1 = ((rec.X + rec.Width + pad + grow) / tw) + mark;
+                float v1 = (rec.Y + rec.Height + pad + grow) / th;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(left, top);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(left, bottom);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(right, bottom);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(right, top);
             }
 
             x += Advance(g) * scale;
+        }
+
+        if (begun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 
@@ -261,6 +344,72 @@ public sealed unsafe class UiFont : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The glyphs in rows, tallest first, <see cref="AtlasSpacing"/> clear around each, in a grey-and-alpha atlas as
+    /// raylib's (white, the glyph's coverage as alpha); the rectangles are raylib allocations, as the font frees them.
+    /// </summary>
+    internal static Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        var order = new int[count];
+        var heights = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            heights[i] = -glyphs[i].Image.Height;
+        }
+
+        Array.Sort(heights, order);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0;
+        int y = 0;
+        int row = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + (2 * AtlasSpacing);
+            int h = glyphs[i].Image.Height + (2 * AtlasSpacing);
+            if (x + w > AtlasWidth)
+            {
+                x = 0;
+                y += row;
+                row = 0;
+            }
+
+            recs[i] = new Rectangle(x + AtlasSpacing, y + AtlasSpacing, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            row = Math.Max(row, h);
+        }
+
+        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + row));
+        var data = (byte*)Raylib.MemAlloc((uint)(AtlasWidth * height * 2));
+        for (long p = 0; p < (long)AtlasWidth * height; p++)
+        {
+            data[p * 2] = 255;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var from = (byte*)image.Data;
+            if (from == null || image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                continue;
+            }
+
+            int left = (int)recs[i].X;
+            int top = (int)recs[i].Y;
+            for (int line = 0; line < image.Height; line++)
+            {
+                byte* to = data + ((((long)(top + line) * AtlasWidth) + left) * 2) + 1;
+                for (int col = 0; col < image.Width; col++)
+                {
+                    to[col * 2] = from[(line * image.Width) + col];
+                }
+            }
+        }
+
+        return new Image { Data = data, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     // Box-filtered mip levels after the atlas in one raylib allocation, as the GPU would make them (raylib's own image

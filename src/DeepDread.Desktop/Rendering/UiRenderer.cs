@@ -17,12 +17,19 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     // True while a world-space canvas draws: it owns the culling switch until it ends.
     private bool _cullingOff;
 
-    // True while the flat shader draws shapes; a picture or a glyph switches back to raylib's own.
-    private bool _flat;
+    // The shader drawing now: the flat one for shapes, the UI's textured one for pictures and glyphs, or raylib's own
+    // outside a canvas.
+    private Pass _pass;
+
+    // Whether the textured shader knows where shadows lie in the font's atlas.
+    private bool _shadowSet;
 
     // While set: what a graphic covering its whole canvas (a backdrop, a dark edge) covers instead, in canvas units.
     private ScreenRect? _cover;
     private ScreenRect _coverOf;
+
+    /// <summary>Whether a label's shadow is drawn in its glyphs' own quads where the font allows (false: as its own text first, to compare).</summary>
+    public bool ShadowsInPlace { get; set; } = true;
 
     /// <summary>
     /// Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller);
@@ -62,12 +69,16 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         Raylib.DrawRectangleRounded(new Rectangle(0, 0, 4, 4), 0.5f, 2, RColor.White);
         Shapes(false);
         font.Draw("a", 0, 1, Vector2.Zero, 4f, RColor.White);
+        font.DrawShadowed("a", 0, 1, Vector2.Zero, 20f, RColor.White);
         var image = Raylib.GenImageColor(2, 2, RColor.White);
         var picture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(picture, TextureWrap.Repeat);
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, RColor.White);
+        Use(Pass.Raylib);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, RColor.White);
+        font.Draw("a", 0, 1, Vector2.Zero, 4f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(picture);
     }
@@ -116,26 +127,48 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     private void DrawCanvas(Canvas canvas)
     {
         DrawNode(canvas.Transform, canvas.UnitsRect, true);
-        Shapes(false);
+        Use(Pass.Raylib);
     }
 
+    private void Shapes(bool on) => Use(on ? Pass.Flat : Pass.Textured);
+
     // Switching shader flushes rlgl's batch, as a change of texture between a shape and a glyph does anyway.
-    private void Shapes(bool on)
+    private void Use(Pass pass)
     {
-        if (on == _flat || gpu.Flat.Id == 0)
+        var shader = pass switch
+        {
+            Pass.Flat => gpu.Flat,
+            Pass.Textured => gpu.UiTextured,
+            _ => default,
+        };
+        if (shader.Id == 0)
+        {
+            pass = Pass.Raylib;
+        }
+
+        if (pass == _pass)
         {
             return;
         }
 
-        _flat = on;
-        if (on)
-        {
-            Raylib.BeginShaderMode(gpu.Flat);
-        }
-        else
+        if (_pass != Pass.Raylib)
         {
             Raylib.EndShaderMode();
         }
+
+        _pass = pass;
+        if (pass == Pass.Raylib)
+        {
+            return;
+        }
+
+        if (pass == Pass.Textured && !_shadowSet)
+        {
+            _shadowSet = true;
+            gpu.SetShadowOffset(font.AtlasShadowOffset);
+        }
+
+        Raylib.BeginShaderMode(shader);
     }
 
     // Mirrors RectTransform.CanvasRect: a child resolves against its parent's rectangle, or an empty one when the parent has none.
@@ -360,8 +393,9 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         }
 
         float y = r.Y + (r.Height - lines * lineHeight) / 2f + (lineHeight - size) / 2f;
-        float shadow = MathF.Max(1f, size * 0.06f);
-        var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+        float shadow = UiFont.ShadowOffset(size);
+        var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * UiFont.ShadowAlpha));
+        bool inPlace = label.Shadow && ShadowsInPlace && _pass == Pass.Textured && font.ShadowsInPlace(size);
         int start = 0;
         while (start <= text.Length)
         {
@@ -378,15 +412,29 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                 TextAlignment.Right => r.X + r.Width - width,
                 _ => r.X + (r.Width - width) / 2f,
             };
-            if (label.Shadow)
+            if (inPlace)
             {
-                font.Draw(text, start, end, new Vector2(x + shadow, y + shadow), size, shade);
+                font.DrawShadowed(text, start, end, new Vector2(x, y), size, color);
             }
+            else
+            {
+                if (label.Shadow)
+                {
+                    font.Draw(text, start, end, new Vector2(x + shadow, y + shadow), size, shade);
+                }
 
-            font.Draw(text, start, end, new Vector2(x, y), size, color);
+                font.Draw(text, start, end, new Vector2(x, y), size, color);
+            }
             y += lineHeight;
             start = end + 1;
         }
+    }
+
+    private enum Pass
+    {
+        Raylib,
+        Flat,
+        Textured,
     }
 
     /// <summary>An engine colour as raylib bytes.</summary>
