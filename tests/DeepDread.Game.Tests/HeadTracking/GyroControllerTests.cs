@@ -7,6 +7,9 @@ public class GyroControllerTests
 {
     private static readonly Quaternion Upright = MathX.Euler(90f, 0f, 0f);
 
+    private static readonly IEqualityComparer<Quaternion> QuaternionNear =
+        EqualityComparer<Quaternion>.Create((a, b) => MathX.Angle(a, b) < 0.1f, _ => 0);
+
     // A phone held upright in landscape, turned by yaw and pitch, as the sensor (right-handed) reports it.
     private static Quaternion PhoneAttitude(float yaw, float pitch)
     {
@@ -43,6 +46,36 @@ public class GyroControllerTests
 
         var expected = MathX.Euler(pitch, heading + turnYaw, 0f);
         Assert.True(MathX.Angle(controller.Transform.Rotation, expected) < 0.5f, $"{controller.Transform.EulerAngles}");
+    }
+
+    // Taking the parent's rotation, the camera follows the rig's turn since attach on top of the phone's; the heading
+    // captured at attach (cameraBase) would leave the rig's turn out.
+    [Theory]
+    [InlineData(0f, 50f, 0f, 0f)]
+    [InlineData(90f, -70f, 30f, 0f)]
+    [InlineData(200f, 35f, -20f, 15f)]
+    public void TakingTheParentsRotationFollowsTheRigsTurnAndIgnoresTheCameraBase(float heading, float rigTurn, float turnYaw, float pitch)
+    {
+        var gyro = new SimulatedGyroscope { Attitude = PhoneAttitude(0f, 0f) };
+        var world = new World(WorldServices.ForTests(s => s.Gyroscope = gyro)) { RethrowExceptions = true };
+        var rig = new GameObject("Rig");
+        rig.Transform.Rotation = MathX.Euler(0f, heading, 0f);
+        var camera = new GameObject("Camera");
+        camera.Transform.SetParent(rig.Transform, false);
+        var controller = camera.AddComponent<GyroController>();
+        controller.takeParentRotation = true;
+        world.Step(1f / 60f);
+
+        rig.Transform.Rotation = MathX.Euler(0f, heading + rigTurn, 0f);
+        gyro.Attitude = PhoneAttitude(turnYaw, pitch);
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        var expected = MathX.Euler(pitch, heading + rigTurn + turnYaw, 0f);
+        Assert.True(MathX.Angle(controller.Transform.Rotation, expected) < 0.5f, $"{controller.Transform.EulerAngles}");
+        Assert.Equal(MathX.Euler(0f, heading, 0f), controller.cameraBase, QuaternionNear);
     }
 
     [Fact]
