@@ -45,6 +45,28 @@ public class DiveOxygenTests
         d.StepUntil(() => game.isUnderWater, 3f, "under water again");
     }
 
+    // The limit is tested before the step: a cell a hair short of it takes one whole step past it, then stays. The top
+    // is kept under water here, so the rising cell goes on draining instead of refilling and diving again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCellTakesItsLastStepPastALimitAndThenStays(bool up)
+    {
+        var d = new DiveRig(new DiveOptions { Oxygen = [20f, 20f], MinDepth = -10f, MaxHeight = -3f });
+        d.Begin();
+        float limit = up ? -3f : -10f;
+        float sign = up ? 1f : -1f;
+        d.Cell.Position = new Vector3(0f, limit - (sign * 0.01f), 0f);
+        d.Game.isUnderWater = up;
+        d.Game.playerMove = up ? MoveDirection.MoveUp : MoveDirection.MoveDown;
+
+        d.Step();
+        float past = limit - (sign * 0.01f) + (sign * 2f * DiveRig.Frame);
+        Assert.Equal(past, d.Cell.Position.Y, 4);
+        d.Step(30);
+        Assert.Equal(past, d.Cell.Position.Y, 4);
+    }
+
     [Fact]
     public void ExactlyThreeLeftTurnsTheCellUpAndTheRefillStopsAtTheCapacity()
     {
