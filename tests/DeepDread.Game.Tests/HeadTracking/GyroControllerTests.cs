@@ -89,6 +89,37 @@ public class GyroControllerTests
         Assert.Equal(4f, MathX.Angle(controller.Transform.Rotation, Quaternion.Identity), 1);
     }
 
+    // A direction counts as none below a length of 1e-5: looking straight up or down gives the identity camera base, a
+    // hair off vertical (about 1.7e-5 of horizontal part) still gives the heading.
+    [Theory]
+    [InlineData(90f, 0f)]
+    [InlineData(-90f, 0f)]
+    [InlineData(89.999f, 90f)]
+    [InlineData(-89.999f, -120f)]
+    public void TheCameraBaseIsTheHeadingAtAttachAndNoneWhenLookingStraightUpOrDown(float pitch, float heading)
+    {
+        var gyro = new SimulatedGyroscope { Attitude = PhoneAttitude(0f, 0f) };
+        var world = new World(WorldServices.ForTests(s => s.Gyroscope = gyro)) { RethrowExceptions = true };
+        var camera = new GameObject("Camera");
+        camera.Transform.Rotation = MathX.Euler(pitch, heading, 0f);
+        var controller = camera.AddComponent<GyroController>();
+        world.Step(1f / 60f);
+
+        Assert.Equal(MathX.Euler(0f, heading, 0f), controller.cameraBase, QuaternionNear);
+    }
+
+    // The same bound for the phone's back: flat on its back there is no horizontal part, tipped a hair sideways there is.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.001f, 90f)]
+    [InlineData(-0.001f, -90f)]
+    public void TheCalibrationTurnsTheBacksHorizontalPartOntoUpAndIsNoneWithoutOne(float tipAboutY, float turnAboutZ)
+    {
+        var (_, _, controller) = Attach(0f, MathX.Euler(0f, tipAboutY, 0f));
+
+        Assert.Equal(MathX.Euler(0f, 0f, turnAboutZ), controller.calibration, QuaternionNear);
+    }
+
     [Fact]
     public void APhoneFlatOnItsBackGivesTheIdentityCalibration()
     {
