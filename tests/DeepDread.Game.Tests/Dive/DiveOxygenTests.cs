@@ -99,6 +99,7 @@ public class DiveOxygenTests
     [InlineData(15f, 30f, 0.5f, "15")]
     [InlineData(29.6f, 59.2f, 0.5f, "30")]
     [InlineData(10f, 40f, 0.25f, "10")]
+    [InlineData(12.5f, 50f, 0.25f, "13")]
     public void TheBarIsOnTheScaleOfTheLastEntryAndTheNumberIsRounded(float capacity, float last, float fill, string label)
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [capacity, last] });
