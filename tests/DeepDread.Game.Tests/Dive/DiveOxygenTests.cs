@@ -133,6 +133,13 @@ public class DiveOxygenTests
         d.StepUntil(() => d.OxygenBar.FillAmount > 0.2f, 1f, "a fill above 0.2");
         Assert.False(d.Blink.Enabled);
         Assert.Equal(1f, d.OxygenBar.Color.A);
+
+        // Low again: the blink starts over from its beginning, not from where it was left.
+        d.Blink.Sample(0.7f, false);
+        d.Cell.Position = new Vector3(0f, -5f, 0f);
+        d.Game.isUnderWater = true;
+        d.StepUntil(() => d.Blink.Enabled, 1f, "the blink again");
+        Assert.True(d.Blink.Factor <= DiveRig.Frame / d.Blink.Duration + 1e-4f, $"the blink went on at {d.Blink.Factor}");
     }
 
     [Theory]
