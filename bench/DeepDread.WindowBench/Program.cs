@@ -10,17 +10,21 @@ using Raylib_cs;
 
 // The started dive drawn by the game's renderer against bare raylib loops of the same meshes, in one window and one
 // run, taking frames in turn (A B C D A B C D ...) so the machine's load meets them alike: "[frames]" frames each
-// after a warm-up. "--site N" picks the dive's location; "--shot file.png" saves the game's frame and the bare
-// default-shader frame beside it (file.bare.png), to compare what is drawn.
+// after a warm-up. "--site N" picks the location; "--shot file.png" saves the game's frame and the bare
+// default-shader frame beside it (file.bare.png), to compare what is drawn. "--game escape" takes the started escape
+// instead (its first monster hunting as in play), and "--monster" stands that monster 4 m before the eyes, facing
+// them, its controller off so it stays there.
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 int site = Option("--site") is { } s && int.TryParse(s, out var si) ? si : 0;
+string game = Option("--game") ?? "dive";
+bool monsterInView = args.Contains("--monster");
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(1280, 720, "Deep Dread window bench");
 Raylib.SetTargetFPS(0);
 
 var world = new World(WorldServices.ForTests(s => s.Audio = new SilentAudioOutput { Record = false }));
 world.Log.Capture = false;
-SceneCatalog.Register(world, "dive");
+SceneCatalog.Register(world, game);
 world.Scenes.Load(SceneCatalog.GameScene);
 world.Step(1f / 60f);
 for (int i = 0; i < site; i++)
@@ -33,6 +37,11 @@ TUMO_Select.Instance!.LoadGame();
 for (int i = 0; i < 600; i++)
 {
     world.Step(1f / 60f);
+}
+
+if (monsterInView)
+{
+    StandMonsterInView(world);
 }
 
 var renderer = new FrameRenderer();
@@ -104,8 +113,14 @@ if (Option("--profile") is { } only && int.TryParse(only, out int k0))
 
 var figures = Rounds(frames, kinds);
 
-Console.WriteLine($"window frame in ms, {frames} frames each in turn, median (p10-p90), and the CPU time of all threads (software GL's too) and of the drawing thread, {bareDefault.Count} meshes:");
-string[] names = ["started dive", "started dive, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader", "screen canvases alone", "screen canvases, shadows apart"];
+string scene = game == "escape" ? monsterInView ? "started escape, a monster in view" : "started escape" : "started dive";
+if (TUMO_Game.gameState != GameState.Started)
+{
+    Console.WriteLine($"note: the game's state is {TUMO_Game.gameState} at the end (the player was caught?), its frames are not a started game's");
+}
+
+Console.WriteLine($"{scene}: window frame in ms, {frames} frames each in turn, median (p10-p90), and the CPU time of all threads (software GL's too) and of the drawing thread, {bareDefault.Count} meshes:");
+string[] names = [game == "escape" ? "started escape" : "started dive", "  the same, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader", "screen canvases alone", "screen canvases, shadows apart"];
 for (int k = 0; k < names.Length; k++)
 {
     Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})  cpu {figures[k].Cpu,6:F2}, drawing thread {figures[k].Main,5:F2}");
@@ -121,6 +136,31 @@ gpu.Dispose();
 renderer.Dispose();
 Raylib.CloseWindow();
 return 0;
+
+// The location's first monster on the floor 4 m before the camera, facing it, standing still.
+static void StandMonsterInView(World world)
+{
+    var monster = HorrorGame.Instance?.currentGameItem?.GetComponentsInChildren<CustomAI.AICustomControl>(true).FirstOrDefault()
+        ?? throw new InvalidOperationException("The escape opened no location with a monster.");
+    var eyes = DeepDread.Engine.Rendering.Camera.Main(world)!.Transform;
+    var player = world.FindWithTag("Player")!.Transform;
+    var ahead = eyes.Forward with { Y = 0f };
+    ahead = ahead.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(ahead) : System.Numerics.Vector3.UnitZ;
+    monster.GameObject.SetActive(true);
+    monster.Enabled = false;
+    if (monster.GetComponent<DeepDread.Engine.Navigation.NavAgent>() is { } agent)
+    {
+        agent.Enabled = false;
+    }
+
+    var feet = player.Position + (ahead * 4f);
+    monster.Transform.Position = feet with { Y = player.Position.Y };
+    monster.Transform.Rotation = MathX.Euler(0f, MathF.Atan2(-ahead.X, -ahead.Z) * 180f / MathF.PI, 0f);
+    for (int i = 0; i < 10; i++)
+    {
+        world.Step(1f / 60f);
+    }
+}
 
 string? Option(string name)
 {

@@ -367,8 +367,9 @@ public sealed unsafe class UiFont : IDisposable
         int row = 0;
         foreach (int i in order)
         {
-            int w = glyphs[i].Image.Width + (2 * AtlasSpacing);
-            int h = glyphs[i].Image.Height + (2 * AtlasSpacing);
+            // Each glyph starts on a multiple of 8 texels, so its first mip levels filter it alone, whatever its neighbours.
+            int w = (glyphs[i].Image.Width + (2 * AtlasSpacing) + 7) & ~7;
+            int h = (glyphs[i].Image.Height + (2 * AtlasSpacing) + 7) & ~7;
             if (x + w > AtlasWidth)
             {
                 x = 0;
