@@ -60,15 +60,15 @@ if (Option("--shot") is { } shot)
     bareDefault.Draw(Path.ChangeExtension(shot, ".bare.png"));
 }
 
-// The screen canvases alone over a cleared window, the world standing still: labels' shadows drawn in their glyphs'
-// own quads, then drawn as text of their own first.
+// The screen canvases alone over a cleared window, the world standing still: as the game draws them, then plainly
+// (each label's shadow as text of its own first, each picture whole).
 var gpu = new GpuCache();
 gpu.Initialise();
 var font = UiFont.Load(_ => { });
 var hud = new UiRenderer(gpu, font);
-Action HudOnly(bool inPlace) => () =>
+Action HudOnly(bool plainly) => () =>
 {
-    hud.ShadowsInPlace = inPlace;
+    hud.Plainly = plainly;
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Raylib_cs.Color(30, 90, 120, 255));
     hud.DrawScreenCanvases(world, 1f, System.Numerics.Vector2.Zero);
@@ -93,8 +93,8 @@ Action[] kinds = [
     },
     bareLit.Draw,
     bareDefault.Draw,
-    HudOnly(true),
     HudOnly(false),
+    HudOnly(true),
 ];
 
 // "--profile K SECONDS" draws only loop K (0 to 5, in the order printed) for that long, for a profiler to sample.
@@ -120,7 +120,7 @@ if (TUMO_Game.gameState != GameState.Started)
 }
 
 Console.WriteLine($"{scene}: window frame in ms, {frames} frames each in turn, median (p10-p90), and the CPU time of all threads (software GL's too) and of the drawing thread, {bareDefault.Count} meshes:");
-string[] names = [game == "escape" ? "started escape" : "started dive", "  the same, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader", "screen canvases alone", "screen canvases, shadows apart"];
+string[] names = [game == "escape" ? "started escape" : "started dive", "  the same, no screen canvases", "bare loop, lit shader every pixel", "bare loop, raylib default shader", "screen canvases alone", "screen canvases, drawn plainly"];
 for (int k = 0; k < names.Length; k++)
 {
     Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})  cpu {figures[k].Cpu,6:F2}, drawing thread {figures[k].Main,5:F2}");
@@ -128,7 +128,7 @@ for (int k = 0; k < names.Length; k++)
 
 Console.WriteLine($"ratios: started dive / bare default {figures[0].Median / figures[3].Median:F2}, / bare lit {figures[0].Median / figures[2].Median:F2}; bare lit / bare default {figures[2].Median / figures[3].Median:F2}; the HUD's share {figures[0].Median - figures[1].Median:F2} ms");
 Console.WriteLine($"cpu ratios: started dive / bare default {figures[0].Cpu / figures[3].Cpu:F2}, no screen canvases / bare default {figures[1].Cpu / figures[3].Cpu:F2}; the HUD's share {figures[0].Cpu - figures[1].Cpu:F2} ms, on the drawing thread {figures[0].Main - figures[1].Main:F2} ms");
-Console.WriteLine($"screen canvases alone: shadows in place / apart {figures[4].Cpu / figures[5].Cpu:F2} in CPU, {figures[4].Median / figures[5].Median:F2} in wall time");
+Console.WriteLine($"screen canvases alone: as drawn / drawn plainly {figures[4].Cpu / figures[5].Cpu:F2} in CPU, {figures[4].Median / figures[5].Median:F2} in wall time");
 bareLit.Dispose();
 bareDefault.Dispose();
 font.Dispose();

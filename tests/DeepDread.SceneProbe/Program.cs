@@ -14,7 +14,7 @@ using Transform = DeepDread.Engine.Transform;
 
 // Usage: DeepDread.SceneProbe WIDTH HEIGHT [--mark] SHOT...
 // A SHOT is "exit:METRES:FILE.png" (facing the exit's lock panels from that far, every key held) or "hide:METRES:FILE.png"
-// (before the first hiding place, facing its panel); "labels:FILE.png" alone draws shadowed labels instead (see LabelProbe). With --mark the screen canvases are hidden and each world panel is
+// (before the first hiding place, facing its panel); "ui:FILE.png" alone draws labels and pictures instead (see UiProbe). With --mark the screen canvases are hidden and each world panel is
 // painted one flat colour (magenta, cyan, green in turn), so its pixels can be found. For every shot and every
 // active world-space canvas, lines "point FILE NAME COLOUR in|out X Y" give its marking colour (RRGGBB) and screen
 // points that pointer input places inside its graphics (near each corner) or just outside them.
@@ -28,9 +28,9 @@ bool mark = args.Contains("--mark");
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
 Raylib.InitWindow(width, height, "Deep Dread scene probe");
-if (args[2].StartsWith("labels:", StringComparison.Ordinal))
+if (args[2].StartsWith("ui:", StringComparison.Ordinal))
 {
-    return DeepDread.SceneProbe.LabelProbe.Run(width, height, args[2]["labels:".Length..]);
+    return DeepDread.SceneProbe.UiProbe.Run(width, height, args[2]["ui:".Length..]);
 }
 
 ClassWideState.Reset();

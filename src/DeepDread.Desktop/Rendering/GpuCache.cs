@@ -93,6 +93,7 @@ public sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineMesh, RMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (RTexture Texture, int Version, bool Opaque)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (SpriteCells Cells, int Version)> _cells = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineMesh> _seeThroughMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<DeepDread.Engine.Color, RTexture> _placeholders = [];
 
@@ -241,6 +242,27 @@ public sealed unsafe class GpuCache : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// The cells of a picture that has arrived and has clear parts (see <see cref="SpriteCells"/>), made once per version;
+    /// null for a picture that is solid or still on its way.
+    /// </summary>
+    internal SpriteCells? Cells(EngineTexture texture)
+    {
+        if (!texture.Arrived || texture.Width <= 0 || texture.Height <= 0)
+        {
+            return null;
+        }
+
+        if (!_cells.TryGetValue(texture, out var entry) || entry.Version != texture.Version)
+        {
+            var pixels = texture.Pixels;
+            entry = (IsSolid(pixels) ? null! : SpriteCells.Of(pixels, texture.Width, texture.Height), texture.Version);
+            _cells[texture] = entry;
+        }
+
+        return entry.Cells;
+    }
+
     /// <summary>Whether some vertex colour of <paramref name="mesh"/> is see-through (known once it is uploaded).</summary>
     public bool HasSeeThroughColors(EngineMesh mesh) => _seeThroughMeshes.Contains(mesh);
 
@@ -296,6 +318,7 @@ public sealed unsafe class GpuCache : IDisposable
         _meshes.Clear();
         _seeThroughMeshes.Clear();
         _textures.Clear();
+        _cells.Clear();
     }
 
     /// <summary>Whether every pixel of RGBA8 <paramref name="rgba"/> is fully opaque.</summary>

@@ -28,8 +28,11 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
     private ScreenRect? _cover;
     private ScreenRect _coverOf;
 
-    /// <summary>Whether a label's shadow is drawn in its glyphs' own quads where the font allows (false: as its own text first, to compare).</summary>
-    public bool ShadowsInPlace { get; set; } = true;
+    /// <summary>
+    /// Whether the UI is drawn without its shortcuts, to compare: each label's shadow as text of its own first instead of
+    /// in its glyphs' quads, and each picture whole instead of without the cells its tint leaves unseen.
+    /// </summary>
+    public bool Plainly { get; set; }
 
     /// <summary>
     /// Draws the screen-space canvases over a screen of this size, scaled and shifted (stereo halves draw them smaller);
@@ -306,6 +309,10 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                 Raylib.DrawRectangleLinesEx(dst, img.OutlineWidth, color);
             }
         }
+        else if (img.Sprite != null && fill >= 1f)
+        {
+            DrawPicture(img.Sprite.Texture, tex, dst, color);
+        }
         else if (img.Sprite != null)
         {
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
@@ -318,6 +325,68 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         {
             Raylib.DrawRectangleRec(dst, color);
         }
+    }
+
+    // A whole picture, leaving out runs of cells the tint makes too faint to change a pixel (the clear middle of a dark
+    // edge, most of it while the edge is barely raised): the same picture for fewer blended pixels.
+    private void DrawPicture(DeepDread.Engine.Rendering.Texture2D picture, Raylib_cs.Texture2D tex, Rectangle dst, RColor color)
+    {
+        var cells = Plainly ? null : gpu.Cells(picture);
+        if (cells == null || cells.Width != tex.Width || cells.Height != tex.Height || cells.AllSeen(color.A))
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, color);
+            return;
+        }
+
+        // Neighbouring parts share their edges' very coordinates, so no pixel is filled twice or missed.
+        float sx = dst.Width / cells.Width;
+        float sy = dst.Height / cells.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int r = 0; r < cells.Rows; r++)
+        {
+            int top = cells.Top(r);
+            int bottom = cells.Top(r + 1);
+            float y0 = dst.Y + (top * sy);
+            float y1 = dst.Y + (bottom * sy);
+            int c = 0;
+            while (c < cells.Columns)
+            {
+                if (!SpriteCells.Seen(cells.At(c, r), color.A))
+                {
+                    c++;
+                    continue;
+                }
+
+                int first = c;
+                while (c < cells.Columns && SpriteCells.Seen(cells.At(c, r), color.A))
+                {
+                    c++;
+                }
+
+                int left = cells.Left(first);
+                int right = cells.Left(c);
+                float x0 = dst.X + (left * sx);
+                float x1 = dst.X + (right * sx);
+                float u0 = (float)left / cells.Width;
+                float u1 = (float)right / cells.Width;
+                float v0 = (float)top / cells.Height;
+                float v1 = (float)bottom / cells.Height;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(x1, y0);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // A clockwise sweep from the top: a fan from the centre to points on the rectangle's edge.
@@ -395,7 +464,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
         float y = r.Y + (r.Height - lines * lineHeight) / 2f + (lineHeight - size) / 2f;
         float shadow = UiFont.ShadowOffset(size);
         var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * UiFont.ShadowAlpha));
-        bool inPlace = label.Shadow && ShadowsInPlace && _pass == Pass.Textured && font.ShadowsInPlace(size);
+        bool inPlace = label.Shadow && !Plainly && _pass == Pass.Textured && font.ShadowsInPlace(size);
         int start = 0;
         while (start <= text.Length)
         {
