@@ -4,7 +4,6 @@ using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
-using Raylib_cs;
 
 namespace DeepDread.Desktop.Tests;
 
@@ -39,17 +38,18 @@ public class ViewerSettingsLayoutTests
         var texts = world.Texts;
         var screen = new SettingsScreen(new GameSettings(false)) { Translate = texts.Translate };
         var layout = SettingsLayout.ForEye(StereoEye.Width(width), height);
-        using var font = Metrics.Load();
+        var metrics = UiFontMetrics.Load() ?? throw new InvalidOperationException("no UI font");
+        Func<string, float, float> measure = (text, size) => metrics.Measure(text, size);
         var faults = new List<string>();
         var picture = new SettingsPicture();
         void Look(string what)
         {
             picture.Clear();
-            SettingsRenderer.Compose(screen, texts, padInUse: false, layout, font.Measure, picture);
-            Check(picture, layout, font, what, faults);
+            SettingsRenderer.Compose(screen, texts, padInUse: false, layout, measure, picture);
+            Check(picture, layout, measure, what, faults);
             picture.Clear();
-            SettingsRenderer.Compose(screen, texts, padInUse: true, layout, font.Measure, picture);
-            Check(picture, layout, font, what + " (pad)", faults);
+            SettingsRenderer.Compose(screen, texts, padInUse: true, layout, measure, picture);
+            Check(picture, layout, measure, what + " (pad)", faults);
         }
 
         screen.Open();
@@ -101,7 +101,7 @@ public class ViewerSettingsLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height} {language}, eye {layout.Width}x{layout.Height}:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
 
-    private static void Check(SettingsPicture picture, SettingsLayout layout, Metrics font, string what, List<string> faults)
+    private static void Check(SettingsPicture picture, SettingsLayout layout, Func<string, float, float> measure, string what, List<string> faults)
     {
         var eye = new ScreenRect(0f, 0f, layout.Width, layout.Height);
         if (!Inside(layout.Panel, eye))
@@ -119,7 +119,7 @@ public class ViewerSettingsLayoutTests
 
         foreach (var words in picture.Texts)
         {
-            float wide = font.Measure(words.Text, words.Size);
+            float wide = measure(words.Text, words.Size);
             if (words.Size < Legible - 0.01f)
             {
                 faults.Add($"{what}: \"{words.Text}\" at {words.Size:0.0} px");
@@ -141,49 +141,4 @@ public class ViewerSettingsLayoutTests
         r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
 
     private static string Show(ScreenRect r) => $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})";
-
-    // The UI font's advances read without a window, as the game's font draws them.
-    private sealed unsafe class Metrics : IDisposable
-    {
-        private readonly Dictionary<int, float> _advance = new();
-        private float _fallback;
-
-        public static Metrics Load()
-        {
-            string path = UiFont.Find() ?? throw new InvalidOperationException("no UI font");
-            byte[] data = File.ReadAllBytes(path);
-            // Latin, Latin-1, Cyrillic and the screen's arrows and quotes: what the settings screen says.
-            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60), .. Enumerable.Range(0x400, 0x60), 0x2013, 0x2014, 0x2026, 0x25B6, 0x25C0];
-            GlyphInfo* glyphs;
-            fixed (byte* d = data)
-            fixed (int* cps = codepoints)
-            {
-                glyphs = Raylib.LoadFontData(d, data.Length, UiFont.BaseSize, cps, codepoints.Length, FontType.Default);
-            }
-
-            Assert.True(glyphs != null, "font data did not load");
-            var m = new Metrics();
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                m._advance[glyphs[i].Value] = (glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width) / (float)UiFont.BaseSize;
-            }
-
-            m._fallback = m._advance.GetValueOrDefault('?');
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return m;
-        }
-
-        public float Measure(string text, float size)
-        {
-            float width = 0f;
-            foreach (char c in text)
-            {
-                width += _advance.TryGetValue(c, out float a) ? a : _fallback;
-            }
-
-            return width * size;
-        }
-
-        public void Dispose() => _advance.Clear();
-    }
 }
