@@ -50,6 +50,26 @@ public class FieldOfViewTests
     }
 
     [Fact]
+    public void ATargetDeadAheadIsSeenAndHeardAtEveryDistanceAndHeadingWithinTheRadii()
+    {
+        // Beyond 10 m the first target found must still become the nearest (the room's wall stands at 15 m); and
+        // straight ahead the cosine may round just past 1, which must not turn the angle into an undefined one.
+        var (f, sight, ears) = Senses(viewRadius: 20f, hearingRadius: 20f);
+        for (float heading = 0f; heading < 360f; heading += 23f)
+        {
+            sight.Transform.Rotation = DeepDread.Engine.MathX.Euler(0f, heading, 0f);
+            for (float distance = 1f; distance < 14.5f; distance += 1.3f)
+            {
+                f.Player.Transform.Position = sight.Transform.Position + (sight.Transform.Forward * distance);
+                f.Seconds(0.25f);
+
+                Assert.True(sight.nearestTarget == f.Player, $"seen at {distance} m, heading {heading}");
+                Assert.True(ears.nearestTarget == f.Player, $"heard at {distance} m, heading {heading}");
+            }
+        }
+    }
+
+    [Fact]
     public void ATargetExactlyOnTheConesEdgeIsNotSeen()
     {
         // A cone of 0 degrees: straight ahead the angle is exactly 0, which is not below half of 0.
