@@ -1,11 +1,32 @@
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Tweening;
+using DeepDread.Engine.UI;
 
 namespace DeepDread.Game.Tests.Dive;
 
 public class DiveEventsTests
 {
+    // The gameplay canvas keeps its height and takes the width the camera's aspect gives it.
+    [Theory]
+    [InlineData(16f / 9f, 720f, 1280f)]
+    [InlineData(0.75f, 1280f, 960f)]
+    public void TheGameplayCanvasIsAsWideAsItsHeightTimesTheCamerasAspect(float aspect, float height, float width)
+    {
+        RectTransform? canvas = null;
+        var d = new DiveRig(new DiveOptions
+        {
+            Game = g =>
+            {
+                Engine.Rendering.Camera.Main(g.World)!.Aspect = aspect;
+                canvas = new GameObject(g.World, "Gameplay").AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(300f, height));
+                g.canvasGameplay = canvas;
+            },
+        });
+
+        Assert.Equal(new Vector2(width, height), canvas!.SizeDelta);
+    }
+
     [Fact]
     public void WithZeroFrequenciesNoSharkAttacksAndTheBigSharkNeverShows()
     {
