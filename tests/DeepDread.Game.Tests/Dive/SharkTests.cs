@@ -9,7 +9,7 @@ public class SharkTests
     [Fact]
     public void ANewSharkAndItsOrbitMarkerStandAtTheRadiusWithAScaleFromHalfToOneAndAQuarter()
     {
-        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Radius = 4f, Rings = [3] });
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Radius = 4f, Rings = [40] });
         d.Begin();
 
         foreach (var shark in d.Sharks)
@@ -21,6 +21,10 @@ public class SharkTests
             Assert.Equal(scale.X, scale.Y);
             Assert.Equal(scale.X, scale.Z);
         }
+
+        // Forty draws reach near both ends of the range.
+        Assert.True(d.Sharks.Max(s => s.Transform.LocalScale.X) > 1.15f);
+        Assert.True(d.Sharks.Min(s => s.Transform.LocalScale.X) < 0.6f);
     }
 
     [Fact]
