@@ -133,6 +133,42 @@ public class SharkTests
     }
 
     [Fact]
+    public void ADashAtTheCellEndsInItsStopVolumeWhereTheSharkIsAndSlowsTheTail()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+
+        shark.SharkAttack(d.Cell, false);
+        d.StepUntil(() => shark.sharkStatus != ShakrStatus.SailsToTarget, 20f, "the end of the dash");
+
+        // The stop volume (3 m across about a point 1 m up the cell) ends the dash before the tween reaches the cell.
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        Assert.True(Vector3.Distance(shark.Transform.Position, d.Cell.Position) > 1.2f, $"the dash went on to {shark.Transform.Position}");
+        Assert.Equal(1f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
+    }
+
+    // The meat's own stop volume counts only under the "Meats" container: elsewhere the dash runs to its end.
+    [Fact]
+    public void AMeatOutsideMeatsIsNotTakenAndTheDashEndsByItsTween()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+        d.Cell.GameObject.SetActive(false);
+        var elsewhere = new GameObject(d.World, "Elsewhere").Transform;
+        var home = shark.Transform.Position;
+        var meat = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(-home.X, home.Y + 7.5f, -home.Z), Quaternion.Identity, elsewhere);
+
+        shark.SharkAttack(meat.Transform, true);
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 20f, "the end of the dash");
+
+        Assert.False(meat.IsDestroyed);
+        Assert.True(shark.isMeat);
+        Assert.Equal(3f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
+    }
+
+    [Fact]
     public void AMeatBoundSharkPassesTheCellsStopVolumeTakesItsMeatUnderMeatsAndStartsBack()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
