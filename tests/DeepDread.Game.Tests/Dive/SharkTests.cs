@@ -28,6 +28,22 @@ public class SharkTests
     }
 
     [Fact]
+    public void ASharkTargetStandsWhereItsTargetIsEachFrame()
+    {
+        var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
+        var target = new GameObject(world, "Cell").Transform;
+        var rig = new GameObject(world, "Rig").CreateChild("Rings");
+        var follow = rig.AddComponent<SharkTarget>(t => t.target = target);
+
+        foreach (var at in new[] { new Vector3(3f, -4f, 2f), new Vector3(-1f, 0.5f, 7f) })
+        {
+            target.Position = at;
+            world.Step(1f / 60f);
+            Assert.Equal(at, follow.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void CentresTurnAboutTheirUpAxisOppositeWaysAndCarryTheirSharksRound()
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [1, 1], FrequencySharkAttack = 0f });
