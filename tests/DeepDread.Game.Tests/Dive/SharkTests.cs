@@ -164,24 +164,29 @@ public class SharkTests
         Assert.Equal(1f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
     }
 
-    // The meat's own stop volume counts only under the "Meats" container: elsewhere the dash runs to its end.
-    [Fact]
-    public void AMeatOutsideMeatsIsNotTakenAndTheDashEndsByItsTween()
+    // The meat's own stop volume counts only under the "Meats" container: there it takes the meat and slows the tail
+    // (with the cell out of the way, nothing else does); elsewhere the dash runs to the end of its tween.
+    [Theory]
+    [InlineData(Shark.MeatsName, true)]
+    [InlineData("Elsewhere", false)]
+    public void OnlyAMeatUnderMeatsIsTakenByItsStopVolume(string container, bool taken)
     {
         var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
         d.Begin();
         var shark = d.Sharks[0];
         d.Cell.GameObject.SetActive(false);
-        var elsewhere = new GameObject(d.World, "Elsewhere").Transform;
+        var parent = new GameObject(d.World, container).Transform;
         var home = shark.Transform.Position;
-        var meat = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(-home.X, home.Y + 7.5f, -home.Z), Quaternion.Identity, elsewhere);
+        var meat = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(-home.X, home.Y + 7.5f, -home.Z), Quaternion.Identity, parent);
 
         shark.SharkAttack(meat.Transform, true);
-        d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 20f, "the end of the dash");
+        d.StepUntil(() => shark.sharkStatus != ShakrStatus.SailsToTarget, 20f, "the end of the dash");
+        d.Step();
 
-        Assert.False(meat.IsDestroyed);
-        Assert.True(shark.isMeat);
-        Assert.Equal(3f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        Assert.Equal(taken, meat.IsDestroyed);
+        Assert.Equal(!taken, shark.isMeat);
+        Assert.Equal(taken ? 1f : 3f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
     }
 
     [Fact]
