@@ -321,6 +321,9 @@ public class SharkTests
             d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 15f, "the end of the dash");
             shark.Transform.Rotation = MathX.LookRotation(target.Position - shark.Transform.Position, Vector3.UnitY);
             point = shark.orbitPosition!;
+
+            // The point ahead on the orbit, far to one side now, is not what a returning shark faces.
+            shark.swimDirection!.Position = shark.Transform.Position + new Vector3(30f, 0f, 0f);
         }
 
         // Within its hold or wait: no tween moves it, so only the turn changes where it looks.
