@@ -95,6 +95,12 @@ public class SharkTests
         Assert.True(tween.Enabled);
         Assert.Equal(3f, tween.Duration, 3);
         Assert.Equal(30f, Vector3.Distance(tween.From, tween.To), 2);
+
+        // Home at the return speed: the same 30 units at 5 take 6 seconds, after another hold.
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 4f, "the end of the dash", 0.25f);
+        Assert.False(tween.Enabled);
+        d.StepUntil(() => tween.Enabled, 4f, "the way home", 0.25f);
+        Assert.Equal(6f, tween.Duration, 2);
     }
 
     [Fact]
