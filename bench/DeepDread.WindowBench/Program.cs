@@ -126,8 +126,8 @@ for (int k = 0; k < names.Length; k++)
     Console.WriteLine($"  {names[k],-36} {figures[k].Median,6:F2} ({figures[k].P10:F2}-{figures[k].P90:F2})  cpu {figures[k].Cpu,6:F2}, drawing thread {figures[k].Main,5:F2}");
 }
 
-Console.WriteLine($"ratios: started dive / bare default {figures[0].Median / figures[3].Median:F2}, / bare lit {figures[0].Median / figures[2].Median:F2}; bare lit / bare default {figures[2].Median / figures[3].Median:F2}; the HUD's share {figures[0].Median - figures[1].Median:F2} ms");
-Console.WriteLine($"cpu ratios: started dive / bare default {figures[0].Cpu / figures[3].Cpu:F2}, no screen canvases / bare default {figures[1].Cpu / figures[3].Cpu:F2}; the HUD's share {figures[0].Cpu - figures[1].Cpu:F2} ms, on the drawing thread {figures[0].Main - figures[1].Main:F2} ms");
+Console.WriteLine($"ratios: {names[0]} / bare default {figures[0].Median / figures[3].Median:F2}, / bare lit {figures[0].Median / figures[2].Median:F2}; bare lit / bare default {figures[2].Median / figures[3].Median:F2}; the HUD's share {figures[0].Median - figures[1].Median:F2} ms");
+Console.WriteLine($"cpu ratios: {names[0]} / bare default {figures[0].Cpu / figures[3].Cpu:F2}, no screen canvases / bare default {figures[1].Cpu / figures[3].Cpu:F2}; the HUD's share {figures[0].Cpu - figures[1].Cpu:F2} ms, on the drawing thread {figures[0].Main - figures[1].Main:F2} ms");
 Console.WriteLine($"screen canvases alone: as drawn / drawn plainly {figures[4].Cpu / figures[5].Cpu:F2} in CPU, {figures[4].Median / figures[5].Median:F2} in wall time");
 bareLit.Dispose();
 bareDefault.Dispose();

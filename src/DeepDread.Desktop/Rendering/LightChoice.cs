@@ -10,7 +10,8 @@ public static class LightChoice
 {
     /// <summary>
     /// Fills <paramref name="chosen"/> (indices into <paramref name="lights"/>, in their order) with the lights that reach
-    /// a bounding sphere: every directional light, and the point and spot lights whose range meets the sphere. More
+    /// a bounding sphere: every directional light, the point lights whose range meets the sphere, and the spot lights
+    /// whose range and cone both meet it (the shader gives nothing outside the cone). More
     /// than fit keeps the directional ones and the nearest of the others. <paramref name="local"/> tells whether a point
     /// or spot light is among them, which needs lighting per pixel.
     /// </summary>
@@ -26,7 +27,7 @@ public static class LightChoice
             if (l.Kind != 0)
             {
                 float gap = Vector3.Distance(l.Position, centre) - radius;
-                if (gap >= l.Range)
+                if (gap >= l.Range || (l.Kind == 2 && !InCone(l, centre, radius)))
                 {
                     continue;
                 }
@@ -62,5 +63,27 @@ public static class LightChoice
         // The replacements above can leave them out of order; the uploaded set is compared in order.
         chosen[..n].Sort();
         return n;
+    }
+
+    // Whether a sphere meets a spot light's cone: the angle from the spot's axis to the centre, less the angle the
+    // sphere spans from the apex, within the cone's half angle.
+    private static bool InCone(in SceneLight spot, Vector3 centre, float radius)
+    {
+        var to = centre - spot.Position;
+        float d = to.Length();
+        if (d <= radius)
+        {
+            return true;
+        }
+
+        float axis = spot.Direction.Length();
+        if (axis <= 1e-6f)
+        {
+            return true;
+        }
+
+        float cos = Math.Clamp(Vector3.Dot(to, spot.Direction) / (d * axis), -1f, 1f);
+        float reach = MathF.Acos(Math.Clamp(spot.CosOuter, -1f, 1f)) + MathF.Asin(radius / d);
+        return reach >= MathF.PI || MathF.Acos(cos) <= reach;
     }
 }
