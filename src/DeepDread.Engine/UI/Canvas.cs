@@ -29,6 +29,18 @@ public sealed class Canvas : Behaviour
     /// <summary>The least width in units a canvas on a tall screen keeps; layouts narrower than the reference fit in it.</summary>
     public const float NarrowWidth = 960f;
 
+    /// <summary>
+    /// The least scale the UI scale setting shrinks a canvas to: the UI's smallest type (22 units) stays 12 px. A window
+    /// too small for even that keeps its own fit.
+    /// </summary>
+    public const float LeastShrunkScale = 0.55f;
+
+    /// <summary>
+    /// How many shown screens of this canvas are laid out to the reference's edges (the selector): while any is, the UI
+    /// scale setting enlarges nothing, as a smaller canvas would run their sides into each other (it still shrinks).
+    /// </summary>
+    public int EdgeToEdgeScreens { get; set; }
+
     /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
     public float ReferenceWidth { get; set; } = 1280f;
 
@@ -62,9 +74,15 @@ public sealed class Canvas : Behaviour
 
             var screen = World.Services.Screen;
             float ui = float.IsFinite(screen.UiScale) && screen.UiScale > 0f ? screen.UiScale : 1f;
-            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen.
+            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen, and shrinks
+            // it only as far as the smallest type stays legible.
             float fit = FitScale(screen.Width, screen.Height, ReferenceWidth, ReferenceHeight);
-            return ui > 1f ? MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth)) : fit * ui;
+            if (ui > 1f)
+            {
+                return EdgeToEdgeScreens > 0 ? fit : MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth));
+            }
+
+            return MathF.Max(fit * ui, MathF.Min(fit, LeastShrunkScale));
         }
     }
 
