@@ -26,8 +26,8 @@ if (args.Length < 3 || !int.TryParse(args[0], out int width) || !int.TryParse(ar
 }
 
 bool mark = args.Contains("--mark");
-int at = Array.IndexOf(args, "--location");
-int location = at > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 0;
+int locationArg = Array.IndexOf(args, "--location");
+int location = locationArg > 0 && locationArg + 1 < args.Length ? int.Parse(args[locationArg + 1], CultureInfo.InvariantCulture) : 0;
 var shots = args.Skip(2).Where((a, i) => a != "--mark" && a != "--location" && (i == 0 || args[i + 1] != "--location")).ToList();
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
