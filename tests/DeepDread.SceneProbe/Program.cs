@@ -12,10 +12,11 @@ using Raylib_cs;
 using EngineColor = DeepDread.Engine.Color;
 using Transform = DeepDread.Engine.Transform;
 
-// Usage: DeepDread.SceneProbe WIDTH HEIGHT [--mark] [--location N] SHOT...
+// Usage: DeepDread.SceneProbe WIDTH HEIGHT [--mark] [--bare] [--location N] SHOT...
 // A SHOT is "exit:METRES:FILE.png" (facing the exit's lock panels from that far, every key held), "hide:METRES:FILE.png"
 // (before the first hiding place, facing its panel) or "NAME@DEGREES:METRES:FILE.png" (before the hiding place of that
-// name in the open location, turned that many degrees about it from its front, facing its panel). With --mark the screen canvases are hidden and each world panel is
+// name in the open location, turned that many degrees about it from its front, facing its panel). With --bare the
+// screen canvases are hidden, to see the level alone. With --mark the screen canvases are hidden and each world panel is
 // painted one flat colour (magenta, cyan, green in turn), so its pixels can be found. For every shot and every
 // active world-space canvas, lines "point FILE NAME COLOUR in|out X Y" give its marking colour (RRGGBB) and screen
 // points that pointer input places inside its graphics (near each corner) or just outside them.
@@ -26,9 +27,10 @@ if (args.Length < 3 || !int.TryParse(args[0], out int width) || !int.TryParse(ar
 }
 
 bool mark = args.Contains("--mark");
+bool bare = args.Contains("--bare");
 int locationArg = Array.IndexOf(args, "--location");
 int location = locationArg > 0 && locationArg + 1 < args.Length ? int.Parse(args[locationArg + 1], CultureInfo.InvariantCulture) : 0;
-var shots = args.Skip(2).Where((a, i) => a != "--mark" && a != "--location" && (i == 0 || args[i + 1] != "--location")).ToList();
+var shots = args.Skip(2).Where((a, i) => a != "--mark" && a != "--bare" && a != "--location" && (i == 0 || args[i + 1] != "--location")).ToList();
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
 Raylib.InitWindow(width, height, "Deep Dread scene probe");
@@ -78,6 +80,13 @@ foreach (string shot in shots)
     if (mark)
     {
         Mark();
+    }
+    else if (bare)
+    {
+        foreach (var canvas in world.UI.Canvases.Where(c => c.RenderMode == CanvasRenderMode.ScreenSpace).ToList())
+        {
+            canvas.Enabled = false;
+        }
     }
 
     renderer.Draw(world, menu, null);
