@@ -17,12 +17,12 @@ public class OxygenUnitTests
         for (int i = 0; i < tanks.Length; i++)
         {
             Assert.Equal(i, TUMO_Select.Instance!.itemIndex);
-            Assert.Equal($"{MathF.Round(tanks[i]):0} s", label.Text);
+            Assert.Equal($"{MathF.Round(tanks[i]):0} sec", label.Text);
             TUMO_Select.Instance.SwitchRight();
             h.Step();
         }
 
-        Assert.Equal($"{MathF.Round(tanks[0]):0} s", label.Text);
+        Assert.Equal($"{MathF.Round(tanks[0]):0} sec", label.Text);
     }
 
     [Theory]

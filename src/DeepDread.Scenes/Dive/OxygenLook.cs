@@ -14,7 +14,7 @@ public class OxygenLook : Behaviour
     public const string RefillingText = "Refilling";
 
     /// <summary>The number's unit: seconds of diving.</summary>
-    public const string UnitText = "s";
+    public const string UnitText = "sec";
 
     public TUMO_GameNew? game;
     public Image? bar;

@@ -15,7 +15,7 @@ public sealed class OxygenSupplyLabel : Behaviour
     private int _shown = -1;
 
     /// <summary>A tank of <paramref name="seconds"/> seconds of diving, as the selector writes it.</summary>
-    public static string Text(float seconds) => MathF.Round(seconds).ToString("0", CultureInfo.InvariantCulture) + " s";
+    public static string Text(float seconds) => MathF.Round(seconds).ToString("0", CultureInfo.InvariantCulture) + " sec";
 
     /// <inheritdoc/>
     protected override void OnEnable()
