@@ -262,16 +262,18 @@ public class CaptionTests
         }
     }
 
-    public static TheoryData<string, int, int, string> InPlaySizes()
+    public static TheoryData<string, int, int, string, bool> InPlaySizes()
     {
-        var data = new TheoryData<string, int, int, string>();
+        var data = new TheoryData<string, int, int, string, bool>();
         foreach (string game in new[] { "dive", "escape" })
         {
             foreach (var (w, h) in new[] { (1280, 720), (800, 600), (720, 1280) })
             {
                 foreach (string mode in new[] { "ModeTouch", "ModeGyro" })
                 {
-                    data.Add(game, w, h, mode);
+                    // With the look hint up, and after the player has looked and it has faded.
+                    data.Add(game, w, h, mode, false);
+                    data.Add(game, w, h, mode, true);
                 }
             }
         }
@@ -281,7 +283,7 @@ public class CaptionTests
 
     [Theory]
     [MemberData(nameof(InPlaySizes))]
-    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode)
+    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode, bool looked)
     {
         var h = new SceneHarness(game);
         h.World.Services.Screen.Width = width;
@@ -290,6 +292,13 @@ public class CaptionTests
         h.OpenWith(mode);
         TUMO_Game.Instance!.StartGame();
         h.Step(2);
+        if (looked)
+        {
+            h.LookAround(mode);
+            h.Step(60);
+            Assert.False(h.Object("TouchCanvas/Hint").GetComponent<Engine.UI.Label>()!.Enabled, "the look hint has faded");
+        }
+
         var ears = SpatialAudio.Listener(h.World)!;
         foreach (string clip in h.World.Resources.LoadAll(SceneCatalog.SoundsFolder).Select(c => c.Name).Distinct().Take(CaptionBoard.MaxLines))
         {

@@ -46,7 +46,8 @@ public sealed class CaptionBoard : Behaviour
 
     /// <summary>
     /// Controls at the bottom of the screen (the HUD's stick and buttons, hints, the selector's bottom row): while one
-    /// shows beneath the lines' column, the lines sit just above it instead of just above the banner.
+    /// shows beneath the lines' column (active, its graphic on and not clear), the lines sit just above it instead of
+    /// just above the banner.
     /// </summary>
     public List<RectTransform> keepAbove = new();
 
@@ -274,7 +275,7 @@ public sealed class CaptionBoard : Behaviour
         for (int i = 0; i < keepAbove.Count; i++)
         {
             var control = keepAbove[i];
-            if (!control.GameObject.ActiveInHierarchy)
+            if (!control.GameObject.ActiveInHierarchy || Faded(control.GameObject))
             {
                 continue;
             }
@@ -288,6 +289,10 @@ public sealed class CaptionBoard : Behaviour
 
         return floor;
     }
+
+    // A control faded out (its graphic switched off or clear, as the look hint once the player has looked) no longer
+    // holds the lines up.
+    private static bool Faded(GameObject control) => control.GetComponent<Graphic>() is { } g && (!g.Enabled || g.Color.A <= 0.01f);
 
     private void Refresh()
     {
