@@ -211,6 +211,12 @@ public class ScreenFitTests
             var label = go.GetComponent<Label>();
             var button = go.GetComponent<Button>();
             bool text = label != null && label.Enabled && label.TextSpan.Length > 0;
+            if (go.GetComponent<TextBacking>() != null && go.GetComponent<Image>() is { Enabled: true })
+            {
+                // A hint's dark backing belongs to its text.
+                inks.Add((go, rect.ScreenRect));
+            }
+
             if (!text && button is not { Enabled: true })
             {
                 continue;
