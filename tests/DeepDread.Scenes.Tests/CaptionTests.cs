@@ -262,9 +262,9 @@ public class CaptionTests
         }
     }
 
-    public static TheoryData<string, int, int, string, bool> InPlaySizes()
+    public static TheoryData<string, int, int, string, bool, float> InPlaySizes()
     {
-        var data = new TheoryData<string, int, int, string, bool>();
+        var data = new TheoryData<string, int, int, string, bool, float>();
         foreach (string game in new[] { "dive", "escape" })
         {
             foreach (var (w, h) in new[] { (1280, 720), (800, 600), (720, 1280) })
@@ -272,10 +272,14 @@ public class CaptionTests
                 foreach (string mode in new[] { "ModeTouch", "ModeGyro" })
                 {
                     // With the look hint up, and after the player has looked and it has faded.
-                    data.Add(game, w, h, mode, false);
-                    data.Add(game, w, h, mode, true);
+                    data.Add(game, w, h, mode, false, 1f);
+                    data.Add(game, w, h, mode, true, 1f);
                 }
             }
+
+            // The largest UI scale, where the stick and the corner control come nearer the middle.
+            data.Add(game, 1280, 720, "ModeTouch", false, 1.25f);
+            data.Add(game, 800, 600, "ModeGyro", true, 1.25f);
         }
 
         return data;
@@ -283,11 +287,12 @@ public class CaptionTests
 
     [Theory]
     [MemberData(nameof(InPlaySizes))]
-    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode, bool looked)
+    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode, bool looked, float uiScale)
     {
         var h = new SceneHarness(game);
         h.World.Services.Screen.Width = width;
         h.World.Services.Screen.Height = height;
+        h.World.Services.Screen.UiScale = uiScale;
         h.Step(2);
         h.OpenWith(mode);
         TUMO_Game.Instance!.StartGame();

@@ -271,7 +271,7 @@ public sealed class CaptionBoard : Behaviour
 
         float scale = canvas.Scale;
         float centre = World.Services.Screen.Width / 2f;
-        float half = CaptionKit.Width * scale / 2f;
+        float half = Half(canvas) * scale;
         for (int i = 0; i < keepAbove.Count; i++)
         {
             var control = keepAbove[i];
@@ -283,11 +283,53 @@ public sealed class CaptionBoard : Behaviour
             var r = control.ScreenRect;
             if (r.X < centre + half && centre - half < r.X + r.Width)
             {
-                floor = MathF.Max(floor, ((World.Services.Screen.Height - r.Y) / scale) + CaptionKit.Gap);
+                floor = MathF.Max(floor, ((World.Services.Screen.Height - Top(control)) / scale) + CaptionKit.Gap);
             }
         }
 
         return floor;
+    }
+
+    /// <summary>
+    /// Half the lines' width in canvas units: narrower than <see cref="CaptionKit.Width"/> where a shown bottom control
+    /// to one side (the stick) would stand beneath them, down to <see cref="LeastWidth"/>, so they stay low beside it.
+    /// </summary>
+    private float Half(Canvas canvas)
+    {
+        float scale = canvas.Scale;
+        float centre = World.Services.Screen.Width / 2f;
+        float half = CaptionKit.Width / 2f;
+        for (int i = 0; i < keepAbove.Count; i++)
+        {
+            var control = keepAbove[i];
+            if (!control.GameObject.ActiveInHierarchy || Faded(control.GameObject))
+            {
+                continue;
+            }
+
+            var r = control.ScreenRect;
+            float room = r.X + r.Width <= centre ? centre - (r.X + r.Width) : r.X >= centre ? r.X - centre : float.PositiveInfinity;
+            half = MathF.Min(half, (room / scale) - CaptionKit.Gap);
+        }
+
+        return MathF.Max(half, LeastWidth / 2f);
+    }
+
+    // The control's top edge on the screen, or its caption's where that stands out above it.
+    private static float Top(RectTransform control)
+    {
+        float top = control.ScreenRect.Y;
+        var t = control.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } rect)
+            {
+                top = MathF.Min(top, rect.ScreenRect.Y);
+            }
+        }
+
+        return top;
     }
 
     // A control faded out (its graphic switched off or clear, as the look hint once the player has looked) no longer
@@ -317,6 +359,7 @@ public sealed class CaptionBoard : Behaviour
         }
 
         int shown = Math.Min(_count, fit);
+        float width = Canvas.Of(GameObject) is { } own ? 2f * Half(own) : CaptionKit.Width;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -326,7 +369,8 @@ public sealed class CaptionBoard : Behaviour
             var panel = line.Transform.Parent!.GameObject;
             if (panel.GetComponent<RectTransform>() is { } rect)
             {
-                rect.SizeDelta = new Vector2(_stereo ? 560f * ViewerSize : CaptionKit.Width, 34f * size);
+                rect.SizeDelta = new Vector2(_stereo ? 560f * ViewerSize : width, 34f * size);
+                line.Rect.SizeDelta = new Vector2((_stereo ? CaptionKit.Width : width) - 10f, line.Rect.SizeDelta.Y);
                 rect.AnchoredPosition = new Vector2(0f, -lowest - (i * step));
             }
 
@@ -338,6 +382,9 @@ public sealed class CaptionBoard : Behaviour
     }
 
     private const float BaseFont = 26f;
+
+    /// <summary>The least width of the lines in canvas units, beside the bottom controls.</summary>
+    public const float LeastWidth = 400f;
 
     // In viewer mode: the lines' size factor, and how far below the canvas's lower edge the lowest one sits, in canvas
     // heights (a quarter of a height is the eye's own lower edge).
