@@ -292,7 +292,6 @@ public class CaptionTests
         var h = new SceneHarness(game);
         h.World.Services.Screen.Width = width;
         h.World.Services.Screen.Height = height;
-        h.World.Services.Screen.UiScale = uiScale;
         h.Step(2);
         h.OpenWith(mode);
         TUMO_Game.Instance!.StartGame();
@@ -310,6 +309,9 @@ public class CaptionTests
             Play(h, ears.Position, clip);
         }
 
+        // The UI scale changes while the lines show, as from the settings in play: they make room at once.
+        h.Step(2);
+        h.World.Services.Screen.UiScale = uiScale;
         h.Step(2);
         var shown = Board(h).lines.Select(l => l.Transform.Parent!.GameObject).Where(p => p.ActiveInHierarchy).ToList();
         Assert.Equal(CaptionBoard.MaxLines, shown.Count);

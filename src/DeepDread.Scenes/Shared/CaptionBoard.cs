@@ -131,7 +131,7 @@ public sealed class CaptionBoard : Behaviour
     protected override void Update()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        bool changed = Band() != _band || Floor() != _floor || World.RenderSettings.Stereo != _stereo;
+        bool changed = Band() != _band || Floor() != _floor || Width() != _width || World.RenderSettings.Stereo != _stereo;
         for (int i = _count - 1; i >= 0; i--)
         {
             _entries[i].Left -= dt;
@@ -315,6 +315,8 @@ public sealed class CaptionBoard : Behaviour
         return MathF.Max(half, LeastWidth / 2f);
     }
 
+    private float Width() => Canvas.Of(GameObject) is { } canvas ? 2f * Half(canvas) : CaptionKit.Width;
+
     // The control's top edge on the screen, or its caption's where that stands out above it.
     private static float Top(RectTransform control)
     {
@@ -359,7 +361,7 @@ public sealed class CaptionBoard : Behaviour
         }
 
         int shown = Math.Min(_count, fit);
-        float width = Canvas.Of(GameObject) is { } own ? 2f * Half(own) : CaptionKit.Width;
+        float width = _width = Width();
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -394,6 +396,7 @@ public sealed class CaptionBoard : Behaviour
     private bool _stereo;
     private float _band = float.PositiveInfinity;
     private float _floor = float.NaN;
+    private float _width = float.NaN;
 
     private struct Entry(string text, float left)
     {
