@@ -33,6 +33,9 @@ public sealed partial class World
     // Bumped when a parent changes; the UI rebuilds its drawing order from it.
     internal long _hierarchyVersion;
 
+    // Bumped by every edit of a UI rectangle or canvas, and when either kind of component comes or goes.
+    internal long _layoutVersion;
+
     // Thread-static fields take t_, as the runtime writes them.
 #pragma warning disable IDE1006
     [ThreadStatic]
@@ -196,6 +199,10 @@ public sealed partial class World
 
         Lifecycle.DestroyComponent(component);
         _needsCompaction = true;
+        if (component is RectTransform or Canvas)
+        {
+            _layoutVersion++;
+        }
     }
 
     /// <summary>Keeps the object (a root) when a new scene is loaded.</summary>
@@ -410,6 +417,11 @@ public sealed partial class World
         if (c is MeshRenderer renderer)
         {
             Rendering.Made(renderer);
+        }
+
+        if (c is RectTransform or Canvas)
+        {
+            _layoutVersion++;
         }
 
         if (c._info.HasUpdate)
