@@ -372,8 +372,7 @@ public sealed class InputRouter : IInputSink
         if (Canvas.Of(target) is { RenderMode: CanvasRenderMode.WorldSpace } canvas)
         {
             // A control that hangs in the world is pressed where it shows through its camera, as a finger would.
-            var screen = _world.Services.Screen;
-            if (!_world.UI.ScreenPointOf(canvas, rect.CanvasRect.Center, out p) || p.X < 0f || p.Y < 0f || p.X > screen.Width || p.Y > screen.Height)
+            if (!_world.UI.ScreenPointOf(canvas, rect.CanvasRect.Center, out p) || !InView(p))
             {
                 _world.Log.Warning($"Input script line {c.Line}: '{c.Target}' hangs in the world out of its camera's view at frame {_frame}; not tapped.");
                 return;
@@ -383,5 +382,21 @@ public sealed class InputRouter : IInputSink
         Pointer(PointerInputKind.Move, p);
         Pointer(PointerInputKind.Down, p);
         Pointer(PointerInputKind.Up, p);
+    }
+
+    // Whether a screen point shows: on the screen, or in stereo anywhere in an eye (which shows the screen's canvases
+    // at half size in its middle, and the world around them).
+    private bool InView(Vector2 p)
+    {
+        var screen = _world.Services.Screen;
+        var from = Vector2.Zero;
+        var to = new Vector2(screen.Width, screen.Height);
+        if (_world.RenderSettings.Stereo)
+        {
+            from = StereoEye.FromEye(from, screen.Width, screen.Height);
+            to = StereoEye.FromEye(new Vector2(StereoEye.Width(screen.Width), screen.Height), screen.Width, screen.Height);
+        }
+
+        return p.X >= from.X && p.Y >= from.Y && p.X <= to.X && p.Y <= to.Y;
     }
 }

@@ -3,7 +3,6 @@ using DeepDread.Engine;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
 using DeepDread.Scenes;
-using Raylib_cs;
 
 namespace DeepDread.Desktop.Tests;
 
@@ -66,33 +65,6 @@ public class ControlDialogLayoutTests
         }
     }
 
-    private static unsafe float Measure(string text, float pixelSize)
-    {
-        string path = UiFont.Find() ?? throw new InvalidOperationException("no UI font");
-        byte[] data = File.ReadAllBytes(path);
-        int[] codepoints = text.Distinct().Select(c => (int)c).ToArray();
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(d, data.Length, UiFont.BaseSize, cps, codepoints.Length, FontType.Default);
-        }
-
-        Assert.True(glyphs != null, "font data did not load");
-        try
-        {
-            float width = 0f;
-            foreach (char ch in text)
-            {
-                var glyph = glyphs[Array.IndexOf(codepoints, (int)ch)];
-                width += glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
-            }
-
-            return width * pixelSize / UiFont.BaseSize;
-        }
-        finally
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-        }
-    }
+    private static float Measure(string text, float pixelSize) =>
+        (UiFontMetrics.Load() ?? throw new InvalidOperationException("no UI font")).Measure(text, pixelSize);
 }

@@ -1,23 +1,49 @@
+using System.Numerics;
+using DeepDread.Desktop.Ads;
+using DeepDread.Desktop.Rendering;
 using DeepDread.Engine;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
 
 namespace DeepDread.Scenes.Tests;
 
-/// <summary>Every screen of both games fits the window, legibly, on wide, square-ish and tall windows.</summary>
+/// <summary>
+/// Every screen of both games fits the window, legibly, on wide, square-ish and tall windows, in both languages and at
+/// the UI scale's least, default and greatest setting: every text, measured in the UI font, inside its rect and its
+/// control.
+/// </summary>
 public class ScreenFitTests
 {
     // The least type size any shown text gets, in pixels.
     private const float MinTextPixels = 12f;
 
-    public static TheoryData<string, int, int> Sizes()
+    private static readonly Lazy<UiFontMetrics> Font = new(() => UiFontMetrics.Load() ?? throw new InvalidOperationException("no UI font (fonts-dejavu-core)"));
+
+    public enum Videos
     {
-        var data = new TheoryData<string, int, int>();
+        Off,
+        NoFill,
+        Ready,
+    }
+
+    public static TheoryData<string, int, int, string, float, Videos> Sizes()
+    {
+        var data = new TheoryData<string, int, int, string, float, Videos>();
+        var sizes = new[] { (1280, 720), (800, 600), (720, 1280), (1080, 1920), (900, 1000) };
+        float[] scales = [0.75f, 1f, 1.25f];
         foreach (string game in new[] { "dive", "escape" })
         {
-            foreach (var (w, h) in new[] { (1280, 720), (800, 600), (720, 1280), (1080, 1920), (900, 1000) })
+            for (int s = 0; s < sizes.Length; s++)
             {
-                data.Add(game, w, h);
+                foreach (string language in new[] { "English", "Russian" })
+                {
+                    // The stored UI scale's range: its least, its default and its greatest. The video controls'
+                    // three faces take turns, so each meets every size, language and scale.
+                    for (int u = 0; u < scales.Length; u++)
+                    {
+                        data.Add(game, sizes[s].Item1, sizes[s].Item2, language, scales[u], (Videos)((s + u) % 3));
+                    }
+                }
             }
         }
 
@@ -26,23 +52,65 @@ public class ScreenFitTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryScreenFitsTheWindowWithNoControlOffItOrOnAnotherAndNoTextTooSmall(string game, int width, int height)
+    public void EveryScreenFitsTheWindowWithNoControlOffItOrOnAnotherAndNoTextTooSmallOrOutOfItsBox(string game, int width, int height, string language, float uiScale, Videos videos)
     {
-        var h = new SceneHarness(game);
+        var h = new SceneHarness(game, language: language);
+        if (videos != Videos.Off)
+        {
+            h.World.Services.AdNetwork = new TestMediationNetwork(new TestNetworkSettings { Fill = videos == Videos.NoFill ? 0 : 1 });
+        }
+
         h.Audio.Record = false;
         h.World.Services.Screen.Width = width;
         h.World.Services.Screen.Height = height;
-        h.Step(2);
+        h.World.Services.Screen.UiScale = uiScale;
+        var faults = new List<string>();
+        // Long enough for the network to answer its first request.
+        h.Step(90);
+        var wallet = RewardedVideoController.Instance!;
         for (int i = 0; i < TUMO_Select.Instance!.selectItems.Length; i++)
         {
-            AssertFits(h, $"selector, location {i}");
+            AssertFits(h, $"selector, location {i}", faults);
+            if (h.IsShown("SimpleLockUI"))
+            {
+                wallet.ShowSimpleLockDialog();
+                h.Step();
+                AssertFits(h, $"unlock dialog, location {i}", faults);
+                wallet.CloseSimpleLockDialog();
+                h.Step();
+            }
+
+            if (h.IsShown("ShopLockUI"))
+            {
+                wallet.ShowShopLockDialog();
+                h.Step();
+                wallet.ShopLockDialogYes();
+                h.Step();
+                AssertFits(h, $"buy dialog, short of coins, location {i}", faults);
+                wallet.CloseShopLockDialog();
+                h.Step();
+            }
+
             TUMO_Select.Instance.SwitchRight();
             h.Step();
         }
 
+        foreach (string reward in new[] { "FreeCoins", RewardsKit.VideoCoinsName })
+        {
+            h.Press(reward);
+            h.Step();
+            AssertFits(h, $"{reward} dialog", faults);
+            wallet.CloseRewardDialog();
+            h.Step();
+        }
+
+        wallet.RefuseVideo();
+        h.Step();
+        AssertFits(h, "no video notice", faults);
+
         h.Press("ChooseControl");
         h.Step();
-        AssertFits(h, "control panel");
+        AssertFits(h, "control panel", faults);
         h.Press("ControlClose");
         h.Step();
 
@@ -51,7 +119,7 @@ public class ScreenFitTests
             h.OpenWith(mode);
             TUMO_Game.Instance!.StartGame();
             h.Step(2);
-            AssertFits(h, $"HUD ({mode})");
+            AssertFits(h, $"HUD ({mode})", faults);
             if (HorrorGame.Instance is { } horror)
             {
                 horror.GameOver();
@@ -62,7 +130,16 @@ public class ScreenFitTests
             }
 
             h.Step(2);
-            AssertFits(h, $"game over ({mode})");
+            AssertFits(h, $"game over ({mode})", faults);
+            if (h.IsShown("ExtraLife"))
+            {
+                h.Press("ExtraLife");
+                h.Step();
+                AssertFits(h, $"extra life dialog ({mode})", faults);
+                h.Press("ExtraLifeClose");
+                h.Step();
+            }
+
             TUMO_Game.Instance.BackToSelect();
             h.Step(5);
         }
@@ -77,7 +154,7 @@ public class ScreenFitTests
             h.Step();
             h.Press("BackCheck");
             h.Step();
-            AssertFits(h, "leave check");
+            AssertFits(h, "leave check", faults);
             h.Press("LeaveNo");
             h.Step();
             for (int i = 0; i < horror.Locks.Count; i++)
@@ -87,8 +164,10 @@ public class ScreenFitTests
             }
 
             h.Step(2);
-            AssertFits(h, "escaped");
+            AssertFits(h, "escaped", faults);
         }
+
+        Assert.True(faults.Count == 0, $"at {width} x {height}, {language}, UI scale {uiScale:0.00}, videos {videos}:\n{string.Join("\n", faults)}");
     }
 
     [Theory]
@@ -113,7 +192,7 @@ public class ScreenFitTests
 
     private static float Pixels(GameObject go) => go.GetComponent<Label>()!.FontSize * Canvas.Of(go)!.Scale;
 
-    private static void AssertFits(SceneHarness h, string where)
+    private static void AssertFits(SceneHarness h, string where, List<string> found)
     {
         var screen = h.World.Services.Screen;
         var faults = new List<string>();
@@ -146,7 +225,12 @@ public class ScreenFitTests
                 faults.Add($"{go.Name} \"{label.Text}\" is {label.FontSize * canvas.Scale:0.0} px");
             }
 
-            if (button is { Enabled: true } && r.Width < screen.Width * 0.9f)
+            if (text)
+            {
+                TextFits(go, label!, r, canvas.Scale, faults);
+            }
+
+            if (button is { Enabled: true } && r.Width < screen.Width * 0.9f && !Covered(h, go, r))
             {
                 buttons.Add((go, ScreenOf(go, canvas), r));
             }
@@ -164,7 +248,56 @@ public class ScreenFitTests
             }
         }
 
-        Assert.True(faults.Count == 0, $"{where} at {screen.Width} x {screen.Height}: {string.Join("; ", faults)}");
+        foreach (string fault in faults)
+        {
+            found.Add($"{where}: {fault}");
+        }
+    }
+
+    // Each line as the renderer lays it (aligned in the rect, 1.2 sizes apart, the block centred), inside the rect and
+    // inside the control that holds it.
+    private static void TextFits(GameObject go, Label label, ScreenRect r, float scale, List<string> faults)
+    {
+        string[] lines = label.TextSpan.ToString().Split('\n');
+        float size = label.FontSize * scale;
+        float high = ((lines.Length - 1) * size * 1.2f) + size;
+        var box = r;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() != null && t.GameObject.GetComponent<RectTransform>() is { } held)
+            {
+                box = Intersect(r, held.ScreenRect);
+                break;
+            }
+        }
+
+        float top = r.Y + ((r.Height - high) / 2f);
+        if (top < box.Y - 0.5f || top + high > box.Y + box.Height + 0.5f)
+        {
+            faults.Add($"{go.Name}: {lines.Length} line(s) of {size:0.0} px need {high:0} px, {box.Height:0} px in its box");
+        }
+
+        foreach (string line in lines)
+        {
+            float width = Font.Value.Measure(line, size);
+            float x = label.Alignment switch
+            {
+                TextAlignment.Left => r.X,
+                TextAlignment.Right => r.X + r.Width - width,
+                _ => r.X + ((r.Width - width) / 2f),
+            };
+            if (x < box.X - 0.5f || x + width > box.X + box.Width + 0.5f)
+            {
+                faults.Add($"{go.Name}: \"{line}\" is {width:0} px wide, {box.Width:0} px in its box");
+            }
+        }
+    }
+
+    private static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        float x = MathF.Max(a.X, b.X);
+        float y = MathF.Max(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(0f, MathF.Min(a.X + a.Width, b.X + b.Width) - x), MathF.Max(0f, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y));
     }
 
     // The canvas's child that holds the object: one screen (the selector, the control panel over it, the HUD ...).
@@ -177,6 +310,39 @@ public class ScreenFitTests
         }
 
         return t.GameObject;
+    }
+
+    // Under a dialog's shade or panel: a control is out of reach while the dialog is up when a plain graphic, not
+    // another control, is on top of it at its centre or at a corner.
+    private static bool Covered(SceneHarness h, GameObject control, ScreenRect r)
+    {
+        float dx = r.Width * 0.4f;
+        float dy = r.Height * 0.4f;
+        foreach (var p in new[] { r.Center, r.Center + new Vector2(-dx, -dy), r.Center + new Vector2(dx, -dy), r.Center + new Vector2(-dx, dy), r.Center + new Vector2(dx, dy) })
+        {
+            var top = h.World.UI.HitTest(p)?.GameObject;
+            if (top == null || top == control || Nested(top, control) || InControl(top))
+            {
+                continue;
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool InControl(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Nested(GameObject inner, GameObject outer)

@@ -235,7 +235,7 @@ public sealed class FrameRenderer : IDisposable
 
     private void DrawStereo(World world, int w, int h)
     {
-        int half = Math.Max(1, w / 2);
+        int half = StereoEye.Width(w);
         EnsureEyes(half, h);
         for (int e = 0; e < 2; e++)
         {
@@ -243,7 +243,7 @@ public sealed class FrameRenderer : IDisposable
             DrawCameras(world, half, h, e == 0 ? -HalfEyeDistance : HalfEyeDistance);
 
             // The whole screen's canvases, at half size in the middle of each eye, so the gaze point stays at their centre.
-            _ui!.DrawScreenCanvases(world, 0.5f, new Vector2(0f, h / 4f), new Vector2(half, h));
+            _ui!.DrawScreenCanvases(world, StereoEye.CanvasScale, StereoEye.ToEye(Vector2.Zero, w, h), new Vector2(half, h));
             DrawReticle(new Vector2(half / 2f, h / 2f), h, world.UI.GazeDwellProgress);
             HostOverlays.DrawVignette(half, h, _vignette);
             Raylib.EndTextureMode();

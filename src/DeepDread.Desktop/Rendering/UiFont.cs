@@ -199,7 +199,7 @@ public sealed unsafe class UiFont : IDisposable
         return c;
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)

@@ -11,6 +11,7 @@ public sealed class Canvas : Behaviour
     private float _referenceHeight = 720f;
     private float _worldWidth = 400f;
     private float _worldHeight = 300f;
+    private int _edgeToEdgeScreens;
 
     // The scale and rectangle last worked out, and the layout they hold for.
     private LayoutStamp _stamp = LayoutStamp.None;
@@ -49,6 +50,29 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The least width in units a canvas on a tall screen keeps; layouts narrower than the reference fit in it.</summary>
     public const float NarrowWidth = 960f;
+
+    /// <summary>
+    /// The least scale the UI scale setting shrinks a canvas to: the UI's smallest type (22 units) stays 12 px. A window
+    /// too small for even that keeps its own fit.
+    /// </summary>
+    public const float LeastShrunkScale = 0.55f;
+
+    /// <summary>
+    /// How many shown screens of this canvas are laid out to the reference's edges (the selector): while any is, the UI
+    /// scale setting enlarges nothing, as a smaller canvas would run their sides into each other (it still shrinks).
+    /// </summary>
+    public int EdgeToEdgeScreens
+    {
+        get => _edgeToEdgeScreens;
+        set
+        {
+            if (_edgeToEdgeScreens != value)
+            {
+                _edgeToEdgeScreens = value;
+                LayoutStamp.Changed(GameObject);
+            }
+        }
+    }
 
     /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
     public float ReferenceWidth
@@ -208,9 +232,12 @@ public sealed class Canvas : Behaviour
         {
             var screen = World.Services.Screen;
             float ui = float.IsFinite(screen.UiScale) && screen.UiScale > 0f ? screen.UiScale : 1f;
-            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen.
+            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen, and shrinks
+            // it only as far as the smallest type stays legible.
             float fit = FitScale(screen.Width, screen.Height, ReferenceWidth, ReferenceHeight);
-            _scale = ui > 1f ? MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth)) : fit * ui;
+            _scale = ui > 1f
+                ? EdgeToEdgeScreens > 0 ? fit : MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth))
+                : MathF.Max(fit * ui, MathF.Min(fit, LeastShrunkScale));
             _unitsRect = new ScreenRect(0, 0, screen.Width / _scale, screen.Height / _scale);
         }
 

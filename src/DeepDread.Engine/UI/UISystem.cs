@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeepDread.Engine.Rendering;
 
 namespace DeepDread.Engine.UI;
 
@@ -124,9 +125,10 @@ public sealed class UISystem
 
         var view = camera.Transform;
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float aspect = screen.Width / (float)screen.Height;
-        float nx = (2f * screenPoint.X / screen.Width) - 1f;
-        float ny = 1f - (2f * screenPoint.Y / screen.Height);
+        var (point, width, height) = ViewPoint(screenPoint, screen.Width, screen.Height);
+        float aspect = width / height;
+        float nx = (2f * point.X / width) - 1f;
+        float ny = 1f - (2f * point.Y / height);
         var dir = view.Forward + (view.Right * (nx * tanHalf * aspect)) + (view.Up * (ny * tanHalf));
         var origin = view.Position;
 
@@ -171,12 +173,27 @@ public sealed class UISystem
         }
 
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float aspect = screen.Width / (float)screen.Height;
+        bool stereo = _world.RenderSettings.Stereo;
+        float width = stereo ? StereoEye.Width(screen.Width) : screen.Width;
+        float aspect = width / screen.Height;
         float nx = Vector3.Dot(rel, view.Right) / (depth * tanHalf * aspect);
         float ny = Vector3.Dot(rel, view.Up) / (depth * tanHalf);
-        screenPoint = new Vector2((nx + 1f) * screen.Width / 2f, (1f - ny) * screen.Height / 2f);
+        screenPoint = new Vector2((nx + 1f) * width / 2f, (1f - ny) * screen.Height / 2f);
+        if (stereo)
+        {
+            screenPoint = StereoEye.FromEye(screenPoint, screen.Width, screen.Height);
+        }
+
         return true;
     }
+
+    // The point of the view a screen point lies on, and the view's size: the whole screen, or in stereo one eye, whose
+    // projection (half the width, the whole height) draws the world there. The eyes' sideways shift is left out: the
+    // gaze is one ray from between the eyes.
+    private (Vector2 Point, float Width, float Height) ViewPoint(Vector2 screenPoint, int width, int height) =>
+        _world.RenderSettings.Stereo
+            ? (StereoEye.ToEye(screenPoint, width, height), StereoEye.Width(width), height)
+            : (screenPoint, width, height);
 
     /// <summary>Hovers the screen centre with the gaze, raising enter and exit as the target changes.</summary>
     public void UpdateGaze()

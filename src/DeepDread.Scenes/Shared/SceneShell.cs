@@ -229,6 +229,7 @@ public sealed class SceneShell
 
         // Select screen.
         SelectContainer = UiKit.Group(root, "SelectContainer");
+        SelectContainer.AddComponent<EdgeToEdgeScreen>();
         var sel = SelectContainer.Transform;
         UiKit.Backdrop(sel, "Shade", new Color(0.01f, 0.03f, 0.06f, 0.45f), blocksPointer: false);
         UiKit.Text(sel, "Title", "Deep Dread", 76f, UiKit.Top, new Vector2(0, 22), new Vector2(800, 90), color: UiKit.GoldColor);
@@ -284,6 +285,8 @@ public sealed class SceneShell
     private void BuildControlPanel(Transform root, string playCaption)
     {
         var container = UiKit.Group(root, "ControlContainer");
+        // Opened from the selector: it keeps the selector's size rather than jumping to the larger UI scale.
+        container.AddComponent<EdgeToEdgeScreen>();
         var t = container.Transform;
         UiKit.Backdrop(t, "Shade", new Color(0f, 0f, 0f, 0.55f));
         // An opaque body: the selector's card behind it must not show through.

@@ -48,19 +48,27 @@ public class LookSettingsTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 1f, 1f, 1280f)]
-    [InlineData(1280, 720, 1.25f, 1.25f, 1024f)]
-    [InlineData(1280, 720, 0.75f, 0.75f, 1706.67f)]
-    [InlineData(720, 1280, 1f, 0.75f, 960f)]
-    [InlineData(720, 1280, 0.75f, 0.5625f, 1280f)]
-    [InlineData(720, 1280, 1.25f, 0.75f, 960f)]
-    public void TheUiScaleEnlargesScreenCanvasesAndShrinksTheirLayoutRoomNoNarrowerThanTheNarrowLayout(int width, int height, float uiScale, float scale, float unitsWide)
+    [InlineData(1280, 720, 1f, 1f, 1280f, false)]
+    [InlineData(1280, 720, 1.25f, 1.25f, 1024f, false)]
+    [InlineData(1280, 720, 0.75f, 0.75f, 1706.67f, false)]
+    [InlineData(720, 1280, 1f, 0.75f, 960f, false)]
+    [InlineData(720, 1280, 0.75f, 0.5625f, 1280f, false)]
+    [InlineData(720, 1280, 1.25f, 0.75f, 960f, false)]
+    // Shrinking stops where the smallest type would go under 12 px; a window too small for that keeps its fit.
+    [InlineData(800, 600, 0.75f, 0.55f, 1454.5f, false)]
+    [InlineData(640, 360, 0.75f, 0.5f, 1280f, false)]
+    // A screen laid out edge to edge keeps the fit however large the setting, and still shrinks.
+    [InlineData(1280, 720, 1.25f, 1f, 1280f, true)]
+    [InlineData(900, 1000, 1.25f, 0.78125f, 1152f, true)]
+    [InlineData(1280, 720, 0.75f, 0.75f, 1706.67f, true)]
+    public void TheUiScaleEnlargesScreenCanvasesAndShrinksTheirLayoutRoomNoNarrowerThanTheNarrowLayout(int width, int height, float uiScale, float scale, float unitsWide, bool edgeToEdge)
     {
         var world = new World { RethrowExceptions = true };
         world.Services.Screen.Width = width;
         world.Services.Screen.Height = height;
         world.Services.Screen.UiScale = uiScale;
         var canvas = new GameObject(world, "C").AddComponent<Canvas>();
+        canvas.EdgeToEdgeScreens = edgeToEdge ? 1 : 0;
 
         Assert.Equal(scale, canvas.Scale, 4);
         Assert.Equal(unitsWide, canvas.UnitsRect.Width, 1);

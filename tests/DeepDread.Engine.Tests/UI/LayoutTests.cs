@@ -108,13 +108,14 @@ public class LayoutTests
     public static TheoryData<string, float, float, float, float> EditsAfterARead => new()
     {
         { "screen", 220, 220, 100, 100 },
-        { "ui scale", 55, 55, 25, 25 },
+        { "ui scale", 82.5f, 82.5f, 37.5f, 37.5f },
         { "canvas reference", 220, 220, 100, 100 },
         { "parent moved", 160, 110, 50, 50 },
         { "own size", 110, 110, 20, 20 },
         { "reparented", 10, 10, 50, 50 },
         { "group laid out", 115, 115, 50, 50 },
         { "parent's rectangle removed", 10, 10, 50, 50 },
+        { "edge-to-edge screen shown", 110, 110, 50, 50 },
     };
 
     // The rectangles are kept between reads: every edit they depend on must show in the next one.
@@ -137,7 +138,7 @@ public class LayoutTests
                 world.Services.Screen.Height = 1440;
                 break;
             case "ui scale":
-                world.Services.Screen.UiScale = 0.5f;
+                world.Services.Screen.UiScale = 0.75f;
                 break;
             case "canvas reference":
                 canvas.ReferenceWidth = 640;
@@ -154,6 +155,12 @@ public class LayoutTests
                 break;
             case "group laid out":
                 group.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(5, 5), new Vector2(100, 100));
+                break;
+            case "edge-to-edge screen shown":
+                // Enlarged by the setting until a screen laid out to the edges shows.
+                world.Services.Screen.UiScale = 1.25f;
+                Assert.Equal(new ScreenRect(137.5f, 137.5f, 62.5f, 62.5f), inner.Rect.ScreenRect);
+                canvas.EdgeToEdgeScreens = 1;
                 break;
             default:
                 world.Destroy(panel.Rect);

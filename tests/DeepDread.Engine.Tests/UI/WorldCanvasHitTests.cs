@@ -54,6 +54,38 @@ public class WorldCanvasHitTests
         Assert.Equal(expected, hit?.Name);
     }
 
+    // In stereo, where a world point shows in one eye (640 x 720, the whole field of view up and down), carried back to the
+    // screen point drawn there: each eye draws the screen's canvases at half size about its middle.
+    private static Vector2 ScreenThroughEye(Vector3 p)
+    {
+        float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
+        float nx = p.X / p.Z / (tanHalf * 640f / 720f);
+        float ny = p.Y / p.Z / tanHalf;
+        var eye = new Vector2((nx + 1f) * 320f, (1f - ny) * 360f);
+        return new Vector2(640f, 360f) + ((eye - new Vector2(320f, 360f)) * 2f);
+    }
+
+    [Theory]
+    [InlineData(-1.5f, 0.6f, "Left")]
+    [InlineData(1.5f, -0.6f, "Right")]
+    [InlineData(-0.3f, 0.9f, "Left")]
+    [InlineData(0.3f, -0.9f, "Right")]
+    [InlineData(2.2f, 0f, null)]
+    [InlineData(0f, -1.1f, null)]
+    public void InStereoThePointerFindsWhatOneEyeShowsUnderIt(float x, float y, string? expected)
+    {
+        _world.RenderSettings.Stereo = true;
+        var point = ScreenThroughEye(new Vector3(x, y, 5f));
+
+        Assert.Equal(expected, _world.UI.HitTest(point)?.Name);
+
+        // The way back lands on the same screen point, so a control is pressed where the eye shows it.
+        Assert.True(_world.UI.WorldCanvasPoint(_panel, point, out var units));
+        Assert.True(_world.UI.ScreenPointOf(_panel, units, out var back));
+        Assert.Equal(point.X, back.X, 2);
+        Assert.Equal(point.Y, back.Y, 2);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 150f, 40f)]
