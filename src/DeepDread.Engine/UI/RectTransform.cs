@@ -14,7 +14,7 @@ public sealed class RectTransform : Component
     // The last resolved rectangles and the layout they were resolved for: HUD code asks for them every frame.
     private LayoutStamp _stamp = LayoutStamp.None;
     private ScreenRect _canvasRect;
-    private Canvas? _canvas;
+    private ScreenRect _screenRect;
 
     /// <summary>Lower anchor corner as a fraction of the parent rectangle (0,0 top left).</summary>
     public Vector2 AnchorMin
@@ -100,7 +100,7 @@ public sealed class RectTransform : Component
         get
         {
             Refresh();
-            return _canvas == null ? _canvasRect : _canvasRect.Scaled(_canvas.Scale);
+            return _screenRect;
         }
     }
 
@@ -122,7 +122,8 @@ public sealed class RectTransform : Component
         }
 
         _canvasRect = Resolved();
-        _canvas = Canvas.Of(GameObject);
+        var canvas = Canvas.Of(GameObject);
+        _screenRect = canvas == null ? _canvasRect : _canvasRect.Scaled(canvas.Scale);
         _stamp = stamp;
     }
 

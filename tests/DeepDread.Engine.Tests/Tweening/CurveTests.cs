@@ -46,4 +46,23 @@ public class CurveTests
         Assert.Equal([0f, 1f], curve.Keys.Select(k => k.Time));
         Assert.Equal(5f, curve.Evaluate(0.5f), 5);
     }
+
+    // Keys bunched at the end: a time in the long first stretches lies in a segment before the one its share of the
+    // whole span points at.
+    [Theory]
+    [InlineData(0.05f, 0.5f)]
+    [InlineData(0.54f, 1.5f)]
+    [InlineData(0.98f, 2f)]
+    [InlineData(0.985f, 2.5f)]
+    [InlineData(0.995f, 3.5f)]
+    public void UnevenlySpacedKeysEvaluateInTheSegmentHoldingTheTime(float time, float expected)
+    {
+        // Tangents along each segment make it a straight line between its keys.
+        float middle = 1f / 0.88f;
+        var curve = new Curve(
+            new CurveKey(0f, 0f, 10f, 10f), new CurveKey(0.1f, 1f, 10f, middle), new CurveKey(0.98f, 2f, middle, 100f),
+            new CurveKey(0.99f, 3f, 100f, 100f), new CurveKey(1f, 4f, 100f, 100f));
+
+        Assert.Equal(expected, curve.Evaluate(time), 4);
+    }
 }
