@@ -12,7 +12,21 @@ public sealed class ParticleSystem : Behaviour
 {
     // A binary fraction, so fast-forwarded emission adds up exactly.
     private const float StepSeconds = 1f / 64f;
-    private Particle[] _pool = [];
+    // The live particles, one array a quantity, so a step moves several particles with each vector operation. Dead
+    // ones are dropped keeping the order of birth, so drawing needs no sort by age.
+    private float[] _px = [];
+    private float[] _py = [];
+    private float[] _pz = [];
+    private float[] _vx = [];
+    private float[] _vy = [];
+    private float[] _vz = [];
+    private float[] _age = [];
+    private float[] _life = [];
+    private float[] _size = [];
+
+    // The same particles as values, made when they are read (for drawing) after a change.
+    private Particle[] _view = [];
+    private bool _viewStale;
     private int _count;
     private float _emitDebt;
     private float _time;
@@ -107,7 +121,22 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => _count;
 
     /// <summary>The live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_viewStale)
+            {
+                _viewStale = false;
+                for (int i = 0; i < _count; i++)
+                {
+                    _view[i] = At(i);
+                }
+            }
+
+            return _view.AsSpan(0, _count);
+        }
+    }
 
     /// <summary>Starts emitting (and fires the burst), from the start of the duration.</summary>
     public void Play()
@@ -130,7 +159,11 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _viewStale = true;
+    }
 
     /// <summary>Advances the system by <paramref name="seconds"/> at once, in small steps; with <paramref name="restart"/> it first clears and plays from the start.</summary>
     public void Simulate(float seconds, bool restart = true)
@@ -185,32 +218,36 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var gravity = new Vector3(0f, -9.81f * GravityModifier * seconds, 0f);
+        int count = _count;
+        if (count > 0)
+        {
+            _viewStale = true;
+            Move(count, seconds, gravity);
+        }
+
         // World height of a particle as one dot product: the object's matrix is read once a step, not once a particle.
         bool capped = !float.IsPositiveInfinity(Ceiling);
         var toWorld = capped && !WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;
         var heightRow = new Vector4(toWorld.M12, toWorld.M22, toWorld.M32, toWorld.M42);
+        var age = _age;
+        var life = _life;
         int alive = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < count; i++)
         {
-            ref var p = ref _pool[i];
-            p.Age += seconds;
-            if (p.Age >= p.Lifetime)
+            if (age[i] >= life[i])
             {
                 continue;
             }
 
-            p.Velocity += gravity;
-            p.Position += p.Velocity * seconds;
-            if (capped && Vector4.Dot(heightRow, new Vector4(p.Position, 1f)) + SizeOf(p) * 0.5f >= Ceiling)
+            if (capped && Vector4.Dot(heightRow, new Vector4(_px[i], _py[i], _pz[i], 1f)) + SizeOf(_size[i], age[i], life[i]) * 0.5f >= Ceiling)
             {
                 continue;
             }
 
-            // Compacting in place keeps the order of birth, so drawing needs no sort by age; until the first death
-            // of the step every particle is already where it belongs and is not copied.
+            // Until the first death of the step every particle is already where it belongs and is not copied.
             if (alive != i)
             {
-                _pool[alive] = p;
+                CopyParticle(i, alive);
             }
 
             alive++;
@@ -247,6 +284,88 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // Ages every live particle and moves it by its velocity after gravity; each lane does what one particle alone would.
+    private void Move(int count, float seconds, Vector3 gravity)
+    {
+        var age = _age.AsSpan(0, count);
+        var px = _px.AsSpan(0, count);
+        var py = _py.AsSpan(0, count);
+        var pz = _pz.AsSpan(0, count);
+        var vx = _vx.AsSpan(0, count);
+        var vy = _vy.AsSpan(0, count);
+        var vz = _vz.AsSpan(0, count);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && count >= Vector<float>.Count)
+        {
+            var dt = new Vector<float>(seconds);
+            var gx = new Vector<float>(gravity.X);
+            var gy = new Vector<float>(gravity.Y);
+            var gz = new Vector<float>(gravity.Z);
+            for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                (new Vector<float>(age[i..]) + dt).CopyTo(age[i..]);
+                var x = new Vector<float>(vx[i..]) + gx;
+                var y = new Vector<float>(vy[i..]) + gy;
+                var z = new Vector<float>(vz[i..]) + gz;
+                x.CopyTo(vx[i..]);
+                y.CopyTo(vy[i..]);
+                z.CopyTo(vz[i..]);
+                (new Vector<float>(px[i..]) + (x * dt)).CopyTo(px[i..]);
+                (new Vector<float>(py[i..]) + (y * dt)).CopyTo(py[i..]);
+                (new Vector<float>(pz[i..]) + (z * dt)).CopyTo(pz[i..]);
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            age[i] += seconds;
+            vx[i] += gravity.X;
+            vy[i] += gravity.Y;
+            vz[i] += gravity.Z;
+            px[i] += vx[i] * seconds;
+            py[i] += vy[i] * seconds;
+            pz[i] += vz[i] * seconds;
+        }
+    }
+
+    private void CopyParticle(int from, int to)
+    {
+        _px[to] = _px[from];
+        _py[to] = _py[from];
+        _pz[to] = _pz[from];
+        _vx[to] = _vx[from];
+        _vy[to] = _vy[from];
+        _vz[to] = _vz[from];
+        _age[to] = _age[from];
+        _life[to] = _life[from];
+        _size[to] = _size[from];
+    }
+
+    private Particle At(int i) => new()
+    {
+        Position = new Vector3(_px[i], _py[i], _pz[i]),
+        Velocity = new Vector3(_vx[i], _vy[i], _vz[i]),
+        Age = _age[i],
+        Lifetime = _life[i],
+        Size = _size[i],
+    };
+
+    private void Store(int i, in Particle p)
+    {
+        _px[i] = p.Position.X;
+        _py[i] = p.Position.Y;
+        _pz[i] = p.Position.Z;
+        _vx[i] = p.Velocity.X;
+        _vy[i] = p.Velocity.Y;
+        _vz[i] = p.Velocity.Z;
+        _age[i] = p.Age;
+        _life[i] = p.Lifetime;
+        _size[i] = p.Size;
+        _viewStale = true;
+    }
+
+    private float SizeOf(float size, float age, float lifetime) => SizeOf(new Particle { Size = size, Age = age, Lifetime = lifetime });
+
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
@@ -271,11 +390,11 @@ public sealed class ParticleSystem : Behaviour
 
     private void Spawn()
     {
-        if (_count == _pool.Length)
+        if (_count == _age.Length)
         {
             // Only when the cap was raised after playing began; otherwise the pool is whole from the start.
             EnsurePool();
-            if (_count == _pool.Length)
+            if (_count == _age.Length)
             {
                 return;
             }
@@ -304,16 +423,25 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
-        _pool[_count++] = local;
+        Store(_count++, local);
     }
 
     // The whole pool at once, when playing starts: growing it later would allocate in the middle of steady frames.
     private void EnsurePool()
     {
         int size = Math.Max(MaxParticles, 1);
-        if (_pool.Length < size)
+        if (_age.Length < size)
         {
-            Array.Resize(ref _pool, size);
+            Array.Resize(ref _px, size);
+            Array.Resize(ref _py, size);
+            Array.Resize(ref _pz, size);
+            Array.Resize(ref _vx, size);
+            Array.Resize(ref _vy, size);
+            Array.Resize(ref _vz, size);
+            Array.Resize(ref _age, size);
+            Array.Resize(ref _life, size);
+            Array.Resize(ref _size, size);
+            Array.Resize(ref _view, size);
         }
     }
 

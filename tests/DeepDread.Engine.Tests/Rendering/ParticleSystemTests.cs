@@ -150,6 +150,46 @@ public class ParticleSystemTests
         Assert.True(first.Select(p => p.Velocity).Distinct().Count() > 1);
     }
 
+    // Enough particles for several at a time to be moved together, dying out of their order of birth.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(37)]
+    [InlineData(200)]
+    public void EveryParticleMovesAsItAloneWouldAndTheLivingKeepTheirOrder(int burst)
+    {
+        _ps.MaxParticles = 200;
+        _ps.Burst = burst;
+        _ps.EmissionRate = 0f;
+        _ps.StartSpeed = 3f;
+        _ps.StartLifetime = 1f;
+        _ps.Variation = 0.9f;
+        _ps.GravityModifier = 0.7f;
+        _ps.Play();
+        var expected = _ps.Particles.ToArray().ToList();
+        Assert.Equal(burst, expected.Count);
+
+        for (int step = 0; step < 40; step++)
+        {
+            const float dt = 0.05f;
+            var gravity = new Vector3(0f, -9.81f * 0.7f * dt, 0f);
+            for (int i = 0; i < expected.Count; i++)
+            {
+                var p = expected[i];
+                p.Age += dt;
+                p.Velocity += gravity;
+                p.Position += p.Velocity * dt;
+                expected[i] = p;
+            }
+
+            expected.RemoveAll(p => p.Age >= p.Lifetime);
+            _ps.Advance(dt);
+
+            Assert.Equal(expected, _ps.Particles.ToArray());
+        }
+
+        Assert.Empty(expected);
+    }
+
     [Fact]
     public void UnscaledTimeMovesEffectsWhileTimeIsStopped()
     {
