@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace DeepDread.Engine.Rendering;
 
@@ -229,28 +230,48 @@ public sealed class ParticleSystem : Behaviour
         bool capped = !float.IsPositiveInfinity(Ceiling);
         var toWorld = capped && !WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;
         var heightRow = new Vector4(toWorld.M12, toWorld.M22, toWorld.M32, toWorld.M42);
-        var age = _age;
-        var life = _life;
+        var age = _age.AsSpan(0, count);
+        var life = _life.AsSpan(0, count);
         int alive = 0;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        if (!capped && Vector.IsHardwareAccelerated)
         {
-            if (age[i] >= life[i])
+            // Deaths are rare in a step: the leading run of survivors is passed over several at a time.
+            ref float ages = ref MemoryMarshal.GetArrayDataReference(_age);
+            ref float lives = ref MemoryMarshal.GetArrayDataReference(_life);
+            for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
             {
+                if (Vector.GreaterThanOrEqualAny(Vector.LoadUnsafe(ref ages, (nuint)i), Vector.LoadUnsafe(ref lives, (nuint)i)))
+                {
+                    break;
+                }
+            }
+
+            alive = i;
+        }
+
+        // Survivors move down over the dead in runs, so the order of birth holds and drawing needs no sort by age.
+        int run = -1;
+        for (; i < count; i++)
+        {
+            bool dies = age[i] >= life[i]
+                || (capped && Vector4.Dot(heightRow, new Vector4(_px[i], _py[i], _pz[i], 1f)) + SizeOf(_size[i], age[i], life[i]) * 0.5f >= Ceiling);
+            if (!dies)
+            {
+                run = run < 0 ? i : run;
                 continue;
             }
 
-            if (capped && Vector4.Dot(heightRow, new Vector4(_px[i], _py[i], _pz[i], 1f)) + SizeOf(_size[i], age[i], life[i]) * 0.5f >= Ceiling)
+            if (run >= 0)
             {
-                continue;
+                alive = MoveRun(run, i, alive);
+                run = -1;
             }
+        }
 
-            // Until the first death of the step every particle is already where it belongs and is not copied.
-            if (alive != i)
-            {
-                CopyParticle(i, alive);
-            }
-
-            alive++;
+        if (run >= 0)
+        {
+            alive = MoveRun(run, count, alive);
         }
 
         _count = alive;
@@ -287,59 +308,78 @@ public sealed class ParticleSystem : Behaviour
     // Ages every live particle and moves it by its velocity after gravity; each lane does what one particle alone would.
     private void Move(int count, float seconds, Vector3 gravity)
     {
-        var age = _age.AsSpan(0, count);
-        var px = _px.AsSpan(0, count);
-        var py = _py.AsSpan(0, count);
-        var pz = _pz.AsSpan(0, count);
-        var vx = _vx.AsSpan(0, count);
-        var vy = _vy.AsSpan(0, count);
-        var vz = _vz.AsSpan(0, count);
         int i = 0;
         if (Vector.IsHardwareAccelerated && count >= Vector<float>.Count)
         {
+            ref float age = ref MemoryMarshal.GetArrayDataReference(_age);
+            ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+            ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+            ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+            ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
+            ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
+            ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
             var dt = new Vector<float>(seconds);
             var gx = new Vector<float>(gravity.X);
             var gy = new Vector<float>(gravity.Y);
             var gz = new Vector<float>(gravity.Z);
+
+            // Every array holds at least count values, and no lane reads past count.
             for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
             {
-                (new Vector<float>(age[i..]) + dt).CopyTo(age[i..]);
-                var x = new Vector<float>(vx[i..]) + gx;
-                var y = new Vector<float>(vy[i..]) + gy;
-                var z = new Vector<float>(vz[i..]) + gz;
-                x.CopyTo(vx[i..]);
-                y.CopyTo(vy[i..]);
-                z.CopyTo(vz[i..]);
-                (new Vector<float>(px[i..]) + (x * dt)).CopyTo(px[i..]);
-                (new Vector<float>(py[i..]) + (y * dt)).CopyTo(py[i..]);
-                (new Vector<float>(pz[i..]) + (z * dt)).CopyTo(pz[i..]);
+                nuint at = (nuint)i;
+                (Vector.LoadUnsafe(ref age, at) + dt).StoreUnsafe(ref age, at);
+                var x = Vector.LoadUnsafe(ref vx, at) + gx;
+                var y = Vector.LoadUnsafe(ref vy, at) + gy;
+                var z = Vector.LoadUnsafe(ref vz, at) + gz;
+                x.StoreUnsafe(ref vx, at);
+                y.StoreUnsafe(ref vy, at);
+                z.StoreUnsafe(ref vz, at);
+                (Vector.LoadUnsafe(ref px, at) + (x * dt)).StoreUnsafe(ref px, at);
+                (Vector.LoadUnsafe(ref py, at) + (y * dt)).StoreUnsafe(ref py, at);
+                (Vector.LoadUnsafe(ref pz, at) + (z * dt)).StoreUnsafe(ref pz, at);
             }
         }
 
+        var ages = _age.AsSpan(0, count);
+        var xs = _px.AsSpan(0, count);
+        var ys = _py.AsSpan(0, count);
+        var zs = _pz.AsSpan(0, count);
+        var vxs = _vx.AsSpan(0, count);
+        var vys = _vy.AsSpan(0, count);
+        var vzs = _vz.AsSpan(0, count);
         for (; i < count; i++)
         {
-            age[i] += seconds;
-            vx[i] += gravity.X;
-            vy[i] += gravity.Y;
-            vz[i] += gravity.Z;
-            px[i] += vx[i] * seconds;
-            py[i] += vy[i] * seconds;
-            pz[i] += vz[i] * seconds;
+            ages[i] += seconds;
+            vxs[i] += gravity.X;
+            vys[i] += gravity.Y;
+            vzs[i] += gravity.Z;
+            xs[i] += vxs[i] * seconds;
+            ys[i] += vys[i] * seconds;
+            zs[i] += vzs[i] * seconds;
         }
     }
 
-    private void CopyParticle(int from, int to)
+    // Moves the particles [from, end) down to start at alive; returns the count kept after them.
+    private int MoveRun(int from, int end, int alive)
     {
-        _px[to] = _px[from];
-        _py[to] = _py[from];
-        _pz[to] = _pz[from];
-        _vx[to] = _vx[from];
-        _vy[to] = _vy[from];
-        _vz[to] = _vz[from];
-        _age[to] = _age[from];
-        _life[to] = _life[from];
-        _size[to] = _size[from];
+        int n = end - from;
+        if (from != alive)
+        {
+            MoveDown(_px, from, alive, n);
+            MoveDown(_py, from, alive, n);
+            MoveDown(_pz, from, alive, n);
+            MoveDown(_vx, from, alive, n);
+            MoveDown(_vy, from, alive, n);
+            MoveDown(_vz, from, alive, n);
+            MoveDown(_age, from, alive, n);
+            MoveDown(_life, from, alive, n);
+            MoveDown(_size, from, alive, n);
+        }
+
+        return alive + n;
     }
+
+    private static void MoveDown(float[] values, int from, int to, int n) => values.AsSpan(from, n).CopyTo(values.AsSpan(to, n));
 
     private Particle At(int i) => new()
     {

@@ -74,20 +74,12 @@ public sealed class Curve
             return keys[^1].Value;
         }
 
-        // The segment is first guessed as if the keys were evenly spaced (most curves' are), then walked to the one
-        // whose end is the first key after the time. At a key's own time the segment after it holds, so two keys at
-        // one time make a step.
-        int last = keys.Length - 1;
-        int i = 1 + (int)((time - keys[0].Time) / (keys[last].Time - keys[0].Time) * last);
-        i = Math.Clamp(i, 1, last);
-        while (i < last && keys[i].Time <= time)
+        // Few keys in practice: a linear walk beats a binary search here.
+        // At a key's own time the segment after it holds, so two keys at one time make a step.
+        int i = 1;
+        while (i < keys.Length - 1 && keys[i].Time <= time)
         {
             i++;
-        }
-
-        while (i > 1 && keys[i - 1].Time > time)
-        {
-            i--;
         }
 
         var a = keys[i - 1];
