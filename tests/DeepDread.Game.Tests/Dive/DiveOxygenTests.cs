@@ -45,6 +45,28 @@ public class DiveOxygenTests
         d.StepUntil(() => game.isUnderWater, 3f, "under water again");
     }
 
+    // The limit is tested before the step: a cell a hair short of it takes one whole step past it, then stays. The top
+    // is kept under water here, so the rising cell goes on draining instead of refilling and diving again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCellTakesItsLastStepPastALimitAndThenStays(bool up)
+    {
+        var d = new DiveRig(new DiveOptions { Oxygen = [20f, 20f], MinDepth = -10f, MaxHeight = -3f });
+        d.Begin();
+        float limit = up ? -3f : -10f;
+        float sign = up ? 1f : -1f;
+        d.Cell.Position = new Vector3(0f, limit - (sign * 0.01f), 0f);
+        d.Game.isUnderWater = up;
+        d.Game.playerMove = up ? MoveDirection.MoveUp : MoveDirection.MoveDown;
+
+        d.Step();
+        float past = limit - (sign * 0.01f) + (sign * 2f * DiveRig.Frame);
+        Assert.Equal(past, d.Cell.Position.Y, 4);
+        d.Step(30);
+        Assert.Equal(past, d.Cell.Position.Y, 4);
+    }
+
     [Fact]
     public void ExactlyThreeLeftTurnsTheCellUpAndTheRefillStopsAtTheCapacity()
     {
@@ -77,6 +99,7 @@ public class DiveOxygenTests
     [InlineData(15f, 30f, 0.5f, "15")]
     [InlineData(29.6f, 59.2f, 0.5f, "30")]
     [InlineData(10f, 40f, 0.25f, "10")]
+    [InlineData(12.5f, 50f, 0.25f, "13")]
     public void TheBarIsOnTheScaleOfTheLastEntryAndTheNumberIsRounded(float capacity, float last, float fill, string label)
     {
         var d = new DiveRig(new DiveOptions { Oxygen = [capacity, last] });
@@ -110,6 +133,13 @@ public class DiveOxygenTests
         d.StepUntil(() => d.OxygenBar.FillAmount > 0.2f, 1f, "a fill above 0.2");
         Assert.False(d.Blink.Enabled);
         Assert.Equal(1f, d.OxygenBar.Color.A);
+
+        // Low again: the blink starts over from its beginning, not from where it was left.
+        d.Blink.Sample(0.7f, false);
+        d.Cell.Position = new Vector3(0f, -5f, 0f);
+        d.Game.isUnderWater = true;
+        d.StepUntil(() => d.Blink.Enabled, 1f, "the blink again");
+        Assert.True(d.Blink.Factor <= DiveRig.Frame / d.Blink.Duration + 1e-4f, $"the blink went on at {d.Blink.Factor}");
     }
 
     [Theory]
