@@ -55,12 +55,12 @@ for (int round = 0; round < rounds; round++)
     }
 }
 
-Console.WriteLine($"{"scenario",-32} {"median us",10} {"spread us",15} {"p95 us",9} {"max us",9} {"max B/frame",11} {"coins",6}");
+Console.WriteLine($"{"scenario",-32} {"median us",10} {"spread us",15} {"p95 us",9} {"max us",9} {"max B/frame",11} {"coins",6}  B on the frame's thread / beside it");
 foreach (var scenario in chosen)
 {
     var s = FrameCostRunner.Summarise(results[scenario]);
     string spread = $"{s.LowestMedian:F1}-{s.HighestMedian:F1}";
-    Console.WriteLine($"{scenario.Name,-32} {s.MedianMicroseconds,10:F1} {spread,15} {s.P95Microseconds,9:F1} {s.MaxMicroseconds,9:F1} {s.MostBytesInAFrame,11} {s.Coins,6}{(s.Note != null ? "  " + s.Note : string.Empty)}");
+    Console.WriteLine($"{scenario.Name,-32} {s.MedianMicroseconds,10:F1} {spread,15} {s.P95Microseconds,9:F1} {s.MaxMicroseconds,9:F1} {s.MostBytesInAFrame,11} {s.Coins,6}  {s.Bytes}{(s.Note != null ? "  " + s.Note : string.Empty)}");
 }
 
 Console.WriteLine($"Load average at the end: {LoadAverage()}");
