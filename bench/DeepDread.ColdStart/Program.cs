@@ -8,7 +8,7 @@ using Raylib_cs;
 //   ... DeepDread.ColdStart.dll [rounds] --published BARE_DIR GAME_DIR
 //       two published (ReadyToRun) builds, each started through its own apphost
 //   ... DeepDread.ColdStart.dll [rounds] --also OTHER.dll ...
-//       other builds of the game (an older commit) timed in the same rounds, after the game
+//       other builds of the game (an older commit), or of the bare program, timed in the same rounds, after the game
 //   ... DeepDread.ColdStart.dll [rounds] --trace
 //       also the median time of each step of the start the programs name (DEEPDREAD_TRACE_STARTUP)
 // Each round starts the bare program and then the game, anew, and times each from its start to the lines it prints
@@ -88,7 +88,7 @@ for (int i = 0; i < rounds + 1; i++)
     var g = Start(game.File, game.Args, i > 0 && trace ? milestones[1] : null);
     for (int k = 0; k < others.Count; k++)
     {
-        var o = Start(others[k], game.Args, null);
+        var o = Start(others[k], Path.GetFileName(others[k]) is "DeepDread.ColdStart" or "DeepDread.ColdStart.dll" ? bare.Args : game.Args, null);
         if (i > 0)
         {
             otherFirst[k].Add(o.First);

@@ -38,6 +38,8 @@ public sealed partial class GameHost : IDisposable
     private bool _firstStepDone;
     private bool _failed;
     private bool _noSoundDevice;
+    private bool _soundTried;
+    private bool _soundAttached;
     private SceneOptions _sceneOptions = SceneOptions.Default;
 
     /// <summary>
@@ -84,6 +86,10 @@ public sealed partial class GameHost : IDisposable
             }
 
             Draw();
+            if (_frame == 1)
+            {
+                FinishOutputs();
+            }
         }
 
         ShutDown();
@@ -141,8 +147,8 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Takes <paramref name="window"/> over and makes what draws, reads and plays in it (shaders, font, sound device),
-    /// on the main thread; it needs no world, so it runs while <see cref="Prepare"/> is still building one.
+    /// Takes <paramref name="window"/> over and makes what draws and reads in it (shaders, font), on the main thread; it
+    /// needs no world, so it runs while <see cref="Prepare"/> is still building one.
     /// </summary>
     public void OpenOutputs(GameWindow window)
     {
@@ -151,6 +157,18 @@ public sealed partial class GameHost : IDisposable
         _renderer.Initialise(message => StderrLog.Write(LogLevel.Warning, message));
         _input = new WindowInput(_phone, () => _settings);
         PadDevice ??= new Gamepad.RaylibGamepad();
+    }
+
+    // The sound device, once, on the main thread: just after the first frame, which does not wait for it (what the scene
+    // played until then is held and handed over), or at once for a host that opens its own window.
+    private void OpenSound()
+    {
+        if (_soundTried)
+        {
+            return;
+        }
+
+        _soundTried = true;
         if (RaylibAudioOutput.TryOpenDevice())
         {
             _audio = new RaylibAudioOutput();
@@ -184,6 +202,7 @@ public sealed partial class GameHost : IDisposable
         if (!_options.Headless && _renderer == null)
         {
             OpenOutputs(_window ?? GameWindow.Open(_options.Width, _options.Height) ?? throw new InvalidOperationException("No window could be opened."));
+            OpenSound();
         }
 
         LoadSettings(_window != null && !GlInfo.IsSoftware(GlInfo.Renderer()));
@@ -199,25 +218,51 @@ public sealed partial class GameHost : IDisposable
 
         KeepSamplesNote();
 
-        if (_noSoundDevice)
-        {
-            _world.Log.Warning("No sound device: the game runs silent.");
-        }
-
         if (_renderer != null)
         {
             _renderer.Ads = _ads;
         }
 
-        if (!_options.Headless)
+        // Sound waits for the first frame unless its device is open already.
+        if (_soundTried)
         {
-            IAudioOutput output = (IAudioOutput?)_audio ?? new SilentAudioOutput { Record = false };
-            _world.Services.Audio = output;
-            _heldAudio!.HandTo(output);
+            AttachSound();
         }
 
         _clock.Start();
         StartupTrace.Mark("initialised");
+    }
+
+    // What the first frame did not wait for: the sound device, and the drawing states it did not use (made in the next
+    // frame, before that is cleared).
+    private void FinishOutputs()
+    {
+        if (_options.Headless)
+        {
+            return;
+        }
+
+        OpenSound();
+        AttachSound();
+        _renderer?.WarmUpInNextFrame();
+    }
+
+    private void AttachSound()
+    {
+        if (_soundAttached)
+        {
+            return;
+        }
+
+        _soundAttached = true;
+        if (_noSoundDevice)
+        {
+            _world.Log.Warning("No sound device: the game runs silent.");
+        }
+
+        IAudioOutput output = (IAudioOutput?)_audio ?? new SilentAudioOutput { Record = false };
+        _world.Services.Audio = output;
+        _heldAudio!.HandTo(output);
     }
 
     private void SetUpAds()

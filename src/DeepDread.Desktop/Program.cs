@@ -75,6 +75,12 @@ StartupTrace.Mark("workers started");
 bool multisample = multisampled.GetAwaiter().GetResult();
 StartupTrace.Mark("samples known");
 var window = options.Headless ? null : GameWindow.Open(options.Width, options.Height, multisample);
+if (window != null)
+{
+    // The UI font's glyphs, which the first playable frame needs, are made from the moment the window is open.
+    UiFont.StartPreparing();
+}
+
 bool failedShot = false;
 StartupTrace.Mark("window open");
 var host = making.GetAwaiter().GetResult();
@@ -92,8 +98,15 @@ if (window != null)
     StartupTrace.Drawn(playable: false);
     host.OpenOutputs(window);
     StartupTrace.Mark("outputs open");
-    loading.Draw(underneath: host.WarmUpDrawing);
-    StartupTrace.Mark("drawing warmed up");
+
+    // The drawing states the first frame may not use are made while the world is still being built; a world built
+    // already goes first, and they follow its first frame, as the sound device always does.
+    if (!preparing.IsCompleted)
+    {
+        loading.Draw(underneath: host.WarmUpDrawing);
+        StartupTrace.Mark("drawing warmed up");
+    }
+
     while (!((IAsyncResult)preparing).AsyncWaitHandle.WaitOne(50))
     {
         loading.Draw();

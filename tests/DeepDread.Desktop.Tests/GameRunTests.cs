@@ -220,4 +220,19 @@ public class GameRunTests
         using var saved = new SqliteStore(store);
         Assert.True(saved.GetInt("shopcurrency") > 0, "nothing was credited");
     }
+
+    [Fact]
+    public void AWindowedRunOfOneFrameWithoutASoundDeviceStillSaysSoOnce()
+    {
+        // The device is opened after the first frame when the world was built first; a one-frame run must still get there.
+        using var display = VirtualDisplay.Start();
+        using var temp = new TempFolder();
+        var r = GameProcess.Run(
+            ["--frames", "1", "--store", temp.File("store.db")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["PULSE_SERVER"] = "unix:" + temp.File("no-server"), ["ALSA_CONFIG_PATH"] = temp.File("no-alsa.conf") },
+            TimeSpan.FromSeconds(120));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Single(r.Stderr.Split('\n'), line => line.Contains("No sound device: the game runs silent.", StringComparison.Ordinal));
+    }
 }

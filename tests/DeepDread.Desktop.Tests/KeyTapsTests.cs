@@ -42,4 +42,18 @@ public class KeyTapsTests
 
         Assert.Equal(["|", "W down", "|", "W up", "Space down", "|", "|", "Space up", "|"], sink.Events);
     }
+
+    [Fact]
+    public void EveryKeyOfTheGameHasTheWindowKeyOfItsNameAndNoOtherKeyHasIt()
+    {
+        var seen = new HashSet<Raylib_cs.KeyboardKey>();
+        foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
+        {
+            var code = WindowInput.Code(key);
+            Assert.Equal(key.ToString(), code.ToString());
+            Assert.True(seen.Add(code), $"{code} is the window key of two keys");
+        }
+
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, WindowInput.Code(Key.None));
+    }
 }

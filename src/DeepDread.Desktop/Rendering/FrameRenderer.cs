@@ -38,6 +38,7 @@ public sealed class FrameRenderer : IDisposable
     private string _debugText = string.Empty;
     private double _debugAt;
     private bool _warmed;
+    private bool _warmInFrame;
 
     /// <summary>The ads drawn over the game, if the run has any.</summary>
     public Ads.AdOverlay? Ads { get; set; }
@@ -82,6 +83,9 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Makes what <see cref="WarmUp"/> makes, unless done already, in the next frame drawn, before that is cleared.</summary>
+    public void WarmUpInNextFrame() => _warmInFrame = !_warmed;
+
     /// <summary>Draws the frame; saves it as PNG to <paramref name="screenshotPath"/> when given (false when that failed).</summary>
     public bool Draw(World world, PauseMenu menu, string? screenshotPath, GameHost? host = null)
     {
@@ -102,6 +106,13 @@ public sealed class FrameRenderer : IDisposable
         bool designer = world.RenderSettings.Debug.IsOn(DebugOverlays.Designer);
         _scene!.Overlay = designer ? Designer : null;
         Raylib.BeginDrawing();
+        if (_warmInFrame)
+        {
+            _warmInFrame = false;
+            WarmUp();
+            Raylib.ClearBackground(RColor.Black);
+        }
+
         SortCameras(world);
         bool viewer = world.RenderSettings.Stereo;
         var settings = host?.Settings;
