@@ -16,6 +16,10 @@ public sealed partial class World
     private readonly List<GameObject> _objects = new(256);
     private readonly List<GameObject> _roots = new(64);
     private readonly Dictionary<string, List<GameObject>> _tags = new();
+
+    // The last tag asked for, by reference, and its list: game code asks for the same literal every frame.
+    private string? _askedTag;
+    private List<GameObject>? _askedTagList;
     private readonly List<Component> _updaters = new(128);
     private readonly List<Component> _lateUpdaters = new(32);
     private readonly List<Component> _fixedUpdaters = new(32);
@@ -221,7 +225,7 @@ public sealed partial class World
     /// <summary>The first active object with that tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        if (_tags.TryGetValue(tag, out var list))
+        if (TaggedList(tag) is { } list)
         {
             foreach (var go in list)
             {
@@ -258,7 +262,7 @@ public sealed partial class World
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (_tags.TryGetValue(tag, out var list))
+        if (TaggedList(tag) is { } list)
         {
             foreach (var go in list)
             {
@@ -464,12 +468,27 @@ public sealed partial class World
         }
     }
 
+    private List<GameObject>? TaggedList(string tag)
+    {
+        if (ReferenceEquals(tag, _askedTag))
+        {
+            return _askedTagList;
+        }
+
+        _tags.TryGetValue(tag, out var list);
+        _askedTag = tag;
+        _askedTagList = list;
+        return list;
+    }
+
     private void AddTag(GameObject go, string tag)
     {
         if (!_tags.TryGetValue(tag, out var list))
         {
             list = new List<GameObject>();
             _tags[tag] = list;
+            // A tag asked for before any object had it has a list now.
+            _askedTag = null;
         }
 
         list.Add(go);

@@ -65,4 +65,25 @@ public class CurveTests
 
         Assert.Equal(expected, curve.Evaluate(time), 4);
     }
+
+    // A caller's segment is only where the search starts: from anywhere it lands where a search from the start does.
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(99)]
+    public void ASearchFromAnySegmentGivesTheValueOfAFreshOne(int start)
+    {
+        var curve = new Curve(
+            new CurveKey(0f, 0f, 1f, 1f), new CurveKey(0.1f, 1f, 0f, 2f), new CurveKey(0.5f, 2f), new CurveKey(0.5f, 5f),
+            new CurveKey(0.7f, -1f, 3f, 3f), new CurveKey(0.98f, 4f), new CurveKey(1f, 2f));
+
+        foreach (float time in new[] { -1f, 0f, 0.05f, 0.1f, 0.3f, 0.5f, 0.6f, 0.7f, 0.99f, 1f, 2f })
+        {
+            int segment = start;
+            Assert.Equal(curve.Evaluate(time), curve.Evaluate(time, ref segment));
+            Assert.Equal(curve.Evaluate(time), curve.Evaluate(time, ref segment));
+        }
+    }
 }
