@@ -26,6 +26,66 @@ public class AICustomControlTests
         Assert.Equal(behaviour, ai.aiBehaviour);
     }
 
+    [Theory]
+    [InlineData(nameof(AICustomControl.aiBehaviour), AIBehaviourType.None)]
+    [InlineData(nameof(AICustomControl.targetLostBehaviour), AIBehaviourType.Wandering)]
+    [InlineData(nameof(AICustomControl.idleWhileMoving), false)]
+    [InlineData(nameof(AICustomControl.maxIdleTime), 10f)]
+    [InlineData(nameof(AICustomControl.delayBetweenIdles), 15f)]
+    [InlineData(nameof(AICustomControl.wanderingSpeed), 0.3f)]
+    [InlineData(nameof(AICustomControl.wanderingAmount), 10f)]
+    [InlineData(nameof(AICustomControl.routeSpeed), 0.45f)]
+    [InlineData(nameof(AICustomControl.targetFollowSpeed), 0.6f)]
+    [InlineData(nameof(AICustomControl.targetInspectSpeed), 0.45f)]
+    [InlineData(nameof(AICustomControl.targetLossTime), 5f)]
+    [InlineData(nameof(AICustomControl.attackRange), 2f)]
+    [InlineData(nameof(AICustomControl.attackDelay), 2f)]
+    public void AMonsterLeftAtItsDefaultsHasTheDesignersStartingSettings(string field, object value)
+    {
+        // The speeds are in the agent's units and the times in seconds; a scene that sets none gets these.
+        var ai = new AICustomControl();
+
+        Assert.Equal(value, typeof(AICustomControl).GetField(field)!.GetValue(ai));
+    }
+
+    [Fact]
+    public void TheIdleCountdownStandsStillWhileTheMonsterChases()
+    {
+        var f = new MonsterFixture();
+        var ai = f.Monster(new Vector3(0f, 0f, 0f), AIBehaviourType.Wandering, setup: c =>
+        {
+            c.idleWhileMoving = true;
+            c.targetFollowSpeed = 0f;
+        });
+        f.PlacePlayer(new Vector3(0f, 0f, 6f));
+        f.Seconds(1f);
+        Assert.Equal(AIBehaviourType.Follow, ai.aiBehaviour);
+        float before = ai.DelayIdleTimer;
+
+        f.Steps(50);
+
+        Assert.Equal(AIBehaviourType.Follow, ai.aiBehaviour);
+        Assert.Equal(before, ai.DelayIdleTimer);
+    }
+
+    [Fact]
+    public void AWanderingGoalWhosePathRunsPastTwiceTheAmountIsGivenUpForANewOne()
+    {
+        // Amount 6: a goal 14 m off is past 12 m of path, so a new one within 6 m on each axis is drawn at once.
+        var f = new MonsterFixture();
+        f.Bake();
+        var ai = f.Monster(new Vector3(-7f, 0f, 0f), AIBehaviourType.Wandering);
+        f.Steps(2);
+        var helper = ai.aiTargetHelper!.Transform;
+        helper.Position = new Vector3(7f, 1f, 0f);
+
+        f.Steps(3);
+
+        var offset = helper.Position - ai.Transform.Position;
+        Assert.InRange(MathF.Abs(offset.X), 0f, 6f);
+        Assert.InRange(MathF.Abs(offset.Z), 0f, 6f);
+    }
+
     [Fact]
     public void NoneLeavesTheSpeedAndDropsTheTarget()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using CustomAI;
 using DeepDread.Engine;
 using DeepDread.Engine.Audio;
@@ -145,6 +146,45 @@ public class CompanionTests
         f.Seconds(1f);
         Assert.Equal(2, output.Played.Count(v => v.Clip == roar));
         Assert.DoesNotContain(output.Played, v => v.Clip == hit);
+    }
+
+    [Theory]
+    [InlineData("targetInVisualRange", "sight", true)]
+    [InlineData("targetInHearingRange", "hear", false)]
+    [InlineData("attackEvent", "blow", true)]
+    [InlineData("targetLost", "groan", false)]
+    public void EachEventPlaysItsOwnClipAtFullVolumeOnTheMonstersSourceOrThroughTheSoundPlayer(string raised, string clip, bool ownSource)
+    {
+        var f = new MonsterFixture();
+        var output = new RecordingOutput();
+        f.World.Services.Audio = output;
+        var clips = new[] { "sight", "hear", "blow", "groan" }.Select(n => new AudioClip(n, new float[2205])).ToArray();
+        foreach (var c in clips)
+        {
+            f.World.Resources.Add(SoundPlayer.SoundsFolder, c);
+        }
+
+        new GameObject(f.World, "SoundPlayer").AddComponent<SoundPlayer>();
+        var ai = f.Monster(new Vector3(0f, 0f, 0f), AIBehaviourType.None);
+        var sounds = ai.GameObject.AddComponent<AISounds>(s =>
+        {
+            s.inFOVSound = clips[0];
+            s.inHearSound = clips[1];
+            s.attackSound = clips[2];
+            s.targetLostSound = clips[3];
+        });
+        f.Steps(1);
+        output.Played.Clear();
+
+        // The controller raises its events only from inside; the test plays the controller's part.
+        var handlers = (Action?)typeof(AICustomControl).GetField(raised, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(ai);
+        handlers!.Invoke();
+        f.Steps(1);
+
+        var voice = Assert.Single(output.Played);
+        Assert.Equal(clip, voice.Clip.Name);
+        Assert.Equal(1f, voice.Volume);
+        Assert.Equal(ownSource, voice.Source == sounds.aSource);
     }
 
     [Fact]

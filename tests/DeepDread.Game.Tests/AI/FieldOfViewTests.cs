@@ -49,6 +49,29 @@ public class FieldOfViewTests
         Assert.Equal(seen ? 1 : 0, sight.visibleTargets.Count);
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]
+    public void ATargetDeadAheadIsSeenAndOneDeadBehindIsNotAtEveryDistanceAndHeading(float side, bool seen)
+    {
+        // Beyond 10 m the first target found must still become the nearest (the room's walls stand 15 m off); and
+        // dead ahead or behind the cosine may round just past 1 or -1, which must not make the angle undefined.
+        var (f, sight, ears) = Senses(viewRadius: 20f, hearingRadius: 20f);
+        for (float heading = 0f; heading < 360f; heading += 23f)
+        {
+            sight.Transform.Rotation = DeepDread.Engine.MathX.Euler(0f, heading, 0f);
+            for (float distance = 1f; distance < 14f; distance += 1.3f)
+            {
+                f.Player.Transform.Position = sight.Transform.Position + (sight.Transform.Forward * (side * distance));
+                f.Seconds(0.25f);
+
+                Assert.True(sight.hasTargets);
+                Assert.True((sight.nearestTarget == f.Player) == seen, $"{distance} m, heading {heading}");
+                Assert.True(ears.nearestTarget == f.Player, $"heard at {distance} m, heading {heading}");
+            }
+        }
+    }
+
     [Fact]
     public void ATargetExactlyOnTheConesEdgeIsNotSeen()
     {

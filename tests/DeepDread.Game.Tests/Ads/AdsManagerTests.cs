@@ -321,6 +321,68 @@ public class AdsManagerTests
         Assert.True(_world.Log.Contains(LogLevel.Info, "AdsManager IsRewardedAvailable: True"));
     }
 
+    public static TheoryData<string, string[]> LoggedRequests => new()
+    {
+        { "interstitial", ["AdsManager ShowInterstitial!"] },
+        { "instant", ["AdsManager ShowInterstitial! Instant!"] },
+        { "rewarded", ["AdsManager ShowRewarded!"] },
+        { "rewarded with callback", ["AdsManager ShowRewarded!", "AdsManager Restart Interstitial Timer!"] },
+        { "banner", ["AdsManager ShowBanner!", "AdsManager HideBanner!"] },
+        { "disable", ["AdsManager DisableAds!", "AdsManager Delayed DisableAds!"] },
+        { "cool-down", ["AdsManager ShowInterstitial!", "AdsManager Can Show Interstitial!"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoggedRequests))]
+    public void WithLoggingOnEachRequestWritesItsLineAndWithItOffNone(string request, string[] lines)
+    {
+        foreach (bool logging in new[] { true, false })
+        {
+            SpineScene.ResetClassWideValues();
+            var world = new World { RethrowExceptions = true };
+            world.MakeCurrent();
+            Facade(f => f.useLogging = logging);
+            Registered();
+            world.Log.Clear();
+            switch (request)
+            {
+                case "interstitial":
+                    AdsManager.ShowInterstitial(false, null);
+                    break;
+                case "instant":
+                    AdsManager.ShowInterstitial(true, null);
+                    break;
+                case "rewarded":
+                    AdsManager.OnRewardedVideoShown += () => { };
+                    AdsManager.ShowRewarded();
+                    break;
+                case "rewarded with callback":
+                    AdsManager.ShowRewarded(() => { });
+                    break;
+                case "banner":
+                    AdsManager.ShowBanner();
+                    AdsManager.HideBanner();
+                    break;
+                case "disable":
+                    AdsManager.DisableAds();
+                    break;
+                case "cool-down":
+                    AdsManager.ShowInterstitial(false, null);
+                    for (int i = 0; i < 61; i++)
+                    {
+                        world.Step(1f / 3f);
+                        world.Step(1f / 3f);
+                        world.Step(1f / 3f);
+                    }
+
+                    break;
+            }
+
+            var info = world.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToArray();
+            Assert.Equal(logging ? lines : [], info);
+        }
+    }
+
     private AdsManager Facade(Action<AdsManager>? setup = null) =>
         new GameObject("AdsManager").AddComponent<AdsManager>(f => setup?.Invoke(f));
 

@@ -243,6 +243,41 @@ public class MediationAdapterTests
         Assert.True(_network.IsInterstitialReady("1111111111111111"));
     }
 
+    [Fact]
+    public void EachStepOfTheAdCycleWritesItsLine()
+    {
+        _network.Settings.FailedLoads = 3;
+        Ready(4.5f);
+        AdsManager.OnRewardedVideoShown += () => _order.Add("reward");
+        AdsManager.ShowRewarded();
+        Step(_network.Settings.RewardedDurationSeconds + 0.1f);
+        Assert.True(_network.Close());
+        Step(Frame);
+        AdsManager.ShowInterstitial(true, null);
+        Step(_network.Settings.InterstitialClosableAfterSeconds + 0.1f);
+        Assert.True(_network.Close());
+        Step(Frame);
+        AdsManager.DisableAds();
+        Step(Frame);
+
+        string[] lines =
+        [
+            "MAX SDK Initialized",
+            "Banner ad failed to load! b0b0b0b0b0b0b0b0|NetworkError",
+            "Interstitial failed to load with error code: NetworkError",
+            "Rewarded ad failed to load with error code: NetworkError",
+            "Interstitial loaded",
+            "Rewarded ad loaded",
+            "Rewarded ad displayed",
+            "Rewarded ad received reward",
+            "Rewarded ad dismissed",
+            "Interstitial dismissed",
+            "AppLovin RemoveAds!",
+        ];
+        var missing = lines.Where(l => !_world.Log.Contains(LogLevel.Info, l)).ToArray();
+        Assert.Empty(missing);
+    }
+
     private void BuildScene(World w)
     {
         var go = new GameObject(w, "Ads");

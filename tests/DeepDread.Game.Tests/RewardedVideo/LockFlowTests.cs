@@ -153,6 +153,19 @@ public class LockFlowTests
     }
 
     [Fact]
+    public void WithoutTheAdsFacadeAVideoRequestOnlySaysVideoShow()
+    {
+        _f.Build([(S, true)], withAds: false);
+        _f.Controller.simpleLockDialogUI!.SetActive(true);
+
+        _f.Controller.ShowVideoBanner();
+
+        Assert.True(_f.World.Log.Contains(LogLevel.Info, "Video Show"));
+        Assert.True(_f.Controller.simpleLockDialogUI.ActiveSelf);
+        Assert.False(_f.Items[0].available);
+    }
+
+    [Fact]
     public void BuyingWithNoCurrentItemDoesNothing()
     {
         _f.Build([(P, true)]);

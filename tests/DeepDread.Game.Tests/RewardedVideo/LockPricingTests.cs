@@ -19,6 +19,8 @@ public class LockPricingTests
     [InlineData(2150, 1, 2650)]
     [InlineData(90, 3, 150)]
     [InlineData(30, 4, 30)]
+    [InlineData(99, 2, 139)] // below 100 the step rounds to tens: 24 -> 20
+    [InlineData(100, 2, 100)] // from 100 on to hundreds: 25 -> 0
     public void TheVideoRewardGrowsByARoundedQuarterPerBoughtItem(int start, int unlocked, int grown)
     {
         Assert.Equal(grown, LockPricing.GrownVideoReward(start, unlocked));

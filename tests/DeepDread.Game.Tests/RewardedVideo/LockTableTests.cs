@@ -52,6 +52,38 @@ public class LockTableTests
     }
 
     [Theory]
+    [InlineData(3, new[] { 1, 2, 3 }, new[] { 1000, 4500, 10000 })] // as many rows as multipliers: from rank 1
+    [InlineData(2, new[] { 2, 3 }, new[] { 2500, 7000 })] // fewer rows than multipliers: from rank 2
+    public void TheFirstRankComesFromTheSceneMultipliersNotTheDefaultTable(int rows, int[] numbers, int[] prices)
+    {
+        _f.Build(Enumerable.Range(0, rows).Select(_ => (P, true)).ToArray(), c => c.itemsRewardMultiplier = [1f, 2f, 3f]);
+
+        Assert.Equal(numbers, _f.Items.Select(i => i.itemIndex));
+        Assert.Equal(prices, _f.Items.Select(i => i.price));
+    }
+
+    [Theory]
+    [InlineData(false, 500)]
+    [InlineData(true, 2000)]
+    public void DirectGrantsCreditTheirAmountWithoutAnyItemMultiplier(bool video, int credited)
+    {
+        // Every entry is 3: a grant made for an item instead of none would triple.
+        _f.Build([(S, true)], c => c.itemsRewardMultiplier = [3f, 3f, 3f, 3f, 3f, 3f, 3f]);
+
+        if (video)
+        {
+            _f.Controller.VideoReward();
+        }
+        else
+        {
+            _f.Controller.FreeReward();
+        }
+
+        Assert.Equal(credited, _f.Controller.currency);
+        Assert.Equal(credited, _f.Store.GetInt(RewardedVideoController.CurrencyKey));
+    }
+
+    [Theory]
     [InlineData(2000, 0, 2000)]
     [InlineData(2000, 1, 2500)]
     [InlineData(2000, 3, 3500)]
@@ -124,6 +156,24 @@ public class LockTableTests
         _f.MultiplierLabel.Text = "before";
         _f.Controller.SetLockItem(_f.Items[0]);
         Assert.Equal("before", _f.MultiplierLabel.Text);
+    }
+
+    [Theory]
+    [InlineData(4, "2")]
+    [InlineData(5, "3")]
+    [InlineData(7, "5")]
+    [InlineData(8, null)] // item 8 has no multiplier before it: the badge is left as it was
+    public void TheBadgeShowsTheMultiplierInItsShortestDecimalForm(int itemNumber, string? text)
+    {
+        _f.Build(Enumerable.Range(0, 8).Select(_ => (S, true)).ToArray());
+        _f.MultiplierLabel.Text = "before";
+        _f.Badge.SetActive(false);
+
+        var item = _f.Items.Single(i => i.itemIndex == itemNumber);
+        _f.Controller.SetLockItem(item);
+
+        Assert.Equal(text ?? "before", _f.MultiplierLabel.Text);
+        Assert.Equal(text != null, _f.Badge.ActiveSelf);
     }
 
     [Fact]

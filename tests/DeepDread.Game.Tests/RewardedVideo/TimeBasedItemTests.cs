@@ -62,6 +62,35 @@ public class TimeBasedItemTests
         Assert.True(_effect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3600, true)]
+    [InlineData(3599, false)]
+    public void TheRewardIsReadyOnceTheWholePeriodHasPassedAndNotASecondBefore(int secondsAgo, bool ready)
+    {
+        _f.Store.SetString(Key, PackedDate.ToText(_f.Clock.Now));
+        _f.Clock.Advance(TimeSpan.FromSeconds(secondsAgo));
+
+        var item = Launch();
+
+        Assert.Equal(ready, item.available);
+        Assert.Equal(ready, _effect.ActiveSelf);
+    }
+
+    [Fact]
+    public void AVideoRewardShowsItsTimerExactlyWhileRecharging()
+    {
+        var item = Launch();
+        Assert.True(_timer.GameObject.ActiveSelf, "recharging from the first launch");
+
+        _f.Clock.Advance(TimeSpan.FromSeconds(3600));
+        _f.Step();
+        Assert.True(item.available);
+        Assert.False(_timer.GameObject.ActiveSelf, "ready");
+
+        item.OnVideoShown();
+        Assert.True(_timer.GameObject.ActiveSelf, "just taken");
+    }
+
     [Fact]
     public void TheIndicatorFillsOverThePeriodAndTheLabelCountsDown()
     {
