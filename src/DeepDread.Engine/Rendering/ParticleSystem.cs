@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace DeepDread.Engine.Rendering;
@@ -202,7 +203,7 @@ public sealed class ParticleSystem : Behaviour
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life);
 
     /// <summary>The diameter of a particle now, between its birth size and the end factor by its life.</summary>
-    public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeFactor - 1f) * Math.Clamp(p.Life, 0f, 1f));
+    public float SizeOf(in Particle p) => Size(p.Size, p.Age, p.Lifetime, EndSizeFactor - 1f);
 
     /// <summary>A particle's world position.</summary>
     public Vector3 WorldPositionOf(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);
@@ -230,32 +231,19 @@ public sealed class ParticleSystem : Behaviour
         bool capped = !float.IsPositiveInfinity(Ceiling);
         var toWorld = capped && !WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;
         var heightRow = new Vector4(toWorld.M12, toWorld.M22, toWorld.M32, toWorld.M42);
-        var age = _age.AsSpan(0, count);
-        var life = _life.AsSpan(0, count);
-        int alive = 0;
-        int i = 0;
-        if (!capped && Vector.IsHardwareAccelerated)
-        {
-            // Deaths are rare in a step: the leading run of survivors is passed over several at a time.
-            ref float ages = ref MemoryMarshal.GetArrayDataReference(_age);
-            ref float lives = ref MemoryMarshal.GetArrayDataReference(_life);
-            for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
-            {
-                if (Vector.GreaterThanOrEqualAny(Vector.LoadUnsafe(ref ages, (nuint)i), Vector.LoadUnsafe(ref lives, (nuint)i)))
-                {
-                    break;
-                }
-            }
+        float growth = EndSizeFactor - 1f;
+        float ceiling = Ceiling;
 
-            alive = i;
-        }
+        // Deaths are rare in a step: the leading run of survivors is passed over several at a time.
+        int i = LeadingSurvivors(count, capped, heightRow, ceiling);
+        int alive = i;
 
         // Survivors move down over the dead in runs, so the order of birth holds and drawing needs no sort by age.
         int run = -1;
         for (; i < count; i++)
         {
-            bool dies = age[i] >= life[i]
-                || (capped && Vector4.Dot(heightRow, new Vector4(_px[i], _py[i], _pz[i], 1f)) + SizeOf(_size[i], age[i], life[i]) * 0.5f >= Ceiling);
+            bool dies = _age[i] >= _life[i]
+                || (capped && Vector4.Dot(heightRow, new Vector4(_px[i], _py[i], _pz[i], 1f)) + (Size(_size[i], _age[i], _life[i], growth) * 0.5f) >= ceiling);
             if (!dies)
             {
                 run = run < 0 ? i : run;
@@ -404,7 +392,63 @@ public sealed class ParticleSystem : Behaviour
         _viewStale = true;
     }
 
-    private float SizeOf(float size, float age, float lifetime) => SizeOf(new Particle { Size = size, Age = age, Lifetime = lifetime });
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Size(float size, float age, float lifetime, float growth) =>
+        size * (1f + growth * Math.Clamp(lifetime > 0f ? age / lifetime : 1f, 0f, 1f));
+
+    /// <summary>
+    /// How many particles from the first, a whole number of vectors, outlive this step for certain: none is past its
+    /// lifetime, and under a ceiling every one stays below it by far more than any rounding of its height could cover.
+    /// The rest are looked at one by one.
+    /// </summary>
+    private int LeadingSurvivors(int count, bool capped, Vector4 heightRow, float ceiling)
+    {
+        float reach = 0.5f * MathF.Max(1f, EndSizeFactor);
+        if (!Vector.IsHardwareAccelerated || (capped && !(float.IsFinite(ceiling) && float.IsFinite(reach))))
+        {
+            return 0;
+        }
+
+        ref float age = ref MemoryMarshal.GetArrayDataReference(_age);
+        ref float life = ref MemoryMarshal.GetArrayDataReference(_life);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float size = ref MemoryMarshal.GetArrayDataReference(_size);
+        var rx = new Vector<float>(heightRow.X);
+        var ry = new Vector<float>(heightRow.Y);
+        var rz = new Vector<float>(heightRow.Z);
+        var rw = new Vector<float>(heightRow.W);
+        var top = new Vector<float>(ceiling);
+        var half = new Vector<float>(reach);
+        var slack = new Vector<float>(1e-4f);
+        int i = 0;
+        for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
+        {
+            nuint at = (nuint)i;
+            if (Vector.GreaterThanOrEqualAny(Vector.LoadUnsafe(ref age, at), Vector.LoadUnsafe(ref life, at)))
+            {
+                break;
+            }
+
+            if (capped)
+            {
+                var x = rx * Vector.LoadUnsafe(ref px, at);
+                var y = ry * Vector.LoadUnsafe(ref py, at);
+                var z = rz * Vector.LoadUnsafe(ref pz, at);
+                var grown = half * Vector.LoadUnsafe(ref size, at);
+                var highest = x + y + z + rw + grown;
+                var scale = Vector.Abs(x) + Vector.Abs(y) + Vector.Abs(z) + Vector.Abs(rw) + Vector.Abs(grown) + Vector.Abs(top) + Vector<float>.One;
+                // A NaN lane fails the test and is looked at one by one.
+                if (!Vector.LessThanAll(highest + (slack * scale), top))
+                {
+                    break;
+                }
+            }
+        }
+
+        return i;
+    }
 
     /// <inheritdoc/>
     protected internal override void OnEnable()
