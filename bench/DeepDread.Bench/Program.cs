@@ -45,7 +45,7 @@ if (args.Length > 1 && args[0] == "--against")
     }
 
     Console.WriteLine($"This build against {Path.GetFullPath(folder)}: {pairRounds} rounds each, in turn, {pairFrames} measured frames a round; load average at the start: {LoadAverage()}");
-    Console.WriteLine($"{"scenario",-32} {"this us",8} {"spread",11} {"other us",9} {"spread",11} {"ratio",6} {"ratio q1-q3",12} {"max B this/other",17}");
+    Console.WriteLine($"{"scenario",-32} {"this us",8} {"spread",11} {"other us",9} {"spread",11} {"ratio",6} {"ratio q1-q3",12} {"max B other",12}  this build's B on the frame's thread / beside it");
     foreach (var scenario in Scenario.All.Where(s => !s.RealTime && (pairFilter == null || s.Name.Contains(pairFilter, StringComparison.Ordinal))))
     {
         var other = PairedBuilds.Load(folder, scenario.Name);
@@ -59,7 +59,7 @@ if (args.Length > 1 && args[0] == "--against")
         other.Settle();
         var mine = new List<double>();
         var theirs = new List<double>();
-        long mineBytes = 0;
+        var mineBytes = default(FrameBytes);
         long theirBytes = 0;
         int roundFrames = scenario.Frames ?? pairFrames;
         for (int round = 0; round < pairRounds; round++)
@@ -71,7 +71,7 @@ if (args.Length > 1 && args[0] == "--against")
                 {
                     var measured = FrameCostRunner.MeasureRound(scenario, roundFrames);
                     mine.Add(measured.MedianMicroseconds);
-                    mineBytes = Math.Max(mineBytes, measured.MostBytesInAFrame);
+                    mineBytes = mineBytes.Merge(measured.Bytes);
                 }
                 else
                 {
@@ -85,7 +85,7 @@ if (args.Length > 1 && args[0] == "--against")
         var ratios = mine.Zip(theirs, (x, y) => x / y).Order().ToArray();
         var ours = mine.Order().ToArray();
         var others = theirs.Order().ToArray();
-        Console.WriteLine($"{scenario.Name,-32} {ours[ours.Length / 2],8:F2} {$"{ours[0]:F2}-{ours[^1]:F2}",11} {others[others.Length / 2],9:F2} {$"{others[0]:F2}-{others[^1]:F2}",11} {ratios[ratios.Length / 2],6:F3} {$"{ratios[ratios.Length / 4]:F3}-{ratios[(3 * ratios.Length) / 4]:F3}",12} {$"{mineBytes}/{theirBytes}",17}");
+        Console.WriteLine($"{scenario.Name,-32} {ours[ours.Length / 2],8:F2} {$"{ours[0]:F2}-{ours[^1]:F2}",11} {others[others.Length / 2],9:F2} {$"{others[0]:F2}-{others[^1]:F2}",11} {ratios[ratios.Length / 2],6:F3} {$"{ratios[ratios.Length / 4]:F3}-{ratios[(3 * ratios.Length) / 4]:F3}",12} {theirBytes,12}  {mineBytes}");
     }
 
     Console.WriteLine($"Load average at the end: {LoadAverage()}");
