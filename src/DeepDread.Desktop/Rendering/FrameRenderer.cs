@@ -288,7 +288,7 @@ public sealed class FrameRenderer : IDisposable
             Raylib.DrawRectangle(x0, 0, half, h, SettingsRenderer.Shade);
             Rlgl.PushMatrix();
             Rlgl.Translatef(x0 + gaze.Offset.X, gaze.Offset.Y, 0f);
-            _settingsUi!.Draw(host.SettingsScreen, texts, host.PadInUse, half, h, shade: false);
+            _settingsUi!.Draw(host.SettingsScreen, texts, host.PadInUse, SettingsLayout.ForEye(half, h), shade: false);
             Rlgl.PopMatrix();
             DrawReticle(new Vector2(x0 + (half / 2f), h / 2f), h, gaze.DwellProgress);
             Raylib.EndScissorMode();

@@ -168,9 +168,11 @@ public sealed class SettingsScreen
     }
 
     /// <summary>A pointer event in window pixels; a click (down and up on one element) works it. True when the screen closed.</summary>
-    public bool Pointer(PointerInputKind kind, Vector2 position, int width, int height)
+    public bool Pointer(PointerInputKind kind, Vector2 position, int width, int height) => Pointer(kind, position, new SettingsLayout(width, height));
+
+    /// <summary>A pointer event at a point of <paramref name="layout"/>; true when the screen closed.</summary>
+    public bool Pointer(PointerInputKind kind, Vector2 position, SettingsLayout layout)
     {
-        var layout = new SettingsLayout(width, height);
         int at = HitTest(layout, position, out int arrow);
         Hovered = at;
         if (kind == PointerInputKind.Down)
@@ -227,7 +229,7 @@ public sealed class SettingsScreen
         {
             if (RowRect(layout, i) is { } r && r.Contains(position))
             {
-                arrow = SettingsLayout.Less(r).Contains(position) ? -1 : SettingsLayout.More(r).Contains(position) ? 1 : 0;
+                arrow = layout.StepDown(r).Contains(position) ? -1 : layout.StepUp(r).Contains(position) ? 1 : 0;
                 return i;
             }
         }

@@ -42,8 +42,9 @@ public sealed class ViewerSettingsGaze
 
         _eyeWidth = eyeWidth;
         _height = height;
-        int at = screen.HitTest(new SettingsLayout(eyeWidth, height), Gaze, out int arrow);
-        screen.Pointer(PointerInputKind.Move, Gaze, eyeWidth, height);
+        var layout = SettingsLayout.ForEye(eyeWidth, height);
+        int at = screen.HitTest(layout, Gaze, out int arrow);
+        screen.Pointer(PointerInputKind.Move, Gaze, layout);
 
         // Each step arrow of a row is a part of its own.
         int part = at == int.MinValue ? ViewerPanelGaze.Nothing : (at * 3) + arrow + 1;
@@ -54,7 +55,8 @@ public sealed class ViewerSettingsGaze
     public bool Press(SettingsScreen screen)
     {
         _gaze.Pressed();
-        screen.Pointer(PointerInputKind.Down, Gaze, _eyeWidth, _height);
-        return screen.Pointer(PointerInputKind.Up, Gaze, _eyeWidth, _height);
+        var layout = SettingsLayout.ForEye(_eyeWidth, _height);
+        screen.Pointer(PointerInputKind.Down, Gaze, layout);
+        return screen.Pointer(PointerInputKind.Up, Gaze, layout);
     }
 }

@@ -10,16 +10,20 @@ namespace DeepDread.Desktop.Tests;
 /// <summary>In viewer mode the settings screen is worked by the gaze: it hangs where it opened and the head turns to its controls.</summary>
 public class ViewerSettingsTests
 {
-    [Fact]
-    public void TheGazeStepsAVolumeWithTheTriggerAndRestingOnBackClosesTheScreenAndOpeningPressesNothing()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void TheGazeStepsAVolumeWithTheTriggerAndRestingOnBackClosesTheScreenAndOpeningPressesNothing(int width, int height)
     {
-        // Each eye of a 1280 x 720 window is 640 x 720; the phone turns by the angles that bring a control under the gaze.
-        var layout = new SettingsLayout(640, 720);
+        // Each eye is half the window wide; the phone turns by the angles that bring a control under the gaze.
+        var layout = SettingsLayout.ForEye(width / 2, height);
         float fov = new GameSettings(false)[SettingId.FieldOfView];
-        var less = SettingsLayout.Less(layout.Row(0)).Center;
+        var less = layout.StepDown(layout.Row(0)).Center;
         var back = layout.Back.Center;
-        var (lessYaw, lessPitch) = Turn(less, fov);
-        var (backYaw, backPitch) = Turn(back, fov);
+        var (lessYaw, lessPitch) = Turn(less, fov, width / 2, height);
+        var (backYaw, backPitch) = Turn(back, fov, width / 2, height);
+        string[] size = ["--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)];
         string[] lines =
         [
             "300 key Escape", "302 key Down", "304 key Enter",
@@ -27,7 +31,7 @@ public class ViewerSettingsTests
             $"510 turn {F(backYaw - lessYaw)} {F(backPitch - lessPitch)}",
         ];
         var store = new MemoryStore();
-        var options = HostOptions.Parse(["--headless", "--frames", "560", "--mode", "viewer", "--location", "0"]);
+        var options = HostOptions.Parse(["--headless", "--frames", "560", "--mode", "viewer", "--location", "0", .. size]);
         using (var resting = new GameHost(options, store, InputScript.Parse(lines[..3])))
         {
             // Three seconds on whatever lies at the gaze as the screen opens: nothing changes.
@@ -36,7 +40,7 @@ public class ViewerSettingsTests
             Assert.Equal(-1, store.GetInt("settings.volume.master", -1));
         }
 
-        options = HostOptions.Parse(["--headless", "--frames", "640", "--mode", "viewer", "--location", "0"]);
+        options = HostOptions.Parse(["--headless", "--frames", "640", "--mode", "viewer", "--location", "0", .. size]);
         using var host = new GameHost(options, store, InputScript.Parse(lines));
         Assert.Equal(0, host.Play());
 
@@ -50,8 +54,8 @@ public class ViewerSettingsTests
     [InlineData(300, 3f)]
     public void RestingTheGazeOnAStepArrowStepsItAfterThePlayersGazeTimeAndNotBefore(int stored, float dwell)
     {
-        var layout = new SettingsLayout(640, 720);
-        var (yaw, pitch) = Turn(SettingsLayout.Less(layout.Row(0)).Center, new GameSettings(false)[SettingId.FieldOfView]);
+        var layout = SettingsLayout.ForEye(640, 720);
+        var (yaw, pitch) = Turn(layout.StepDown(layout.Row(0)).Center, new GameSettings(false)[SettingId.FieldOfView], 640, 720);
         string[] lines = ["300 key Escape", "302 key Down", "304 key Enter", $"500 turn {F(yaw)} {F(pitch)}"];
 
         // From the turn on frame 500 the gaze rests (k + 1) / 60 s on the arrow by frame 500 + k.
@@ -74,11 +78,11 @@ public class ViewerSettingsTests
     }
 
     // The phone's turn (right, down) that puts a point of an eye's picture at the eye's middle.
-    private static (float Yaw, float Pitch) Turn(Vector2 point, float fov)
+    private static (float Yaw, float Pitch) Turn(Vector2 point, float fov, int eyeWidth, int height)
     {
         float tanHalf = MathF.Tan(fov * MathF.PI / 360f);
-        float yaw = MathF.Atan(((point.X / 320f) - 1f) * tanHalf * (640f / 720f)) * 180f / MathF.PI;
-        float pitch = MathF.Atan(((point.Y / 360f) - 1f) * tanHalf) * 180f / MathF.PI;
+        float yaw = MathF.Atan(((point.X / (eyeWidth / 2f)) - 1f) * tanHalf * (eyeWidth / (float)height)) * 180f / MathF.PI;
+        float pitch = MathF.Atan(((point.Y / (height / 2f)) - 1f) * tanHalf) * 180f / MathF.PI;
         return (yaw, pitch);
     }
 

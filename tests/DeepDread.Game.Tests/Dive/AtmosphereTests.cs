@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Rendering;
+using DeepDread.Engine.Tweening;
 
 namespace DeepDread.Game.Tests.Dive;
 
@@ -68,6 +69,33 @@ public class AtmosphereTests
         Assert.Equal(new Color(0.9f, 0.8f, 0.7f), rs.FogColor);
         Assert.Equal(0.002f, rs.FogDensity);
         Assert.Same(sky, rs.Skybox);
+    }
+
+    // The first write only looks the material up; and a curve that overshoots still keeps the value between from and to.
+    [Fact]
+    public void TheFirstWriteOnlyLooksTheMaterialUpAndTheProgressStaysWithinFromAndTo()
+    {
+        Support.SpineScene.ResetClassWideValues();
+        var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
+        var renderer = new GameObject(world, "Glow").AddComponent<MeshRenderer>(r => r.Material = new Material("Glow", Color.White));
+        var tween = renderer.GameObject.AddComponent<TweenEmission>(t => t.Enabled = false);
+        var before = renderer.Material!.EmissionColor;
+
+        // The lookup gives the object its own copy of the material.
+        tween.value = 0.9f;
+        var mat = renderer.Material!;
+        Assert.Equal(before, mat.EmissionColor);
+        Assert.True(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        tween.value = 0.4f;
+        Assert.Equal(new Color(0.4f, 0.4f, 0.4f, 0.4f), mat.EmissionColor);
+
+        tween.from = 0.2f;
+        tween.to = 0.6f;
+        tween.Curve = Curve.Linear(0f, -0.5f, 1f, 1.5f);
+        tween.Sample(1f, false);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 0.6f), mat.EmissionColor);
+        tween.Sample(0f, false);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 0.2f), mat.EmissionColor);
     }
 
     [Fact]

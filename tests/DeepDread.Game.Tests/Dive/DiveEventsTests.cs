@@ -1,11 +1,32 @@
 using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.Tweening;
+using DeepDread.Engine.UI;
 
 namespace DeepDread.Game.Tests.Dive;
 
 public class DiveEventsTests
 {
+    // The gameplay canvas keeps its height and takes the width the camera's aspect gives it.
+    [Theory]
+    [InlineData(16f / 9f, 720f, 1280f)]
+    [InlineData(0.75f, 1280f, 960f)]
+    public void TheGameplayCanvasIsAsWideAsItsHeightTimesTheCamerasAspect(float aspect, float height, float width)
+    {
+        RectTransform? canvas = null;
+        var d = new DiveRig(new DiveOptions
+        {
+            Game = g =>
+            {
+                Engine.Rendering.Camera.Main(g.World)!.Aspect = aspect;
+                canvas = new GameObject(g.World, "Gameplay").AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(300f, height));
+                g.canvasGameplay = canvas;
+            },
+        });
+
+        Assert.Equal(new Vector2(width, height), canvas!.SizeDelta);
+    }
+
     [Fact]
     public void WithZeroFrequenciesNoSharkAttacksAndTheBigSharkNeverShows()
     {
@@ -118,6 +139,21 @@ public class DiveEventsTests
     }
 
     [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-0.5f, true)]
+    [InlineData(0.5f, false)]
+    public void TheMeatButtonShowsFromExactlyTheBottomDown(float aboveBottom, bool shown)
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -3f, FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        d.Cell.Position = new Vector3(0f, -3f + aboveBottom, 0f);
+
+        d.Step();
+
+        Assert.Equal(shown, d.MeatButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
     [InlineData(float.NaN)]
@@ -185,6 +221,25 @@ public class DiveEventsTests
         Assert.Equal(1, d.MeatCount);
         d.Step((int)(TUMO_GameNew.MeatLifetime / 0.25f) + 2, 0.25f);
         Assert.Equal(0, d.MeatCount);
+    }
+
+    // The search starts at 9999 with the first shark: one that far away is never the best, so the first is asked.
+    [Fact]
+    public void ACirclingShark9999OrMoreAwayNeverTakesTheMeatAndTheFirstIsAsked()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Rings = [2], FrequencySharkAttack = 0f, Oxygen = [1000f, 1000f] });
+        d.Begin();
+        var away = new GameObject(d.World, "Away").Transform;
+        away.Position = new Vector3(0f, -1f, 500f);
+        d.Sharks[0].SharkAttack(away, false);
+        d.Sharks[1].Transform.Position = d.Camera.Position + new Vector3(0f, 0f, 20000f);
+
+        d.Game.BtnMeat();
+        d.Step();
+
+        Assert.Equal(1, d.MeatCount);
+        Assert.Same(away, d.Sharks[0].sharkTarget);
+        Assert.Equal(ShakrStatus.Circling, d.Sharks[1].sharkStatus);
     }
 
     [Fact]

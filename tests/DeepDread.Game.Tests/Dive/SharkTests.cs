@@ -9,7 +9,7 @@ public class SharkTests
     [Fact]
     public void ANewSharkAndItsOrbitMarkerStandAtTheRadiusWithAScaleFromHalfToOneAndAQuarter()
     {
-        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Radius = 4f, Rings = [3] });
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, Radius = 4f, Rings = [40] });
         d.Begin();
 
         foreach (var shark in d.Sharks)
@@ -20,6 +20,26 @@ public class SharkTests
             Assert.InRange(scale.X, 0.5f, 1.25f);
             Assert.Equal(scale.X, scale.Y);
             Assert.Equal(scale.X, scale.Z);
+        }
+
+        // Forty draws reach near both ends of the range.
+        Assert.True(d.Sharks.Max(s => s.Transform.LocalScale.X) > 1.15f);
+        Assert.True(d.Sharks.Min(s => s.Transform.LocalScale.X) < 0.6f);
+    }
+
+    [Fact]
+    public void ASharkTargetStandsWhereItsTargetIsEachFrame()
+    {
+        var world = new World(WorldServices.ForTests()) { RethrowExceptions = true };
+        var target = new GameObject(world, "Cell").Transform;
+        var rig = new GameObject(world, "Rig").CreateChild("Rings");
+        var follow = rig.AddComponent<SharkTarget>(t => t.target = target);
+
+        foreach (var at in new[] { new Vector3(3f, -4f, 2f), new Vector3(-1f, 0.5f, 7f) })
+        {
+            target.Position = at;
+            world.Step(1f / 60f);
+            Assert.Equal(at, follow.Transform.Position);
         }
     }
 
@@ -75,6 +95,12 @@ public class SharkTests
         Assert.True(tween.Enabled);
         Assert.Equal(3f, tween.Duration, 3);
         Assert.Equal(30f, Vector3.Distance(tween.From, tween.To), 2);
+
+        // Home at the return speed: the same 30 units at 5 take 6 seconds, after another hold.
+        d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 4f, "the end of the dash", 0.25f);
+        Assert.False(tween.Enabled);
+        d.StepUntil(() => tween.Enabled, 4f, "the way home", 0.25f);
+        Assert.Equal(6f, tween.Duration, 2);
     }
 
     [Fact]
@@ -126,6 +152,47 @@ public class SharkTests
         d.StepUntil(() => shark.sharkStatus == ShakrStatus.Circling, 40f, "the return");
         Assert.True(shark.isMeat);
         Assert.Equal(shark.orbitPosition!.LocalPosition.Y, shark.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void ADashAtTheCellEndsInItsStopVolumeWhereTheSharkIsAndSlowsTheTail()
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+
+        shark.SharkAttack(d.Cell, false);
+        d.StepUntil(() => shark.sharkStatus != ShakrStatus.SailsToTarget, 20f, "the end of the dash");
+
+        // The stop volume (3 m across about a point 1 m up the cell) ends the dash before the tween reaches the cell.
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        Assert.True(Vector3.Distance(shark.Transform.Position, d.Cell.Position) > 1.2f, $"the dash went on to {shark.Transform.Position}");
+        Assert.Equal(1f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
+    }
+
+    // The meat's own stop volume counts only under the "Meats" container: there it takes the meat and slows the tail
+    // (with the cell out of the way, nothing else does); elsewhere the dash runs to the end of its tween.
+    [Theory]
+    [InlineData(Shark.MeatsName, true)]
+    [InlineData("Elsewhere", false)]
+    public void OnlyAMeatUnderMeatsIsTakenByItsStopVolume(string container, bool taken)
+    {
+        var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 0f, Rings = [1], DashSpeed = 6f });
+        d.Begin();
+        var shark = d.Sharks[0];
+        d.Cell.GameObject.SetActive(false);
+        var parent = new GameObject(d.World, container).Transform;
+        var home = shark.Transform.Position;
+        var meat = d.World.Instantiate(d.Game.meatPrefab!, new Vector3(-home.X, home.Y + 7.5f, -home.Z), Quaternion.Identity, parent);
+
+        shark.SharkAttack(meat.Transform, true);
+        d.StepUntil(() => shark.sharkStatus != ShakrStatus.SailsToTarget, 20f, "the end of the dash");
+        d.Step();
+
+        Assert.Equal(ShakrStatus.SailsFromTarget, shark.sharkStatus);
+        Assert.Equal(taken, meat.IsDestroyed);
+        Assert.Equal(!taken, shark.isMeat);
+        Assert.Equal(taken ? 1f : 3f, shark.animator!.GetFloat(Shark.SharkSpeedParameter));
     }
 
     [Fact]
@@ -260,6 +327,9 @@ public class SharkTests
             d.StepUntil(() => shark.sharkStatus == ShakrStatus.SailsFromTarget, 15f, "the end of the dash");
             shark.Transform.Rotation = MathX.LookRotation(target.Position - shark.Transform.Position, Vector3.UnitY);
             point = shark.orbitPosition!;
+
+            // The point ahead on the orbit, far to one side now, is not what a returning shark faces.
+            shark.swimDirection!.Position = shark.Transform.Position + new Vector3(30f, 0f, 0f);
         }
 
         // Within its hold or wait: no tween moves it, so only the turn changes where it looks.

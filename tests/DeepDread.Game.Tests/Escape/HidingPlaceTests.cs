@@ -16,10 +16,10 @@ public class HidingPlaceTests
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.06f, $"expected {expected}, was {actual}");
 
-    private EscapeLevel MakeLevel(bool withPanel = true, bool wall = false, int stored = 0) =>
-        new(locks: 1, storedExtraLives: stored, more: h => Build(withPanel, wall));
+    private EscapeLevel MakeLevel(bool withPanel = true, bool wall = false, int stored = 0, int wallLayer = 0) =>
+        new(locks: 1, storedExtraLives: stored, more: h => Build(withPanel, wall, wallLayer));
 
-    private void Build(bool withPanel, bool wall)
+    private void Build(bool withPanel, bool wall, int wallLayer)
     {
         var root = new GameObject("Wardrobe");
         root.Transform.Position = Place;
@@ -48,7 +48,7 @@ public class HidingPlaceTests
 
         if (wall)
         {
-            var w = new GameObject("Wall");
+            var w = new GameObject("Wall") { Layer = wallLayer };
             w.Transform.Position = new Vector3(6f, 1f, -9.1f);
             w.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
         }
@@ -65,12 +65,14 @@ public class HidingPlaceTests
         Assert.False(_hiding.interactableUI!.ActiveSelf);
     }
 
+    // A wall on the ignore-raycast layer is not in the line test's way.
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void ThePanelOpensOnlyWhenNothingStandsBetweenThePlaceAndThePlayer(bool wall, bool opens)
+    [InlineData(false, 0, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, LayerMask.IgnoreRaycastLayer, true)]
+    public void ThePanelOpensOnlyWhenNothingStandsBetweenThePlaceAndThePlayer(bool wall, int wallLayer, bool opens)
     {
-        var level = MakeLevel(wall: wall);
+        var level = MakeLevel(wall: wall, wallLayer: wallLayer);
         level.Start();
 
         level.PutPlayer(InFront);

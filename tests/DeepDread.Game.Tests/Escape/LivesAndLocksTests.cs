@@ -26,6 +26,7 @@ public class LivesAndLocksTests
     {
         var level = new EscapeLevel(storedExtraLives: 2);
         level.Start();
+        Assert.True(level.Ui3D.ActiveSelf);
         var store = level.Scene.Store;
         (int Lives, int Stored, string Label, bool Retry)[] expected = [(2, 1, "2", true), (1, 0, "1", true), (0, 0, "0", false)];
 
@@ -136,6 +137,7 @@ public class LivesAndLocksTests
         level.PutPlayer(new Vector3(3f, 0.05f, 2f));
         level.Player.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
         int keysLeft = level.Keys.Count;
+        level.Game.EnebleTimer();
 
         level.Catch();
         level.Game.Retry();

@@ -255,6 +255,41 @@ public class GameFlowTests
         Assert.False(s.GameItems[0].ActiveSelf);
     }
 
+    // Each operation's row of the screens table, from every container shown and from every container hidden: true
+    // shows, false hides, null leaves the container as it was.
+    [Theory]
+    [InlineData("ShowSelect", TypeOfManagementControl.Touch, true, false, false, false, false)]
+    [InlineData("ShowSelectControls", TypeOfManagementControl.Touch, null, true, null, null, null)]
+    [InlineData("ShowGame", TypeOfManagementControl.Cardboard, false, false, true, false, false)]
+    [InlineData("ShowGameOver", TypeOfManagementControl.Cardboard, null, null, false, null, true)]
+    [InlineData("ShowGameOver", TypeOfManagementControl.Touch, null, null, false, true, null)]
+    [InlineData("ShowGameOver", TypeOfManagementControl.Gyroscope, null, null, false, true, null)]
+    public void EachScreenOperationShowsHidesAndLeavesTheContainersOfItsRow(
+        string operation, TypeOfManagementControl mode, bool? select, bool? control, bool? game, bool? end, bool? endVr)
+    {
+        foreach (bool before in new[] { true, false })
+        {
+            var s = new SpineScene(new SpineOptions { Mode = mode });
+            s.Step();
+            var sel = s.Select;
+            GameObject[] containers = [sel.selectContainer!, sel.controlContainer!, sel.gameContainer!, sel.endGameContainer!, sel.endGameVRContainer!];
+            foreach (var c in containers)
+            {
+                c.SetActive(before);
+            }
+
+            switch (operation)
+            {
+                case "ShowSelect": sel.ShowSelect(); break;
+                case "ShowSelectControls": sel.ShowSelectControls(); break;
+                case "ShowGame": sel.ShowGame(); break;
+                default: sel.ShowGameOver(); break;
+            }
+
+            AssertScreens(s, select ?? before, control ?? before, game ?? before, end ?? before, endVr ?? before);
+        }
+    }
+
     [Fact]
     public void ShowSelectControlsShowsOnlyTheControlPanel()
     {

@@ -53,6 +53,34 @@ public class LoadingScreenTests
         Assert.Equal("Loading", Label().Text);
     }
 
+    // The overlay is hidden on creation, and a load begun after another counts its dots from none again.
+    [Fact]
+    public void TheOverlayStartsHiddenAndEachLoadCountsItsDotsFromNone()
+    {
+        Step(1);
+        Assert.False(Overlay.loadingScreen!.ActiveSelf);
+        Assert.False(Overlay.isShown);
+        Assert.Equal("Loading", Label().Text);
+
+        // The first load ends with two dots counted.
+        Button("level").OnClick();
+        Step(420);
+        Assert.False(Overlay.isShown);
+
+        Button("menu").OnClick();
+        var seen = new List<string>();
+        for (int i = 0; i < 230; i++)
+        {
+            _world.Step(Frame);
+            if (seen.Count == 0 || seen[^1] != Label().Text)
+            {
+                seen.Add(Label().Text);
+            }
+        }
+
+        Assert.Equal(["Loading", "Loading.", "Loading..", "Loading..."], seen);
+    }
+
     [Fact]
     public void TheKeptOverlaySurvivesTheLoadAndTheNewSceneCopyRemovesItself()
     {

@@ -54,6 +54,24 @@ public class JoystickTests
         Assert.Equal(v, Axis(VirtualAxes.Vertical), 5);
     }
 
+    // Other ranges and steps: the knob moves a unit per MovementSmooth pixels up to MovementRange, and each axis is the
+    // knob's offset over the range.
+    [Theory]
+    [InlineData(40, 2, 30f, -100f, 15, 40, 0.375f, 1f)]
+    [InlineData(250, 1, -200f, 20f, -200, -20, -0.8f, -0.08f)]
+    [InlineData(-50, 5, 100f, 0f, 20, 0, 0.4f, 0f)]
+    public void TheAxesAreTheKnobsOffsetOverTheRange(int range, int smooth, float dx, float dy, int kx, int ky, float h, float v)
+    {
+        _stick.MovementRange = range;
+        _stick.MovementSmooth = smooth;
+
+        Drag(Base + new Vector2(dx, dy));
+
+        Assert.Equal(new Vector3(kx, ky, 0f), _stick.KnobPosition);
+        Assert.Equal(h, Axis(VirtualAxes.Horizontal), 5);
+        Assert.Equal(v, Axis(VirtualAxes.Vertical), 5);
+    }
+
     [Fact]
     public void TheStartPointIsTheBasesCentreMeasuredUpFromTheBottom()
     {

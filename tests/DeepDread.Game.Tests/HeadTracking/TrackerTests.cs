@@ -11,6 +11,7 @@ public class TrackerTests
     [InlineData(0f, -1f, 0f, 20f, 60f, 0f, 0f, -60f, 0f)]
     [InlineData(1f, 1f, 1f, 20f, 60f, 10f, 20f, 60f, 10f)]
     [InlineData(2f, 0f, 0f, 10f, 60f, 0f, 20f, 0f, 0f)]
+    [InlineData(0.5f, 1f, 2f, 20f, 60f, 10f, 10f, 60f, 20f)]
     public void HelpRotationScalesTheTargetsLocalAnglesPerAxis(float fx, float fy, float fz, float tx, float ty, float tz, float ex, float ey, float ez)
     {
         var target = new GameObject("camera");
