@@ -93,7 +93,8 @@ public class HostOptionsTests
     [InlineData("Unknown option '--zzzzzz'.", "--zzzzzz")]
     [InlineData("--seed is given more than once.", "--seed", "1", "--seed", "2")]
     [InlineData("--headless is given more than once.", "--headless", "--headless", "--frames", "3")]
-    [InlineData("--location needs a whole number from 0 to 1000, not '1001'.", "--location", "1001")]
+    [InlineData("--location needs a whole number from 0 to 1000, not '1001'. " + HostOptions.LocationCount, "--location", "1001")]
+    [InlineData("--location needs a whole number from 0 to 1000, not '-1'. " + HostOptions.LocationCount, "--location=-1")]
     [InlineData("--width needs a whole number from 320 to 16384, not '100'.", "--width=100")]
     [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '0'.", "--seconds", "0")]
     [InlineData("--seconds needs a number of seconds above 0 and at most 2592000 (30 days), not '1e308'.", "--seconds", "1e308")]
@@ -121,6 +122,17 @@ public class HostOptionsTests
         Assert.Contains("Input file:", HostOptions.Usage);
         Assert.Contains("--width needs a whole number from 320 to 16384", Assert.Throws<UsageException>(() => HostOptions.Parse(["--width", "1"])).Message);
     }
+    [Theory]
+    [InlineData("dive")]
+    [InlineData("escape")]
+    public void TheHelpSaysLocationsCountFromZeroAndWhatTheSelectorShowsForZero(string game)
+    {
+        int count = game == "dive" ? DeepDread.Scenes.DiveSites.Oxygen().Length : DeepDread.Scenes.EscapeMap.All.Length;
+        var line = HostOptions.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--location", StringComparison.Ordinal));
+        Assert.Contains("counted from 0", line);
+        Assert.Contains($"\"1 / {count}\" in the {game}", line);
+    }
+
     // Lines read without the parser must read exactly as the parser reads them; anything unusual goes to the parser.
     [Theory]
     [InlineData(true)]

@@ -12,9 +12,11 @@ using Raylib_cs;
 using EngineColor = DeepDread.Engine.Color;
 using Transform = DeepDread.Engine.Transform;
 
-// Usage: DeepDread.SceneProbe WIDTH HEIGHT [--mark] SHOT...
-// A SHOT is "exit:METRES:FILE.png" (facing the exit's lock panels from that far, every key held) or "hide:METRES:FILE.png"
-// (before the first hiding place, facing its panel). With --mark the screen canvases are hidden and each world panel is
+// Usage: DeepDread.SceneProbe WIDTH HEIGHT [--mark] [--bare] [--location N] SHOT...
+// A SHOT is "exit:METRES:FILE.png" (facing the exit's lock panels from that far, every key held), "hide:METRES:FILE.png"
+// (before the first hiding place, facing its panel) or "NAME@DEGREES:METRES:FILE.png" (before the hiding place of that
+// name in the open location, turned that many degrees about it from its front, facing its panel). With --bare the
+// screen canvases are hidden, to see the level alone. With --mark the screen canvases are hidden and each world panel is
 // painted one flat colour (magenta, cyan, green in turn), so its pixels can be found. For every shot and every
 // active world-space canvas, lines "point FILE NAME COLOUR in|out X Y" give its marking colour (RRGGBB) and screen
 // points that pointer input places inside its graphics (near each corner) or just outside them.
@@ -25,6 +27,10 @@ if (args.Length < 3 || !int.TryParse(args[0], out int width) || !int.TryParse(ar
 }
 
 bool mark = args.Contains("--mark");
+bool bare = args.Contains("--bare");
+int locationArg = Array.IndexOf(args, "--location");
+int location = locationArg > 0 && locationArg + 1 < args.Length ? int.Parse(args[locationArg + 1], CultureInfo.InvariantCulture) : 0;
+var shots = args.Skip(2).Where((a, i) => a != "--mark" && a != "--bare" && a != "--location" && (i == 0 || args[i + 1] != "--location")).ToList();
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
 Raylib.InitWindow(width, height, "Deep Dread scene probe");
@@ -38,7 +44,12 @@ SceneCatalog.Register(world, "escape");
 world.Scenes.Load(SceneCatalog.GameScene);
 world.Step(1f / 60f);
 ManagementControl.Instance!.SelectTouchType();
-TUMO_Select.Instance!.LoadGame();
+while (TUMO_Select.Instance!.itemIndex != location)
+{
+    TUMO_Select.Instance.SwitchRight();
+}
+
+TUMO_Select.Instance.LoadGame();
 Steps(60);
 
 // The monsters away and every key held, so each lock's panel shows.
@@ -56,15 +67,26 @@ for (int i = 0; i < game.Locks.Count; i++)
 var renderer = new FrameRenderer();
 renderer.Initialise(Console.Error.WriteLine);
 var menu = new PauseMenu();
-foreach (string shot in args.Skip(2).Where(a => a != "--mark"))
+foreach (string shot in shots)
 {
     string[] parts = shot.Split(':', 3);
     float metres = float.Parse(parts[1], CultureInfo.InvariantCulture);
-    var place = parts[0] == "hide" ? world.Objects.Select(o => o.GetComponent<HidableObject>()).OfType<HidableObject>().First().Transform : null;
-    Stand(metres, place);
+    string[] named = parts[0].Split('@');
+    var place = parts[0] == "hide" ? world.Objects.Select(o => o.GetComponent<HidableObject>()).OfType<HidableObject>().First().Transform
+        : named.Length == 2 ? game.currentGameItem!.GetComponentsInChildren<HidableObject>(true).FirstOrDefault(h => h.GameObject.Name == named[0])?.Transform
+            ?? throw new ArgumentException("no hiding place " + named[0] + " in location " + location)
+        : null;
+    Stand(metres, place, named.Length == 2 ? float.Parse(named[1], CultureInfo.InvariantCulture) : 0f);
     if (mark)
     {
         Mark();
+    }
+    else if (bare)
+    {
+        foreach (var canvas in world.UI.Canvases.Where(c => c.RenderMode == CanvasRenderMode.ScreenSpace).ToList())
+        {
+            canvas.Enabled = false;
+        }
     }
 
     renderer.Draw(world, menu, null);
@@ -94,7 +116,7 @@ void Steps(int n)
 }
 
 // Stands the player that far before the exit's middle panel (or before a hiding place), eyes on the panel.
-void Stand(float metres, Transform? hidingPlace)
+void Stand(float metres, Transform? hidingPlace, float degrees)
 {
     var player = game.player!.Transform;
     Vector3 target;
@@ -106,7 +128,7 @@ void Stand(float metres, Transform? hidingPlace)
     }
     else
     {
-        var front = hidingPlace.TransformDirection(new Vector3(0f, 0f, -metres));
+        var front = Vector3.Transform(hidingPlace.TransformDirection(new Vector3(0f, 0f, -metres)), MathX.Euler(0f, degrees, 0f));
         player.Position = new Vector3(hidingPlace.Position.X + front.X, 0f, hidingPlace.Position.Z + front.Z);
         Steps(3);
         target = hidingPlace.Find("Panel")!.Position;

@@ -57,6 +57,62 @@ public class EscapeScreensTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(720, 1280, 1)]
+    [InlineData(720, 1280, 0)]
+    public void OnTheCaughtScreenTheRowOfTryAgainAndTheExtraLifeStaysCentredWhenTryAgainGoes(int width, int height, int livesLeft)
+    {
+        var h = new SceneHarness("escape", store: new MemoryStore());
+        h.Audio.Record = false;
+        h.World.Services.Screen.Width = width;
+        h.World.Services.Screen.Height = height;
+        h.Step(2);
+        h.OpenWith("ModeTouch");
+        h.Step((int)(TUMO_Game.Instance!.timeToStart / SceneHarness.Frame) + 5);
+        var game = HorrorGame.Instance!;
+        game.AddExtraLife();
+        game.GameOver();
+        while (game.currentLives > livesLeft)
+        {
+            game.Retry();
+            h.Step(2);
+            game.GameOver();
+        }
+
+        h.Step(2);
+        var panel = h.Object("EndGameContainer").Transform.Find("Panel")!;
+        Assert.Equal(livesLeft > 0, panel.Find("Retry")!.GameObject.ActiveSelf);
+        var row = new[] { "Retry", "ExtraLife" }.Select(n => panel.Find(n)!.GameObject).Where(o => o.ActiveSelf).Select(o => o.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        var box = panel.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        float left = row.Min(r => r.X);
+        float right = row.Max(r => r.X + r.Width);
+        Assert.True(MathF.Abs((left + right) / 2f - (box.X + box.Width / 2f)) < 1f, $"the row {left:F0}..{right:F0} is off the middle of the panel {box} with {livesLeft} lives left on {width} x {height}");
+    }
+
+    [Theory]
+    [InlineData("Retry", EscapeScene.RetryNote)]
+    [InlineData("PlayAgain", EscapeScene.PlayAgainNote)]
+    [InlineData("RetryVR", EscapeScene.RetryNote)]
+    [InlineData("PlayAgainVR", EscapeScene.PlayAgainNote)]
+    public void TryAgainAndPlayAgainEachSayUnderTheirCaptionWhatTheyKeep(string button, string note)
+    {
+        var h = new SceneHarness("escape");
+        h.Audio.Record = false;
+        h.Step(2);
+
+        var control = h.World.Objects.Single(o => o.Name == button).Transform;
+        var rect = control.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var caption = control.Find("Label")!.GameObject.GetComponent<Label>()!;
+        var line = control.Find("Note")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal(note, line.Text);
+        var c = caption.Rect.CanvasRect;
+        var n = line.Rect.CanvasRect;
+        Assert.True(c.Y + c.Height <= n.Y + 1f && n.X >= rect.X && n.X + n.Width <= rect.X + rect.Width && n.Y + n.Height <= rect.Y + rect.Height, $"{button}'s line {n} is not under its caption {c} inside {rect}");
+        Assert.NotEqual(EscapeScene.RetryNote, EscapeScene.PlayAgainNote);
+    }
+
+    [Theory]
     [InlineData(0f, 1.6f)]
     [InlineData(0f, 2.6f)]
     [InlineData(-0.6f, 2f)]

@@ -125,19 +125,24 @@ public class RewardsTests
         Assert.Equal(TimeBasedItem.FreeText, TimerOf(h, "FreeCoins"));
     }
 
-    [Fact]
-    public void TheGameOverScreenTellsBothPartsOfTheCredit()
+    [Theory]
+    [InlineData(37, "+37 bonus for finishing the dive,\npaid as you leave (74 in all)")]
+    [InlineData(0, "")]
+    public void TheGameOverScreenTellsBothPartsOfTheCreditAndWhyTheSecondComesOnLeaving(int score, string line)
     {
         var h = new SceneHarness("dive");
         h.Step(2);
         h.OpenWith("ModeTouch");
         var game = TUMO_Game.Instance!;
-        game.currentScore = 37;
+        game.currentScore = score;
         h.Press("GameOver");
         h.Step(2);
 
-        Assert.Equal("Coins earned: 37", Child(h, "EndGameContainer", "Panel/Score"));
-        Assert.Equal("+37 more when you go back (74 in all)", Child(h, "EndGameContainer", "Panel/ScoreOnReturn"));
+        Assert.Equal($"Coins earned: {score}", Child(h, "EndGameContainer", "Panel/Score"));
+        Assert.Equal(line, Child(h, "EndGameContainer", "Panel/ScoreOnReturn"));
+        int before = RewardedVideoController.Instance!.currency;
+        h.Press("EndBack");
+        Assert.Equal(before + score, RewardedVideoController.Instance.currency);
     }
 
     [Theory]

@@ -98,6 +98,11 @@ public class WorldPanelTests
             h.World.UI.ScreenPointOf(canvas, new Vector2(r.X, r.Y), out var top);
             h.World.UI.ScreenPointOf(canvas, new Vector2(r.X, r.Y + label.FontSize), out var bottom);
             Assert.True(Vector2.Distance(top, bottom) >= 10f, $"{l.chainLockUI.Name}'s lettering is {Vector2.Distance(top, bottom):F1} px tall at {width}x{height} from {metres} m");
+
+            // In reach it hides what stands behind it (the door's seam, a lamp): what covers the whole panel is opaque.
+            var backs = canvas.GameObject.GetComponentsInChildren<Graphic>().Where(g => g.Rect.CanvasRect.Width >= canvas.WorldWidth - 1f && g.Rect.CanvasRect.Height >= canvas.WorldHeight - 1f).ToList();
+            Assert.NotEmpty(backs);
+            Assert.All(backs, g => Assert.True(g.Color.A >= 0.999f, $"{l.chainLockUI.Name}'s {g.GameObject.Name} lets {1f - g.Color.A:P0} of what is behind it through"));
             boxes.Add(box);
         }
 

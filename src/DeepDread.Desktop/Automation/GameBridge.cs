@@ -50,19 +50,27 @@ public static class GameBridge
         }
 
         int count = Math.Max(1, select.selectItems.Length);
+        int target = location % count;
         if (location >= count)
         {
-            log.Warning($"--location {location}: the game has locations 0..{count - 1}; the selector wraps around.");
+            log.Warning(OutOfRange(options.Game, location, count));
         }
 
         // The selector may open on the location it remembers: the arrow steps from there to the one asked for.
-        int target = location % count;
         for (int i = 0; i < count && select.itemIndex != target; i++)
         {
             select.SwitchRight();
         }
 
         select.LoadGame();
+    }
+
+    /// <summary>The warning for a --location past the game's last: the range as the option counts it and as the selector shows it.</summary>
+    internal static string OutOfRange(string game, int location, int count)
+    {
+        int target = location % count;
+        return $"--location {location}: the {game}'s locations are 0 to {count - 1} (counted from 0; the selector shows them as 1 / {count} to {count} / {count}); "
+            + $"the selector wraps around to {target} ({target + 1} / {count}).";
     }
 
     /// <summary>The pause menu's "Back to selection": the game's own way back.</summary>

@@ -113,6 +113,9 @@ public sealed class HostOptions
         pause menu.
         """;
 
+    /// <summary>How --location counts, for its messages: from 0, where the selector counts from 1.</summary>
+    public const string LocationCount = "Locations count from 0: --location 0 is the one the selector shows as \"1 / N\".";
+
     // Every option with the rule for its value, in the order the help lists them: the parser's definition, its
     // messages and the plain reading of a command line all come from this one table.
     private static readonly OptionRule[] s_rules =
@@ -122,7 +125,8 @@ public sealed class HostOptions
         OptionRule.Choice("--mode", "touch|gyroscope|viewer", "control mode picked on the first frame (default touch)", ["touch", "gyroscope", "viewer"]),
         OptionRule.Flag("--no-gyro", "the simulated phone has no gyroscope"),
         OptionRule.Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers"),
-        OptionRule.Whole("--location", 0, 1000, "on the first frame pick the mode and open location N (the selector's right arrow up to it, then play)"),
+        OptionRule.Whole("--location", 0, 1000, "on the first frame pick the mode and open location N, counted from 0: 0 is the selector's \"1 / 7\" in the dive, \"1 / 3\" in the escape (its right arrow up to it, then play)",
+            countNote: LocationCount),
         OptionRule.Flag("--headless", "no window; needs --frames or --seconds; frames of 1/60 s"),
         OptionRule.Whole("--frames", 1, MaxFrames, "end after N frames (also in a window; at most 30 days at 60 frames a second)"),
         OptionRule.Seconds("--seconds", $"end after S seconds (more than 0, at most {MaxSeconds:0}: 30 days)", (long)MaxSeconds),

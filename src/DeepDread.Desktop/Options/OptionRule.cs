@@ -17,12 +17,15 @@ internal sealed record OptionRule(string Name, OptionKind Kind, string HelpName,
     /// <summary>The value the help shows and the run takes when the option is not given, or null.</summary>
     public string? Fallback { get; private init; }
 
+    /// <summary>What a bad whole number's message adds about how the number counts, or null.</summary>
+    public string? CountNote { get; private init; }
+
     public static OptionRule Flag(string name, string description) => new(name, OptionKind.Flag, string.Empty, description);
 
     public static OptionRule Text(string name, string helpName, string description) => new(name, OptionKind.Text, helpName, description);
 
-    public static OptionRule Whole(string name, long min, long max, string description, string? fallback = null) =>
-        new(name, OptionKind.Whole, "N", description) { Min = min, Max = max, Fallback = fallback };
+    public static OptionRule Whole(string name, long min, long max, string description, string? fallback = null, string? countNote = null) =>
+        new(name, OptionKind.Whole, "N", description) { Min = min, Max = max, Fallback = fallback, CountNote = countNote };
 
     public static OptionRule Seconds(string name, string description, long max) => new(name, OptionKind.Seconds, "S", description) { Max = max };
 
@@ -45,7 +48,7 @@ internal sealed record OptionRule(string Name, OptionKind Kind, string HelpName,
             case OptionKind.Whole:
                 return long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= Min && n <= Max
                     ? null
-                    : $"{Name} needs a whole number from {Min} to {Max}, not '{value}'.";
+                    : $"{Name} needs a whole number from {Min} to {Max}, not '{value}'." + (CountNote == null ? string.Empty : " " + CountNote);
             case OptionKind.Seconds:
                 return double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= Max
                     ? null

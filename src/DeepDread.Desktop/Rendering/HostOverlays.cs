@@ -12,6 +12,7 @@ namespace DeepDread.Desktop.Rendering;
 public static class HostOverlays
 {
     private const int VignetteRings = 6;
+    private const int VignetteSegments = 48;
 
     /// <summary>True while the player walks: the viewer's move control held or the move axes off centre.</summary>
     public static bool Moving(World world)
@@ -33,15 +34,50 @@ public static class HostOverlays
             return;
         }
 
+        // Bands that share their edges, each shading from its inner darkness to its outer: no seam, no step.
         var centre = new Vector2(width / 2f, height / 2f);
-        float outer = MathF.Sqrt((width * width) + (height * height)) / 2f;
-        float clear = MathF.Min(width, height) * 0.34f;
-        float step = (outer - clear) / VignetteRings;
-        for (int i = 0; i < VignetteRings; i++)
+        var (clear, outer) = VignetteReach(width, height);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int band = 0; band < VignetteRings; band++)
         {
-            float a = strength * (0.25f + (0.75f * (i + 1) / VignetteRings)) * 0.8f;
-            Raylib.DrawRing(centre, clear + (i * step), clear + ((i + 1) * step) + 1f, 0f, 360f, 48, new RColor(0, 0, 0, (int)(a * 255f)));
+            float r0 = clear + ((outer - clear) * band / VignetteRings);
+            float r1 = clear + ((outer - clear) * (band + 1) / VignetteRings);
+            byte a0 = (byte)(VignetteDarkness(r0, width, height, strength) * 255f);
+            byte a1 = (byte)(VignetteDarkness(r1, width, height, strength) * 255f);
+            for (int i = 0; i < VignetteSegments; i++)
+            {
+                var (s0, c0) = MathF.SinCos(i * 2f * MathF.PI / VignetteSegments);
+                var (s1, c1) = MathF.SinCos((i + 1) * 2f * MathF.PI / VignetteSegments);
+                Corner(centre, c0, s0, r0, a0);
+                Corner(centre, c0, s0, r1, a1);
+                Corner(centre, c1, s1, r0, a0);
+                Corner(centre, c1, s1, r0, a0);
+                Corner(centre, c0, s0, r1, a1);
+                Corner(centre, c1, s1, r1, a1);
+            }
         }
+
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// How dark (0..1) the vignette is at <paramref name="radius"/> pixels from the middle of an eye this size: clear
+    /// inside a third of the eye, then darkening smoothly to the corners.
+    /// </summary>
+    public static float VignetteDarkness(float radius, int width, int height, float strength)
+    {
+        var (clear, outer) = VignetteReach(width, height);
+        float t = Math.Clamp((radius - clear) / (outer - clear), 0f, 1f);
+        return Math.Clamp(strength, 0f, 1f) * 0.8f * t * (2f - t);
+    }
+
+    private static (float Clear, float Outer) VignetteReach(int width, int height) =>
+        (MathF.Min(width, height) * 0.34f, MathF.Max(1f, MathF.Sqrt((width * width) + (height * height)) / 2f));
+
+    private static void Corner(Vector2 centre, float cos, float sin, float radius, byte alpha)
+    {
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Vertex2f(centre.X + (cos * radius), centre.Y + (sin * radius));
     }
 
     /// <summary>

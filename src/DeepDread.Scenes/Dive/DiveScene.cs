@@ -292,13 +292,16 @@ public static class DiveScene
         blink.Style = TweenStyle.PingPong;
         blink.Enabled = false;
         game.remainingOxygenDisplay = bar;
-        game.remainingOxygenValue = UiKit.Text(panel, "OxygenValue", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(70, 44), TextAlignment.Right);
+        game.remainingOxygenValue = UiKit.Text(panel, "OxygenValue", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(70, 44), TextAlignment.Right);
+        // The number counts seconds of diving left.
+        var unit = UiKit.Text(panel, "OxygenUnit", OxygenLook.UnitText, 24f, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(44, 44), TextAlignment.Left);
         var state = UiKit.Text(panel, "OxygenState", OxygenLook.SurfacingText, 24f, new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(150, 40), TextAlignment.Right);
         state.GameObject.SetActive(false);
         var look = panel.GameObject.AddComponent<OxygenLook>();
         look.game = game;
         look.bar = bar;
         look.number = game.remainingOxygenValue;
+        look.unit = unit;
         look.state = state;
 
         // The meat control, in the corner clear of the view: usable at the bottom, greyed with its reason elsewhere, its

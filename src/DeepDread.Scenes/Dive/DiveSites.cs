@@ -325,11 +325,18 @@ public static class DiveSites
         // One oxygen bar under the previews, on the scale of the largest tank.
         var bar = UiKit.Panel(shell.SelectContainer.Transform, "Oxygen", UiKit.Center, new Vector2(0, 200), new Vector2(620, 40), UiKit.PanelColor, 20f).Transform;
         UiKit.Text(bar, "Caption", "Oxygen", 26f, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(120, 36), TextAlignment.Left);
-        UiKit.Panel(bar, "Track", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(460, 18), new Color(1f, 1f, 1f, 0.15f), 9f);
-        var fill = UiKit.Panel(bar, "OxygenBar", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(460, 18), new Color(0.35f, 0.85f, 1f), 9f);
+        UiKit.Panel(bar, "Track", new Vector2(1f, 0.5f), new Vector2(-104, 0), new Vector2(370, 18), new Color(1f, 1f, 1f, 0.15f), 9f);
+        var fill = UiKit.Panel(bar, "OxygenBar", new Vector2(1f, 0.5f), new Vector2(-104, 0), new Vector2(370, 18), new Color(0.35f, 0.85f, 1f), 9f);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = game.OxygenValue(0);
         shell.Select.oxygenSprite = fill;
+
+        // The tank in seconds of diving, right of the bar.
+        var seconds = UiKit.Text(bar, "OxygenSeconds", string.Empty, 26f, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(80, 36), TextAlignment.Right);
+        var supply = bar.GameObject.AddComponent<OxygenSupplyLabel>();
+        supply.game = game;
+        supply.select = shell.Select;
+        supply.label = seconds;
     }
 
     private static float SeabedHeight(float x, float z, int seed, bool dropOff)

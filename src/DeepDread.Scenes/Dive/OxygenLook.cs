@@ -13,9 +13,13 @@ public class OxygenLook : Behaviour
     public const string SurfacingText = "Surfacing";
     public const string RefillingText = "Refilling";
 
+    /// <summary>The number's unit: seconds of diving.</summary>
+    public const string UnitText = "sec";
+
     public TUMO_GameNew? game;
     public Image? bar;
     public Label? number;
+    public Label? unit;
     public Label? state;
     public Color divingColor = new(0.35f, 0.85f, 1f);
     public Color surfacingColor = new(1f, 0.7f, 0.25f);
@@ -52,6 +56,7 @@ public class OxygenLook : Behaviour
         }
 
         number?.GameObject.SetActive(phase == OxygenPhase.Diving);
+        unit?.GameObject.SetActive(phase == OxygenPhase.Diving);
         if (state != null)
         {
             state.GameObject.SetActive(phase != OxygenPhase.Diving);

@@ -153,7 +153,8 @@ public static class EscapeProps
         var padlock = root.AddComponent<PadLock>();
         padlock.billboardObject = billboard;
         padlock.reach = EscapeScene.PanelReach;
-        UiKit.Panel(canvas.Transform, "Back", UiKit.Center, Vector2.Zero, new Vector2(230, 150), UiKit.PanelColor, 18f);
+        // An opaque back: the screens' see-through panel colour let the door's seam and a lamp behind it show through.
+        UiKit.Panel(canvas.Transform, "Back", UiKit.Center, Vector2.Zero, new Vector2(230, 150), UiKit.PanelColor.WithAlpha(1f), 18f);
         UiKit.Text(canvas.Transform, "Caption", "Lock " + number.ToString(CultureInfo.InvariantCulture), 26f, UiKit.Top, new Vector2(0, 8), new Vector2(220, 34), color: UiKit.GoldColor);
         UiKit.Button(canvas.Transform, "Unlock", "Unlock", UiKit.Bottom, new Vector2(0, -12), new Vector2(200, 84), padlock.RemoveLock, UiKit.SelectedColor, 32f);
         return root;

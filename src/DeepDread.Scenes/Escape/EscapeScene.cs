@@ -155,11 +155,16 @@ public static class EscapeScene
         var ending = game.GetComponent<EscapeEnding>()!;
         foreach (var screen in new[] { shell.EndGameContainer, shell.EndGameVRContainer })
         {
-            var extra = screen.Transform.Find("Panel")?.Find("ExtraLife");
+            var panel = screen.Transform.Find("Panel")!;
+            var extra = panel.Find("ExtraLife");
             if (extra != null)
             {
                 ending.caughtOnly = [.. ending.caughtOnly, extra.GameObject];
             }
+
+            var row = panel.GameObject.AddComponent<CentredRow>();
+            row.items = [panel.Find(screen == shell.EndGameVRContainer ? "RetryVR" : "Retry")!.GameObject, .. extra == null ? Array.Empty<GameObject>() : [extra.GameObject]];
+            row.y = RetryRowY;
         }
     }
 
@@ -577,13 +582,41 @@ public static class EscapeScene
         var ending = game.GetComponent<EscapeEnding>()!;
         ending.caughtOnly = [.. ending.caughtOnly, caption.GameObject, lives.GameObject];
 
-        // Left of the middle: "+1 life" stands at the panel's right while a life is left.
-        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-72, 40), new Vector2(280, 80), () => game.Retry(), UiKit.SelectedColor, 36f);
+        // Beside "+1 life" while a life is left (the row stays centred on whatever of it shows).
+        var again = UiKit.Button(panel, vr ? "RetryVR" : "Retry", "Try again", UiKit.Center, new Vector2(-72, RetryRowY), new Vector2(280, 84), () => game.Retry(), UiKit.SelectedColor, 34f);
         UiKit.Ink(again, dark: true);
         retry.Add(again.GameObject);
+
+        // Both start from the door of the house; a line under each says what is kept.
+        Note(again, RetryNote);
+        if (panel.Find(vr ? "PlayAgainVR" : "PlayAgain")?.GameObject.GetComponent<Button>() is { } playAgain)
+        {
+            Note(playAgain, PlayAgainNote);
+        }
+
         SceneShell.LayOutEndButtons(panel, vr, -30f);
 
         return caught;
+    }
+
+    /// <summary>What "Try again" keeps, under its caption.</summary>
+    public const string RetryNote = "Keep your keys";
+
+    /// <summary>What "Play again" starts afresh, under its caption.</summary>
+    public const string PlayAgainNote = "Start over";
+
+    // The middle of the caught screen's row of "Try again" and "+1 life", below the panel's middle.
+    private const float RetryRowY = 40f;
+
+    // A gold button's caption moves up and a smaller line of dark lettering goes under it.
+    private static void Note(Button button, string note)
+    {
+        var size = button.GameObject.GetComponent<RectTransform>()!.SizeDelta;
+        var caption = button.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+        caption.Rect.Place(UiKit.Top, new Vector2(0, 6), new Vector2(size.X - 12, 40));
+        var line = UiKit.Text(button.Transform, "Note", note, 22f, UiKit.Bottom, new Vector2(0, -8), new Vector2(size.X - 12, 28), color: UiKit.InkColor.WithAlpha(0.85f));
+        line.Shadow = false;
+        line.RaycastTarget = false;
     }
 
     private static void BuildPreviews(SceneShell shell)

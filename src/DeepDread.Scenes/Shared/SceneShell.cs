@@ -133,6 +133,7 @@ public sealed class SceneShell
         endControls.touchCanvas = touchCanvas;
         endControls.endScreen = shell.EndGameContainer;
         endControls.endScreenVR = shell.EndGameVRContainer;
+        endControls.gyro = rig.Gyro;
         RewardsKit.BuildSelectorExtras(shell, world);
         shell.Captions = CaptionKit.Build(
             world,
@@ -337,7 +338,7 @@ public sealed class SceneShell
         var panel = UiKit.Panel(t, "Panel", UiKit.Center, Vector2.Zero, new Vector2(640, 400), UiKit.PanelColor.WithAlpha(1f), 26f, blocksPointer: true).Transform;
         var title = UiKit.Text(panel, "Title", "Game over", 58f, UiKit.Top, new Vector2(0, 28), new Vector2(600, 70), color: UiKit.GoldColor);
         var score = UiKit.Text(panel, "Score", "Coins earned: 0", 34f, UiKit.Center, new Vector2(0, -40), new Vector2(600, 50));
-        var again = UiKit.Text(panel, "ScoreOnReturn", "+0 more when you go back", 26f, UiKit.Center, new Vector2(0, 6), new Vector2(600, 40), color: UiKit.GoldColor);
+        var again = UiKit.Text(panel, "ScoreOnReturn", string.Empty, 24f, UiKit.Center, new Vector2(0, 20), new Vector2(600, 64), color: UiKit.GoldColor);
         var echo = panel.GameObject.AddComponent<ScoreEcho>();
         echo.label = score;
         echo.prefix = "Coins earned: ";

@@ -7,8 +7,8 @@ namespace DeepDread.Scenes;
 
 /// <summary>
 /// Writes the current game's score after a prefix when it is shown and when the game's state changes (the score is
-/// final once the game ends); going back credits the score once more, which <see cref="returnLabel"/> tells with
-/// the total.
+/// final once the game ends); going back credits the score once more, which <see cref="returnLabel"/> tells, with
+/// why it comes then and the total.
 /// </summary>
 public class ScoreEcho : Behaviour
 {
@@ -26,6 +26,22 @@ public class ScoreEcho : Behaviour
 
     protected override void OnDisable() => TUMO_Game.GameStateChanged -= OnGameStateChanged;
 
+    /// <summary>
+    /// The line on the bonus that going back pays: the game's score once more, credited as the player leaves, because
+    /// it rewards a finished game. Nothing when the game earned nothing.
+    /// </summary>
+    public static string ReturnText(int score)
+    {
+        if (score <= 0)
+        {
+            return string.Empty;
+        }
+
+        string n = score.ToString(CultureInfo.InvariantCulture);
+        string total = (2L * score).ToString(CultureInfo.InvariantCulture);
+        return "+" + n + " bonus for finishing the dive,\npaid as you leave (" + total + " in all)";
+    }
+
     private void OnGameStateChanged(GameState state) => Show();
 
     private void Show()
@@ -41,8 +57,7 @@ public class ScoreEcho : Behaviour
         label.Text = prefix + n;
         if (returnLabel != null)
         {
-            long total = 2L * score;
-            returnLabel.Text = "+" + n + " more when you go back (" + total.ToString(CultureInfo.InvariantCulture) + " in all)";
+            returnLabel.Text = ReturnText(score);
         }
     }
 }
