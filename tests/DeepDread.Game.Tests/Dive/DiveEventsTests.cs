@@ -101,6 +101,22 @@ public class DiveEventsTests
         Assert.Equal(2f, d.Game.TimeLeftToSharkAttack, 1);
     }
 
+    // The attacker is drawn among the circling sharks: over a few dives each of them is sent at some point.
+    [Fact]
+    public void TheAttackerIsDrawnAmongTheCirclingSharks()
+    {
+        var attackers = new HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var d = new DiveRig(new DiveOptions { MinDepth = -1f, FrequencySharkAttack = 1f, Rings = [3], Oxygen = [1000f, 1000f] }, seed);
+            d.Begin();
+            d.StepUntil(() => d.Sharks.Any(s => s.sharkStatus != ShakrStatus.Circling), 2f, "the first attack");
+            attackers.Add(d.Sharks.FindIndex(s => s.sharkStatus != ShakrStatus.Circling));
+        }
+
+        Assert.Equal([0, 1, 2], attackers.Order());
+    }
+
     [Fact]
     public void ASharkBackFromMeatFiveSecondsBeforeADueAttackPutsItBackAFullPeriod()
     {

@@ -138,6 +138,10 @@ public class LivesAndLocksTests
         level.Player.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
         int keysLeft = level.Keys.Count;
         level.Game.EnebleTimer();
+        var axes = level.World.Input.Axes;
+        axes.SetAxis("Mouse X", 30f);
+        level.Scene.Step();
+        axes.SetAxis("Mouse X", 0f);
 
         level.Catch();
         level.Game.Retry();
@@ -155,6 +159,11 @@ public class LivesAndLocksTests
         Assert.True(locks[1].canUnlock);
         Assert.True(locks[1].chainLockUI!.ActiveSelf);
         Assert.Equal(keysLeft, level.Keys.Count);
+
+        // The next look turns from the start's heading, not from where the caught player looked.
+        axes.SetAxis("Mouse X", 5f);
+        level.Scene.Step();
+        Assert.Equal(10f, level.Player.Transform.LocalEulerAngles.Y, 3);
     }
 
     [Theory]

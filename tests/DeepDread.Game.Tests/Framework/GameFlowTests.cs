@@ -102,9 +102,11 @@ public class GameFlowTests
         s.Step(2, 0.04f);
         Assert.Equal(GameState.Selected, TUMO_Game.gameState);
 
-        // Looking away restarts from the full value.
+        // Looking away restarts from the full value; a repeated enter or leave changes nothing.
+        s.Game.DisableTimer();
         s.Game.DisableTimer();
         s.Step();
+        s.Game.EnebleTimer();
         s.Game.EnebleTimer();
         s.Step(2, 0.04f);
         Assert.Equal(GameState.Selected, TUMO_Game.gameState);

@@ -58,6 +58,24 @@ public class GyroOverlayTests
         Assert.True(items.Zip(items.Skip(1)).All(p => p.Second.Rect.Y > p.First.Rect.Y));
     }
 
+    // Each label shows its own value, its four components to three places.
+    [Fact]
+    public void EachLabelShowsItsOwnRotation()
+    {
+        _controller.gyroEnabled = false;
+        _controller.Transform.Rotation = MathX.Euler(0f, 75f, 0f);
+        _gyro.Attitude = PhoneAttitude(-40f, 20f);
+        _world.Step(1f / 60f);
+
+        static string Text(Quaternion q) => string.Create(
+            System.Globalization.CultureInfo.InvariantCulture, $"({q.X:F3}, {q.Y:F3}, {q.Z:F3}, {q.W:F3})");
+        var texts = _world.Gui.Texts();
+        Assert.Equal("Calibration: " + Text(_controller.calibration), texts[1]);
+        Assert.Equal("Camera base: " + Text(_controller.cameraBase), texts[2]);
+        Assert.Equal("input.gyro.attitude: " + Text(_gyro.Attitude), texts[3]);
+        Assert.Equal("transform.rotation: " + Text(_controller.Transform.Rotation), texts[4]);
+    }
+
     [Fact]
     public void NoOverlayWithDebugOffOrTheControllerSwitchedOff()
     {
@@ -119,7 +137,10 @@ public class GyroOverlayTests
         Click("Update gyro calibration (Horizontal only)");
         Click("Reset base orientation");
 
+        // Horizontal only: a turn about the screen's normal alone, not the whole attitude.
         Assert.NotEqual(Quaternion.Identity, _controller.calibration);
+        Assert.Equal(0f, _controller.calibration.X, 5);
+        Assert.Equal(0f, _controller.calibration.Y, 5);
         Assert.Equal(MathX.Euler(90f, 0f, 0f), _controller.baseOrientation);
         Assert.Equal(reference, _controller.referanceRotation);
     }
@@ -140,6 +161,18 @@ public class GyroOverlayTests
         Click("On/off gyro controller: ");
         var expected = Quaternion.Inverse(MathX.Euler(90f, 0f, 0f)) * Quaternion.Inverse(_controller.calibration);
         Assert.True(MathX.Angle(expected, _controller.referanceRotation) < 0.01f);
+    }
+
+    // Attaching again starts from the upright base whatever the base orientation had become.
+    [Fact]
+    public void AttachingAgainResetsTheBaseOrientation()
+    {
+        _controller.baseOrientation = MathX.Euler(0f, 45f, 0f);
+
+        Click("On/off gyro controller: ");
+        Click("On/off gyro controller: ");
+
+        Assert.Equal(MathX.Euler(90f, 0f, 0f), _controller.baseOrientation);
     }
 
     [Fact]
