@@ -262,18 +262,24 @@ public class CaptionTests
         }
     }
 
-    public static TheoryData<string, int, int, string> InPlaySizes()
+    public static TheoryData<string, int, int, string, bool, float> InPlaySizes()
     {
-        var data = new TheoryData<string, int, int, string>();
+        var data = new TheoryData<string, int, int, string, bool, float>();
         foreach (string game in new[] { "dive", "escape" })
         {
             foreach (var (w, h) in new[] { (1280, 720), (800, 600), (720, 1280) })
             {
                 foreach (string mode in new[] { "ModeTouch", "ModeGyro" })
                 {
-                    data.Add(game, w, h, mode);
+                    // With the look hint up, and after the player has looked and it has faded.
+                    data.Add(game, w, h, mode, false, 1f);
+                    data.Add(game, w, h, mode, true, 1f);
                 }
             }
+
+            // The largest UI scale, where the stick and the corner control come nearer the middle.
+            data.Add(game, 1280, 720, "ModeTouch", false, 1.25f);
+            data.Add(game, 800, 600, "ModeGyro", true, 1.25f);
         }
 
         return data;
@@ -281,7 +287,7 @@ public class CaptionTests
 
     [Theory]
     [MemberData(nameof(InPlaySizes))]
-    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode)
+    public void InPlayTheCaptionsSitLowJustAboveTheBannerAndTheBottomControls(string game, int width, int height, string mode, bool looked, float uiScale)
     {
         var h = new SceneHarness(game);
         h.World.Services.Screen.Width = width;
@@ -290,12 +296,22 @@ public class CaptionTests
         h.OpenWith(mode);
         TUMO_Game.Instance!.StartGame();
         h.Step(2);
+        if (looked)
+        {
+            h.LookAround(mode);
+            h.Step(60);
+            Assert.False(h.Object("TouchCanvas/Hint").GetComponent<Engine.UI.Label>()!.Enabled, "the look hint has faded");
+        }
+
         var ears = SpatialAudio.Listener(h.World)!;
         foreach (string clip in h.World.Resources.LoadAll(SceneCatalog.SoundsFolder).Select(c => c.Name).Distinct().Take(CaptionBoard.MaxLines))
         {
             Play(h, ears.Position, clip);
         }
 
+        // The UI scale changes while the lines show, as from the settings in play: they make room at once.
+        h.Step(2);
+        h.World.Services.Screen.UiScale = uiScale;
         h.Step(2);
         var shown = Board(h).lines.Select(l => l.Transform.Parent!.GameObject).Where(p => p.ActiveInHierarchy).ToList();
         Assert.Equal(CaptionBoard.MaxLines, shown.Count);

@@ -121,7 +121,7 @@ public class LookAroundTests
         h.Step(600);
         if (look)
         {
-            Look(h, mode);
+            h.LookAround(mode);
         }
 
         h.Step(60);
@@ -168,32 +168,5 @@ public class LookAroundTests
         h.OpenWith(mode);
         h.Step(2);
         return h;
-    }
-
-    private static void Look(SceneHarness h, string mode)
-    {
-        if (mode == "ModeGyro")
-        {
-            var gyro = (SimulatedGyroscope)h.World.Services.Gyroscope;
-            for (int i = 1; i <= 20; i++)
-            {
-                gyro.Attitude = SceneHarness.Phone(2f * i);
-                h.Step();
-            }
-
-            return;
-        }
-
-        var input = h.World.Input;
-        input.PushPointer(PointerInputKind.Down, new Vector2(640, 360));
-        h.Step();
-        for (int i = 1; i <= 20; i++)
-        {
-            input.PushPointer(PointerInputKind.Move, new Vector2(640 + (15 * i), 360));
-            h.Step();
-        }
-
-        input.PushPointer(PointerInputKind.Up, new Vector2(940, 360));
-        h.Step();
     }
 }

@@ -69,6 +69,34 @@ internal sealed class SceneHarness
 
     public static GameState State => TUMO_Game.gameState;
 
+    /// <summary>A slow look of about 40 degrees: the phone turned (gyroscope) or a drag across the look pad from the screen's middle.</summary>
+    public void LookAround(string mode)
+    {
+        if (mode == "ModeGyro")
+        {
+            for (int i = 1; i <= 20; i++)
+            {
+                Gyro.Attitude = Phone(2f * i);
+                Step();
+            }
+
+            return;
+        }
+
+        var input = World.Input;
+        var middle = new System.Numerics.Vector2(World.Services.Screen.Width / 2f, World.Services.Screen.Height / 2f);
+        input.PushPointer(PointerInputKind.Down, middle);
+        Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            input.PushPointer(PointerInputKind.Move, middle + new System.Numerics.Vector2(15 * i, 0));
+            Step();
+        }
+
+        input.PushPointer(PointerInputKind.Up, middle + new System.Numerics.Vector2(300, 0));
+        Step();
+    }
+
     /// <summary>A phone held upright, turned by <paramref name="yaw"/> and tilted down by <paramref name="pitch"/> degrees, as the right-handed sensor reports it.</summary>
     public static System.Numerics.Quaternion Phone(float yaw, float pitch = 0f)
     {

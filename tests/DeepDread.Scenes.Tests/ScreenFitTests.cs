@@ -70,7 +70,7 @@ public class ScreenFitTests
         var wallet = RewardedVideoController.Instance!;
         for (int i = 0; i < TUMO_Select.Instance!.selectItems.Length; i++)
         {
-            AssertFits(h, $"selector, location {i}", faults);
+            AssertFits(h, $"selector, location {i}", faults, bare: true);
             if (h.IsShown("SimpleLockUI"))
             {
                 wallet.ShowSimpleLockDialog();
@@ -119,7 +119,7 @@ public class ScreenFitTests
             h.OpenWith(mode);
             TUMO_Game.Instance!.StartGame();
             h.Step(2);
-            AssertFits(h, $"HUD ({mode})", faults);
+            AssertFits(h, $"HUD ({mode})", faults, bare: true);
             if (HorrorGame.Instance is { } horror)
             {
                 horror.GameOver();
@@ -130,7 +130,7 @@ public class ScreenFitTests
             }
 
             h.Step(2);
-            AssertFits(h, $"game over ({mode})", faults);
+            AssertFits(h, $"game over ({mode})", faults, bare: true);
             if (h.IsShown("ExtraLife"))
             {
                 h.Press("ExtraLife");
@@ -164,7 +164,7 @@ public class ScreenFitTests
             }
 
             h.Step(2);
-            AssertFits(h, "escaped", faults);
+            AssertFits(h, "escaped", faults, bare: true);
         }
 
         Assert.True(faults.Count == 0, $"at {width} x {height}, {language}, UI scale {uiScale:0.00}, videos {videos}:\n{string.Join("\n", faults)}");
@@ -192,11 +192,13 @@ public class ScreenFitTests
 
     private static float Pixels(GameObject go) => go.GetComponent<Label>()!.FontSize * Canvas.Of(go)!.Scale;
 
-    private static void AssertFits(SceneHarness h, string where, List<string> found)
+    // A bare screen (no dialog over it) also keeps every text's ink off every control but its own.
+    private static void AssertFits(SceneHarness h, string where, List<string> found, bool bare = false)
     {
         var screen = h.World.Services.Screen;
         var faults = new List<string>();
         var buttons = new List<(GameObject Go, GameObject Screen, ScreenRect Rect)>();
+        var inks = new List<(GameObject Go, ScreenRect Ink)>();
         foreach (var go in h.World.Objects)
         {
             var canvas = Canvas.Of(go);
@@ -209,6 +211,12 @@ public class ScreenFitTests
             var label = go.GetComponent<Label>();
             var button = go.GetComponent<Button>();
             bool text = label != null && label.Enabled && label.TextSpan.Length > 0;
+            if (go.GetComponent<TextBacking>() != null && go.GetComponent<Image>() is { Enabled: true })
+            {
+                // A hint's dark backing belongs to its text.
+                inks.Add((go, rect.ScreenRect));
+            }
+
             if (!text && button is not { Enabled: true })
             {
                 continue;
@@ -227,7 +235,12 @@ public class ScreenFitTests
 
             if (text)
             {
-                TextFits(go, label!, r, canvas.Scale, faults);
+                var ink = TextFits(go, label!, r, canvas.Scale, faults);
+                if (!InControl(go))
+                {
+                    // A control's own caption over another control is the two controls overlapping (checked below).
+                    inks.Add((go, ink));
+                }
             }
 
             if (button is { Enabled: true } && r.Width < screen.Width * 0.9f && !Covered(h, go, r))
@@ -248,6 +261,17 @@ public class ScreenFitTests
             }
         }
 
+        for (int i = 0; i < inks.Count && bare; i++)
+        {
+            foreach (var b in buttons)
+            {
+                if (Overlap(inks[i].Ink, b.Rect) && !Nested(inks[i].Go, b.Go) && inks[i].Go != b.Go)
+                {
+                    faults.Add($"the text of {inks[i].Go.Name} {inks[i].Ink} runs over {b.Go.Name} {b.Rect}");
+                }
+            }
+        }
+
         foreach (string fault in faults)
         {
             found.Add($"{where}: {fault}");
@@ -256,7 +280,7 @@ public class ScreenFitTests
 
     // Each line as the renderer lays it (aligned in the rect, 1.2 sizes apart, the block centred), inside the rect and
     // inside the control that holds it.
-    private static void TextFits(GameObject go, Label label, ScreenRect r, float scale, List<string> faults)
+    private static ScreenRect TextFits(GameObject go, Label label, ScreenRect r, float scale, List<string> faults)
     {
         string[] lines = label.TextSpan.ToString().Split('\n');
         float size = label.FontSize * scale;
@@ -277,6 +301,8 @@ public class ScreenFitTests
             faults.Add($"{go.Name}: {lines.Length} line(s) of {size:0.0} px need {high:0} px, {box.Height:0} px in its box");
         }
 
+        float inkLeft = float.MaxValue;
+        float inkRight = float.MinValue;
         foreach (string line in lines)
         {
             float width = Font.Value.Measure(line, size);
@@ -290,7 +316,12 @@ public class ScreenFitTests
             {
                 faults.Add($"{go.Name}: \"{line}\" is {width:0} px wide, {box.Width:0} px in its box");
             }
+
+            inkLeft = MathF.Min(inkLeft, x);
+            inkRight = MathF.Max(inkRight, x + width);
         }
+
+        return new ScreenRect(inkLeft, top, inkRight - inkLeft, high);
     }
 
     private static ScreenRect Intersect(ScreenRect a, ScreenRect b)

@@ -46,7 +46,8 @@ public sealed class CaptionBoard : Behaviour
 
     /// <summary>
     /// Controls at the bottom of the screen (the HUD's stick and buttons, hints, the selector's bottom row): while one
-    /// shows beneath the lines' column, the lines sit just above it instead of just above the banner.
+    /// shows beneath the lines' column (active, its graphic on and not clear), the lines sit just above it instead of
+    /// just above the banner.
     /// </summary>
     public List<RectTransform> keepAbove = new();
 
@@ -130,7 +131,7 @@ public sealed class CaptionBoard : Behaviour
     protected override void Update()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        bool changed = Band() != _band || Floor() != _floor || World.RenderSettings.Stereo != _stereo;
+        bool changed = Band() != _band || Floor() != _floor || Width() != _width || World.RenderSettings.Stereo != _stereo;
         for (int i = _count - 1; i >= 0; i--)
         {
             _entries[i].Left -= dt;
@@ -270,11 +271,11 @@ public sealed class CaptionBoard : Behaviour
 
         float scale = canvas.Scale;
         float centre = World.Services.Screen.Width / 2f;
-        float half = CaptionKit.Width * scale / 2f;
+        float half = Half(canvas) * scale;
         for (int i = 0; i < keepAbove.Count; i++)
         {
             var control = keepAbove[i];
-            if (!control.GameObject.ActiveInHierarchy)
+            if (!control.GameObject.ActiveInHierarchy || Faded(control.GameObject))
             {
                 continue;
             }
@@ -282,12 +283,60 @@ public sealed class CaptionBoard : Behaviour
             var r = control.ScreenRect;
             if (r.X < centre + half && centre - half < r.X + r.Width)
             {
-                floor = MathF.Max(floor, ((World.Services.Screen.Height - r.Y) / scale) + CaptionKit.Gap);
+                floor = MathF.Max(floor, ((World.Services.Screen.Height - Top(control)) / scale) + CaptionKit.Gap);
             }
         }
 
         return floor;
     }
+
+    /// <summary>
+    /// Half the lines' width in canvas units: narrower than <see cref="CaptionKit.Width"/> where a shown bottom control
+    /// to one side (the stick) would stand beneath them, down to <see cref="LeastWidth"/>, so they stay low beside it.
+    /// </summary>
+    private float Half(Canvas canvas)
+    {
+        float scale = canvas.Scale;
+        float centre = World.Services.Screen.Width / 2f;
+        float half = CaptionKit.Width / 2f;
+        for (int i = 0; i < keepAbove.Count; i++)
+        {
+            var control = keepAbove[i];
+            if (!control.GameObject.ActiveInHierarchy || Faded(control.GameObject))
+            {
+                continue;
+            }
+
+            var r = control.ScreenRect;
+            float room = r.X + r.Width <= centre ? centre - (r.X + r.Width) : r.X >= centre ? r.X - centre : float.PositiveInfinity;
+            half = MathF.Min(half, (room / scale) - CaptionKit.Gap);
+        }
+
+        return MathF.Max(half, LeastWidth / 2f);
+    }
+
+    private float Width() => Canvas.Of(GameObject) is { } canvas ? 2f * Half(canvas) : CaptionKit.Width;
+
+    // The control's top edge on the screen, or its caption's where that stands out above it.
+    private static float Top(RectTransform control)
+    {
+        float top = control.ScreenRect.Y;
+        var t = control.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } rect)
+            {
+                top = MathF.Min(top, rect.ScreenRect.Y);
+            }
+        }
+
+        return top;
+    }
+
+    // A control faded out (its graphic switched off or clear, as the look hint once the player has looked) no longer
+    // holds the lines up.
+    private static bool Faded(GameObject control) => control.GetComponent<Graphic>() is { } g && (!g.Enabled || g.Color.A <= 0.01f);
 
     private void Refresh()
     {
@@ -312,6 +361,7 @@ public sealed class CaptionBoard : Behaviour
         }
 
         int shown = Math.Min(_count, fit);
+        float width = _width = Width();
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -321,7 +371,8 @@ public sealed class CaptionBoard : Behaviour
             var panel = line.Transform.Parent!.GameObject;
             if (panel.GetComponent<RectTransform>() is { } rect)
             {
-                rect.SizeDelta = new Vector2(_stereo ? 560f * ViewerSize : CaptionKit.Width, 34f * size);
+                rect.SizeDelta = new Vector2(_stereo ? 560f * ViewerSize : width, 34f * size);
+                line.Rect.SizeDelta = new Vector2((_stereo ? CaptionKit.Width : width) - 10f, line.Rect.SizeDelta.Y);
                 rect.AnchoredPosition = new Vector2(0f, -lowest - (i * step));
             }
 
@@ -334,6 +385,9 @@ public sealed class CaptionBoard : Behaviour
 
     private const float BaseFont = 26f;
 
+    /// <summary>The least width of the lines in canvas units, beside the bottom controls.</summary>
+    public const float LeastWidth = 400f;
+
     // In viewer mode: the lines' size factor, and how far below the canvas's lower edge the lowest one sits, in canvas
     // heights (a quarter of a height is the eye's own lower edge).
     private const float ViewerSize = 1.6f;
@@ -342,6 +396,7 @@ public sealed class CaptionBoard : Behaviour
     private bool _stereo;
     private float _band = float.PositiveInfinity;
     private float _floor = float.NaN;
+    private float _width = float.NaN;
 
     private struct Entry(string text, float left)
     {

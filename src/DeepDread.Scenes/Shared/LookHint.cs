@@ -31,6 +31,7 @@ public class LookHint : Behaviour
 
     private Color labelColor;
     private Color backColor;
+    private float lineHeight;
     private bool colorsKept;
     private int bit;
     private float looked;
@@ -50,6 +51,7 @@ public class LookHint : Behaviour
         {
             labelColor = label?.Color ?? Color.White;
             backColor = back?.Color ?? Color.Clear;
+            lineHeight = label?.Rect.SizeDelta.Y ?? 0f;
             colorsKept = true;
         }
 
@@ -58,6 +60,12 @@ public class LookHint : Behaviour
         if (label != null)
         {
             label.Text = gyroscope ? gyroscopeText : touchText;
+
+            // A hint on two lines (as a translation may break it, to stay clear of the controls beside it) stands
+            // taller, up from its place above the banner.
+            int lines = label.TextSpan.Count('\n') + 1;
+            var size = label.Rect.SizeDelta;
+            label.Rect.SizeDelta = new Vector2(size.X, MathF.Max(lineHeight, ((lines - 1) * label.FontSize * 1.2f) + (label.FontSize * 1.3f)));
         }
 
         looked = 0f;

@@ -95,6 +95,13 @@ public static class RewardsKit
         c.noVideoNoticeLabel = UiKit.Text(notice.Transform, "Label", RewardedVideoController.NoVideoYetText, 26f, UiKit.Center, Vector2.Zero, new Vector2(660, 56));
         notice.GameObject.SetActive(false);
         c.noVideoNotice = notice.GameObject;
+
+        // Shown over the selector: they keep its size, so each lock overlay stays on the control it covers.
+        foreach (var overSelector in new[] { simple, shop, c.simpleLockDialogUI, c.shopLockDialogUI, c.rewardDialogUI })
+        {
+            overSelector.AddComponent<EdgeToEdgeScreen>();
+        }
+
         return c;
     }
 

@@ -141,6 +141,13 @@ public sealed class SceneShell
             shell.Select.controlContainer!.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!);
         shell.KeepCaptionsAbove(shell._lookHint, shell.Joystick, shell.ChooseControl.GameObject, shell.SelectContainer.Transform.Find("ChannelButton")?.GameObject);
         shell.KeepCaptionsAbove(shell.Wallet.simpleLockUI?.Transform.Find("UnlockVideo")?.GameObject, shell.Wallet.shopLockUI?.Transform.Find("UnlockBuy")?.GameObject);
+
+        // The look hint keeps clear of the same bottom controls the captions stand above.
+        var placement = shell._lookHint.AddComponent<HintPlacement>();
+        placement.label = shell._lookHint.GetComponent<RectTransform>();
+        placement.back = shell._lookHint.Transform.Parent!.Find("HintBack")?.GameObject.GetComponent<RectTransform>();
+        placement.offset = HintOffset;
+        placement.beside = shell.Captions.keepAbove;
         return shell;
     }
 
