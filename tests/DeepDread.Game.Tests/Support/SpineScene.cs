@@ -79,8 +79,14 @@ internal sealed class SpineScene
     /// <summary>Flips to the wanted control mode and opens location <paramref name="index"/> through the selector.</summary>
     public void OpenLocation(int index = 0)
     {
-        while (Select.itemIndex != index)
+        // Bounded, so a selector that never reaches the index fails the test instead of hanging the run.
+        for (int turns = 0; Select.itemIndex != index; turns++)
         {
+            if (turns > SelectItems.Length)
+            {
+                throw new InvalidOperationException($"The selector never reached location {index}: it stays at {Select.itemIndex}.");
+            }
+
             Select.SwitchRight();
         }
 
