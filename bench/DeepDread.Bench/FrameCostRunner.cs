@@ -66,7 +66,7 @@ public static class FrameCostRunner
         Warm(world);
         AwaitQuietThreads();
         var ticks = new long[frames];
-        long mostBytes = 0;
+        var bytes = default(FrameBytes);
         long pace = Stopwatch.GetTimestamp();
         long frameTicks = (long)(Stopwatch.Frequency * (double)Dt);
         for (int i = 0; i < frames; i++)
@@ -77,12 +77,17 @@ public static class FrameCostRunner
                 WaitUntil(pace);
             }
 
-            // Every thread's allocations: a store's writer thread allocates for the frame that handed it the keys.
-            long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            // Every thread's allocations: a store's writer thread allocates for the frame that handed it the keys. This
+            // thread's own are told apart, and so are the frames in which the JIT compiled a method beside the frame.
+            long all = GC.GetTotalAllocatedBytes(precise: true);
+            long own = GC.GetAllocatedBytesForCurrentThread();
+            long compiled = JitInfo.GetCompiledMethodCount();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(Dt);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
-            mostBytes = Math.Max(mostBytes, GC.GetTotalAllocatedBytes(precise: true) - bytes);
+            own = GC.GetAllocatedBytesForCurrentThread() - own;
+            all = GC.GetTotalAllocatedBytes(precise: true) - all;
+            bytes = bytes.With(own, all - own, JitInfo.GetCompiledMethodCount() != compiled);
         }
 
         string? note = scenario.Check?.Invoke(world);
@@ -90,7 +95,7 @@ public static class FrameCostRunner
         Finish(world);
         Array.Sort(ticks);
         double toUs = 1_000_000.0 / Stopwatch.Frequency;
-        return new Round(ticks[frames / 2] * toUs, ticks[(int)(frames * 0.95)] * toUs, ticks[^1] * toUs, mostBytes, coins, note);
+        return new Round(ticks[frames / 2] * toUs, ticks[(int)(frames * 0.95)] * toUs, ticks[^1] * toUs, bytes.Most, coins, note, bytes);
     }
 
     /// <summary>The median frame of each of <paramref name="windows"/> spans of ten seconds, one world stepped on throughout.</summary>
@@ -158,7 +163,8 @@ public static class FrameCostRunner
             rounds.Max(r => r.MaxMicroseconds),
             rounds.Max(r => r.MostBytesInAFrame),
             rounds[^1].Coins,
-            rounds.Select(r => r.Note).FirstOrDefault(n => n != null));
+            rounds.Select(r => r.Note).FirstOrDefault(n => n != null),
+            rounds.Aggregate(default(FrameBytes), (a, r) => a.Merge(r.Bytes)));
     }
 
     private static double Middle(double[] sorted) =>
@@ -196,8 +202,8 @@ public static class FrameCostRunner
     }
 
     /// <summary>One round's frames: median, 95th percentile and longest in microseconds, the most bytes of one frame.</summary>
-    public readonly record struct Round(double MedianMicroseconds, double P95Microseconds, double MaxMicroseconds, long MostBytesInAFrame, int Coins, string? Note);
+    public readonly record struct Round(double MedianMicroseconds, double P95Microseconds, double MaxMicroseconds, long MostBytesInAFrame, int Coins, string? Note, FrameBytes Bytes);
 
     /// <summary>A scenario's figures: the median of the rounds' medians with their lowest and highest, and the rest.</summary>
-    public readonly record struct Summary(double MedianMicroseconds, double LowestMedian, double HighestMedian, double P95Microseconds, double MaxMicroseconds, long MostBytesInAFrame, int Coins, string? Note);
+    public readonly record struct Summary(double MedianMicroseconds, double LowestMedian, double HighestMedian, double P95Microseconds, double MaxMicroseconds, long MostBytesInAFrame, int Coins, string? Note, FrameBytes Bytes);
 }

@@ -17,6 +17,9 @@ public sealed class Animator : Behaviour
     private bool[] _triggers = [];
     private float[] _channels = [];
     private float[] _fadeFrom = [];
+
+    // Where each channel's curve search starts: the segment its last sample used.
+    private int[] _segments = [];
     private float _fadeLeft;
     private float _fadeTotal;
     private float _stateTime;
@@ -220,6 +223,7 @@ public sealed class Animator : Behaviour
         {
             Array.Resize(ref _channels, c);
             Array.Resize(ref _fadeFrom, c);
+            Array.Resize(ref _segments, c);
             foreach (var state in _controller!.States)
             {
                 state.ReserveSamples(c);
@@ -390,7 +394,7 @@ public sealed class Animator : Behaviour
 
         float t = _normalizedTime;
         float local = state.Loop ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
-        var sampled = state.Sample(local, _channels.Length);
+        var sampled = state.Sample(local, _channels.Length, _segments);
         for (int i = 0; i < _channels.Length; i++)
         {
             float target = sampled[i];

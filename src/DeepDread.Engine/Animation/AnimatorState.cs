@@ -91,8 +91,12 @@ public sealed class AnimatorState
         }
     }
 
-    /// <summary>The values of the first <paramref name="count"/> pose channels at <paramref name="time"/> (0..1), 0 where a channel has no curve.</summary>
-    internal ReadOnlySpan<float> Sample(float time, int count)
+    /// <summary>
+    /// The values of the first <paramref name="count"/> pose channels at <paramref name="time"/> (0..1), 0 where a channel
+    /// has no curve; <paramref name="segments"/> holds the caller's last segment of each channel's curve, where its search
+    /// starts.
+    /// </summary>
+    internal ReadOnlySpan<float> Sample(float time, int count, Span<int> segments)
     {
         int version = 0;
         for (int i = 0; i < _channels.Length; i++)
@@ -110,7 +114,19 @@ public sealed class AnimatorState
         {
             for (int i = 0; i < _sampled.Length; i++)
             {
-                _sampled[i] = ChannelCurve(i)?.Evaluate(time) ?? 0f;
+                var curve = ChannelCurve(i);
+                if (curve == null)
+                {
+                    _sampled[i] = 0f;
+                }
+                else if (i < segments.Length)
+                {
+                    _sampled[i] = curve.Evaluate(time, ref segments[i]);
+                }
+                else
+                {
+                    _sampled[i] = curve.Evaluate(time);
+                }
             }
 
             _sampledAt = time;

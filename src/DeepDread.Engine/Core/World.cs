@@ -16,6 +16,10 @@ public sealed partial class World
     private readonly List<GameObject> _objects = new(256);
     private readonly List<GameObject> _roots = new(64);
     private readonly Dictionary<string, List<GameObject>> _tags = new();
+
+    // The last tag asked for, by reference, and its list: game code asks for the same literal every frame.
+    private string? _askedTag;
+    private List<GameObject>? _askedTagList;
     private readonly List<Component> _updaters = new(128);
     private readonly List<Component> _lateUpdaters = new(32);
     private readonly List<Component> _fixedUpdaters = new(32);
@@ -32,6 +36,9 @@ public sealed partial class World
 
     // Bumped when a parent changes; the UI rebuilds its drawing order from it.
     internal long _hierarchyVersion;
+
+    // Bumped by every edit of a UI rectangle or canvas, and when either kind of component comes or goes.
+    internal long _layoutVersion;
 
     // Thread-static fields take t_, as the runtime writes them.
 #pragma warning disable IDE1006
@@ -196,6 +203,10 @@ public sealed partial class World
 
         Lifecycle.DestroyComponent(component);
         _needsCompaction = true;
+        if (component is RectTransform or Canvas)
+        {
+            _layoutVersion++;
+        }
     }
 
     /// <summary>Keeps the object (a root) when a new scene is loaded.</summary>
@@ -214,7 +225,7 @@ public sealed partial class World
     /// <summary>The first active object with that tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        if (_tags.TryGetValue(tag, out var list))
+        if (TaggedList(tag) is { } list)
         {
             foreach (var go in list)
             {
@@ -251,7 +262,7 @@ public sealed partial class World
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (_tags.TryGetValue(tag, out var list))
+        if (TaggedList(tag) is { } list)
         {
             foreach (var go in list)
             {
@@ -412,6 +423,11 @@ public sealed partial class World
             Rendering.Made(renderer);
         }
 
+        if (c is RectTransform or Canvas)
+        {
+            _layoutVersion++;
+        }
+
         if (c._info.HasUpdate)
         {
             _updaters.Add(c);
@@ -452,12 +468,27 @@ public sealed partial class World
         }
     }
 
+    private List<GameObject>? TaggedList(string tag)
+    {
+        if (ReferenceEquals(tag, _askedTag))
+        {
+            return _askedTagList;
+        }
+
+        _tags.TryGetValue(tag, out var list);
+        _askedTag = tag;
+        _askedTagList = list;
+        return list;
+    }
+
     private void AddTag(GameObject go, string tag)
     {
         if (!_tags.TryGetValue(tag, out var list))
         {
             list = new List<GameObject>();
             _tags[tag] = list;
+            // A tag asked for before any object had it has a list now.
+            _askedTag = null;
         }
 
         list.Add(go);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DeepDread.Engine.Rendering;
 
@@ -12,7 +14,21 @@ public sealed class ParticleSystem : Behaviour
 {
     // A binary fraction, so fast-forwarded emission adds up exactly.
     private const float StepSeconds = 1f / 64f;
-    private Particle[] _pool = [];
+    // The live particles, one array a quantity, so a step moves several particles with each vector operation. Dead
+    // ones are dropped keeping the order of birth, so drawing needs no sort by age.
+    private float[] _px = [];
+    private float[] _py = [];
+    private float[] _pz = [];
+    private float[] _vx = [];
+    private float[] _vy = [];
+    private float[] _vz = [];
+    private float[] _age = [];
+    private float[] _life = [];
+    private float[] _size = [];
+
+    // The same particles as values, made when they are read (for drawing) after a change.
+    private Particle[] _view = [];
+    private bool _viewStale;
     private int _count;
     private float _emitDebt;
     private float _time;
@@ -107,7 +123,22 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => _count;
 
     /// <summary>The live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_viewStale)
+            {
+                _viewStale = false;
+                for (int i = 0; i < _count; i++)
+                {
+                    _view[i] = At(i);
+                }
+            }
+
+            return _view.AsSpan(0, _count);
+        }
+    }
 
     /// <summary>Starts emitting (and fires the burst), from the start of the duration.</summary>
     public void Play()
@@ -130,7 +161,11 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _viewStale = true;
+    }
 
     /// <summary>Advances the system by <paramref name="seconds"/> at once, in small steps; with <paramref name="restart"/> it first clears and plays from the start.</summary>
     public void Simulate(float seconds, bool restart = true)
@@ -168,7 +203,7 @@ public sealed class ParticleSystem : Behaviour
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life);
 
     /// <summary>The diameter of a particle now, between its birth size and the end factor by its life.</summary>
-    public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeFactor - 1f) * Math.Clamp(p.Life, 0f, 1f));
+    public float SizeOf(in Particle p) => Size(p.Size, p.Age, p.Lifetime, EndSizeFactor - 1f);
 
     /// <summary>A particle's world position.</summary>
     public Vector3 WorldPositionOf(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);
@@ -185,35 +220,46 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var gravity = new Vector3(0f, -9.81f * GravityModifier * seconds, 0f);
+        int count = _count;
+        if (count > 0)
+        {
+            _viewStale = true;
+            Move(count, seconds, gravity);
+        }
+
         // World height of a particle as one dot product: the object's matrix is read once a step, not once a particle.
         bool capped = !float.IsPositiveInfinity(Ceiling);
         var toWorld = capped && !WorldSpace ? Transform.LocalToWorld : Matrix4x4.Identity;
         var heightRow = new Vector4(toWorld.M12, toWorld.M22, toWorld.M32, toWorld.M42);
-        int alive = 0;
-        for (int i = 0; i < _count; i++)
+        float growth = EndSizeFactor - 1f;
+        float ceiling = Ceiling;
+
+        // Deaths are rare in a step: the leading run of survivors is passed over several at a time.
+        int i = LeadingSurvivors(count, capped, heightRow, ceiling);
+        int alive = i;
+
+        // Survivors move down over the dead in runs, so the order of birth holds and drawing needs no sort by age.
+        int run = -1;
+        for (; i < count; i++)
         {
-            ref var p = ref _pool[i];
-            p.Age += seconds;
-            if (p.Age >= p.Lifetime)
+            bool dies = _age[i] >= _life[i]
+                || (capped && Vector4.Dot(heightRow, new Vector4(_px[i], _py[i], _pz[i], 1f)) + (Size(_size[i], _age[i], _life[i], growth) * 0.5f) >= ceiling);
+            if (!dies)
             {
+                run = run < 0 ? i : run;
                 continue;
             }
 
-            p.Velocity += gravity;
-            p.Position += p.Velocity * seconds;
-            if (capped && Vector4.Dot(heightRow, new Vector4(p.Position, 1f)) + SizeOf(p) * 0.5f >= Ceiling)
+            if (run >= 0)
             {
-                continue;
+                alive = MoveRun(run, i, alive);
+                run = -1;
             }
+        }
 
-            // Compacting in place keeps the order of birth, so drawing needs no sort by age; until the first death
-            // of the step every particle is already where it belongs and is not copied.
-            if (alive != i)
-            {
-                _pool[alive] = p;
-            }
-
-            alive++;
+        if (run >= 0)
+        {
+            alive = MoveRun(run, count, alive);
         }
 
         _count = alive;
@@ -247,6 +293,163 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // Ages every live particle and moves it by its velocity after gravity; each lane does what one particle alone would.
+    private void Move(int count, float seconds, Vector3 gravity)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && count >= Vector<float>.Count)
+        {
+            ref float age = ref MemoryMarshal.GetArrayDataReference(_age);
+            ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+            ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+            ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+            ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
+            ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
+            ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
+            var dt = new Vector<float>(seconds);
+            var gx = new Vector<float>(gravity.X);
+            var gy = new Vector<float>(gravity.Y);
+            var gz = new Vector<float>(gravity.Z);
+
+            // Every array holds at least count values, and no lane reads past count.
+            for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                nuint at = (nuint)i;
+                (Vector.LoadUnsafe(ref age, at) + dt).StoreUnsafe(ref age, at);
+                var x = Vector.LoadUnsafe(ref vx, at) + gx;
+                var y = Vector.LoadUnsafe(ref vy, at) + gy;
+                var z = Vector.LoadUnsafe(ref vz, at) + gz;
+                x.StoreUnsafe(ref vx, at);
+                y.StoreUnsafe(ref vy, at);
+                z.StoreUnsafe(ref vz, at);
+                (Vector.LoadUnsafe(ref px, at) + (x * dt)).StoreUnsafe(ref px, at);
+                (Vector.LoadUnsafe(ref py, at) + (y * dt)).StoreUnsafe(ref py, at);
+                (Vector.LoadUnsafe(ref pz, at) + (z * dt)).StoreUnsafe(ref pz, at);
+            }
+        }
+
+        var ages = _age.AsSpan(0, count);
+        var xs = _px.AsSpan(0, count);
+        var ys = _py.AsSpan(0, count);
+        var zs = _pz.AsSpan(0, count);
+        var vxs = _vx.AsSpan(0, count);
+        var vys = _vy.AsSpan(0, count);
+        var vzs = _vz.AsSpan(0, count);
+        for (; i < count; i++)
+        {
+            ages[i] += seconds;
+            vxs[i] += gravity.X;
+            vys[i] += gravity.Y;
+            vzs[i] += gravity.Z;
+            xs[i] += vxs[i] * seconds;
+            ys[i] += vys[i] * seconds;
+            zs[i] += vzs[i] * seconds;
+        }
+    }
+
+    // Moves the particles [from, end) down to start at alive; returns the count kept after them.
+    private int MoveRun(int from, int end, int alive)
+    {
+        int n = end - from;
+        if (from != alive)
+        {
+            MoveDown(_px, from, alive, n);
+            MoveDown(_py, from, alive, n);
+            MoveDown(_pz, from, alive, n);
+            MoveDown(_vx, from, alive, n);
+            MoveDown(_vy, from, alive, n);
+            MoveDown(_vz, from, alive, n);
+            MoveDown(_age, from, alive, n);
+            MoveDown(_life, from, alive, n);
+            MoveDown(_size, from, alive, n);
+        }
+
+        return alive + n;
+    }
+
+    private static void MoveDown(float[] values, int from, int to, int n) => values.AsSpan(from, n).CopyTo(values.AsSpan(to, n));
+
+    private Particle At(int i) => new()
+    {
+        Position = new Vector3(_px[i], _py[i], _pz[i]),
+        Velocity = new Vector3(_vx[i], _vy[i], _vz[i]),
+        Age = _age[i],
+        Lifetime = _life[i],
+        Size = _size[i],
+    };
+
+    private void Store(int i, in Particle p)
+    {
+        _px[i] = p.Position.X;
+        _py[i] = p.Position.Y;
+        _pz[i] = p.Position.Z;
+        _vx[i] = p.Velocity.X;
+        _vy[i] = p.Velocity.Y;
+        _vz[i] = p.Velocity.Z;
+        _age[i] = p.Age;
+        _life[i] = p.Lifetime;
+        _size[i] = p.Size;
+        _viewStale = true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Size(float size, float age, float lifetime, float growth) =>
+        size * (1f + growth * Math.Clamp(lifetime > 0f ? age / lifetime : 1f, 0f, 1f));
+
+    /// <summary>
+    /// How many particles from the first, a whole number of vectors, outlive this step for certain: none is past its
+    /// lifetime, and under a ceiling every one stays below it by far more than any rounding of its height could cover.
+    /// The rest are looked at one by one.
+    /// </summary>
+    private int LeadingSurvivors(int count, bool capped, Vector4 heightRow, float ceiling)
+    {
+        float reach = 0.5f * MathF.Max(1f, EndSizeFactor);
+        if (!Vector.IsHardwareAccelerated || (capped && !(float.IsFinite(ceiling) && float.IsFinite(reach))))
+        {
+            return 0;
+        }
+
+        ref float age = ref MemoryMarshal.GetArrayDataReference(_age);
+        ref float life = ref MemoryMarshal.GetArrayDataReference(_life);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float size = ref MemoryMarshal.GetArrayDataReference(_size);
+        var rx = new Vector<float>(heightRow.X);
+        var ry = new Vector<float>(heightRow.Y);
+        var rz = new Vector<float>(heightRow.Z);
+        var rw = new Vector<float>(heightRow.W);
+        var top = new Vector<float>(ceiling);
+        var half = new Vector<float>(reach);
+        var slack = new Vector<float>(1e-4f);
+        int i = 0;
+        for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
+        {
+            nuint at = (nuint)i;
+            if (Vector.GreaterThanOrEqualAny(Vector.LoadUnsafe(ref age, at), Vector.LoadUnsafe(ref life, at)))
+            {
+                break;
+            }
+
+            if (capped)
+            {
+                var x = rx * Vector.LoadUnsafe(ref px, at);
+                var y = ry * Vector.LoadUnsafe(ref py, at);
+                var z = rz * Vector.LoadUnsafe(ref pz, at);
+                var grown = half * Vector.LoadUnsafe(ref size, at);
+                var highest = x + y + z + rw + grown;
+                var scale = Vector.Abs(x) + Vector.Abs(y) + Vector.Abs(z) + Vector.Abs(rw) + Vector.Abs(grown) + Vector.Abs(top) + Vector<float>.One;
+                // A NaN lane fails the test and is looked at one by one.
+                if (!Vector.LessThanAll(highest + (slack * scale), top))
+                {
+                    break;
+                }
+            }
+        }
+
+        return i;
+    }
+
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
@@ -271,11 +474,11 @@ public sealed class ParticleSystem : Behaviour
 
     private void Spawn()
     {
-        if (_count == _pool.Length)
+        if (_count == _age.Length)
         {
             // Only when the cap was raised after playing began; otherwise the pool is whole from the start.
             EnsurePool();
-            if (_count == _pool.Length)
+            if (_count == _age.Length)
             {
                 return;
             }
@@ -304,16 +507,25 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
-        _pool[_count++] = local;
+        Store(_count++, local);
     }
 
     // The whole pool at once, when playing starts: growing it later would allocate in the middle of steady frames.
     private void EnsurePool()
     {
         int size = Math.Max(MaxParticles, 1);
-        if (_pool.Length < size)
+        if (_age.Length < size)
         {
-            Array.Resize(ref _pool, size);
+            Array.Resize(ref _px, size);
+            Array.Resize(ref _py, size);
+            Array.Resize(ref _pz, size);
+            Array.Resize(ref _vx, size);
+            Array.Resize(ref _vy, size);
+            Array.Resize(ref _vz, size);
+            Array.Resize(ref _age, size);
+            Array.Resize(ref _life, size);
+            Array.Resize(ref _size, size);
+            Array.Resize(ref _view, size);
         }
     }
 

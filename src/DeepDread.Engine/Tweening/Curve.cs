@@ -53,6 +53,17 @@ public sealed class Curve
     /// <summary>The curve's value at <paramref name="time"/>; 0 for a curve without keys, NaN for a NaN time.</summary>
     public float Evaluate(float time)
     {
+        int segment = 1;
+        return Evaluate(time, ref segment);
+    }
+
+    /// <summary>
+    /// The curve's value at <paramref name="time"/>, as <see cref="Evaluate(float)"/>; the search for the segment starts at
+    /// <paramref name="segment"/> (the end key's index) and leaves it at the one used, so a caller asking for times near
+    /// each other finds it at once.
+    /// </summary>
+    public float Evaluate(float time, ref int segment)
+    {
         var keys = _keys;
         if (keys.Length == 0)
         {
@@ -74,13 +85,21 @@ public sealed class Curve
             return keys[^1].Value;
         }
 
-        // Few keys in practice: a linear walk beats a binary search here.
-        // At a key's own time the segment after it holds, so two keys at one time make a step.
-        int i = 1;
-        while (i < keys.Length - 1 && keys[i].Time <= time)
+        // Few keys in practice: a walk from the last segment beats a binary search here. The segment ends at the first
+        // key after the time, so at a key's own time the segment after it holds, and two keys at one time make a step.
+        int last = keys.Length - 1;
+        int i = Math.Clamp(segment, 1, last);
+        while (i < last && keys[i].Time <= time)
         {
             i++;
         }
+
+        while (i > 1 && keys[i - 1].Time > time)
+        {
+            i--;
+        }
+
+        segment = i;
 
         var a = keys[i - 1];
         var b = keys[i];

@@ -5,10 +5,32 @@ namespace DeepDread.Engine.UI;
 /// <summary>The root of a UI tree; screen-space canvases scale from a reference resolution.</summary>
 public sealed class Canvas : Behaviour
 {
-    /// <summary>Screen or world placement.</summary>
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
-
     private int _sortOrder;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
+    private float _referenceWidth = 1280f;
+    private float _referenceHeight = 720f;
+    private float _worldWidth = 400f;
+    private float _worldHeight = 300f;
+    private int _edgeToEdgeScreens;
+
+    // The scale and rectangle last worked out, and the layout they hold for.
+    private LayoutStamp _stamp = LayoutStamp.None;
+    private float _scale;
+    private ScreenRect _unitsRect;
+
+    /// <summary>Screen or world placement.</summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode != value)
+            {
+                _renderMode = value;
+                LayoutStamp.Changed(GameObject);
+            }
+        }
+    }
 
     /// <summary>Canvases draw (and take pointers) in increasing order; higher is on top.</summary>
     public int SortOrder
@@ -39,19 +61,46 @@ public sealed class Canvas : Behaviour
     /// How many shown screens of this canvas are laid out to the reference's edges (the selector): while any is, the UI
     /// scale setting enlarges nothing, as a smaller canvas would run their sides into each other (it still shrinks).
     /// </summary>
-    public int EdgeToEdgeScreens { get; set; }
+    public int EdgeToEdgeScreens
+    {
+        get => _edgeToEdgeScreens;
+        set
+        {
+            if (_edgeToEdgeScreens != value)
+            {
+                _edgeToEdgeScreens = value;
+                LayoutStamp.Changed(GameObject);
+            }
+        }
+    }
 
     /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
-    public float ReferenceWidth { get; set; } = 1280f;
+    public float ReferenceWidth
+    {
+        get => _referenceWidth;
+        set => SetLayout(ref _referenceWidth, value);
+    }
 
     /// <summary>The design resolution's height.</summary>
-    public float ReferenceHeight { get; set; } = 720f;
+    public float ReferenceHeight
+    {
+        get => _referenceHeight;
+        set => SetLayout(ref _referenceHeight, value);
+    }
 
     /// <summary>Size of a world-space canvas in canvas units.</summary>
-    public float WorldWidth { get; set; } = 400f;
+    public float WorldWidth
+    {
+        get => _worldWidth;
+        set => SetLayout(ref _worldWidth, value);
+    }
 
     /// <summary>Height of a world-space canvas in canvas units.</summary>
-    public float WorldHeight { get; set; } = 300f;
+    public float WorldHeight
+    {
+        get => _worldHeight;
+        set => SetLayout(ref _worldHeight, value);
+    }
 
     /// <summary>Metres per canvas unit of a world-space canvas.</summary>
     public float WorldUnitsPerPixel { get; set; } = 0.005f;
@@ -67,22 +116,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (RenderMode == CanvasRenderMode.WorldSpace)
-            {
-                return 1f;
-            }
-
-            var screen = World.Services.Screen;
-            float ui = float.IsFinite(screen.UiScale) && screen.UiScale > 0f ? screen.UiScale : 1f;
-            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen, and shrinks
-            // it only as far as the smallest type stays legible.
-            float fit = FitScale(screen.Width, screen.Height, ReferenceWidth, ReferenceHeight);
-            if (ui > 1f)
-            {
-                return EdgeToEdgeScreens > 0 ? fit : MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth));
-            }
-
-            return MathF.Max(fit * ui, MathF.Min(fit, LeastShrunkScale));
+            Refresh();
+            return _scale;
         }
     }
 
@@ -121,14 +156,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (RenderMode == CanvasRenderMode.WorldSpace)
-            {
-                return new ScreenRect(0, 0, WorldWidth, WorldHeight);
-            }
-
-            var screen = World.Services.Screen;
-            float s = Scale;
-            return new ScreenRect(0, 0, screen.Width / s, screen.Height / s);
+            Refresh();
+            return _unitsRect;
         }
     }
 
@@ -176,6 +205,44 @@ public sealed class Canvas : Behaviour
 
     /// <inheritdoc/>
     protected internal override void OnEnable() => World.UI.AddCanvas(this);
+
+    private void SetLayout(ref float field, float value)
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            LayoutStamp.Changed(GameObject);
+        }
+    }
+
+    private void Refresh()
+    {
+        var stamp = LayoutStamp.Of(World);
+        if (stamp.Equals(_stamp))
+        {
+            return;
+        }
+
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            _scale = 1f;
+            _unitsRect = new ScreenRect(0, 0, WorldWidth, WorldHeight);
+        }
+        else
+        {
+            var screen = World.Services.Screen;
+            float ui = float.IsFinite(screen.UiScale) && screen.UiScale > 0f ? screen.UiScale : 1f;
+            // The setting enlarges the UI only as far as the narrowest layout still fits across the screen, and shrinks
+            // it only as far as the smallest type stays legible.
+            float fit = FitScale(screen.Width, screen.Height, ReferenceWidth, ReferenceHeight);
+            _scale = ui > 1f
+                ? EdgeToEdgeScreens > 0 ? fit : MathF.Max(fit, MathF.Min(fit * ui, screen.Width / NarrowWidth))
+                : MathF.Max(fit * ui, MathF.Min(fit, LeastShrunkScale));
+            _unitsRect = new ScreenRect(0, 0, screen.Width / _scale, screen.Height / _scale);
+        }
+
+        _stamp = stamp;
+    }
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => World.UI.RemoveCanvas(this);

@@ -30,6 +30,20 @@ public class FindTests
     }
 
     [Fact]
+    public void ATagAskedForBeforeAnyObjectHadItFindsTheObjectThatGetsIt()
+    {
+        Assert.Null(_world.FindWithTag("Monster"));
+        Assert.Null(_world.FindWithTag("Monster"));
+
+        var monster = new GameObject("monster") { Tag = "Monster" };
+        Assert.Same(monster, _world.FindWithTag("Monster"));
+
+        var results = new List<GameObject>();
+        _world.FindAllWithTag("Monster", results);
+        Assert.Equal([monster], results);
+    }
+
+    [Fact]
     public void DestroyedObjectsAreNotFound()
     {
         var go = new GameObject("gone") { Tag = "Key" };

@@ -150,6 +150,52 @@ public class ParticleSystemTests
         Assert.True(first.Select(p => p.Velocity).Distinct().Count() > 1);
     }
 
+    // Enough particles for several at a time to be moved together, dying out of their order of birth.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(37, false)]
+    [InlineData(200, false)]
+    [InlineData(37, true)]
+    [InlineData(200, true)]
+    public void EveryParticleMovesAsItAloneWouldAndTheLivingKeepTheirOrder(int burst, bool risesToACeiling)
+    {
+        // Rising bubbles reach a ceiling one by one as the others go on below it.
+        float gravity = risesToACeiling ? -0.7f : 0.7f;
+        _ps.Ceiling = risesToACeiling ? 2f : float.PositiveInfinity;
+        _ps.EndSizeFactor = risesToACeiling ? 1.6f : 1f;
+        _ps.MaxParticles = 200;
+        _ps.Burst = burst;
+        _ps.EmissionRate = 0f;
+        _ps.StartSpeed = 3f;
+        _ps.StartLifetime = 1f;
+        _ps.Variation = 0.9f;
+        _ps.GravityModifier = gravity;
+        _ps.Play();
+        var expected = _ps.Particles.ToArray().ToList();
+        Assert.Equal(burst, expected.Count);
+
+        for (int step = 0; step < 40; step++)
+        {
+            const float dt = 0.05f;
+            var fall = new Vector3(0f, -9.81f * gravity * dt, 0f);
+            for (int i = 0; i < expected.Count; i++)
+            {
+                var p = expected[i];
+                p.Age += dt;
+                p.Velocity += fall;
+                p.Position += p.Velocity * dt;
+                expected[i] = p;
+            }
+
+            expected.RemoveAll(p => p.Age >= p.Lifetime || p.Position.Y + (_ps.SizeOf(p) * 0.5f) >= _ps.Ceiling);
+            _ps.Advance(dt);
+
+            Assert.Equal(expected, _ps.Particles.ToArray());
+        }
+
+        Assert.Empty(expected);
+    }
+
     [Fact]
     public void UnscaledTimeMovesEffectsWhileTimeIsStopped()
     {

@@ -104,4 +104,69 @@ public class LayoutTests
 
         Assert.Equal(new ScreenRect(110, 110, 50, 50), inner.Rect.ScreenRect);
     }
+
+    public static TheoryData<string, float, float, float, float> EditsAfterARead => new()
+    {
+        { "screen", 220, 220, 100, 100 },
+        { "ui scale", 82.5f, 82.5f, 37.5f, 37.5f },
+        { "canvas reference", 220, 220, 100, 100 },
+        { "parent moved", 160, 110, 50, 50 },
+        { "own size", 110, 110, 20, 20 },
+        { "reparented", 10, 10, 50, 50 },
+        { "group laid out", 115, 115, 50, 50 },
+        { "parent's rectangle removed", 10, 10, 50, 50 },
+        { "edge-to-edge screen shown", 110, 110, 50, 50 },
+    };
+
+    // The rectangles are kept between reads: every edit they depend on must show in the next one.
+    [Theory]
+    [MemberData(nameof(EditsAfterARead))]
+    public void ARectangleReadBeforeAnEditShowsTheEdit(string edit, float x, float y, float w, float h)
+    {
+        var world = TestWorld.Create();
+        var canvas = UiFixture.NewCanvas("canvas");
+        var panel = UiFixture.Box(canvas.GameObject, "panel", 100, 100, 200, 200);
+        var group = panel.GameObject.CreateChild("group");
+        var inner = UiFixture.Box(group, "inner", 10, 10, 50, 50);
+        Assert.Equal(new ScreenRect(110, 110, 50, 50), inner.Rect.ScreenRect);
+        Assert.Equal(new ScreenRect(110, 110, 50, 50), inner.Rect.CanvasRect);
+
+        switch (edit)
+        {
+            case "screen":
+                world.Services.Screen.Width = 2560;
+                world.Services.Screen.Height = 1440;
+                break;
+            case "ui scale":
+                world.Services.Screen.UiScale = 0.75f;
+                break;
+            case "canvas reference":
+                canvas.ReferenceWidth = 640;
+                canvas.ReferenceHeight = 360;
+                break;
+            case "parent moved":
+                panel.Rect.AnchoredPosition += new Vector2(50, 0);
+                break;
+            case "own size":
+                inner.Rect.SizeDelta = new Vector2(20, 20);
+                break;
+            case "reparented":
+                inner.Transform.SetParent(canvas.Transform, false);
+                break;
+            case "group laid out":
+                group.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(5, 5), new Vector2(100, 100));
+                break;
+            case "edge-to-edge screen shown":
+                // Enlarged by the setting until a screen laid out to the edges shows.
+                world.Services.Screen.UiScale = 1.25f;
+                Assert.Equal(new ScreenRect(137.5f, 137.5f, 62.5f, 62.5f), inner.Rect.ScreenRect);
+                canvas.EdgeToEdgeScreens = 1;
+                break;
+            default:
+                world.Destroy(panel.Rect);
+                break;
+        }
+
+        Assert.Equal(new ScreenRect(x, y, w, h), inner.Rect.ScreenRect);
+    }
 }
