@@ -383,6 +383,19 @@ public class AdsManagerTests
         }
     }
 
+    [Theory]
+    [InlineData(nameof(AdsManager.useLogging), false)]
+    [InlineData(nameof(AdsManager.dntDestroyOnLoad), false)]
+    [InlineData(nameof(AdsManager.autoUseRewardEvents), false)]
+    [InlineData(nameof(AdsManager.useNormalBanner), true)]
+    [InlineData(nameof(AdsManager.useInterstitialBanner), true)]
+    [InlineData(nameof(AdsManager.useRewardBasedVideo), false)]
+    [InlineData(nameof(AdsManager.timeBetweenIntBanner), 60f)]
+    public void AFacadeLeftAtItsDefaultsHasTheDesignersStartingSettings(string field, object value)
+    {
+        Assert.Equal(value, typeof(AdsManager).GetField(field)!.GetValue(new AdsManager()));
+    }
+
     private AdsManager Facade(Action<AdsManager>? setup = null) =>
         new GameObject("AdsManager").AddComponent<AdsManager>(f => setup?.Invoke(f));
 

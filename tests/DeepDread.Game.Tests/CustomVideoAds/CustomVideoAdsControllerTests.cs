@@ -43,6 +43,39 @@ public class CustomVideoAdsControllerTests
         Assert.True(again.IsOpen);
     }
 
+    [Theory]
+    [InlineData(nameof(CustomVideoAdsController.showType), CVAC_ShowType.EveryTime)]
+    [InlineData(nameof(CustomVideoAdsController.animationFPS), 24)]
+    [InlineData(nameof(CustomVideoAdsController.linkButtonText), "DOWNLOAD")]
+    [InlineData(nameof(CustomVideoAdsController.linkButtonURL), "")]
+    [InlineData(nameof(CustomVideoAdsController.videoUrl), "")]
+    [InlineData(nameof(CustomVideoAdsController.showOnStart), false)]
+    public void AHouseAdLeftAtItsDefaultsHasTheDesignersStartingSettings(string field, object value)
+    {
+        Assert.Equal(value, typeof(CustomVideoAdsController).GetField(field)!.GetValue(new CustomVideoAdsController()));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)] // any value but 0 counts as shown
+    [InlineData(-1, false)]
+    public void AOnceEverAdOpensOnlyWhileTheStoredMarkIsZero(int stored, bool opens)
+    {
+        var store = new MemoryStore();
+        store.SetInt("CVAC_AdShown", stored);
+        var f = new HouseAdFixture(store);
+        var ad = f.Ad(c =>
+        {
+            c.showType = CVAC_ShowType.OnceAtAll;
+            c.showOnStart = true;
+        });
+
+        f.Step();
+
+        Assert.Equal(opens, ad.IsOpen);
+    }
+
     [Fact]
     public void AOnceEverAdStaysClosedAfterARestartOfTheApp()
     {
@@ -132,6 +165,19 @@ public class CustomVideoAdsControllerTests
 
         Assert.Single(banner.GameObject.GetComponents<SpriteAnimation>());
         Assert.Same(ad.bannerSprites[0], banner.Sprite!.Texture);
+    }
+
+    [Fact]
+    public void AStaticBannerAfterAnAnimatedOneNeverChangesItsImage()
+    {
+        var f = new HouseAdFixture();
+        var ad = f.Ad(c => c.showOnStart = true);
+        f.Step(10);
+        ad.SetStaticBanner();
+
+        f.Step(150);
+
+        Assert.Same(ad.bannerSprites[0], ad.bannerTexture!.Sprite!.Texture);
     }
 
     [Fact]

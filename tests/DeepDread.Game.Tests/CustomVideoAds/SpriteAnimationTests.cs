@@ -78,6 +78,41 @@ public class SpriteAnimationTests
         Assert.Equal([1, 2, 0, 1], seen.Take(4));
     }
 
+    [Theory]
+    [InlineData(24)]
+    [InlineData(-24)]
+    public void FramesChangeAtTheRateWhicheverWayTheyRun(int rate)
+    {
+        var f = new HouseAdFixture();
+        var (animation, _) = Animation(f, CVAC_RendererType.ToolkitTexture, rate, true, frames: 3);
+        f.Step();
+        int changes = 0;
+        int last = animation.CurrentFrame;
+
+        for (int i = 0; i < 100; i++)
+        {
+            f.Step();
+            if (animation.CurrentFrame != last)
+            {
+                changes++;
+                last = animation.CurrentFrame;
+            }
+        }
+
+        // One second of 0.01 s steps: a new image every 1/24 s, each shown on the first step after it is due.
+        Assert.InRange(changes, 19, 25);
+    }
+
+    [Theory]
+    [InlineData(nameof(SpriteAnimation.frameRate), 24)]
+    [InlineData(nameof(SpriteAnimation.loop), false)]
+    [InlineData(nameof(SpriteAnimation.applyTypeOnStart), false)]
+    [InlineData(nameof(SpriteAnimation.rendererType), CVAC_RendererType.SpriteRenderer)]
+    public void AFrameAnimationLeftAtItsDefaultsHasTheDesignersStartingSettings(string field, object value)
+    {
+        Assert.Equal(value, typeof(SpriteAnimation).GetField(field)!.GetValue(new SpriteAnimation()));
+    }
+
     private static (SpriteAnimation Animation, Image Image) Animation(HouseAdFixture f, CVAC_RendererType type, int rate, bool loop, int frames)
     {
         var go = new GameObject("Frames");

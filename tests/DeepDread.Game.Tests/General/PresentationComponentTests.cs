@@ -214,6 +214,64 @@ public class PresentationComponentTests
         Assert.True(source.IsActiveAndEnabled);
     }
 
+    [Fact]
+    public void CurveSoundsOnTheirOwnSourcePlayAtAQuarterVolume()
+    {
+        var output = new VolumeRecorder();
+        _world.Services.Audio = output;
+        var go = new GameObject("Groan");
+        var source = go.AddComponent<AudioSource>();
+        var curve = CurveSound(Curve.Linear(0f, 0f, 1f, 1.25f), TweenStyle.PingPong, duration: 1f);
+        curve.source = source;
+
+        StepPhysics(50);
+
+        Assert.InRange(output.Volumes.Count, 9, 11);
+        Assert.All(output.Volumes, v => Assert.Equal(0.25f, v));
+    }
+
+    [Theory]
+    [InlineData(nameof(PlaySoundByAnimationCurve.duration), 5f)]
+    [InlineData(nameof(PlaySoundByAnimationCurve.animationTimer), 0f)]
+    [InlineData(nameof(PlaySoundByAnimationCurve.animationStyle), TweenStyle.PingPong)]
+    public void ACurveSoundLeftAtItsDefaultsHasTheDesignersStartingSettings(string field, object value)
+    {
+        Assert.Equal(value, typeof(PlaySoundByAnimationCurve).GetField(field)!.GetValue(new PlaySoundByAnimationCurve()));
+    }
+
+    [Theory]
+    [InlineData(0.005f, 8, 13)] // as good as stopped: moved on real time
+    [InlineData(0.02f, 0, 1)] // slow, but running: left to game time
+    public void OnlyATimeScaleBelowAHundredthMovesParticlesOnRealTime(float scale, int least, int most)
+    {
+        var go = new GameObject("Bubbles");
+        var root = go.AddComponent<ParticleSystem>(p => p.EmissionRate = 20f);
+        go.AddComponent<ParticleNoTimeScale>();
+        Time.TimeScale = scale;
+
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Step(1f / 60f);
+        }
+
+        Assert.InRange(root.ParticleCount, least, most);
+    }
+
+    private sealed class VolumeRecorder : IAudioOutput
+    {
+        public List<float> Volumes { get; } = new();
+
+        public void Play(AudioVoice voice) => Volumes.Add(voice.Volume);
+
+        public void Stop(AudioVoice voice)
+        {
+        }
+
+        public void Update(AudioVoice voice, float pitch)
+        {
+        }
+    }
+
     private PlaySoundByAnimationCurve CurveSound(Curve curve, TweenStyle style, float duration = 5f, int clips = 2) =>
         new GameObject("Curve").AddComponent<PlaySoundByAnimationCurve>(c =>
         {

@@ -165,6 +165,16 @@ public class LockFlowTests
         Assert.False(_f.Items[0].available);
     }
 
+    [Theory]
+    [InlineData(nameof(LockItem.typeLock), TypeOfLock.Simple)]
+    [InlineData(nameof(LockItem.lockOnStart), false)]
+    [InlineData(nameof(LockItem.useGlobalLock), true)]
+    [InlineData(nameof(LockItem.price), 100)]
+    public void ALockItemLeftAtItsDefaultsHasTheDesignersStartingSettings(string field, object value)
+    {
+        Assert.Equal(value, typeof(LockItem).GetField(field)!.GetValue(new LockItem()));
+    }
+
     [Fact]
     public void BuyingWithNoCurrentItemDoesNothing()
     {
