@@ -122,6 +122,7 @@ public class DiveFeedbackSceneTests
         var game = TUMO_GameNew.Instance!;
         var meat = game.buttonMeat!;
         var reason = h.World.Objects.Single(o => o.Name == "MeatReason").GetComponent<Label>()!;
+        var caption = meat.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
         h.Step();
         Assert.True(meat.GameObject.ActiveInHierarchy);
         Assert.False(meat.Interactable);
@@ -135,11 +136,14 @@ public class DiveFeedbackSceneTests
 
         Assert.True(meat.Interactable);
         Assert.False(reason.GameObject.ActiveInHierarchy);
+        // With no reason under it the caption sits in the control's middle.
+        Assert.Equal(Vector2.Zero, caption.AnchoredPosition);
         h.Press("MeatButton");
         h.Step(2);
         Assert.False(meat.Interactable);
         Assert.Equal(MeatLook.CoolingDownText, reason.Text);
         Assert.True(reason.GameObject.ActiveInHierarchy);
+        Assert.Equal(MeatLook.RaisedCaption, caption.AnchoredPosition);
     }
 
     [Fact]

@@ -317,11 +317,13 @@ public static class DiveScene
         var caption = meat.Transform.Find("Label")!;
         caption.SetParent(null, false);
         caption.SetParent(meat.Transform, false);
-        caption.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -12);
+        var captionRect = caption.GameObject.GetComponent<RectTransform>()!;
+        captionRect.AnchoredPosition = MeatLook.RaisedCaption;
         var reason = UiKit.Text(meat.Transform, "MeatReason", MeatLook.NotAtBottomText, 22f, UiKit.Bottom, new Vector2(0, -10), new Vector2(270, 32), color: UiKit.TextColor.WithAlpha(0.85f));
         var meatLook = meat.GameObject.AddComponent<MeatLook>();
         meatLook.game = game;
         meatLook.reason = reason;
+        meatLook.caption = captionRect;
         meat.GameObject.SetActive(false);
         shell.AddToViewerTray(meat);
         game.buttonMeat = meat;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeepDread.Engine;
 using DeepDread.Engine.UI;
 using DeepDread.Game;
@@ -12,6 +13,11 @@ public class MeatLook : Behaviour
 
     public TUMO_GameNew? game;
     public Label? reason;
+
+    /// <summary>The control's caption: raised to make room while the reason shows, centred when it is gone.</summary>
+    public RectTransform? caption;
+
+    public static readonly Vector2 RaisedCaption = new(0, -12);
 
     private MeatState shown = (MeatState)(-1);
 
@@ -33,5 +39,9 @@ public class MeatLook : Behaviour
         shown = meat;
         reason.GameObject.SetActive(meat != MeatState.Ready);
         reason.Text = meat == MeatState.NotAtBottom ? NotAtBottomText : CoolingDownText;
+        if (caption != null)
+        {
+            caption.AnchoredPosition = meat == MeatState.Ready ? Vector2.Zero : RaisedCaption;
+        }
     }
 }
