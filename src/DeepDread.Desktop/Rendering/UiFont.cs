@@ -235,15 +235,7 @@ public sealed unsafe class UiFont : IDisposable
                 float v0 = (rec.Y - pad) / th;
                 float u1 = ((rec.X + rec.Width + pad + grow) / tw) + mark;
                 float v1 = (rec.Y + rec.Height + pad + grow) / th;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.TexCoord2f(u0, v0);
-                Rlgl.Vertex2f(left, top);
-                Rlgl.TexCoord2f(u0, v1);
-                Rlgl.Vertex2f(left, bottom);
-                Rlgl.TexCoord2f(u1, v1);
-                Rlgl.Vertex2f(right, bottom);
-                Rlgl.TexCoord2f(u1, v0);
-                Rlgl.Vertex2f(right, top);
+                RlQuad.Textured(left, top, right, bottom, u0, v0, u1, v1);
             }
 
             x += Advance(g) * scale;

@@ -373,15 +373,7 @@ public sealed class UiRenderer(GpuCache gpu, UiFont font)
                 float u1 = (float)right / cells.Width;
                 float v0 = (float)top / cells.Height;
                 float v1 = (float)bottom / cells.Height;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.TexCoord2f(u0, v0);
-                Rlgl.Vertex2f(x0, y0);
-                Rlgl.TexCoord2f(u0, v1);
-                Rlgl.Vertex2f(x0, y1);
-                Rlgl.TexCoord2f(u1, v1);
-                Rlgl.Vertex2f(x1, y1);
-                Rlgl.TexCoord2f(u1, v0);
-                Rlgl.Vertex2f(x1, y0);
+                RlQuad.Textured(x0, y0, x1, y1, u0, v0, u1, v1);
             }
         }
 

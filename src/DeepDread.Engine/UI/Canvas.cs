@@ -22,14 +22,7 @@ public sealed class Canvas : Behaviour
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
-        set
-        {
-            if (_renderMode != value)
-            {
-                _renderMode = value;
-                LayoutStamp.Changed(GameObject);
-            }
-        }
+        set => SetLayout(ref _renderMode, value);
     }
 
     /// <summary>Canvases draw (and take pointers) in increasing order; higher is on top.</summary>
@@ -64,14 +57,7 @@ public sealed class Canvas : Behaviour
     public int EdgeToEdgeScreens
     {
         get => _edgeToEdgeScreens;
-        set
-        {
-            if (_edgeToEdgeScreens != value)
-            {
-                _edgeToEdgeScreens = value;
-                LayoutStamp.Changed(GameObject);
-            }
-        }
+        set => SetLayout(ref _edgeToEdgeScreens, value);
     }
 
     /// <summary>The design resolution; the canvas scales to fit the screen keeping its aspect.</summary>
@@ -206,9 +192,9 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable() => World.UI.AddCanvas(this);
 
-    private void SetLayout(ref float field, float value)
+    private void SetLayout<T>(ref T field, T value)
     {
-        if (!field.Equals(value))
+        if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
             LayoutStamp.Changed(GameObject);
